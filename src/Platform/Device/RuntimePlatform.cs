@@ -1,0 +1,10 @@
+namespace Gearstorm.Platform;
+
+/// <summary>The platform the game runs on.</summary>
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+    Android,
+}

@@ -1,0 +1,98 @@
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// The folder where the game keeps what must outlive a run: the settings, the save file, the log.
+/// Chosen in this order: the folder given to <see cref="Override"/>, the folder named by the
+/// environment variable <see cref="EnvironmentVariable"/>, and the per-user data folder of the
+/// platform (LocalApplicationData joined with <see cref="ProductFolderName"/>). The folder is
+/// created when it is first asked for; if that fails the game falls back to a folder in the
+/// temporary folder, with a warning, and goes on.
+/// </summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "GEARSTORM_DATA_DIR";
+    public const string ProductFolderName = "Gearstorm";
+
+    private static readonly Lock Gate = new();
+    private static string? _override;
+    private static string? _resolved;
+
+    /// <summary>The data folder, created if it does not exist yet.</summary>
+    public static string Path
+    {
+        get
+        {
+            string? warning = null;
+            string path;
+            lock (Gate)
+            {
+                if (_resolved is not null && Directory.Exists(_resolved)) return _resolved;
+                path = _override ?? FromEnvironment() ?? PlatformDefault();
+                try
+                {
+                    Directory.CreateDirectory(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    var fallback = System.IO.Path.Combine(System.IO.Path.GetTempPath(), ProductFolderName);
+                    warning = $"Data folder {path} could not be created ({e.Message}); using {fallback} instead.";
+                    path = fallback;
+                    try
+                    {
+                        Directory.CreateDirectory(path);
+                    }
+                    catch (Exception inner) when (inner is IOException or UnauthorizedAccessException)
+                    {
+                        // Nothing writable at all: the writers report their own failures.
+                    }
+                }
+                _resolved = path;
+            }
+            // Logged outside the lock: the log asks for this folder to open its file.
+            if (warning is not null) Log.Warning(warning);
+            return path;
+        }
+    }
+
+    /// <summary>Whether a caller has chosen the folder with <see cref="Override"/>.</summary>
+    public static bool IsOverridden
+    {
+        get
+        {
+            lock (Gate) return _override is not null;
+        }
+    }
+
+    /// <summary>The per-user data folder of the platform, whether or not it is in use.</summary>
+    public static string PlatformDefault()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = System.IO.Path.GetTempPath();
+        return System.IO.Path.Combine(root, ProductFolderName);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="path"/> the data folder (null goes back to the environment variable or the
+    /// platform default). The log file is closed and the settings are dropped unsaved, so both are read
+    /// from the new folder when next used, as after a restart.
+    /// </summary>
+    public static void Override(string? path)
+    {
+        lock (Gate)
+        {
+            _override = string.IsNullOrWhiteSpace(path) ? null : System.IO.Path.GetFullPath(path);
+            _resolved = null;
+        }
+        Log.ReleaseFile();
+        SettingsStore.Unload();
+    }
+
+    /// <summary>The full path of <paramref name="fileName"/> inside the data folder.</summary>
+    public static string GetFilePath(string fileName) => System.IO.Path.Combine(Path, fileName);
+
+    private static string? FromEnvironment()
+    {
+        var value = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(value) ? null : System.IO.Path.GetFullPath(value);
+    }
+}

@@ -1,0 +1,219 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// The persistent key-value store of small integer settings and flags, kept as a JSON object in
+/// <see cref="FileName"/> in the data folder. It is read from the file on first use, changed in
+/// memory, and written (atomically) only by <see cref="Save"/>; the host saves on quit.
+/// A file that cannot be read or is not a JSON object of integers is set aside under another name
+/// with a warning, never deleted, and the store starts empty: the game goes on.
+/// Reads are allocation-free. Safe to call from any thread.
+/// </summary>
+public static class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    private static bool _loaded;
+    private static bool _dirty;
+
+    // A corrupt file that could not be moved aside: it must not be overwritten by a save.
+    private static bool _fileNotSetAside;
+
+    /// <summary>The settings file in the current data folder.</summary>
+    public static string FilePath => DataFolder.GetFilePath(FileName);
+
+    /// <summary>Whether there are changes that <see cref="Save"/> has not written yet.</summary>
+    public static bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (Gate) return _dirty;
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            return Values.TryGetValue(key, out var value) ? value : defaultValue;
+        }
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (Values.TryGetValue(key, out var old) && old == value) return;
+            Values[key] = value;
+            _dirty = true;
+        }
+    }
+
+    public static bool HasKey(string key)
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            return Values.ContainsKey(key);
+        }
+    }
+
+    public static void DeleteKey(string key)
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (Values.Remove(key)) _dirty = true;
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            Values.Clear();
+            _dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Writes the settings to the file if they changed since the last save or load. Returns false
+    /// (after logging an error) when the file could not be written; the changes stay in memory
+    /// and the next save tries again.
+    /// </summary>
+    public static bool Save()
+    {
+        lock (Gate)
+        {
+            if (!_loaded || !_dirty) return true;
+            var path = FilePath;
+            if (_fileNotSetAside)
+            {
+                var aside = AtomicFile.SetAside(path);
+                if (aside is null && File.Exists(path))
+                {
+                    Log.Error($"Settings not saved: the unreadable settings file {path} could still not be set aside.");
+                    return false;
+                }
+                _fileNotSetAside = false;
+                if (aside is not null) Log.Warning($"Unreadable settings file {path} set aside as {aside}.");
+            }
+
+            try
+            {
+                AtomicFile.WriteAllBytes(path, Serialize());
+                _dirty = false;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Settings could not be saved to {path}: {e.Message}");
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Forgets the settings in memory, unsaved changes included, and reads the file again, as a restart would.</summary>
+    public static void Reload()
+    {
+        lock (Gate)
+        {
+            Unload();
+            EnsureLoaded();
+        }
+    }
+
+    /// <summary>Forgets the settings in memory; the next use reads the file.</summary>
+    internal static void Unload()
+    {
+        lock (Gate)
+        {
+            Values.Clear();
+            _loaded = false;
+            _dirty = false;
+            _fileNotSetAside = false;
+        }
+    }
+
+    private static void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        var path = FilePath;
+        string? problem;
+        try
+        {
+            if (!File.Exists(path)) return;
+            problem = Parse(File.ReadAllBytes(path), Values);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        if (problem is null) return;
+
+        Values.Clear();
+        var aside = AtomicFile.SetAside(path);
+        if (aside is not null)
+        {
+            Log.Warning($"Settings file {path} could not be read ({problem}); it was set aside as {aside} and the settings start empty.");
+        }
+        else
+        {
+            _fileNotSetAside = true;
+            Log.Warning($"Settings file {path} could not be read ({problem}) nor set aside; the settings start empty and the file is kept.");
+        }
+    }
+
+    // Fills `into` from the file's bytes; returns what is wrong with them, or null.
+    private static string? Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, int> into)
+    {
+        if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            return "not JSON: " + e.Message;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return $"the root is {root.ValueKind}, not an object";
+            foreach (var property in root.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
+                {
+                    return $"the value of \"{property.Name}\" is not a 32-bit integer";
+                }
+                into[property.Name] = value;
+            }
+        }
+        return null;
+    }
+
+    private static ReadOnlySpan<byte> Serialize()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var key in Values.Keys.Order(StringComparer.Ordinal)) writer.WriteNumber(key, Values[key]);
+            writer.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan;
+    }
+}
