@@ -43,14 +43,21 @@ internal sealed class CallbackList
     public void RunUpdate()
     {
         _iterating = true;
-        int n = _count;
+        int n = _count, i = 0;
         var items = _items;
-        for (int i = 0; i < n; i++)
+        // One try around the whole loop keeps the loop body lean; a throw resumes after the culprit.
+        while (i < n)
         {
-            var b = items[i];
-            if (b is null) continue;
-            try { b.Update(); }
-            catch (Exception e) { Engine.ReportException(b, e); }
+            try
+            {
+                var span = items.AsSpan(0, n);
+                for (; i < span.Length; i++) span[i]?.Update();
+            }
+            catch (Exception e)
+            {
+                Engine.ReportException(items[i]!, e);
+                i++;
+            }
         }
         EndPass();
     }
@@ -58,14 +65,21 @@ internal sealed class CallbackList
     public void RunFixedUpdate()
     {
         _iterating = true;
-        int n = _count;
+        int n = _count, i = 0;
         var items = _items;
-        for (int i = 0; i < n; i++)
+        // One try around the whole loop keeps the loop body lean; a throw resumes after the culprit.
+        while (i < n)
         {
-            var b = items[i];
-            if (b is null) continue;
-            try { b.FixedUpdate(); }
-            catch (Exception e) { Engine.ReportException(b, e); }
+            try
+            {
+                var span = items.AsSpan(0, n);
+                for (; i < span.Length; i++) span[i]?.FixedUpdate();
+            }
+            catch (Exception e)
+            {
+                Engine.ReportException(items[i]!, e);
+                i++;
+            }
         }
         EndPass();
     }
@@ -73,14 +87,21 @@ internal sealed class CallbackList
     public void RunLateUpdate()
     {
         _iterating = true;
-        int n = _count;
+        int n = _count, i = 0;
         var items = _items;
-        for (int i = 0; i < n; i++)
+        // One try around the whole loop keeps the loop body lean; a throw resumes after the culprit.
+        while (i < n)
         {
-            var b = items[i];
-            if (b is null) continue;
-            try { b.LateUpdate(); }
-            catch (Exception e) { Engine.ReportException(b, e); }
+            try
+            {
+                var span = items.AsSpan(0, n);
+                for (; i < span.Length; i++) span[i]?.LateUpdate();
+            }
+            catch (Exception e)
+            {
+                Engine.ReportException(items[i]!, e);
+                i++;
+            }
         }
         EndPass();
     }
