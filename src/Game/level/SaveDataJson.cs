@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Gearstorm.Game.Level;
 
@@ -41,11 +42,13 @@ internal static class SaveDataJson
     /// Overwrites the members of <paramref name="target"/> found in the file; absent keys keep their values.
     /// Nothing is changed unless the whole file is well-formed.
     /// </summary>
-    /// <exception cref="JsonException">Not JSON, or not UTF-8.</exception>
-    /// <exception cref="InvalidDataException">JSON, but not a save record.</exception>
+    /// <exception cref="JsonException">Not JSON.</exception>
+    /// <exception cref="InvalidDataException">Not UTF-8, or JSON but not a save record.</exception>
     public static void Overwrite(SaveData target, ReadOnlyMemory<byte> utf8)
     {
         if (utf8.Span.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        // The parser checks UTF-8 only when a string is read, which would be after it was half applied.
+        if (!Utf8.IsValid(utf8.Span)) throw new InvalidDataException("the file is not UTF-8 text");
         using var document = JsonDocument.Parse(utf8);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
