@@ -37,7 +37,7 @@ public static class Input
 
     public static Touch GetTouch(int index) => S.GetTouch(index);
 
-    /// <summary>Raw device axis without bindings: mouse motion or a gamepad axis.</summary>
+    /// <summary>Raw mouse motion of this frame without bindings: X rightward, Y upward, in pixels.</summary>
     public static float GetRawAxis(MouseAxis axis)
     {
         var c = S.Current;
