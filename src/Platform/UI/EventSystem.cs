@@ -13,7 +13,9 @@ public sealed class EventSystem
 {
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<int> _gone = new();
-    private UiSystem? _ui;
+    private readonly UiSystem _ui;
+
+    internal EventSystem(UiSystem ui) => _ui = ui;
 
     /// <summary>Pixels a press must move before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 5f;
@@ -24,8 +26,7 @@ public sealed class EventSystem
     /// <summary>The topmost widget catching the pointer at a window position, if any.</summary>
     public Graphic? Raycast(Vector2 screenPosition)
     {
-        var canvases = _ui?.Canvases;
-        if (canvases is null) return null;
+        var canvases = _ui.Canvases;
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             var canvas = canvases[c];
@@ -58,9 +59,8 @@ public sealed class EventSystem
         selectable?.SelectionChanged(true);
     }
 
-    internal void Process(InputSystem input, UiSystem ui)
+    internal void Process(InputSystem input)
     {
-        _ui = ui;
         var cur = input.Current;
         var prev = input.Previous;
         var mouse = PointerFor(PointerEventData.MousePointerId);

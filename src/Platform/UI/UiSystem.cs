@@ -15,7 +15,11 @@ public sealed class UiSystem : EngineSystem
     private int _registrations;
     private Vector2 _screenSize = new(1920f, 1080f);
 
-    public UiSystem() => _input = Engine.Current.GetSystem<InputSystem>();
+    public UiSystem()
+    {
+        _input = Engine.Current.GetSystem<InputSystem>();
+        Events = new EventSystem(this);
+    }
 
     public override int Order => -90;
 
@@ -31,7 +35,7 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
-    public EventSystem Events { get; } = new();
+    public EventSystem Events { get; }
 
     /// <summary>Root canvases in drawing order (ascending sort order) as of the last layout.</summary>
     public IReadOnlyList<Canvas> Canvases => _sorted;
@@ -48,7 +52,7 @@ public sealed class UiSystem : EngineSystem
     public override void EarlyFrame()
     {
         Layout();
-        Events.Process(_input, this);
+        Events.Process(_input);
     }
 
     public override void LateFrame(float dt) => Layout();
