@@ -32,14 +32,17 @@ public static class RichTextParser
             if (c == '<')
             {
                 int close = content.IndexOf('>', i + 1);
-                if (close > i && TryApplyTag(content.AsSpan(i + 1, close - i - 1), open, out bool changed))
+                if (close > i)
                 {
-                    if (changed) Flush(text, open, runs);
-                    i = close + 1;
-                    continue;
+                    // Text before a tag keeps the style before it; if the tag is unreadable the runs merge again.
+                    Flush(text, open, runs);
+                    if (TryApplyTag(content.AsSpan(i + 1, close - i - 1), open))
+                    {
+                        i = close + 1;
+                        continue;
+                    }
                 }
             }
-            // Style changes only at tags, so pending text always has the current style.
             text.Append(c);
             i++;
         }
@@ -54,13 +57,11 @@ public static class RichTextParser
         return sb.ToString();
     }
 
-    private static bool TryApplyTag(ReadOnlySpan<char> body, List<OpenTag> open, out bool changed)
+    private static bool TryApplyTag(ReadOnlySpan<char> body, List<OpenTag> open)
     {
-        changed = true;
-        body = body.Trim();
         if (body.Length > 1 && body[0] == '/')
         {
-            if (!TryKindOf(body[1..].Trim(), out var kind)) return false;
+            if (!TryKindOf(body[1..], out var kind)) return false;
             for (int k = open.Count - 1; k >= 0; k--)
                 if (open[k].Kind == kind) { open.RemoveAt(k); return true; }
             return false;
@@ -69,8 +70,8 @@ public static class RichTextParser
         if (body.Equals("i", StringComparison.OrdinalIgnoreCase)) { open.Add(new OpenTag(TagKind.Italic, default, 0)); return true; }
         int eq = body.IndexOf('=');
         if (eq <= 0) return false;
-        var name = body[..eq].Trim();
-        var value = body[(eq + 1)..].Trim().Trim('"').Trim('\'');
+        var name = body[..eq];
+        var value = body[(eq + 1)..].Trim('"').Trim('\'');
         if (name.Equals("color", StringComparison.OrdinalIgnoreCase) || name.Equals("colour", StringComparison.OrdinalIgnoreCase))
         {
             if (!TryParseColor(value, out var color)) return false;
