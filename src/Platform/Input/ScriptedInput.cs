@@ -12,7 +12,7 @@ public sealed class ScriptedInput : IInputBackend
     private readonly bool[] _mouse = new bool[InputSnapshot.MouseButtonCount];
     private readonly HashSet<GamepadButton> _padButtons = new();
     private readonly Dictionary<GamepadAxis, float> _padAxes = new();
-    private readonly SortedDictionary<int, Vector2> _touches = new();
+    private readonly List<(int Id, Vector2 Position)> _touches = new();
     private readonly List<char> _typed = new();
     private Vector2 _mousePosition;
     private Vector2 _mouseDelta;
@@ -44,9 +44,14 @@ public sealed class ScriptedInput : IInputBackend
 
     public void SetGamepadAxis(GamepadAxis axis, float value) => _padAxes[axis] = value;
 
-    public void Touch(int fingerId, Vector2 position) => _touches[fingerId] = position;
+    public void Touch(int fingerId, Vector2 position)
+    {
+        int i = _touches.FindIndex(t => t.Id == fingerId);
+        if (i >= 0) _touches[i] = (fingerId, position);
+        else _touches.Add((fingerId, position));
+    }
 
-    public void Lift(int fingerId) => _touches.Remove(fingerId);
+    public void Lift(int fingerId) => _touches.RemoveAll(t => t.Id == fingerId);
 
     public void Type(string text) => _typed.AddRange(text);
 
