@@ -36,7 +36,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public bool IsExpanded => _list.IsAlive() && _list.ActiveSelf;
 
-    /// <summary>The item objects of the open list, in option order.</summary>
+    /// <summary>The open list object (its children are the items, in option order); null when closed.</summary>
     public GameObject? List => IsExpanded ? _list : null;
 
     public void SetValueWithoutNotify(int value) => Set(value, notify: false);
