@@ -10,7 +10,8 @@ namespace Gearstorm.Platform;
 public sealed class Engine
 {
     private static Engine? _current;
-    private readonly List<EngineSystem> _systems = new();
+    // Copy-on-write: a system added while a phase runs joins from the next phase on.
+    private EngineSystem[] _systems = [];
     private readonly ConcurrentQueue<Action> _posted = new();
 
     public Engine()
@@ -66,8 +67,9 @@ public sealed class Engine
 
     public void AddSystem(EngineSystem system)
     {
-        _systems.Add(system);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        var next = new List<EngineSystem>(_systems) { system };
+        // Stable, so systems of equal order keep the order they were added in.
+        _systems = next.OrderBy(s => s.Order).ToArray();
     }
 
     /// <summary>Queues work from another thread or from the device side; it runs at the end of the frame.</summary>
@@ -88,13 +90,13 @@ public sealed class Engine
     {
         _current = this;
         Clock.BeginFrame(realDelta);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].EarlyFrame();
+        foreach (var system in _systems) system.EarlyFrame();
 
         while (Clock.NextFixedStep())
         {
             Lifecycle.FlushStarts();
             Lifecycle.FixedUpdates.RunFixedUpdate();
-            for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(Clock.FixedDeltaTime);
+            foreach (var system in _systems) system.FixedStep(Clock.FixedDeltaTime);
             Routines.ResumeAfterFixedStep();
         }
         Clock.EndFixedSteps();
@@ -104,11 +106,11 @@ public sealed class Engine
         Routines.ResumeAfterUpdate();
         Invocations.RunDue();
         float dt = Clock.FrameDelta;
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate(dt);
+        foreach (var system in _systems) system.AfterUpdate(dt);
 
         Lifecycle.FlushStarts();
         Lifecycle.LateUpdates.RunLateUpdate();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame(dt);
+        foreach (var system in _systems) system.LateFrame(dt);
     }
 
     /// <summary>
@@ -121,7 +123,7 @@ public sealed class Engine
         Routines.ResumeAtEndOfFrame();
         Destruction.Flush();
         Scenes.ProcessEndOfFrame();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+        foreach (var system in _systems) system.EndFrame();
         while (_posted.TryDequeue(out var action))
         {
             try { action(); }
