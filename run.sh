@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Starts the game: builds the desktop program in Release and runs it. Arguments go to the game.
-# Needs the .NET 10 SDK and a desktop session (or a virtual one: xvfb-run ./run.sh).
+# Starts the game: builds the desktop program in Release and runs it. Options are passed on
+# (try --help). Needs the .NET 10 SDK.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -10,10 +10,6 @@ if ! command -v dotnet >/dev/null 2>&1 || ! dotnet --list-sdks 2>/dev/null | gre
   echo "run.sh: the .NET 10 SDK is needed (dotnet with a 10.x SDK on PATH)." >&2
   exit 2
 fi
-if [ "$(uname -s)" = Linux ] && [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
-  echo "run.sh: no display found (DISPLAY is not set); the game window may not open. Try: xvfb-run -a ./run.sh" >&2
-fi
-
 build_log=$(mktemp)
 if ! dotnet build src/Desktop/Gearstorm.Desktop.csproj -c Release -nologo -v quiet >"$build_log" 2>&1; then
   cat "$build_log" >&2

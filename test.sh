@@ -14,10 +14,10 @@ data_dir=$(mktemp -d "${TMPDIR:-/tmp}/gearstorm-test-data.XXXXXX")
 export GEARSTORM_DATA_DIR="$data_dir"
 trap 'rm -rf "$data_dir"' EXIT
 
-# What a window needs under Xvfb: the X server, software OpenGL and the X client libraries
-# that the native window layer loads at run time.
+# What a window needs under Xvfb: the X server, software OpenGL, and the X client and sound
+# libraries that the native window layer loads at run time.
 window_packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libx11-xcb1
-  libxcursor1 libxext6 libxi6 libxinerama1 libxrandr2 libxrender1 libxxf86vm1)
+  libxcursor1 libxext6 libxi6 libxinerama1 libxrandr2 libxrender1 libxxf86vm1 libasound2)
 
 if ! command -v dotnet >/dev/null 2>&1; then
   echo "test.sh: dotnet not found; install the .NET 10 SDK first." >&2

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Gearstorm.Platform;
 
 /// <summary>
@@ -14,8 +12,8 @@ public static partial class Mathf
     public const float Infinity = float.PositiveInfinity;
     public const float NegativeInfinity = float.NegativeInfinity;
 
-    /// <summary>The smallest positive float (as <see cref="float.Epsilon"/>).</summary>
-    public const float Epsilon = float.Epsilon;
+    /// <summary>A small tolerance for float comparisons.</summary>
+    public const float Epsilon = 1e-6f;
 
     /// <summary><paramref name="value"/> limited to [<paramref name="min"/>, <paramref name="max"/>]; never throws (min wins when min &gt; max).</summary>
     public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
@@ -58,10 +56,9 @@ public static partial class Mathf
     /// Eases <paramref name="current"/> toward <paramref name="target"/> like a critically damped
     /// spring that arrives in about <paramref name="smoothTime"/> seconds, at most
     /// <paramref name="maxSpeed"/> units per second; <paramref name="velocity"/> carries the state
-    /// between calls. A zero or negative <paramref name="deltaTime"/> changes nothing. The frame
-    /// time is always explicit (pass <see cref="Infinity"/> for no speed limit).
+    /// between calls. The frame time is always explicit; a zero or negative one changes nothing.
     /// </summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime)
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed = Infinity)
     {
         if (!(deltaTime > 0f)) return current;
         smoothTime = MathF.Max(0.0001f, smoothTime);
@@ -85,33 +82,8 @@ public static partial class Mathf
     }
 
     /// <summary><see cref="SmoothDamp(float, float, ref float, float, float, float)"/> for angles: the short way round.</summary>
-    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime) =>
-        SmoothDamp(current, current + DeltaAngle(current, target), ref velocity, smoothTime, maxSpeed, deltaTime);
-
-    /// <summary>
-    /// The vector form of <see cref="SmoothDamp(float, float, ref float, float, float, float)"/>:
-    /// <paramref name="maxSpeed"/> limits the length of the change.
-    /// </summary>
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
-    {
-        if (!(deltaTime > 0f)) return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        var change = VectorMath.ClampMagnitude(current - target, maxSpeed * smoothTime);
-        var originalTarget = target;
-        target = current - change;
-        var temp = (velocity + (omega * change)) * deltaTime;
-        velocity = (velocity - (omega * temp)) * decay;
-        var output = target + ((change + temp) * decay);
-        if (Vector3.Dot(originalTarget - current, output - originalTarget) > 0f)
-        {
-            output = originalTarget;
-            velocity = Vector3.Zero;
-        }
-        return output;
-    }
+    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed = Infinity) =>
+        SmoothDamp(current, current + DeltaAngle(current, target), ref velocity, smoothTime, deltaTime, maxSpeed);
 
     /// <summary><paramref name="t"/> wrapped into [0, <paramref name="length"/>).</summary>
     public static float Repeat(float t, float length) => Clamp(t - (MathF.Floor(t / length) * length), 0f, length);

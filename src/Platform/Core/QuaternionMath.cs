@@ -63,7 +63,7 @@ public static class QuaternionMath
     /// <summary>A rotation of <paramref name="degrees"/> about <paramref name="axis"/> (identity for a zero axis).</summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis)
     {
-        var unit = VectorMath.Normalized(axis);
+        var unit = VectorMath.SafeNormalize(axis);
         return unit == Vector3.Zero ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(unit, degrees * Mathf.Deg2Rad);
     }
 
@@ -74,7 +74,7 @@ public static class QuaternionMath
     /// </summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        var f = VectorMath.Normalized(forward);
+        var f = VectorMath.SafeNormalize(forward);
         if (f == Vector3.Zero) return Quaternion.Identity;
         var right = Vector3.Cross(up, f);
         var rightLength = right.Length();
@@ -89,8 +89,8 @@ public static class QuaternionMath
     /// <summary>The shortest rotation that turns direction <paramref name="from"/> onto <paramref name="to"/> (identity if either is zero).</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
-        var a = VectorMath.Normalized(from);
-        var b = VectorMath.Normalized(to);
+        var a = VectorMath.SafeNormalize(from);
+        var b = VectorMath.SafeNormalize(to);
         if (a == Vector3.Zero || b == Vector3.Zero) return Quaternion.Identity;
         var dot = Vector3.Dot(a, b);
         if (dot >= 1f - 1e-6f) return Quaternion.Identity;

@@ -7,7 +7,7 @@ namespace Gearstorm.Platform;
 /// </summary>
 public static class VectorMath
 {
-    /// <summary>Lengths below this are treated as zero by <see cref="Normalized(Vector3)"/>.</summary>
+    /// <summary>Lengths below this are treated as zero by <see cref="SafeNormalize(Vector3)"/>.</summary>
     public const float NormalizeEpsilon = 1e-5f;
 
     public static readonly Vector3 Forward = Vector3.UnitZ;
@@ -18,13 +18,13 @@ public static class VectorMath
     public static readonly Vector3 Left = -Vector3.UnitX;
 
     /// <summary>The unit vector along <paramref name="v"/>; a (near) zero vector stays zero instead of becoming NaN.</summary>
-    public static Vector3 Normalized(Vector3 v)
+    public static Vector3 SafeNormalize(Vector3 v)
     {
         var length = v.Length();
         return length > NormalizeEpsilon ? v / length : Vector3.Zero;
     }
 
-    public static Vector2 Normalized(Vector2 v)
+    public static Vector2 SafeNormalize(Vector2 v)
     {
         var length = v.Length();
         return length > NormalizeEpsilon ? v / length : Vector2.Zero;
@@ -82,4 +82,32 @@ public static class VectorMath
 
     /// <summary>Component-wise product.</summary>
     public static Vector3 Scale(Vector3 a, Vector3 b) => a * b;
+
+    /// <summary>The vector with its vertical part removed.</summary>
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>
+    /// The vector form of <see cref="Mathf.SmoothDamp(float, float, ref float, float, float, float)"/>:
+    /// <paramref name="maxSpeed"/> limits the length of the change, not each component.
+    /// </summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime, float maxSpeed = Mathf.Infinity)
+    {
+        if (!(deltaTime > 0f)) return current;
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        var change = ClampMagnitude(current - target, maxSpeed * smoothTime);
+        var originalTarget = target;
+        target = current - change;
+        var temp = (velocity + (omega * change)) * deltaTime;
+        velocity = (velocity - (omega * temp)) * decay;
+        var output = target + ((change + temp) * decay);
+        if (Vector3.Dot(originalTarget - current, output - originalTarget) > 0f)
+        {
+            output = originalTarget;
+            velocity = Vector3.Zero;
+        }
+        return output;
+    }
 }

@@ -8,9 +8,9 @@ public static partial class AppInfo
     /// <summary><see cref="SleepTimeout"/> value: the device's own setting applies.</summary>
     public const int SleepTimeoutSystemSetting = -2;
 
-    private static readonly string[] DefaultQualityNames = ["Very Low", "Low", "Medium", "High", "Very High", "Ultra"];
-    private static string[] _qualityNames = DefaultQualityNames;
-    private static int _qualityLevel = DefaultQualityNames.Length - 1;
+    private static readonly string[] DefaultQualityLevels = ["Low", "Medium", "High"];
+    private static string[] _qualityLevels = DefaultQualityLevels;
+    private static int _qualityLevel = DefaultQualityLevels.Length - 1;
     private static int _targetFrameRate = -1;
     private static int _vSyncCount = 1;
     private static int _sleepTimeout = SleepTimeoutSystemSetting;
@@ -21,15 +21,14 @@ public static partial class AppInfo
     /// <summary>Raised after <see cref="QualityLevel"/> changed.</summary>
     public static event Action<int>? QualityLevelChanged;
 
-    /// <summary>Raised after the host reported a new screen size or density.</summary>
-    public static event Action? ScreenChanged;
+    /// <summary>Width of the screen or window in pixels, set by the host.</summary>
+    public static int ScreenWidth { get; set; } = 1280;
 
-    public static int ScreenWidth { get; private set; } = 1280;
+    /// <summary>Height of the screen or window in pixels, set by the host.</summary>
+    public static int ScreenHeight { get; set; } = 720;
 
-    public static int ScreenHeight { get; private set; } = 720;
-
-    /// <summary>Dots per inch of the screen; 0 when the host does not know.</summary>
-    public static float ScreenDpi { get; private set; } = 96f;
+    /// <summary>Dots per inch of the screen, set by the host; 0 when it does not know.</summary>
+    public static float ScreenDpi { get; set; } = 96f;
 
     /// <summary>Frames per second the game asks for; -1 is the platform's default.</summary>
     public static int TargetFrameRate
@@ -70,39 +69,26 @@ public static partial class AppInfo
     }
 
     /// <summary>The names of the quality levels, lowest first.</summary>
-    public static IReadOnlyList<string> QualityNames => _qualityNames;
+    public static IReadOnlyList<string> QualityLevels => _qualityLevels;
 
-    /// <summary>The index of the current quality level in <see cref="QualityNames"/>.</summary>
+    /// <summary>The index of the current quality level in <see cref="QualityLevels"/>.</summary>
     public static int QualityLevel
     {
         get => _qualityLevel;
         set
         {
-            var v = Math.Clamp(value, 0, _qualityNames.Length - 1);
+            var v = Math.Clamp(value, 0, _qualityLevels.Length - 1);
             if (v == _qualityLevel) return;
             _qualityLevel = v;
             QualityLevelChanged?.Invoke(v);
         }
     }
 
-    /// <summary>The host reports the size (pixels) and density of the screen or window.</summary>
-    public static void SetScreen(int width, int height, float dpi)
-    {
-        var w = Math.Max(0, width);
-        var h = Math.Max(0, height);
-        var d = float.IsFinite(dpi) && dpi > 0f ? dpi : 0f;
-        if (w == ScreenWidth && h == ScreenHeight && d == ScreenDpi) return;
-        ScreenWidth = w;
-        ScreenHeight = h;
-        ScreenDpi = d;
-        ScreenChanged?.Invoke();
-    }
-
     /// <summary>Replaces the quality level names (at least one); the current level is kept within them.</summary>
-    public static void SetQualityNames(IReadOnlyList<string> names)
+    public static void SetQualityLevels(IReadOnlyList<string> names)
     {
         if (names.Count == 0) throw new ArgumentException("At least one quality level is needed.", nameof(names));
-        _qualityNames = [.. names];
-        QualityLevel = Math.Min(_qualityLevel, _qualityNames.Length - 1);
+        _qualityLevels = [.. names];
+        QualityLevel = Math.Min(_qualityLevel, _qualityLevels.Length - 1);
     }
 }

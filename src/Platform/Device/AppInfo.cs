@@ -19,7 +19,7 @@ public static partial class AppInfo
     private static SystemLanguage? _language;
     private static string? _processorType;
     private static int _systemMemoryMb = -1;
-    private static InternetReachability _reachability;
+    private static NetworkReachability _reachability;
     private static long _reachabilityCheckedAt;
     private static bool _reachabilityChecked;
 
@@ -54,7 +54,7 @@ public static partial class AppInfo
     /// Whether the internet is reachable, from the state of the network interfaces (re-read at most
     /// every two seconds). <see cref="InternetReachabilityOverride"/> pins the answer.
     /// </summary>
-    public static InternetReachability InternetReachability
+    public static NetworkReachability InternetReachability
     {
         get
         {
@@ -71,7 +71,7 @@ public static partial class AppInfo
     }
 
     /// <summary>When set, the reachability reported instead of the detected one (tests, hosts with better knowledge).</summary>
-    public static InternetReachability? InternetReachabilityOverride { get; set; }
+    public static NetworkReachability? InternetReachabilityOverride { get; set; }
 
     /// <summary>A description of the processor, such as its model name.</summary>
     public static string ProcessorType
@@ -83,7 +83,7 @@ public static partial class AppInfo
     public static int ProcessorCount => Environment.ProcessorCount;
 
     /// <summary>The device's memory in megabytes.</summary>
-    public static int SystemMemorySize
+    public static int SystemMemorySizeMb
     {
         get
         {
@@ -116,12 +116,12 @@ public static partial class AppInfo
         return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
     }
 
-    internal static InternetReachability DetectReachability()
+    internal static NetworkReachability DetectReachability()
     {
         try
         {
-            if (!NetworkInterface.GetIsNetworkAvailable()) return InternetReachability.NotReachable;
-            var best = InternetReachability.NotReachable;
+            if (!NetworkInterface.GetIsNetworkAvailable()) return NetworkReachability.NotReachable;
+            var best = NetworkReachability.NotReachable;
             foreach (var link in NetworkInterface.GetAllNetworkInterfaces())
             {
                 if (link.OperationalStatus != OperationalStatus.Up) continue;
@@ -133,21 +133,21 @@ public static partial class AppInfo
                     case NetworkInterfaceType.Ppp:
                     case NetworkInterfaceType.Wwanpp:
                     case NetworkInterfaceType.Wwanpp2:
-                        best = InternetReachability.ReachableViaCarrierDataNetwork;
+                        best = NetworkReachability.ReachableViaCarrierDataNetwork;
                         continue;
                 }
                 if (IsCarrierName(link.Name))
                 {
-                    best = InternetReachability.ReachableViaCarrierDataNetwork;
+                    best = NetworkReachability.ReachableViaCarrierDataNetwork;
                     continue;
                 }
-                return InternetReachability.ReachableViaLocalAreaNetwork;
+                return NetworkReachability.ReachableViaLocalAreaNetwork;
             }
             return best;
         }
         catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException or IOException or UnauthorizedAccessException)
         {
-            return InternetReachability.NotReachable;
+            return NetworkReachability.NotReachable;
         }
     }
 

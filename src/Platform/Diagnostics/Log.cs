@@ -6,7 +6,8 @@ namespace Gearstorm.Platform;
 /// <summary>
 /// The engine's log. Every line goes to the console (warnings and errors to stderr), to
 /// <see cref="FileName"/> in the data folder, and to every open <see cref="LogCapture"/>.
-/// The file is opened on the first line, buffered, and flushed by <see cref="Flush"/>, after each
+/// The file is written once the host sets <see cref="FileEnabled"/> (so unit tests leave no files
+/// behind); it is opened on the next line, buffered, and flushed by <see cref="Flush"/>, after each
 /// error and when the process exits; the previous run's file is kept as <see cref="PreviousFileName"/>.
 /// Logging never throws: a file that cannot be written is given up with one console warning.
 /// Safe to call from any thread.
@@ -26,27 +27,27 @@ public static class Log
     private static string? _filePath;
     private static bool _fileFailed;
     private static bool _opening;
-    private static bool _fileEnabled = true;
+    private static bool _fileEnabled;
 
     static Log()
     {
         var echo = Environment.GetEnvironmentVariable(ConsoleEnvironmentVariable);
-        ConsoleEcho = !(string.Equals(echo, "0", StringComparison.Ordinal)
+        ConsoleEnabled = !(string.Equals(echo, "0", StringComparison.Ordinal)
             || string.Equals(echo, "false", StringComparison.OrdinalIgnoreCase));
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
     }
 
     /// <summary>Whether lines are echoed to the console. Tests and benchmarks switch it off.</summary>
-    public static bool ConsoleEcho { get; set; }
+    public static bool ConsoleEnabled { get; set; }
 
-    /// <summary>Whether lines go to the log file. Switching it off closes the file.</summary>
+    /// <summary>Whether lines go to the log file; off until the host switches it on. Switching it off closes the file.</summary>
     public static bool FileEnabled
     {
         get => _fileEnabled;
         set
         {
             _fileEnabled = value;
-            if (!value) ReleaseFile();
+            if (!value) CloseFile();
         }
     }
 
@@ -94,8 +95,8 @@ public static class Log
         }
     }
 
-    /// <summary>Flushes and closes the log file; the next line opens it again in the current data folder.</summary>
-    internal static void ReleaseFile()
+    /// <summary>Flushes and closes the log file; the next line opens it again in the (possibly changed) data folder.</summary>
+    public static void CloseFile()
     {
         lock (Gate)
         {
@@ -137,7 +138,7 @@ public static class Log
             foreach (var capture in captures) capture.Add(entry);
         }
 
-        if (ConsoleEcho) WriteToConsole(level, message);
+        if (ConsoleEnabled) WriteToConsole(level, message);
     }
 
     private static void WriteToConsole(LogLevel level, string message)

@@ -13,7 +13,9 @@ namespace Gearstorm.Platform;
 public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
-    public const string CorruptMarker = ".corrupt-";
+
+    /// <summary>The word <see cref="SetAside"/> puts in the new name unless told another.</summary>
+    public const string DefaultSetAsideReason = "unreadable";
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -60,19 +62,19 @@ public static class AtomicFile
 
     /// <summary>
     /// Moves an unreadable file out of the way under a new name beside it
-    /// (<c>name.corrupt-yyyyMMddTHHmmssfffZ</c>), keeping its bytes for a person to look at.
+    /// (<c>name.reason-yyyyMMddTHHmmssfffZ</c>, reason "unreadable" by default), keeping its bytes for a person to look at.
     /// Returns the new path, or null when the file does not exist or could not be moved
     /// (the file is then left where it was; it is never deleted).
     /// </summary>
-    public static string? SetAside(string path)
+    public static string? SetAside(string path, string reason = DefaultSetAsideReason)
     {
         var source = Path.GetFullPath(path);
         if (!File.Exists(source)) return null;
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var aside = source + CorruptMarker + stamp;
+        var aside = $"{source}.{reason}-{stamp}";
         for (var n = 2; File.Exists(aside); n++)
         {
-            aside = source + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            aside = $"{source}.{reason}-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
         }
 
         try

@@ -83,7 +83,7 @@ public static class DataFolder
             _override = string.IsNullOrWhiteSpace(path) ? null : System.IO.Path.GetFullPath(path);
             _resolved = null;
         }
-        Log.ReleaseFile();
+        Log.CloseFile();
         SettingsStore.Unload();
     }
 

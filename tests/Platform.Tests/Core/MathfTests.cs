@@ -44,28 +44,32 @@ public sealed class MathfTests
         float value = 0f, velocity = 0f;
         for (var i = 0; i < 300; i++)
         {
-            value = Mathf.SmoothDamp(value, 10f, ref velocity, 0.3f, Mathf.Infinity, 1f / 60f);
+            value = Mathf.SmoothDamp(value, 10f, ref velocity, 0.3f, 1f / 60f);
             Assert.InRange(value, 0f, 10f);
         }
         Assert.Equal(10f, value, 3);
-        Assert.Equal(value, Mathf.SmoothDamp(value, 20f, ref velocity, 0.3f, Mathf.Infinity, 0f));
+        Assert.Equal(value, Mathf.SmoothDamp(value, 20f, ref velocity, 0.3f, 0f));
 
         float limited = 0f, limitedVelocity = 0f;
-        limited = Mathf.SmoothDamp(limited, 100f, ref limitedVelocity, 1f, 2f, 0.1f);
+        limited = Mathf.SmoothDamp(limited, 100f, ref limitedVelocity, 1f, deltaTime: 0.1f, maxSpeed: 2f);
         Assert.InRange(limited, 0f, 0.2001f);
+
+        var limitedVelocity3 = Vector3.Zero;
+        var step = VectorMath.SmoothDamp(Vector3.Zero, new Vector3(100, 100, 0), ref limitedVelocity3, 1f, deltaTime: 0.1f, maxSpeed: 2f);
+        Assert.InRange(step.Length(), 0f, 0.2001f);
 
         var position = Vector3.Zero;
         var velocity3 = Vector3.Zero;
         var target = new Vector3(3, -4, 12);
         for (var i = 0; i < 300; i++)
         {
-            position = Mathf.SmoothDamp(position, target, ref velocity3, 0.2f, Mathf.Infinity, 1f / 60f);
+            position = VectorMath.SmoothDamp(position, target, ref velocity3, 0.2f, 1f / 60f);
             Assert.True(Vector3.Distance(position, Vector3.Zero) <= target.Length() + 1e-4f);
         }
         Assert.True(Vector3.Distance(target, position) < 1e-3f);
 
         float yaw = 350f, yawVelocity = 0f;
-        for (var i = 0; i < 300; i++) yaw = Mathf.SmoothDampAngle(yaw, 10f, ref yawVelocity, 0.2f, Mathf.Infinity, 1f / 60f);
+        for (var i = 0; i < 300; i++) yaw = Mathf.SmoothDampAngle(yaw, 10f, ref yawVelocity, 0.2f, 1f / 60f);
         Assert.Equal(0f, Mathf.DeltaAngle(yaw, 10f), 2);
     }
 
@@ -79,9 +83,9 @@ public sealed class MathfTests
         Assert.Equal(new Vector3(1, 0, 2), VectorMath.ProjectOnPlane(new Vector3(1, 5, 2), Vector3.UnitY * 2));
         Assert.Equal(new Vector3(0, 5, 0), VectorMath.Project(new Vector3(1, 5, 2), Vector3.UnitY * 3));
         Assert.Equal(Vector3.Zero, VectorMath.Project(Vector3.One, Vector3.Zero));
-        Assert.Equal(Vector3.Zero, VectorMath.Normalized(Vector3.Zero));
-        Assert.Equal(Vector3.Zero, VectorMath.Normalized(new Vector3(1e-7f, 0, 0)));
-        Assert.Equal(Vector3.UnitX, VectorMath.Normalized(new Vector3(4, 0, 0)));
+        Assert.Equal(Vector3.Zero, VectorMath.SafeNormalize(Vector3.Zero));
+        Assert.Equal(Vector3.Zero, VectorMath.SafeNormalize(new Vector3(1e-7f, 0, 0)));
+        Assert.Equal(Vector3.UnitX, VectorMath.SafeNormalize(new Vector3(4, 0, 0)));
         Assert.Equal(new Vector3(0, 0, 1), VectorMath.MoveTowards(Vector3.Zero, new Vector3(0, 0, 10), 1f));
         Assert.Equal(new Vector3(0, 0, 10), VectorMath.MoveTowards(new Vector3(0, 0, 9.5f), new Vector3(0, 0, 10), 1f));
         Assert.Equal(2f, VectorMath.ClampMagnitude(new Vector3(3, 4, 0), 2f).Length(), 5);

@@ -152,7 +152,7 @@ public sealed class AppInfoTests : IDisposable
         Assert.Equal(OperatingSystem.IsLinux() ? RuntimePlatform.LinuxPlayer : AppInfo.Platform, AppInfo.Platform);
         Assert.True(AppInfo.ProcessorCount >= 1);
         Assert.False(string.IsNullOrWhiteSpace(AppInfo.ProcessorType));
-        Assert.True(AppInfo.SystemMemorySize > 0);
+        Assert.True(AppInfo.SystemMemorySizeMb > 0);
         Assert.True(Enum.IsDefined(AppInfo.InternetReachability));
         Assert.True(Enum.IsDefined(AppInfo.SystemLanguage));
     }
@@ -162,8 +162,8 @@ public sealed class AppInfoTests : IDisposable
     {
         try
         {
-            AppInfo.InternetReachabilityOverride = InternetReachability.ReachableViaCarrierDataNetwork;
-            Assert.Equal(InternetReachability.ReachableViaCarrierDataNetwork, AppInfo.InternetReachability);
+            AppInfo.InternetReachabilityOverride = NetworkReachability.ReachableViaCarrierDataNetwork;
+            Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, AppInfo.InternetReachability);
         }
         finally
         {
@@ -190,7 +190,7 @@ public sealed class AppInfoTests : IDisposable
             Assert.True(changes >= 3);
 
             AppInfo.QualityLevel = 99;
-            Assert.Equal(AppInfo.QualityNames.Count - 1, AppInfo.QualityLevel);
+            Assert.Equal(AppInfo.QualityLevels.Count - 1, AppInfo.QualityLevel);
             AppInfo.QualityLevel = -5;
             Assert.Equal(0, AppInfo.QualityLevel);
         }

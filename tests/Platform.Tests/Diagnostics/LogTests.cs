@@ -76,16 +76,16 @@ public sealed class LogTests : IDisposable
         {
             Console.SetOut(output);
             Console.SetError(output);
-            Log.ConsoleEcho = false;
+            Log.ConsoleEnabled = false;
             Log.Info("silent");
             Log.Error("silent too");
-            Log.ConsoleEcho = true;
+            Log.ConsoleEnabled = true;
             Log.Info("spoken");
             Log.Error("spoken too");
         }
         finally
         {
-            Log.ConsoleEcho = false;
+            Log.ConsoleEnabled = false;
             Console.SetOut(originalOut);
             Console.SetError(originalError);
         }

@@ -80,7 +80,7 @@ public sealed class AtomicFileTests : IDisposable
         Assert.NotNull(aside);
         Assert.NotNull(second);
         Assert.NotEqual(aside, second);
-        Assert.StartsWith(path + AtomicFile.CorruptMarker, aside, StringComparison.Ordinal);
+        Assert.StartsWith(path + ".unreadable-", aside, StringComparison.Ordinal);
         Assert.False(File.Exists(path));
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Equal([5], File.ReadAllBytes(second));

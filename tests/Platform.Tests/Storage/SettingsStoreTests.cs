@@ -133,7 +133,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(-1, SettingsStore.GetInt("a", -1));
 
         Assert.False(SettingsStore.HasKey("a"));
-        var aside = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + AtomicFile.CorruptMarker + "*"));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".unreadable-*"));
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.False(File.Exists(SettingsPath), what);
         var warning = Assert.Single(capture.Entries);

@@ -2,20 +2,23 @@ namespace Gearstorm.Platform.Tests;
 
 /// <summary>
 /// A fresh, empty data folder for one test: the engine's data folder points at it, the settings
-/// and the log start from nothing, the console echo is off. Disposing puts the default back and
-/// deletes the folder.
+/// and the log file start from nothing (the log file is on, the console echo off). Disposing puts
+/// the defaults back and deletes the folder.
 /// </summary>
 public sealed class TempDataFolder : IDisposable
 {
     private readonly bool _echo;
+    private readonly bool _file;
 
     public TempDataFolder()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gearstorm-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
-        _echo = Log.ConsoleEcho;
-        Log.ConsoleEcho = false;
+        _echo = Log.ConsoleEnabled;
+        _file = Log.FileEnabled;
+        Log.ConsoleEnabled = false;
         DataFolder.Override(Path);
+        Log.FileEnabled = true;
     }
 
     public string Path { get; }
@@ -31,7 +34,8 @@ public sealed class TempDataFolder : IDisposable
     {
         AtomicFile.BeforeReplace = null;
         DataFolder.Override(null);
-        Log.ConsoleEcho = _echo;
+        Log.FileEnabled = _file;
+        Log.ConsoleEnabled = _echo;
         try
         {
             Directory.Delete(Path, recursive: true);

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Gearstorm.Content;
+
+public sealed record GroundSpec(Vector2 Size, string Color);

@@ -1,0 +1,238 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content;
+
+/// <summary>
+/// Reads level files. Every field is checked; a file with a wrong, missing or unknown field is
+/// refused with the file, the field path and the problem, and the other levels still load.
+/// </summary>
+public static class LevelFileReader
+{
+    public const string Folder = "Levels";
+
+    private static readonly string[] TopLevel =
+        ["name", "timer", "primarySpawn", "secondarySpawns", "items", "objectives", "giveReward", "rewards", "ground", "blocks",
+         "enemyAreas", "props", "tornado", "giant", "tutorial"];
+
+    private static readonly string[] ExtraSections = ["enemyAreas", "props", "tornado", "giant", "tutorial"];
+
+    /// <summary>Levels "level1" … "levelN" from the data folder in number order; refused files are logged and left out.</summary>
+    public static List<LevelFile> LoadAll()
+    {
+        var result = new List<(int Number, LevelFile Level)>();
+        foreach (var (path, text) in ResourceStore.LoadAllTexts(Folder))
+        {
+            string name = path[(path.LastIndexOf('/') + 1)..];
+            if (!name.StartsWith("level", StringComparison.Ordinal) || !int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int number))
+                continue;
+            try { result.Add((number, Parse(path + ".json", text))); }
+            catch (LevelFormatException e) { Log.Error($"Level file refused: {e.Message}"); }
+        }
+        return result.OrderBy(r => r.Number).Select(r => r.Level).ToList();
+    }
+
+    public static LevelFile Parse(string source, string json)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e) { throw new LevelFormatException(source, "(file)", $"not valid JSON ({e.Message})"); }
+        using (doc)
+        {
+            var r = new Reader(source);
+            var root = doc.RootElement;
+            r.Object(root, "(file)");
+            r.OnlyKnown(root, "", TopLevel);
+            var extras = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var key in ExtraSections)
+                if (root.TryGetProperty(key, out var section) && section.ValueKind != JsonValueKind.Null) extras[key] = section.GetRawText();
+
+            return new LevelFile(
+                source,
+                r.String(root, "name", "", ""),
+                r.Spawn(r.Required(root, "primarySpawn", ""), "primarySpawn"),
+                r.List(root, "secondarySpawns", "", r.Spawn),
+                r.List(root, "items", "", r.Item),
+                r.List(root, "objectives", "", r.Objective),
+                root.TryGetProperty("timer", out var timer) && timer.ValueKind != JsonValueKind.Null ? r.Timer(timer, "timer") : null,
+                r.Bool(root, "giveReward", "", false),
+                r.List(root, "rewards", "", r.Reward),
+                r.Ground(r.Required(root, "ground", ""), "ground"),
+                r.List(root, "blocks", "", r.Block),
+                new LevelExtras(extras));
+        }
+    }
+
+    private sealed class Reader(string source)
+    {
+        private LevelFormatException Fail(string field, string problem) => new(source, field, problem);
+
+        private static string Join(string parent, string key) => parent.Length == 0 ? key : $"{parent}.{key}";
+
+        public void Object(JsonElement e, string field)
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw Fail(field, $"expected an object, found {Describe(e)}");
+        }
+
+        public void OnlyKnown(JsonElement e, string parent, string[] known)
+        {
+            foreach (var p in e.EnumerateObject())
+                if (!known.Contains(p.Name, StringComparer.Ordinal)) throw Fail(Join(parent, p.Name), $"unknown field (known: {string.Join(", ", known)})");
+        }
+
+        public JsonElement Required(JsonElement obj, string key, string parent)
+        {
+            if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) throw Fail(Join(parent, key), "missing");
+            return v;
+        }
+
+        public string String(JsonElement obj, string key, string parent, string? fallback = null)
+        {
+            if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null)
+                return fallback ?? throw Fail(Join(parent, key), "missing");
+            if (v.ValueKind != JsonValueKind.String) throw Fail(Join(parent, key), $"expected a string, found {Describe(v)}");
+            return v.GetString()!;
+        }
+
+        public bool Bool(JsonElement obj, string key, string parent, bool fallback)
+        {
+            if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
+            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(Join(parent, key), $"expected true or false, found {Describe(v)}");
+            return v.GetBoolean();
+        }
+
+        public int Int(JsonElement obj, string key, string parent, int min, int max, int? fallback = null)
+        {
+            if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null)
+                return fallback ?? throw Fail(Join(parent, key), "missing");
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) throw Fail(Join(parent, key), $"expected a whole number, found {Describe(v)}");
+            if (i < min || i > max) throw Fail(Join(parent, key), $"{i} is outside {min}..{max}");
+            return i;
+        }
+
+        public float Float(JsonElement obj, string key, string parent, float min, float max, float? fallback = null)
+        {
+            if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null)
+                return fallback ?? throw Fail(Join(parent, key), "missing");
+            if (v.ValueKind != JsonValueKind.Number) throw Fail(Join(parent, key), $"expected a number, found {Describe(v)}");
+            float f = v.GetSingle();
+            if (!float.IsFinite(f) || f < min || f > max) throw Fail(Join(parent, key), $"{f.ToString(CultureInfo.InvariantCulture)} is outside {min}..{max}");
+            return f;
+        }
+
+        public Vector3 Vec3(JsonElement obj, string key, string parent)
+        {
+            var v = Required(obj, key, parent);
+            string field = Join(parent, key);
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw Fail(field, $"expected [x, y, z], found {Describe(v)}");
+            Span<float> c = stackalloc float[3];
+            for (int i = 0; i < 3; i++)
+            {
+                var n = v[i];
+                if (n.ValueKind != JsonValueKind.Number || !float.IsFinite(n.GetSingle()) || MathF.Abs(n.GetSingle()) > 10_000f)
+                    throw Fail($"{field}[{i}]", $"expected a number within ±10000, found {Describe(n)}");
+                c[i] = n.GetSingle();
+            }
+            return new Vector3(c[0], c[1], c[2]);
+        }
+
+        public string Colour(JsonElement obj, string key, string parent, string fallback)
+        {
+            string s = String(obj, key, parent, fallback);
+            bool ok = s.Length is 7 or 9 && s[0] == '#' && s.Skip(1).All(Uri.IsHexDigit);
+            if (!ok) throw Fail(Join(parent, key), $"expected a colour like #6fbf5a, found \"{s}\"");
+            return s;
+        }
+
+        public List<T> List<T>(JsonElement obj, string key, string parent, Func<JsonElement, string, T> item)
+        {
+            var list = new List<T>();
+            if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return list;
+            string field = Join(parent, key);
+            if (v.ValueKind != JsonValueKind.Array) throw Fail(field, $"expected a list, found {Describe(v)}");
+            int i = 0;
+            foreach (var e in v.EnumerateArray()) list.Add(item(e, $"{field}[{i++}]"));
+            return list;
+        }
+
+        public SpawnSpec Spawn(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["hero", "position", "yaw"]);
+            return new SpawnSpec(Int(e, "hero", field, 0, 15), Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
+        }
+
+        public ItemSpec Item(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["name", "kind", "position", "yaw"]);
+            return new ItemSpec(String(e, "name", field), String(e, "kind", field, "crate"), Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
+        }
+
+        public ObjectiveSpec Objective(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["instruction", "finishPoint"]);
+            FinishPointSpec? finish = null;
+            if (e.TryGetProperty("finishPoint", out var f) && f.ValueKind != JsonValueKind.Null)
+            {
+                string ff = $"{field}.finishPoint";
+                Object(f, ff);
+                OnlyKnown(f, ff, ["position", "radius"]);
+                finish = new FinishPointSpec(Vec3(f, "position", ff), Float(f, "radius", ff, 0.25f, 50f, 2f));
+            }
+            return new ObjectiveSpec(String(e, "instruction", field), finish);
+        }
+
+        public TimerSpec Timer(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["minutes", "seconds"]);
+            var t = new TimerSpec(Int(e, "minutes", field, 0, 99), Int(e, "seconds", field, 0, 59));
+            if (t.Minutes == 0 && t.Seconds == 0) throw Fail(field, "a timed level needs some time; leave the timer out for an untimed level");
+            return t;
+        }
+
+        public RewardTierSpec Reward(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["minTime", "maxTime", "coins"]);
+            var t = new RewardTierSpec(Int(e, "minTime", field, 0, 100), Int(e, "maxTime", field, 0, 100), Int(e, "coins", field, 0, 1_000_000));
+            if (t.MinTime > t.MaxTime) throw Fail(field, $"minTime {t.MinTime} is above maxTime {t.MaxTime}");
+            return t;
+        }
+
+        public GroundSpec Ground(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["size", "color"]);
+            var size = Required(e, "size", field);
+            if (size.ValueKind != JsonValueKind.Array || size.GetArrayLength() != 2 || size[0].ValueKind != JsonValueKind.Number || size[1].ValueKind != JsonValueKind.Number
+                || size[0].GetSingle() is < 4f or > 2000f || size[1].GetSingle() is < 4f or > 2000f)
+                throw Fail($"{field}.size", $"expected [width, depth] between 4 and 2000 metres, found {Describe(size)}");
+            return new GroundSpec(new Vector2(size[0].GetSingle(), size[1].GetSingle()), Colour(e, "color", field, "#6fbf5a"));
+        }
+
+        public BlockSpec Block(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["kind", "position", "size", "yaw", "pitch", "color"]);
+            string kind = String(e, "kind", field, "wall");
+            if (kind is not ("wall" or "floor" or "ramp" or "building")) throw Fail($"{field}.kind", $"expected wall, floor, ramp or building, found \"{kind}\"");
+            var size = Vec3(e, "size", field);
+            if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw Fail($"{field}.size", "every side must be above 0");
+            return new BlockSpec(kind, Vec3(e, "position", field), size, Float(e, "yaw", field, -360f, 360f, 0f),
+                Float(e, "pitch", field, -60f, 60f, 0f), Colour(e, "color", field, kind == "ramp" ? "#c9c2b4" : "#8a94a6"));
+        }
+
+        private static string Describe(JsonElement e) => e.ValueKind switch
+        {
+            JsonValueKind.String => $"\"{e.GetString()}\"",
+            JsonValueKind.Array => "a list",
+            JsonValueKind.Object => "an object",
+            _ => e.GetRawText(),
+        };
+    }
+}

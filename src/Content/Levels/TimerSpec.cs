@@ -1,0 +1,3 @@
+namespace Gearstorm.Content;
+
+public sealed record TimerSpec(int Minutes, int Seconds);

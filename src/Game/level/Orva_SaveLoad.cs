@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Level;
+
+/// <summary>Reads, verifies and writes the save file of <see cref="SaveData.Instance"/>. Synchronous, main thread.</summary>
+public static class Orva_SaveLoad
+{
+    public const string SaveFileName = "SavedGame.json";
+
+    /// <summary>Hashes the record with an empty hash field, then writes it with the hash, atomically.</summary>
+    public static void SaveProgress()
+    {
+        var data = SaveData.Instance;
+        data.hashOfSaveData = HashGenerator(SaveObjectJSON());
+        var path = GetSavePath();
+        Log.Info(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.WriteAllText(path, SaveDataJson.Serialize(data));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save progress to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Loads the file into <see cref="SaveData.Instance"/>; a file whose values do not match its hash
+    /// resets progress, a file that cannot be read is kept under another name and a new game starts.
+    /// </summary>
+    public static void LoadProgress()
+    {
+        var path = GetSavePath();
+        if (File.Exists(path))
+        {
+            var problem = TryOverwriteFromFile(path, SaveData.Instance);
+            if (problem is null)
+            {
+                if (!string.Equals(HashGenerator(SaveObjectJSON()), SaveData.Instance.hashOfSaveData, StringComparison.Ordinal))
+                {
+                    SaveData.Instance = new SaveData();
+                    DeleteProgress();
+                    SaveProgress();
+                    Log.Warning("Save file modification detected, Resetting your progress !");
+                }
+                Log.Info("Game Load Successful --> " + path);
+                return;
+            }
+            SaveData.Instance = new SaveData();
+            if (!SetAside(path, problem)) return;
+        }
+        Log.Info("New Game Creation Successful --> " + path);
+        SaveProgress();
+    }
+
+    public static void DeleteProgress()
+    {
+        var path = GetSavePath();
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not delete the save file {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>A hash-free copy of the current record; its players array is shared, not copied.</summary>
+    public static SaveData SaveObjectCreator()
+    {
+        var data = SaveData.Instance;
+        return new SaveData(data.Level, data.Coins, data.XP, data.players);
+    }
+
+    public static string SaveObjectJSON() => SaveDataJson.Serialize(SaveObjectCreator());
+
+    /// <summary>SHA-256 of the UTF-8 bytes, as 64 lower-case hex digits.</summary>
+    public static string HashGenerator(string saveContent)
+        => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(saveContent)));
+
+    private static string GetSavePath() => Path.Combine(DataFolder.Path, SaveFileName);
+
+    /// <returns>Null when the record was read; otherwise what is wrong with the file.</returns>
+    private static string? TryOverwriteFromFile(string path, SaveData target)
+    {
+        try
+        {
+            SaveDataJson.Overwrite(target, File.ReadAllBytes(path));
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    // The player's bytes are never thrown away: the unreadable file is renamed, not overwritten.
+    private static bool SetAside(string path, string problem)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{path}.unreadable-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.unreadable-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save file {path} could not be read ({problem}) nor set aside as {aside} ({e.Message}); playing from the defaults");
+            return false;
+        }
+        Log.Warning($"Save file {path} could not be read ({problem}); kept it as {aside} and started a new game");
+        return true;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// A component with an enabled switch that receives the engine's callbacks.
+/// Only callbacks a type overrides are dispatched (decided once per type, see <see cref="CallbackMask"/>).
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal CallbackMask Callbacks { get; }
+    internal bool Started { get; set; }
+    internal bool EnabledByEngine { get; set; }
+    internal bool StartQueued { get; set; }
+    internal int UpdateSlot = -1;
+    internal int FixedUpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+
+    protected Behaviour() => Callbacks = CallbackMask.Of(GetType());
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsAttached && !IsDestroyed) GameObject.Engine.Lifecycle.BehaviourEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && IsAttached && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    /// <summary>Once, the first time the object is active (after a template or scene finished building).</summary>
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    /// <summary>Once, before the first per-step, per-frame or after-update callback.</summary>
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void FixedUpdate() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    protected internal virtual void OnApplicationQuit() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    /// <summary>A particle of a system on this object, or aimed at it, hit <paramref name="other"/>.</summary>
+    protected internal virtual void OnParticleCollision(GameObject other) { }
+
+    /// <summary>Overriding this takes the animator's root motion; the behaviour applies it itself.</summary>
+    protected internal virtual void OnAnimatorMove() { }
+
+    /// <summary>Runs <paramref name="routine"/> at once up to its first wait. Fails (logged) on an inactive object.</summary>
+    public Routine StartCoroutine(IEnumerator routine) => GameObject.Engine.Routines.Start(this, routine);
+
+    public void StopCoroutine(Routine routine) => GameObject.Engine.Routines.Stop(routine);
+
+    public void StopAllCoroutines() => GameObject.Engine.Routines.StopAll(this);
+
+    /// <summary>Calls the named method after <paramref name="delay"/> seconds of scaled time.</summary>
+    public void Invoke(string methodName, float delay) => GameObject.Engine.Invocations.Schedule(this, methodName, delay, -1f);
+
+    /// <summary>Calls the named method after <paramref name="delay"/>, then every <paramref name="repeatRate"/> seconds of scaled time.</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) => GameObject.Engine.Invocations.Schedule(this, methodName, delay, repeatRate);
+
+    public void CancelInvoke() => GameObject.Engine.Invocations.Cancel(this, null);
+
+    public void CancelInvoke(string methodName) => GameObject.Engine.Invocations.Cancel(this, methodName);
+
+    public bool IsInvoking() => GameObject.Engine.Invocations.IsPending(this, null);
+
+    public bool IsInvoking(string methodName) => GameObject.Engine.Invocations.IsPending(this, methodName);
+}

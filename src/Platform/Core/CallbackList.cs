@@ -1,0 +1,130 @@
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// Dense list of behaviours for one per-frame callback. Removal leaves a hole that is compacted
+/// after the pass; behaviours added during a pass land past its end and first run next pass.
+/// </summary>
+internal sealed class CallbackList
+{
+    private Behaviour?[] _items = new Behaviour?[64];
+    private int _count;
+    private int _holes;
+    private bool _iterating;
+    private readonly Func<Behaviour, int> _getSlot;
+    private readonly Action<Behaviour, int> _setSlot;
+
+    public CallbackList(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot)
+    {
+        _getSlot = getSlot;
+        _setSlot = setSlot;
+    }
+
+    public int Count => _count - _holes;
+
+    public void Add(Behaviour b)
+    {
+        if (_getSlot(b) >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        _items[_count] = b;
+        _setSlot(b, _count);
+        _count++;
+    }
+
+    public void Remove(Behaviour b)
+    {
+        int slot = _getSlot(b);
+        if (slot < 0) return;
+        _items[slot] = null;
+        _setSlot(b, -1);
+        _holes++;
+        if (!_iterating) Compact();
+    }
+
+    public void RunUpdate()
+    {
+        _iterating = true;
+        int n = _count, i = 0;
+        var items = _items;
+        // One try around the whole loop keeps the loop body lean; a throw resumes after the culprit.
+        while (i < n)
+        {
+            try
+            {
+                var span = items.AsSpan(0, n);
+                for (; i < span.Length; i++) span[i]?.Update();
+            }
+            catch (Exception e)
+            {
+                Engine.ReportException(items[i]!, e);
+                i++;
+            }
+        }
+        EndPass();
+    }
+
+    public void RunFixedUpdate()
+    {
+        _iterating = true;
+        int n = _count, i = 0;
+        var items = _items;
+        // One try around the whole loop keeps the loop body lean; a throw resumes after the culprit.
+        while (i < n)
+        {
+            try
+            {
+                var span = items.AsSpan(0, n);
+                for (; i < span.Length; i++) span[i]?.FixedUpdate();
+            }
+            catch (Exception e)
+            {
+                Engine.ReportException(items[i]!, e);
+                i++;
+            }
+        }
+        EndPass();
+    }
+
+    public void RunLateUpdate()
+    {
+        _iterating = true;
+        int n = _count, i = 0;
+        var items = _items;
+        // One try around the whole loop keeps the loop body lean; a throw resumes after the culprit.
+        while (i < n)
+        {
+            try
+            {
+                var span = items.AsSpan(0, n);
+                for (; i < span.Length; i++) span[i]?.LateUpdate();
+            }
+            catch (Exception e)
+            {
+                Engine.ReportException(items[i]!, e);
+                i++;
+            }
+        }
+        EndPass();
+    }
+
+    private void EndPass()
+    {
+        _iterating = false;
+        if (_holes > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var b = _items[r];
+            if (b is null) continue;
+            _items[w] = b;
+            _setSlot(b, w);
+            w++;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+}

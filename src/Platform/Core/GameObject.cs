@@ -1,0 +1,183 @@
+namespace Gearstorm.Platform;
+
+/// <summary>A node of the scene: a name, tag, layer, active flag, a transform and components.</summary>
+public sealed class GameObject : EngineObject
+{
+    internal readonly List<Component> ComponentList = new();
+    private string _name;
+    private int _layer;
+    private bool _activeSelf = true;
+
+    public GameObject(string name = "GameObject", Transform? parent = null)
+    {
+        _name = name;
+        Engine = Engine.Current;
+        Transform = new Transform();
+        Transform.Attach(this);
+        ComponentList.Add(Transform);
+        if (parent is not null) Transform.SetParent(parent, false);
+        else Engine.Scenes.ActiveScene.AddRoot(this);
+        Engine.Registry.Add(this);
+    }
+
+    internal Engine Engine { get; }
+
+    public override string Name { get => _name; set => _name = value ?? ""; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics and rendering layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layer must be 0..31");
+            _layer = value;
+        }
+    }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene of this object's root.</summary>
+    public Scene Scene => Transform.Root.GameObject.RootScene!;
+
+    internal Scene? RootScene { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every parent active.</summary>
+    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = value;
+        bool nowActive = ActiveInHierarchy;
+        if (wasActive != nowActive) Engine.Lifecycle.HierarchyActiveChanged(this, nowActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AddComponent(c);
+        return c;
+    }
+
+    /// <summary>Adds an already constructed component (for components with constructor arguments).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.IsAttached) throw new InvalidOperationException($"{component.GetType().Name} already belongs to {component.GameObject.Name}");
+        if (component is Transform) throw new InvalidOperationException("an object has exactly one transform");
+        component.Attach(this);
+        ComponentList.Add(component);
+        Engine.Lifecycle.ComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        var list = ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in ComponentList)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in ComponentList)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    /// <summary>This object first, then its children depth-first in hierarchy order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.ChildList)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
+    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in ComponentList)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+        foreach (var child in Transform.ChildList)
+            child.GameObject.CollectInChildren(results, includeInactive);
+    }
+
+    /// <summary>This object first, then each parent up to the root.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!includeInactive && !t.GameObject.ActiveInHierarchy) continue;
+            var c = t.GameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Calls the named method with <paramref name="argument"/> on every behaviour of this object.</summary>
+    public void SendMessage<TArg>(string methodName, TArg argument, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
+        => Engine.Messages.Send(this, methodName, argument, options);
+
+    /// <summary>Calls the named method without an argument on every behaviour of this object.</summary>
+    public void SendMessage(string methodName, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
+        => Engine.Messages.Send(this, methodName, options);
+
+    /// <summary>First live object with this name, active ones only.</summary>
+    public static GameObject? Find(string name) => Engine.Current.Registry.FindByName(name);
+
+    /// <summary>First live active object with this tag.</summary>
+    public static GameObject? FindWithTag(string tag) => Engine.Current.Registry.FindByTag(tag);
+
+    public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.Registry.FindAllByTag(tag);
+
+    /// <summary>Creates a fresh tree from a template at a position, rotation and parent.</summary>
+    public static GameObject Instantiate(ObjectTemplate template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+        => template.Instantiate(position, rotation, parent);
+}

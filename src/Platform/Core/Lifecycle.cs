@@ -1,0 +1,164 @@
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// Awake, enable, start and disable of components, and the per-frame callback lists.
+///
+/// Rules:
+/// - Awake runs the first time a component's object is active in the hierarchy, unless a template or
+///   scene is being built: then it waits until the build ends, so the builder's settings are in place.
+/// - OnEnable follows Awake for enabled behaviours; OnDisable runs when a behaviour is disabled or its
+///   object leaves the active hierarchy; OnDestroy once, after OnDisable, when destruction takes effect.
+/// - Start runs once before the behaviour's first per-step, per-frame or after-update callback:
+///   pending starts are flushed before each of those passes, so a behaviour created during a pass
+///   starts before the next pass and never misses or precedes its Start.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Queue<Behaviour> _pendingStarts = new();
+    private readonly List<Component> _deferred = new();
+    private int _constructionDepth;
+
+    public readonly CallbackList Updates = new(b => b.UpdateSlot, (b, i) => b.UpdateSlot = i);
+    public readonly CallbackList FixedUpdates = new(b => b.FixedUpdateSlot, (b, i) => b.FixedUpdateSlot = i);
+    public readonly CallbackList LateUpdates = new(b => b.LateUpdateSlot, (b, i) => b.LateUpdateSlot = i);
+
+    /// <summary>Enabled behaviours that override OnApplicationPause or OnApplicationQuit.</summary>
+    public readonly List<Behaviour> AppListeners = new();
+
+    public bool IsConstructing => _constructionDepth > 0;
+
+    public ConstructionScope BeginConstruction()
+    {
+        _constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    internal void EndConstruction()
+    {
+        if (--_constructionDepth > 0) return;
+        // Components added by Awake calls below are handled directly, as construction is over.
+        var deferred = _deferred.ToArray();
+        _deferred.Clear();
+        foreach (var c in deferred)
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        if (_constructionDepth > 0) { _deferred.Add(c); return; }
+        if (c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    public void BehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.Awoken || !b.GameObject.ActiveInHierarchy) return;
+        if (b.Enabled) Enable(b);
+        else Disable(b);
+    }
+
+    /// <summary>Called after <paramref name="go"/>'s active-in-hierarchy flag flipped.</summary>
+    public void HierarchyActiveChanged(GameObject go, bool nowActive)
+    {
+        if (!nowActive) go.Engine.Routines.StopAllOn(go);
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            if (nowActive)
+            {
+                if (_constructionDepth > 0 && !c.Awoken) { if (!_deferred.Contains(c)) _deferred.Add(c); continue; }
+                Activate(c);
+            }
+            else if (c is Behaviour b) Disable(b);
+            else c.EngineDisabled();
+        }
+        foreach (var child in go.Transform.ChildList.ToArray())
+            if (child.GameObject.ActiveSelf) HierarchyActiveChanged(child.GameObject, nowActive);
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            if (c is Behaviour awakening)
+            {
+                try { awakening.Awake(); }
+                catch (Exception e) { Engine.ReportException(awakening, e); }
+            }
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c is Behaviour b)
+        {
+            if (b.Enabled) Enable(b);
+        }
+        else c.EngineEnabled();
+    }
+
+    private void Enable(Behaviour b)
+    {
+        if (b.EnabledByEngine) return;
+        b.EnabledByEngine = true;
+        var cb = b.Callbacks;
+        if (cb.Has(CallbackKind.Update)) Updates.Add(b);
+        if (cb.Has(CallbackKind.FixedUpdate)) FixedUpdates.Add(b);
+        if (cb.Has(CallbackKind.LateUpdate)) LateUpdates.Add(b);
+        if (cb.Has(CallbackKind.ApplicationPause) || cb.Has(CallbackKind.ApplicationQuit)) AppListeners.Add(b);
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _pendingStarts.Enqueue(b);
+        }
+        b.EngineEnabled();
+        try { b.OnEnable(); }
+        catch (Exception e) { Engine.ReportException(b, e); }
+    }
+
+    public void Disable(Behaviour b)
+    {
+        if (!b.EnabledByEngine) return;
+        b.EnabledByEngine = false;
+        Updates.Remove(b);
+        FixedUpdates.Remove(b);
+        LateUpdates.Remove(b);
+        AppListeners.Remove(b);
+        try { b.OnDisable(); }
+        catch (Exception e) { Engine.ReportException(b, e); }
+        b.EngineDisabled();
+    }
+
+    /// <summary>Runs Start for every behaviour waiting for it, including ones created by those Starts.</summary>
+    public void FlushStarts()
+    {
+        while (_pendingStarts.Count > 0)
+        {
+            var b = _pendingStarts.Dequeue();
+            b.StartQueued = false;
+            if (b.Started || b.IsDestroyed || !b.EnabledByEngine) continue;
+            b.Started = true;
+            try { b.Start(); }
+            catch (Exception e) { Engine.ReportException(b, e); }
+        }
+    }
+
+    public void RaiseApplicationPause(bool paused)
+    {
+        foreach (var b in AppListeners.ToArray())
+            if (b.Callbacks.Has(CallbackKind.ApplicationPause) && !b.IsDestroyed)
+            {
+                try { b.OnApplicationPause(paused); }
+                catch (Exception e) { Engine.ReportException(b, e); }
+            }
+    }
+
+    public void RaiseApplicationQuit()
+    {
+        foreach (var b in AppListeners.ToArray())
+            if (b.Callbacks.Has(CallbackKind.ApplicationQuit) && !b.IsDestroyed)
+            {
+                try { b.OnApplicationQuit(); }
+                catch (Exception e) { Engine.ReportException(b, e); }
+            }
+    }
+}

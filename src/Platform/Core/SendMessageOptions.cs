@@ -1,0 +1,7 @@
+namespace Gearstorm.Platform;
+
+public enum SendMessageOptions
+{
+    RequireReceiver = 0,
+    DontRequireReceiver = 1,
+}

@@ -1,0 +1,7 @@
+namespace Gearstorm.Platform;
+
+public enum Space
+{
+    World = 0,
+    Self = 1,
+}

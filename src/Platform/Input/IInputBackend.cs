@@ -1,0 +1,10 @@
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// Reads the devices once per frame. The snapshot arrives cleared except for the mouse position,
+/// which keeps last frame's value; the backend sets what is held now and the motion since the last poll.
+/// </summary>
+public interface IInputBackend
+{
+    void Poll(InputSnapshot snapshot);
+}

@@ -1,0 +1,83 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// The table from devices to virtual axes and buttons. The player can change it; it round-trips
+/// through JSON for the settings file. A button or axis may have several rows; any row holding a
+/// button holds it, and the strongest row of an axis wins.
+/// </summary>
+public sealed class InputBindings
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    public List<AxisBinding> Axes { get; set; } = new();
+    public List<ButtonBinding> Buttons { get; set; } = new();
+
+    public static InputBindings CreateDefault() => new()
+    {
+        Axes =
+        {
+            new AxisBinding { Axis = "Horizontal", Negative = KeyCode.A, Positive = KeyCode.D, Gamepad = GamepadAxis.LeftStickX },
+            new AxisBinding { Axis = "Horizontal", Negative = KeyCode.LeftArrow, Positive = KeyCode.RightArrow },
+            new AxisBinding { Axis = "Vertical", Negative = KeyCode.S, Positive = KeyCode.W, Gamepad = GamepadAxis.LeftStickY },
+            new AxisBinding { Axis = "Vertical", Negative = KeyCode.DownArrow, Positive = KeyCode.UpArrow },
+            new AxisBinding { Axis = "Mouse X", Mouse = MouseAxis.X, Scale = 0.1f },
+            new AxisBinding { Axis = "Mouse X", Gamepad = GamepadAxis.RightStickX },
+            new AxisBinding { Axis = "Mouse Y", Mouse = MouseAxis.Y, Scale = 0.1f },
+            new AxisBinding { Axis = "Mouse Y", Gamepad = GamepadAxis.RightStickY },
+        },
+        Buttons =
+        {
+            new ButtonBinding { Button = "Jump", Key = KeyCode.Space, Gamepad = GamepadButton.South },
+            new ButtonBinding { Button = "FireBullets", Key = KeyCode.J, Gamepad = GamepadButton.RightTrigger },
+            new ButtonBinding { Button = "Special", Key = KeyCode.K, Gamepad = GamepadButton.West },
+            new ButtonBinding { Button = "Fire2", MouseButton = 1, Gamepad = GamepadButton.LeftTrigger },
+        },
+    };
+
+    /// <summary>Puts <paramref name="key"/> on the button's first row, adding a row when it has none.</summary>
+    public void Rebind(string button, KeyCode key)
+    {
+        foreach (var b in Buttons)
+            if (b.Button == button) { b.Key = key; return; }
+        Buttons.Add(new ButtonBinding { Button = button, Key = key });
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>Reads a table written by <see cref="ToJson"/>; throws <see cref="FormatException"/> saying what is wrong.</summary>
+    public static InputBindings FromJson(string json)
+        => TryFromJson(json, out var bindings, out var error) ? bindings : throw new FormatException(error);
+
+    public static bool TryFromJson(string json, out InputBindings bindings, out string error)
+    {
+        bindings = new InputBindings();
+        InputBindings? read;
+        try { read = JsonSerializer.Deserialize<InputBindings>(json, Json); }
+        catch (JsonException e) { error = $"input bindings: {e.Message}"; return false; }
+        if (read is null) { error = "input bindings: empty document"; return false; }
+        read.Axes ??= new();
+        read.Buttons ??= new();
+        for (int i = 0; i < read.Axes.Count; i++)
+        {
+            var a = read.Axes[i];
+            if (a is null || string.IsNullOrWhiteSpace(a.Axis)) { error = $"input bindings: axis row {i} has no axis name"; return false; }
+            if (!float.IsFinite(a.Scale) || !float.IsFinite(a.DeadZone)) { error = $"input bindings: axis row {i} ({a.Axis}) has a non-finite number"; return false; }
+        }
+        for (int i = 0; i < read.Buttons.Count; i++)
+        {
+            var b = read.Buttons[i];
+            if (b is null || string.IsNullOrWhiteSpace(b.Button)) { error = $"input bindings: button row {i} has no button name"; return false; }
+            if (b.MouseButton is < -1 or >= InputSnapshot.MouseButtonCount) { error = $"input bindings: button row {i} ({b.Button}) has mouse button {b.MouseButton}"; return false; }
+        }
+        bindings = read;
+        error = "";
+        return true;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// Reads the backend at the start of every frame, keeps this and last frame's device state for
+/// went-down / went-up tests, feeds the bindings into the virtual input, and latches the virtual
+/// buttons at the end of the frame.
+/// </summary>
+public sealed class InputSystem : EngineSystem
+{
+    private InputSnapshot _current = new();
+    private InputSnapshot _previous = new();
+    private readonly Touch[] _touches = new Touch[InputSnapshot.MaxTouches * 2];
+    private int _touchCount;
+
+    public override int Order => -100;
+
+    /// <summary>The devices; with none, nothing is ever pressed.</summary>
+    public IInputBackend? Backend { get; set; }
+
+    public InputBindings Bindings { get; set; } = InputBindings.CreateDefault();
+
+    public VirtualInputState Virtual { get; } = new();
+
+    public InputSnapshot Current => _current;
+
+    public InputSnapshot Previous => _previous;
+
+    public int TouchCount => _touchCount;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touchCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"{_touchCount} touches this frame");
+        return _touches[index];
+    }
+
+    public override void EarlyFrame()
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.ClearKeepingPointer();
+        _current.MousePosition = _previous.MousePosition;
+        if (Backend is not null)
+        {
+            try { Backend.Poll(_current); }
+            catch (Exception e) { Log.Error($"Input backend failed: {e}"); }
+        }
+        BuildTouches();
+        FeedBindings();
+    }
+
+    public override void EndFrame() => Virtual.LatchFrame();
+
+    private void FeedBindings()
+    {
+        var b = Bindings;
+        Virtual.BeginDeviceFeed();
+        foreach (var a in b.Axes) Virtual.FeedDeviceAxis(a.Axis, a.Read(_current));
+        foreach (var btn in b.Buttons) Virtual.FeedDeviceButton(btn.Button, btn.Read(_current));
+        Virtual.EndDeviceFeed();
+    }
+
+    // Phases come from comparing with last frame, so a backend only reports where fingers are.
+    private void BuildTouches()
+    {
+        _touchCount = 0;
+        for (int i = 0; i < _current.TouchCount; i++)
+        {
+            int id = _current.TouchIdAt(i);
+            var pos = _current.TouchPositionAt(i);
+            if (_previous.TryGetTouch(id, out var before))
+                _touches[_touchCount++] = new Touch(id, pos, pos - before, pos == before ? TouchPhase.Stationary : TouchPhase.Moved);
+            else
+                _touches[_touchCount++] = new Touch(id, pos, Vector2.Zero, TouchPhase.Began);
+        }
+        for (int i = 0; i < _previous.TouchCount; i++)
+        {
+            int id = _previous.TouchIdAt(i);
+            if (!_current.TryGetTouch(id, out _))
+                _touches[_touchCount++] = new Touch(id, _previous.TouchPositionAt(i), Vector2.Zero, TouchPhase.Ended);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Gearstorm.Platform;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

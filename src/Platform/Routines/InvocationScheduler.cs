@@ -1,0 +1,80 @@
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// Delayed and repeating calls of parameterless methods by name, in scaled time. They go on while
+/// the behaviour is disabled and end when it is destroyed or cancelled.
+/// </summary>
+internal sealed class InvocationScheduler
+{
+    private sealed class Entry
+    {
+        public Behaviour Owner = null!;
+        public string Method = "";
+        public Action<Component> Call = null!;
+        public double DueAt;
+        public float RepeatRate;
+        public bool Cancelled;
+    }
+
+    private readonly Engine _engine;
+    private readonly List<Entry> _entries = new();
+    private readonly Stack<Entry> _free = new();
+
+    public InvocationScheduler(Engine engine) => _engine = engine;
+
+    public void Schedule(Behaviour owner, string method, float delay, float repeatRate)
+    {
+        var call = MethodCache.Find(owner.GetType(), method);
+        if (call is null)
+        {
+            Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{method} couldn't be called.");
+            return;
+        }
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Owner = owner;
+        e.Method = method;
+        e.Call = call;
+        e.DueAt = _engine.Clock.ScaledTime + Math.Max(0f, delay);
+        e.RepeatRate = repeatRate;
+        e.Cancelled = false;
+        _entries.Add(e);
+    }
+
+    public void Cancel(Behaviour owner, string? method)
+    {
+        foreach (var e in _entries)
+            if (!e.Cancelled && e.Owner == owner && (method is null || e.Method == method)) e.Cancelled = true;
+    }
+
+    public bool IsPending(Behaviour owner, string? method)
+    {
+        foreach (var e in _entries)
+            if (!e.Cancelled && e.Owner == owner && (method is null || e.Method == method)) return true;
+        return false;
+    }
+
+    /// <summary>Calls everything due; a repeating call due several times in one long frame runs once.</summary>
+    public void RunDue()
+    {
+        double now = _engine.Clock.ScaledTime;
+        int n = _entries.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled || e.DueAt > now) continue;
+            if (e.RepeatRate > 0f) e.DueAt = Math.Max(e.DueAt + e.RepeatRate, now);
+            else e.Cancelled = true;
+            try { e.Call(e.Owner); }
+            catch (Exception ex) { Engine.ReportException(e.Owner, ex); }
+        }
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (!e.Cancelled) continue;
+            _entries.RemoveAt(i);
+            e.Owner = null!;
+            e.Call = null!;
+            _free.Push(e);
+        }
+    }
+}

@@ -1,0 +1,12 @@
+namespace Gearstorm.Platform;
+
+internal enum RoutineWait
+{
+    NextFrame,
+    ScaledSeconds,
+    RealSeconds,
+    EndOfFrame,
+    FixedStep,
+    Condition,
+    Child,
+}

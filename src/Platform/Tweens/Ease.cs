@@ -1,0 +1,15 @@
+namespace Gearstorm.Platform;
+
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    InCubic,
+    OutCubic,
+    InOutCubic,
+    OutBack,
+    OutBounce,
+    InOutSine,
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// Scales a screen-space canvas so that a layout made for <see cref="ReferenceResolution"/> fits any
+/// window: <see cref="MatchWidthOrHeight"/> 0 keeps the reference width, 1 the reference height, and
+/// values between blend the two on a logarithmic scale (so 0.5 treats doubling and halving alike).
+/// </summary>
+public sealed class CanvasScaler : Behaviour
+{
+    private float _match;
+
+    public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
+
+    public float MatchWidthOrHeight
+    {
+        get => _match;
+        set => _match = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Pixels per canvas unit for a window of the given size.</summary>
+    public float ScaleFor(Vector2 screen)
+    {
+        if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return 1f;
+        float logW = MathF.Log2(screen.X / ReferenceResolution.X);
+        float logH = MathF.Log2(screen.Y / ReferenceResolution.Y);
+        return MathF.Pow(2f, logW + (logH - logW) * _match);
+    }
+}

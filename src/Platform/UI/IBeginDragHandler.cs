@@ -1,0 +1,6 @@
+namespace Gearstorm.Platform;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Gearstorm.Platform;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

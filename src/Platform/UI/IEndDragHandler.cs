@@ -1,0 +1,6 @@
+namespace Gearstorm.Platform;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

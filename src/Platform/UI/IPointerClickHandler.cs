@@ -1,0 +1,6 @@
+namespace Gearstorm.Platform;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Gearstorm.Platform;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Gearstorm.Platform;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Gearstorm.Platform;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

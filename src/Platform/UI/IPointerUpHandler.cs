@@ -1,0 +1,6 @@
+namespace Gearstorm.Platform;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

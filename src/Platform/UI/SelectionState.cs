@@ -1,0 +1,9 @@
+namespace Gearstorm.Platform;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

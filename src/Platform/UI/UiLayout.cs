@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// One pass over a canvas tree: each rectangle from its parent's, the scales of the Transforms and of
+/// pressed widgets applied about each pivot, group settings passed down, draw items collected in
+/// hierarchy order (later is on top). Objects without a rectangle take their parent's.
+/// </summary>
+internal static class UiLayout
+{
+    private readonly struct Frame(UiRect parent, Vector2 scale, Vector2 offset, float alpha, bool interactable, bool blocks)
+    {
+        public readonly UiRect Parent = parent;
+        public readonly Vector2 Scale = scale;
+        public readonly Vector2 Offset = offset;
+        public readonly float Alpha = alpha;
+        public readonly bool Interactable = interactable;
+        public readonly bool Blocks = blocks;
+    }
+
+    public static void Run(Canvas canvas, Vector2 screen)
+    {
+        var items = canvas.ItemList;
+        items.Clear();
+        float pixels;
+        Vector2 size;
+        if (canvas.IsWorldSpace)
+        {
+            pixels = 1f;
+            size = canvas.RectTransform.SizeDelta;
+        }
+        else
+        {
+            var scaler = canvas.GetComponent<CanvasScaler>();
+            if (scaler is not null && scaler.IsActiveAndEnabled) canvas.ScaleFactor = scaler.ScaleFor(screen);
+            pixels = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
+            size = screen / pixels;
+        }
+        canvas.Size = size;
+        var root = new UiRect(0f, 0f, size.X, size.Y);
+        Visit(canvas.GameObject, true, new Frame(root, Vector2.One, Vector2.Zero, 1f, true, true), items, size, pixels);
+    }
+
+    private static void Visit(GameObject go, bool isRoot, Frame f, List<UiDrawItem> items, Vector2 canvasSize, float pixels)
+    {
+        RectTransform? rt = null;
+        CanvasGroup? group = null;
+        Selectable? selectable = null;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is RectTransform r) rt = r;
+            else if (c is CanvasGroup g && g.IsActiveAndEnabled) group = g;
+            else if (c is Selectable s && s.IsActiveAndEnabled) selectable = s;
+        }
+
+        var local = isRoot ? f.Parent : rt?.Place(f.Parent) ?? f.Parent;
+        var ls = go.Transform.LocalScale;
+        var scale = isRoot ? Vector2.One : new Vector2(ls.X, ls.Y);
+
+        float alpha = f.Alpha;
+        bool interactable = f.Interactable, blocks = f.Blocks;
+        if (group is not null)
+        {
+            if (group.IgnoreParentGroups) { alpha = group.Alpha; interactable = group.Interactable; blocks = group.BlocksRaycasts; }
+            else { alpha *= group.Alpha; interactable &= group.Interactable; blocks &= group.BlocksRaycasts; }
+        }
+
+        if (selectable is not null)
+        {
+            var state = selectable.CurrentState(interactable);
+            if (state == SelectionState.Pressed) scale *= selectable.PressedScale;
+            var target = selectable.TargetGraphic;
+            if (target.IsAlive()) target.StateTint = selectable.TintFor(state);
+        }
+
+        var pivot = local.Min + local.Size * (rt?.Pivot ?? new Vector2(0.5f));
+        var mapScale = f.Scale * scale;
+        var mapOffset = f.Offset + f.Scale * (pivot - scale * pivot);
+        var a = mapOffset + mapScale * local.Min;
+        var b = mapOffset + mapScale * local.Max;
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        // Canvas space has Y up from the bottom; the output has Y down from the top.
+        var screen = new UiRect(min.X * pixels, (canvasSize.Y - max.Y) * pixels, (max.X - min.X) * pixels, (max.Y - min.Y) * pixels);
+        float pixelScale = MathF.Abs(mapScale.X) * pixels;
+        rt?.SetComputed(local, screen, pixelScale);
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
+            var tint = g.StateTint;
+            var col = g.Color;
+            var color = new Color(col.R * tint.R, col.G * tint.G, col.B * tint.B, col.A * tint.A * alpha);
+            items.Add(new UiDrawItem(g, screen, color, pixelScale, interactable, blocks));
+        }
+
+        var next = new Frame(local, mapScale, mapOffset, alpha, interactable, blocks);
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveSelf && !child.IsDestroyed) Visit(child, false, next, items, canvasSize, pixels);
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Gearstorm.Content;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Tests.Levels;
+
+public sealed class LevelFileReaderTests
+{
+    private const string Minimal = """
+        { "primarySpawn": { "hero": 0, "position": [0, 0, 0] }, "ground": { "size": [40, 40] },
+          "objectives": [ { "instruction": "go", "finishPoint": { "position": [0, 0, 5] } } ] }
+        """;
+
+    [Fact]
+    public void The_shipped_levels_all_load_in_number_order()
+    {
+        using var capture = Log.Capture();
+        var levels = LevelFileReader.LoadAll();
+        Assert.Equal(6, levels.Count);
+        Assert.Equal(0, capture.Count(LogLevel.Error));
+        Assert.Equal("Training Yard", levels[0].Name);
+        Assert.Equal(2, levels[0].Objectives.Count);
+        Assert.Equal(new TimerSpec(1, 0), levels[0].Timer);
+    }
+
+    [Fact]
+    public void A_minimal_file_gets_defaults()
+    {
+        var level = LevelFileReader.Parse("t.json", Minimal);
+        Assert.Null(level.Timer);
+        Assert.False(level.GiveReward);
+        Assert.Equal(2f, level.Objectives[0].FinishPoint!.Radius);
+        Assert.Equal("#6fbf5a", level.Ground.Color);
+        Assert.Empty(level.Blocks);
+    }
+
+    [Theory]
+    [InlineData("{ nope", "(file)", "not valid JSON")]
+    [InlineData("[1]", "(file)", "expected an object")]
+    [InlineData("""{ "ground": { "size": [40, 40] } }""", "primarySpawn", "missing")]
+    [InlineData("""{ "primarySpawn": { "hero": "one", "position": [0,0,0] }, "ground": { "size": [40, 40] } }""", "primarySpawn.hero", "whole number")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0] }, "ground": { "size": [40, 40] } }""", "primarySpawn.position", "[x, y, z]")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "timer": { "minutes": 1, "seconds": 75 } }""", "timer.seconds", "outside 0..59")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": 3 } ] }""", "objectives[0].instruction", "expected a string")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "blocks": [ { "kind": "lava", "position": [0,0,0], "size": [1,1,1] } ] }""", "blocks[0].kind", "lava")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "timr": {} }""", "timr", "unknown field")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "rewards": [ { "minTime": 80, "maxTime": 20, "coins": 1 } ] }""", "rewards[0]", "above maxTime")]
+    public void A_malformed_file_is_refused_naming_the_file_the_field_and_the_problem(string json, string field, string problem)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse("levels/bad.json", json));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+        Assert.StartsWith("levels/bad.json: ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_refused_file_is_logged_and_the_other_levels_still_load()
+    {
+        ResourceStore.RegisterText("Levels/level7", "{ \"primarySpawn\": 4 }");
+        try
+        {
+            using var capture = Log.Capture();
+            var levels = LevelFileReader.LoadAll();
+            Assert.Equal(6, levels.Count);
+            Assert.True(capture.Contains(LogLevel.Error, "Levels/level7.json: primarySpawn: expected an object"));
+        }
+        finally { ResourceStore.ClearRegistrations(); }
+    }
+}

@@ -1,0 +1,83 @@
+using Gearstorm.Platform;
+
+namespace Gearstorm.Platform.Tests.Core;
+
+public sealed class SceneLoadTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Marker : Behaviour
+    {
+        public static int Destroyed;
+        protected internal override void OnDestroy() => Destroyed++;
+    }
+
+    private void RegisterScenes()
+    {
+        _host.Scenes.Register("Menus", 0, _ =>
+        {
+            new GameObject("menu-root").AddComponent<Marker>();
+            var kept = new GameObject("keeper");
+            new GameObject("keeper-child", kept.Transform);
+            EngineObject.DontDestroyOnLoad(kept);
+        });
+        _host.Scenes.Register("Level", 1, _ => new GameObject("level-root"));
+    }
+
+    [Fact]
+    public void A_load_keeps_persistent_objects_and_destroys_the_rest_at_the_end_of_the_frame()
+    {
+        Marker.Destroyed = 0;
+        RegisterScenes();
+        _host.Start("Menus");
+        var loaded = new List<string>();
+        _host.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+
+        SceneManager.Current.LoadScene(1);
+        Assert.NotNull(GameObject.Find("menu-root"));
+        _host.Step();
+
+        Assert.Equal(new[] { "Level" }, loaded);
+        Assert.Equal("Level", _host.Scenes.ActiveScene.Name);
+        Assert.Null(GameObject.Find("menu-root"));
+        Assert.Equal(1, Marker.Destroyed);
+        Assert.NotNull(GameObject.Find("keeper/keeper-child"));
+        Assert.NotNull(GameObject.Find("level-root"));
+    }
+
+    [Fact]
+    public void An_asynchronous_load_reports_rising_progress_and_a_second_load_is_refused()
+    {
+        RegisterScenes();
+        _host.Start("Menus");
+        var load = _host.Scenes.LoadSceneAsync("Level")!;
+        using var capture = Log.Capture();
+        _host.Scenes.LoadScene("Menus");
+        Assert.Equal(1, capture.Count(LogLevel.Warning));
+
+        var progress = new List<float>();
+        while (!load.IsDone)
+        {
+            _host.Step();
+            progress.Add(load.Progress);
+        }
+        Assert.True(progress.Count >= 2);
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.Equal(1f, progress[^1]);
+        Assert.Equal("Level", _host.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_an_error_and_nothing_changes()
+    {
+        RegisterScenes();
+        _host.Start("Menus");
+        using var capture = Log.Capture();
+        _host.Scenes.LoadScene("Nowhere");
+        _host.Step();
+        Assert.Equal(1, capture.Count(LogLevel.Error));
+        Assert.Equal("Menus", _host.Scenes.ActiveScene.Name);
+    }
+}
