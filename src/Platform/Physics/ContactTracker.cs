@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace Gearstorm.Platform;
@@ -55,6 +57,22 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>
+    /// Trigger contacts carry no solver response, so the engine never drops them by itself: a trigger
+    /// pair whose shapes no longer overlap is ended here.
+    /// </summary>
+    public void EndSeparatedTriggers(World world)
+    {
+        foreach (var pair in _pairs)
+        {
+            if (!pair.IsTrigger || pair.HasEnded || pair.Arbiter is not { } arbiter) continue;
+            if (pair.A.Link is not { } a || pair.B.Link is not { } b || Overlaps(a, b)) continue;
+            world.Remove(arbiter);
+            pair.HasEnded = true;
+            pair.Arbiter = null;
+        }
+    }
+
     public void Dispatch()
     {
         int i = 0;
@@ -72,6 +90,22 @@ internal sealed class ContactTracker
             Raise(pair, ContactPhase.Exit);
             Remove(pair);
         }
+    }
+
+    private static bool Overlaps(ColliderLink a, ColliderLink b)
+    {
+        var shapeA = a.Shape;
+        var shapeB = b.Shape;
+        var boxA = shapeA.WorldBoundingBox;
+        var boxB = shapeB.WorldBoundingBox;
+        if (Jitter2.LinearMath.JBoundingBox.Disjoint(boxA, boxB)) return false;
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        var orientationA = bodyA.Orientation;
+        var orientationB = bodyB.Orientation;
+        var positionA = bodyA.Position;
+        var positionB = bodyB.Position;
+        return NarrowPhase.Overlap(shapeA, shapeB, orientationA, orientationB, positionA, positionB);
     }
 
     private void Remove(ContactPair pair)

@@ -50,6 +50,7 @@ internal sealed class Simulation
         _world.Step(dt, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Owner?.AfterStep();
         BreakOverloadedJoints(dt);
+        Contacts.EndSeparatedTriggers(_world);
         Contacts.Dispatch();
     }
 

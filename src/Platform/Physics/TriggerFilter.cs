@@ -28,7 +28,8 @@ internal sealed class TriggerFilter : INarrowPhaseFilter
     {
         if (_triggerShapes.Count > 0 && (_triggerShapes.Contains(shapeA.ShapeId) || _triggerShapes.Contains(shapeB.ShapeId)))
         {
-            _world.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, pointA, pointB, normal, ContactData.SolveMode.Full);
+            // Only true overlap counts for a trigger, not the engine's early (speculative) contacts.
+            if (penetration >= 0f) _world.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, pointA, pointB, normal, ContactData.SolveMode.Full);
             return false;
         }
         return _next is null || _next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
