@@ -1,0 +1,10 @@
+namespace Gearstorm.Platform;
+
+internal enum ColliderShapeKind
+{
+    None,
+    Box,
+    Sphere,
+    Capsule,
+    Hull,
+}

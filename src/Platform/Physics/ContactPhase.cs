@@ -1,0 +1,8 @@
+namespace Gearstorm.Platform;
+
+internal enum ContactPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}

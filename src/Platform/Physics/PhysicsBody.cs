@@ -1,0 +1,63 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// A simulated body: a rigid body component's, or the static body of a collider without one.
+/// Its pose follows <see cref="Anchor"/>; the colliders' shapes hang off it.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly ContactTracker _contacts;
+
+    public PhysicsBody(RigidBody body, Rigidbody? owner, Transform anchor, ContactTracker contacts)
+    {
+        Body = body;
+        Owner = owner;
+        Anchor = anchor;
+        _contacts = contacts;
+        body.BeginCollide += OnBeginCollide;
+        body.EndCollide += OnEndCollide;
+    }
+
+    public RigidBody Body { get; }
+
+    /// <summary>The rigid body component; null for a static collider's body.</summary>
+    public Rigidbody? Owner { get; }
+
+    public Transform Anchor { get; }
+
+    public List<Collider> Colliders { get; } = new();
+
+    /// <summary>The anchor's version when body and transform last agreed.</summary>
+    public int SyncedVersion { get; set; }
+
+    public int Index { get; set; } = -1;
+
+    /// <summary>Half of the thinnest solid collider, for the fast-body test.</summary>
+    public float Thinnest { get; set; } = float.MaxValue;
+
+    public Vector3 Position => Body.Position.ToNumerics();
+
+    public Quaternion Rotation => Body.Orientation.ToNumerics();
+
+    /// <summary>Places the body where its anchor is now.</summary>
+    public void PullFromAnchor()
+    {
+        Body.Position = Anchor.Position.ToJitter();
+        Body.Orientation = Anchor.Rotation.ToJitter();
+        SyncedVersion = Anchor.Version;
+    }
+
+    // Both bodies of a pair hear about it; the first body reports it once.
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (arbiter.Body1 == Body) _contacts.Begin(arbiter);
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        if (arbiter.Body1 == Body) _contacts.End(arbiter);
+    }
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// The simulated world behind <see cref="PhysicsWorld"/>. A step: sync (attach queued colliders,
+/// move bodies whose transforms were moved from outside, follow child colliders, form joints), apply
+/// collected forces, step deterministically on this thread, write awake bodies' poses to their
+/// transforms, break overloaded joints, then raise contact callbacks.
+/// </summary>
+internal sealed class Simulation
+{
+    private readonly World _world;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _pending = new();
+    private readonly List<Collider> _tracked = new();
+    private readonly List<FixedJoint> _joints = new();
+    private readonly List<Collider> _scratch = new();
+    private readonly Dictionary<ulong, Collider> _owners = new();
+    private readonly HashSet<ulong> _triggerShapes = new();
+
+    public Simulation(LayerCollisionMatrix matrix)
+    {
+        _world = new World { SolveMode = SolveMode.Deterministic };
+        Contacts = new ContactTracker(_owners);
+        Queries = new PhysicsQueries(_world, _owners);
+        _world.NarrowPhaseFilter = new TriggerFilter(_world, _triggerShapes, _world.NarrowPhaseFilter);
+        _world.BroadPhaseFilter = new LayerFilter(matrix, _owners);
+    }
+
+    public ContactTracker Contacts { get; }
+
+    public PhysicsQueries Queries { get; }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJitter();
+    }
+
+    public int BodyCount => _bodies.Count;
+
+    public void Step(float dt)
+    {
+        Sync();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Owner?.BeforeStep(dt);
+        _world.Step(dt, multiThread: false);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Owner?.AfterStep();
+        BreakOverloadedJoints(dt);
+        Contacts.EndSeparatedTriggers(_world);
+        Contacts.Dispatch();
+    }
+
+    /// <summary>Brings the simulation up to date with the scene; queries call it too.</summary>
+    public void Sync()
+    {
+        if (_pending.Count > 0) AttachPending();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Anchor.Version != body.SyncedVersion) Teleport(body);
+        }
+        for (int i = 0; i < _tracked.Count; i++)
+        {
+            var c = _tracked[i];
+            if (c.Transform.Version != c.Link!.SyncedVersion) FollowChild(c);
+        }
+        if (_joints.Count > 0) FormJoints();
+    }
+
+    public void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not null) return;
+        var body = new PhysicsBody(_world.CreateRigidBody(), rb, rb.Transform, Contacts);
+        body.PullFromAnchor();
+        rb.Configure(body);
+        AddBody(body);
+        // Colliders below now belong to this body (unless a nearer rigid body claims them).
+        rb.GameObject.GetComponentsInChildren(_scratch, includeInactive: false);
+        foreach (var c in _scratch)
+            if (c.IsActiveAndEnabled) Reattach(c);
+        _scratch.Clear();
+    }
+
+    public void RemoveRigidbody(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        _scratch.Clear();
+        _scratch.AddRange(body.Colliders);
+        foreach (var c in _scratch)
+        {
+            Detach(c);
+            if (c.IsActiveAndEnabled) Reattach(c);
+        }
+        _scratch.Clear();
+        RemoveBody(body);
+        rb.Body = null;
+    }
+
+    /// <summary>Queues the collider to be (re)built into the right body at the next sync.</summary>
+    public void Reattach(Collider c)
+    {
+        Detach(c);
+        if (c.PendingAttach) return;
+        c.PendingAttach = true;
+        _pending.Add(c);
+    }
+
+    /// <summary>Takes the collider out of the simulation; its contacts end at the next dispatch.</summary>
+    public void Detach(Collider c)
+    {
+        c.PendingAttach = false;
+        var link = c.Link;
+        if (link is null) return;
+        c.Link = null;
+        var body = link.Body;
+        Contacts.EndAllOf(c);
+        _owners.Remove(link.Shape.ShapeId);
+        _triggerShapes.Remove(link.Shape.ShapeId);
+        if (link.TrackedIndex >= 0) Untrack(link);
+        body.Colliders.Remove(c);
+        if (body.Owner is null)
+        {
+            RemoveBody(body);
+            return;
+        }
+        body.Body.RemoveShape(link.Shape, MassInertiaUpdateMode.Preserve);
+        body.Owner.ShapesChanged();
+        body.Body.SetActivationState(true);
+    }
+
+    public void AddJoint(FixedJoint joint)
+    {
+        if (!_joints.Contains(joint)) _joints.Add(joint);
+    }
+
+    public void RemoveJoint(FixedJoint joint)
+    {
+        joint.Link?.Remove();
+        joint.Link = null;
+        _joints.Remove(joint);
+    }
+
+    private void AttachPending()
+    {
+        // Attaching never queues more, so the list is stable while walked.
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            if (!c.PendingAttach) continue;
+            c.PendingAttach = false;
+            if (c.IsActiveAndEnabled) Attach(c);
+        }
+        _pending.Clear();
+    }
+
+    private void Attach(Collider c)
+    {
+        var scale = Vector3.Abs(c.Transform.LossyScale);
+        var geometry = c.Describe(scale);
+        if (geometry.Kind == ColliderShapeKind.None)
+        {
+            Log.Warning($"{c.GetType().Name} on '{c.Name}' has no shape yet and takes no part in physics");
+            return;
+        }
+        var rb = NearestRigidbody(c.Transform);
+        PhysicsBody body;
+        if (rb is not null) body = rb.Body!;
+        else
+        {
+            body = new PhysicsBody(_world.CreateRigidBody(), null, c.Transform, Contacts);
+            body.PullFromAnchor();
+            body.Body.MotionType = MotionType.Static;
+            AddBody(body);
+        }
+        bool tracked = c.Transform != body.Anchor;
+        ShapeBuilder.RelativePose(c.Transform, body.Anchor, out var position, out var rotation);
+        var shape = ShapeBuilder.Build(c, geometry, scale, position, rotation, tracked)!;
+        body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        var link = new ColliderLink(body, shape, tracked)
+        {
+            SyncedVersion = c.Transform.Version,
+            RelativePosition = position,
+            RelativeRotation = rotation,
+            Scale = scale,
+        };
+        c.Link = link;
+        body.Colliders.Add(c);
+        _owners[shape.ShapeId] = c;
+        if (c.IsTrigger) _triggerShapes.Add(shape.ShapeId);
+        if (tracked)
+        {
+            link.TrackedIndex = _tracked.Count;
+            _tracked.Add(c);
+        }
+        body.Owner?.ShapesChanged();
+        body.Body.SetActivationState(true);
+    }
+
+    private static Rigidbody? NearestRigidbody(Transform start)
+    {
+        for (var t = start; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb?.Body is not null) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>The transform was moved from outside the simulation: the body jumps there and wakes with its neighbours.</summary>
+    private void Teleport(PhysicsBody body)
+    {
+        var anchor = body.Anchor;
+        if (!PhysicsChecks.IsFinite(anchor.Rotation))
+        {
+            PhysicsChecks.Refuse(anchor, "rotation", anchor.Rotation.ToString());
+            anchor.Rotation = body.Rotation;
+        }
+        body.PullFromAnchor();
+        if (body.Owner is not null)
+        {
+            body.Body.SetActivationState(true);
+            body.Owner.ResetSmoothing();
+        }
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = body.Colliders[i];
+            if (c.Transform == anchor && Vector3.Abs(anchor.LossyScale) != c.Link!.Scale) Reattach(c);
+        }
+    }
+
+    /// <summary>A child collider moved relative to its body (animation, hit boxes): move its shape in place.</summary>
+    private void FollowChild(Collider c)
+    {
+        var link = c.Link!;
+        link.SyncedVersion = c.Transform.Version;
+        var scale = Vector3.Abs(c.Transform.LossyScale);
+        if (scale != link.Scale)
+        {
+            Reattach(c);
+            return;
+        }
+        ShapeBuilder.RelativePose(c.Transform, link.Body.Anchor, out var position, out var rotation);
+        if (Vector3.DistanceSquared(position, link.RelativePosition) < 1e-10f && MathF.Abs(Quaternion.Dot(rotation, link.RelativeRotation)) > 1f - 1e-7f) return;
+        link.RelativePosition = position;
+        link.RelativeRotation = rotation;
+        ShapeBuilder.Move((Jitter2.Collision.Shapes.TransformedShape)link.Shape, c.Describe(scale), position, rotation);
+        link.Body.Body.SetActivationState(true);
+    }
+
+    private void FormJoints()
+    {
+        foreach (var joint in _joints)
+        {
+            if (joint.IsBroken) continue;
+            var own = joint.GameObject.GetComponent<Rigidbody>()?.Body;
+            var connected = joint.ConnectedBody is { } rb && rb.IsAlive() ? rb.Body : null;
+            if (joint.Link is { } link)
+            {
+                if (link.IsValid && link.Joins(own, connected)) continue;
+                link.Remove();
+                joint.Link = null;
+            }
+            if (own is null && connected is null) continue;
+            var b1 = own?.Body ?? _world.NullBody;
+            var b2 = connected?.Body ?? _world.NullBody;
+            if (b1 == b2) continue;
+            var anchor = (connected ?? own)!.Body.Position;
+            joint.Link = new JointLink(new WeldJoint(_world, b1, b2, anchor), own, connected);
+        }
+    }
+
+    private void BreakOverloadedJoints(float dt)
+    {
+        foreach (var joint in _joints)
+        {
+            if (joint.Link is not { } link || float.IsPositiveInfinity(joint.BreakForce) || !link.IsValid) continue;
+            float force = link.Force(dt);
+            if (force <= joint.BreakForce) continue;
+            Log.Info($"FixedJoint on '{joint.Name}' broke under {force:0.#} N");
+            link.Remove();
+            joint.Link = null;
+            joint.IsBroken = true;
+        }
+    }
+
+    private void AddBody(PhysicsBody body)
+    {
+        body.Index = _bodies.Count;
+        _bodies.Add(body);
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[body.Index] = moved;
+        moved.Index = body.Index;
+        _bodies.RemoveAt(last);
+        body.Index = -1;
+        _world.Remove(body.Body);
+    }
+
+    private void Untrack(ColliderLink link)
+    {
+        int last = _tracked.Count - 1;
+        if (link.TrackedIndex != last)
+        {
+            var moved = _tracked[last];
+            _tracked[link.TrackedIndex] = moved;
+            moved.Link!.TrackedIndex = link.TrackedIndex;
+        }
+        _tracked.RemoveAt(last);
+        link.TrackedIndex = -1;
+    }
+}
