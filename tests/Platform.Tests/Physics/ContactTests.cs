@@ -159,14 +159,11 @@ public sealed class ContactTests : IDisposable
             box.AddComponent<Thrower>();
             after = box.AddComponent<ContactLog>();
         });
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        try { _host.RunSeconds(1f); }
-        finally { Console.SetOut(previous); }
+        using var log = Log.Capture();
+        _host.RunSeconds(1f);
 
         Assert.Equal(1, after.Count("collision-enter:ground"));
-        Assert.Contains("Thrower on box", output.ToString());
+        Assert.True(log.Contains(LogLevel.Error, "Thrower on box"));
     }
 
     private sealed class Thrower : Behaviour

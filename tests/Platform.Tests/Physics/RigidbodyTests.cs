@@ -168,10 +168,7 @@ public sealed class RigidbodyTests : IDisposable
             SceneKit.Ground();
             rb = SceneKit.Box("crate-7", new Vector3(0f, 3f, 0f), Vector3.One).GetComponent<Rigidbody>()!;
         });
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        try
+        using (var log = Log.Capture())
         {
             rb.Velocity = new Vector3(float.NaN, 0f, 0f);
             rb.AddForce(new Vector3(0f, float.PositiveInfinity, 0f));
@@ -180,12 +177,10 @@ public sealed class RigidbodyTests : IDisposable
             rb.Mass = float.NaN;
             rb.MovePosition(new Vector3(float.NaN));
             rb.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+            var lines = log.Entries;
+            Assert.Equal(7, lines.Count);
+            Assert.All(lines, l => Assert.Contains("crate-7", l.Message, StringComparison.Ordinal));
         }
-        finally { Console.SetOut(previous); }
-
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(7, lines.Length);
-        Assert.All(lines, l => Assert.Contains("crate-7", l));
         Assert.Equal(1f, rb.Mass);
 
         _host.RunSeconds(2f);
