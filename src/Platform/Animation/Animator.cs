@@ -304,14 +304,18 @@ public sealed class Animator : Behaviour
 
     private AnimatorStateTransition? FindTransition(LayerPlayback l)
     {
+        // Indexed loops: a foreach over the read-only lists would box an enumerator every frame.
         var current = l.Current!;
-        foreach (var t in l.Layer.AnyStateTransitions)
+        var any = l.Layer.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.Destination == current && !t.CanTransitionToSelf) continue;
             if (Allows(l, t)) return t;
         }
-        foreach (var t in current.Transitions)
-            if (Allows(l, t)) return t;
+        var own = current.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Allows(l, own[i])) return own[i];
         return null;
     }
 
@@ -339,8 +343,9 @@ public sealed class Animator : Behaviour
 
     private bool Begin(LayerPlayback l, AnimatorStateTransition t, int generation)
     {
-        foreach (var c in t.Conditions)
-            if (_parameters.Find(c.Parameter) is { Type: AnimatorParameterType.Trigger } p) _parameters.SetBool(p, false);
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (_parameters.Find(conditions[i].Parameter) is { Type: AnimatorParameterType.Trigger } p) _parameters.SetBool(p, false);
         if (t.Duration > 0f)
         {
             StartFade(l, t.Destination, t.Offset, t.Duration);

@@ -17,7 +17,7 @@ internal sealed class NavGridSearch
     private readonly int[] _heap;
     private readonly int[] _heapIndex;
     private readonly float[] _priority;
-    private readonly List<int> _cells = new();
+    private readonly List<int> _cells;
     private int _heapCount;
     private int _run;
 
@@ -32,6 +32,7 @@ internal sealed class NavGridSearch
         _heap = new int[n];
         _heapIndex = new int[n];
         _priority = new float[n];
+        _cells = new List<int>(2 * (grid.Width + grid.Depth));
     }
 
     /// <summary>Searches from the start cell to the goal cell; <paramref name="endCell"/> is the goal, or the reached cell nearest to it.</summary>

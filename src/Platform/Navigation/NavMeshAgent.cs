@@ -9,7 +9,7 @@ namespace Gearstorm.Platform;
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
-    private readonly List<Vector3> _corners = new();
+    private readonly List<Vector3> _corners = new(32);
     private Vector3 _destination;
     private bool _pending;
     private bool _hasPath;
