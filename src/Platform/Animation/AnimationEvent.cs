@@ -1,0 +1,37 @@
+namespace Gearstorm.Platform;
+
+/// <summary>A method called by name on the animated object's behaviours when a clip passes <see cref="Time"/>.</summary>
+public sealed class AnimationEvent
+{
+    public AnimationEvent(float time, string functionName)
+    {
+        if (string.IsNullOrEmpty(functionName)) throw new ArgumentException("an event needs a method name", nameof(functionName));
+        if (!float.IsFinite(time) || time < 0f) throw new ArgumentOutOfRangeException(nameof(time), time, "event time must be finite and not negative");
+        Time = time;
+        FunctionName = functionName;
+    }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Time { get; }
+
+    public string FunctionName { get; }
+
+    public AnimationEventArgument Argument { get; init; }
+
+    public float FloatParameter { get; init; }
+
+    public int IntParameter { get; init; }
+
+    public string StringParameter { get; init; } = "";
+
+    internal void Dispatch(GameObject target)
+    {
+        switch (Argument)
+        {
+            case AnimationEventArgument.Float: target.SendMessage(FunctionName, FloatParameter, SendMessageOptions.RequireReceiver); break;
+            case AnimationEventArgument.Int: target.SendMessage(FunctionName, IntParameter, SendMessageOptions.RequireReceiver); break;
+            case AnimationEventArgument.String: target.SendMessage(FunctionName, StringParameter, SendMessageOptions.RequireReceiver); break;
+            default: target.SendMessage(FunctionName, SendMessageOptions.RequireReceiver); break;
+        }
+    }
+}

@@ -1,0 +1,124 @@
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// Plays clips on its object: one main clip (<see cref="Play"/>) and any number of one-shots on top.
+/// Playback is tracked here by the clips' lengths, in real time times <see cref="Pitch"/>; the desktop
+/// player only mirrors <see cref="Voices"/>.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    private readonly List<AudioVoice> _oneShots = new();
+    private AudioVoice? _main;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private int _priority = 128;
+
+    public AudioClip? Clip { get; set; }
+
+    /// <summary>0..1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _volume;
+    }
+
+    /// <summary>Playback rate, 0..3; 1 is normal.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0f, 3f) : _pitch;
+    }
+
+    public bool Loop { get; set; }
+
+    /// <summary>0 (most important) to 256; players short of voices drop the highest numbers first.</summary>
+    public int Priority
+    {
+        get => _priority;
+        set => _priority = Math.Clamp(value, 0, 256);
+    }
+
+    /// <summary>Silences without stopping: time still runs.</summary>
+    public bool Mute { get; set; }
+
+    /// <summary>Plays <see cref="Clip"/> each time the source becomes enabled and active.</summary>
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>The main clip or a one-shot is sounding.</summary>
+    public bool IsPlaying => _main is not null || _oneShots.Count > 0;
+
+    /// <summary>Frame offset of the main clip.</summary>
+    public int TimeSamples => _main is { } m ? (int)m.Frame : 0;
+
+    /// <summary>Seconds into the main clip.</summary>
+    public float Time => _main is { } m ? (float)(m.Frame / m.Clip.SampleRate) : 0f;
+
+    /// <summary>What the player should be sounding for this source: the main clip first, then the one-shots.</summary>
+    public void CollectVoices(List<AudioVoice> voices)
+    {
+        voices.Clear();
+        if (_main is { } m) voices.Add(m);
+        voices.AddRange(_oneShots);
+    }
+
+    public int OneShotCount => _oneShots.Count;
+
+    /// <summary>Volume a player applies: this source's, the master volume, and mute.</summary>
+    public float EffectiveVolume => Mute ? 0f : Volume * GameObject.Engine.GetSystem<AudioSystem>().MasterVolume;
+
+    /// <summary>(Re)starts <see cref="Clip"/> from its beginning.</summary>
+    public void Play()
+    {
+        if (Clip is null) { Log.Warning($"AudioSource on {GameObject.Name}: Play with no clip"); return; }
+        if (!IsActiveAndEnabled) { Log.Warning($"AudioSource on {GameObject.Name}: cannot play on a disabled source"); return; }
+        _main = new AudioVoice(GameObject.Engine.GetSystem<AudioSystem>().NextVoiceId(), Clip, 0, 1f, Loop);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once over whatever is playing.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null) { Log.Warning($"AudioSource on {GameObject.Name}: PlayOneShot with no clip"); return; }
+        if (!IsActiveAndEnabled) { Log.Warning($"AudioSource on {GameObject.Name}: cannot play on a disabled source"); return; }
+        float scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
+        _oneShots.Add(new AudioVoice(GameObject.Engine.GetSystem<AudioSystem>().NextVoiceId(), clip, 0, scale, false));
+    }
+
+    /// <summary>Stops the main clip and every one-shot.</summary>
+    public void Stop()
+    {
+        _main = null;
+        _oneShots.Clear();
+    }
+
+    internal override void EngineEnabled()
+    {
+        GameObject.Engine.GetSystem<AudioSystem>().Add(this);
+        if (PlayOnAwake && Clip is not null) Play();
+    }
+
+    internal override void EngineDisabled()
+    {
+        GameObject.Engine.GetSystem<AudioSystem>().Remove(this);
+        Stop();
+    }
+
+    internal void Advance(float seconds)
+    {
+        if (seconds <= 0f || _pitch <= 0f) return;
+        if (_main is { } m)
+        {
+            double frame = m.Frame + seconds * _pitch * m.Clip.SampleRate;
+            int frames = m.Clip.Frames;
+            if (frame < frames) _main = m with { Frame = frame };
+            else if (Loop && frames > 0) _main = m with { Frame = frame % frames, Loop = true };
+            else _main = null;
+        }
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var v = _oneShots[i];
+            double frame = v.Frame + seconds * _pitch * v.Clip.SampleRate;
+            if (frame < v.Clip.Frames) _oneShots[i] = v with { Frame = frame };
+            else _oneShots.RemoveAt(i);
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Gearstorm.Platform;
+
+/// <summary>A* over one grid with scratch arrays kept between searches (one search at a time, main thread).</summary>
+internal sealed class NavGridSearch
+{
+    private const float Diagonal = 1.41421356f;
+    private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    private readonly NavGrid _grid;
+    private readonly float[] _cost;
+    private readonly int[] _parent;
+    private readonly int[] _stamp;
+    private readonly bool[] _closed;
+    private readonly int[] _heap;
+    private readonly int[] _heapIndex;
+    private readonly float[] _priority;
+    private readonly List<int> _cells;
+    private int _heapCount;
+    private int _run;
+
+    public NavGridSearch(NavGrid grid)
+    {
+        _grid = grid;
+        int n = grid.Width * grid.Depth;
+        _cost = new float[n];
+        _parent = new int[n];
+        _stamp = new int[n];
+        _closed = new bool[n];
+        _heap = new int[n];
+        _heapIndex = new int[n];
+        _priority = new float[n];
+        _cells = new List<int>(2 * (grid.Width + grid.Depth));
+    }
+
+    /// <summary>Searches from the start cell to the goal cell; <paramref name="endCell"/> is the goal, or the reached cell nearest to it.</summary>
+    public bool Run(int sx, int sz, int gx, int gz, out int endCell)
+    {
+        int w = _grid.Width;
+        int start = sz * w + sx, goal = gz * w + gx;
+        if (++_run == int.MaxValue) { Array.Clear(_stamp); _run = 1; }
+        _heapCount = 0;
+        Visit(start, -1, 0f);
+        Push(start, Heuristic(sx, sz, gx, gz));
+        int nearest = start;
+        float nearestH = float.MaxValue;
+        float maxClimb = _grid.Settings.MaxClimb;
+        while (_heapCount > 0)
+        {
+            int current = Pop();
+            _closed[current] = true;
+            int cx = current % w, cz = current / w;
+            float h = Heuristic(cx, cz, gx, gz);
+            if (h < nearestH) { nearestH = h; nearest = current; }
+            if (current == goal) { endCell = goal; return true; }
+            float currentHeight = _grid.Height(current);
+            for (int k = 0; k < 8; k++)
+            {
+                int nx = cx + StepX[k], nz = cz + StepZ[k];
+                if (!_grid.IsWalkable(nx, nz)) continue;
+                // Diagonals need both side cells free, so paths never clip a corner.
+                if (k >= 4 && (!_grid.IsWalkable(cx + StepX[k], cz) || !_grid.IsWalkable(cx, cz + StepZ[k]))) continue;
+                int next = nz * w + nx;
+                if (MathF.Abs(_grid.Height(next) - currentHeight) > maxClimb) continue;
+                bool seen = _stamp[next] == _run;
+                if (seen && _closed[next]) continue;
+                float cost = _cost[current] + (k >= 4 ? Diagonal : 1f);
+                if (seen && cost >= _cost[next]) continue;
+                Visit(next, current, cost);
+                float f = cost + Heuristic(nx, nz, gx, gz);
+                if (seen && _heapIndex[next] >= 0) Decrease(next, f);
+                else Push(next, f);
+            }
+        }
+        endCell = nearest;
+        return false;
+    }
+
+    /// <summary>Writes the start, the corners where the straight line breaks, and the goal.</summary>
+    public void Smooth(Vector3 start, Vector3 goal, int endCell, List<Vector3> corners)
+    {
+        _cells.Clear();
+        for (int c = endCell; c >= 0; c = _parent[c]) _cells.Add(c);
+        _cells.Reverse();
+        corners.Add(start);
+        var anchor = start;
+        int w = _grid.Width;
+        int i = 1;
+        while (i < _cells.Count)
+        {
+            // Go as far along the cells as a straight line allows, then turn at the last visible one.
+            int furthest = i;
+            for (int j = i; j < _cells.Count; j++)
+            {
+                var p = j == _cells.Count - 1 ? goal : _grid.CellCenter(_cells[j] % w, _cells[j] / w);
+                if (!_grid.LineWalkable(anchor, p)) break;
+                furthest = j;
+            }
+            if (furthest == _cells.Count - 1) break;
+            anchor = _grid.CellCenter(_cells[furthest] % w, _cells[furthest] / w);
+            corners.Add(anchor);
+            i = furthest + 1;
+        }
+        corners.Add(goal);
+    }
+
+    private void Visit(int cell, int parent, float cost)
+    {
+        if (_stamp[cell] != _run)
+        {
+            _stamp[cell] = _run;
+            _closed[cell] = false;
+            _heapIndex[cell] = -1;
+        }
+        _parent[cell] = parent;
+        _cost[cell] = cost;
+    }
+
+    private static float Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
+    }
+
+    private void Push(int cell, float priority)
+    {
+        _priority[cell] = priority;
+        int i = _heapCount++;
+        _heap[i] = cell;
+        _heapIndex[cell] = i;
+        SiftUp(i);
+    }
+
+    private void Decrease(int cell, float priority)
+    {
+        _priority[cell] = priority;
+        SiftUp(_heapIndex[cell]);
+    }
+
+    private int Pop()
+    {
+        int top = _heap[0];
+        _heapIndex[top] = -1;
+        int last = _heap[--_heapCount];
+        if (_heapCount > 0)
+        {
+            _heap[0] = last;
+            _heapIndex[last] = 0;
+            SiftDown(0);
+        }
+        return top;
+    }
+
+    private void SiftUp(int i)
+    {
+        int cell = _heap[i];
+        float p = _priority[cell];
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (_priority[_heap[parent]] <= p) break;
+            _heap[i] = _heap[parent];
+            _heapIndex[_heap[i]] = i;
+            i = parent;
+        }
+        _heap[i] = cell;
+        _heapIndex[cell] = i;
+    }
+
+    private void SiftDown(int i)
+    {
+        int cell = _heap[i];
+        float p = _priority[cell];
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= _heapCount) break;
+            if (child + 1 < _heapCount && _priority[_heap[child + 1]] < _priority[_heap[child]]) child++;
+            if (_priority[_heap[child]] >= p) break;
+            _heap[i] = _heap[child];
+            _heapIndex[_heap[i]] = i;
+            i = child;
+        }
+        _heap[i] = cell;
+        _heapIndex[cell] = i;
+    }
+}
