@@ -11,7 +11,7 @@ public sealed class EffectsSystem : EngineSystem
 
     public override int Order => 200;
 
-    /// <summary>Set by the physics side; without it particles pass through everything.</summary>
+    /// <summary>What particles collide with; by default the physics world's colliders once physics runs, otherwise nothing.</summary>
     public IParticleCollisionQuery? CollisionQuery { get; set; }
 
     public int ParticleSystemCount => _particles.Count;
@@ -33,7 +33,7 @@ public sealed class EffectsSystem : EngineSystem
 
     public override void LateFrame(float dt)
     {
-        var query = CollisionQuery;
+        var query = CollisionQuery ?? (Engine.Current.FindSystem<PhysicsWorld>() is null ? null : PhysicsParticleQuery.Instance);
         _particles.BeginPass();
         try
         {

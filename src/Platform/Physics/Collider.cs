@@ -22,8 +22,8 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>The rigid body this collider moves with, if any.</summary>
-    public Rigidbody? AttachedRigidbody => Link?.Body.Owner;
+    /// <summary>The rigid body this collider moves with, if any; known before the first physics step too.</summary>
+    public Rigidbody? AttachedRigidbody => Link?.Body.Owner ?? (IsAttached ? GetComponentInParent<Rigidbody>() : null);
 
     /// <summary>World-space box around the collider at its transform's current placement.</summary>
     public Bounds Bounds
