@@ -33,7 +33,10 @@ internal sealed class LitShader : IDisposable
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // The cofactor matrix is the inverse transpose up to the determinant; cheaper than inverse().
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
             fragColor = instanceColor;
             fragEmission = instanceEmission;
             gl_Position = mvp * world;

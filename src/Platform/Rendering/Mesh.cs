@@ -94,10 +94,10 @@ public sealed class Mesh
     public static Mesh CreatePrimitive(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => PrimitiveMeshes.Box(),
-        PrimitiveType.Sphere => PrimitiveMeshes.Sphere(24, 16),
-        PrimitiveType.Cylinder => PrimitiveMeshes.Cylinder(24),
-        PrimitiveType.Capsule => PrimitiveMeshes.Capsule(24, 8),
-        PrimitiveType.Cone => PrimitiveMeshes.Cone(24),
+        PrimitiveType.Sphere => PrimitiveMeshes.Sphere(16, 10),
+        PrimitiveType.Cylinder => PrimitiveMeshes.Cylinder(16),
+        PrimitiveType.Capsule => PrimitiveMeshes.Capsule(16, 5),
+        PrimitiveType.Cone => PrimitiveMeshes.Cone(16),
         PrimitiveType.Plane => PrimitiveMeshes.Plane(10),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "unknown primitive"),
     };
