@@ -42,9 +42,13 @@ internal static class SoundSynth
             samples[i] = bass + chord + kick + hat;
         }
         Normalize(samples, 0.8f);
-        // Fade the last few milliseconds into the loop's silent start so the seam does not click.
+        // Both ends fade through zero over a few milliseconds so the seam does not click.
         int fade = SampleRate / 200;
-        for (int i = 0; i < fade; i++) samples[length - 1 - i] *= (float)i / fade;
+        for (int i = 0; i < fade; i++)
+        {
+            samples[i] *= (float)i / fade;
+            samples[length - 1 - i] *= (float)i / fade;
+        }
         return samples;
     }
 
