@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Gearstorm.Desktop.Graphics;
+using Gearstorm.Desktop.Hosting;
+using Gearstorm.Platform;
+using Raylib_cs;
+using EngineColor = Gearstorm.Platform.Color;
+using EngineMaterial = Gearstorm.Platform.Material;
+
+namespace Gearstorm.Bench;
+
+/// <summary>
+/// Frame time of our renderer drawing 2,000 primitive parts of the engine's scene, against a bare
+/// library loop drawing the same meshes with the same shader through the library's instanced draw
+/// (one call per mesh and colour), alternated in one run. Needs a display (run under xvfb-run).
+/// </summary>
+public sealed class RenderBench : IBenchmark
+{
+    private const int Parts = 2000;
+    private const int Rounds = 6;
+    private const int FramesPerRound = 100;
+    private static readonly PrimitiveType[] Shapes = [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Cylinder];
+    private static readonly string[] Colours = ["#2f7bff", "#e8413c", "#30c48d", "#ffd23f"];
+
+    public string Command => "render";
+
+    public void Run()
+    {
+        if (DisplayCheck.MissingDisplayReason() is { } reason)
+        {
+            Console.WriteLine($"# render skipped: {reason}");
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "render bench");
+        Raylib.SetTargetFPS(0);
+        using var host = new HeadlessHost();
+        var world = host.Engine.GetSystem<RenderWorld>();
+        var camera = BuildScene(host);
+        var thread = new GraphicsThread();
+        var textures = new TextureCache();
+        var renderer = new SceneRenderer(thread, textures);
+        var bare = new BareLoop(renderer.Shader, camera);
+        try
+        {
+            var ours = new List<double>();
+            var baseline = new List<double>();
+            long allocated = 0;
+            for (int round = 0; round < Rounds; round++)
+            {
+                // The first round of each is warm-up: uploads, buffer growth, JIT.
+                var o = TimeFrames(() => { host.Step(); Raylib.BeginDrawing(); renderer.Draw(world); Raylib.EndDrawing(); }, out long bytes);
+                var b = TimeFrames(() => { Raylib.BeginDrawing(); bare.Draw(world); Raylib.EndDrawing(); }, out _);
+                if (round == 0) continue;
+                ours.AddRange(o);
+                baseline.AddRange(b);
+                allocated += bytes;
+            }
+            double oursMs = Median(ours), bareMs = Median(baseline);
+            Print("render-ours-ms", oursMs);
+            Print("render-bare-ms", bareMs);
+            Print("render-draw-calls", renderer.DrawCalls);
+            Print("render-bare-draw-calls", bare.DrawCalls);
+            Print("render-alloc-bytes-per-frame", (double)allocated / ((Rounds - 1) * FramesPerRound));
+            Print("render-overhead-ratio", oursMs / bareMs);
+        }
+        finally
+        {
+            bare.Dispose();
+            renderer.Dispose();
+            textures.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Camera BuildScene(HeadlessHost host)
+    {
+        Camera? camera = null;
+        host.Start("render bench", _ =>
+        {
+            var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera = go.AddComponent<Camera>();
+            go.Transform.Position = new Vector3(0, 12, -30);
+            go.Transform.Rotation = QuaternionMath.Euler(new Vector3(20, 0, 0));
+            new GameObject("Sun").AddComponent<Light>();
+            var materials = Colours.Select(c => new EngineMaterial(c, EngineColor.FromHex(c))).ToArray();
+            for (int i = 0; i < Parts; i++)
+            {
+                var part = PrimitiveObject.Create(Shapes[i % Shapes.Length], $"Part {i}", materials[i / Shapes.Length % materials.Length]);
+                part.Transform.Position = new Vector3(i % 50 - 25f, 0.5f + i / 50 % 4, i / 200 * 2.5f);
+                part.Transform.LocalScale = new Vector3(0.8f);
+            }
+        });
+        return camera!;
+    }
+
+    private static List<double> TimeFrames(Action frame, out long allocatedBytes)
+    {
+        var times = new List<double>(FramesPerRound);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < FramesPerRound; i++)
+        {
+            double start = clock.Elapsed.TotalMilliseconds;
+            frame();
+            times.Add(clock.Elapsed.TotalMilliseconds - start);
+        }
+        allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return times;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    private static void Print(string name, double value) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} {value:0.###}"));
+}

@@ -1,0 +1,19 @@
+namespace Gearstorm.Desktop.CommandLine;
+
+/// <summary>What the command line asked for; unset values keep the game's own defaults.</summary>
+internal sealed record LaunchOptions
+{
+    public int? Level { get; init; }
+    public int? Hero { get; init; }
+    public string? Channel { get; init; }
+    public string? DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+    public bool Fullscreen { get; init; }
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+    /// <summary>PNG file the last frame is written to before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+}

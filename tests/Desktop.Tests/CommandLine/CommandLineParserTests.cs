@@ -1,0 +1,52 @@
+using Gearstorm.Desktop.CommandLine;
+
+namespace Gearstorm.Desktop.Tests.CommandLine;
+
+public sealed class CommandLineParserTests
+{
+    [Fact]
+    public void Every_option_is_read_into_the_options_in_both_spellings()
+    {
+        var result = CommandLineParser.Parse([
+            "--level", "3", "--hero=2", "--channel", "OPPO", "--data-dir", "saves", "--seed", "-7",
+            "--window", "1600x900", "--fullscreen", "--frames=300", "--screenshot", "out/shot.PNG", "--headless"]);
+
+        Assert.Null(result.Error);
+        Assert.Equal(new LaunchOptions
+        {
+            Level = 3, Hero = 2, Channel = "OPPO", DataDirectory = "saves", Seed = -7, WindowWidth = 1600, WindowHeight = 900,
+            Fullscreen = true, Frames = 300, ScreenshotPath = "out/shot.PNG", Headless = true,
+        }, result.Options);
+    }
+
+    [Fact]
+    public void No_arguments_keep_every_default_and_help_wins_over_the_rest()
+    {
+        Assert.Equal(new LaunchOptions(), CommandLineParser.Parse([]).Options);
+        Assert.True(CommandLineParser.Parse(["--level", "1", "--help"]).HelpRequested);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("level", "unexpected argument 'level'")]
+    [InlineData("--level", "--level needs a value")]
+    [InlineData("--level -1", "--level must be at least 0")]
+    [InlineData("--hero x", "--hero expects a whole number")]
+    [InlineData("--frames 0", "--frames must be at least 1")]
+    [InlineData("--seed 99999999999", "--seed expects a whole number")]
+    [InlineData("--window 1280", "--window expects WIDTHxHEIGHT")]
+    [InlineData("--window 100x100", "--window sides must be 320-16384")]
+    [InlineData("--window 99999x720", "--window sides must be 320-16384")]
+    [InlineData("--channel ../../etc", "--channel expects a name")]
+    [InlineData("--channel Ad/Init", "--channel expects a name")]
+    [InlineData("--screenshot shot.jpg", "--screenshot expects a .png file name")]
+    [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--frames 1 --frames 2", "--frames given more than once")]
+    public void Bad_input_is_refused_with_a_message_naming_the_problem(string args, string message)
+    {
+        var result = CommandLineParser.Parse(args.Split(' '));
+        Assert.Null(result.Options);
+        Assert.False(result.HelpRequested);
+        Assert.StartsWith(message, result.Error, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,33 @@
+using Gearstorm.Desktop.Diagnostics;
+
+namespace Gearstorm.Desktop.Tests.Diagnostics;
+
+public sealed class FrameStatsTests
+{
+    [Fact]
+    public void Median_99th_percentile_and_worst_come_from_the_recorded_frames_in_any_order()
+    {
+        var stats = new FrameStats(warmupFrames: 0);
+        foreach (int ms in Enumerable.Range(1, 100).Reverse()) stats.Record(ms / 1000.0);
+        var (median, p99, worst) = stats.Percentiles();
+        Assert.Equal(50, median, 3);
+        Assert.Equal(99, p99, 3);
+        Assert.Equal(100, worst, 3);
+        Assert.StartsWith("frames 100 median 50.00 ms p99 99.00 ms worst 100.00 ms alloc/frame ", stats.Summary(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Bytes_per_frame_count_only_what_frames_after_the_warm_up_allocated()
+    {
+        var stats = new FrameStats(warmupFrames: 2);
+        stats.Record(0.01);
+        GC.KeepAlive(new byte[100_000]);
+        stats.Record(0.01);
+        for (int i = 0; i < 10; i++)
+        {
+            GC.KeepAlive(new byte[1000]);
+            stats.Record(0.01);
+        }
+        Assert.InRange(stats.BytesPerFrame, 1000, 1200);
+    }
+}
