@@ -1,0 +1,32 @@
+using Gearstorm.Game.Ads;
+
+namespace Gearstorm.Game.Level;
+
+/// <summary>The ad sequence run at screen transitions: "ci", cancel the repeating "si", then "ins".</summary>
+public static class InterstitialHandOff
+{
+    public const float SiInterval = 10f;
+
+    public static void Run() => Run(beforeSi: null);
+
+    /// <summary>The level's end variant: the "ins" completion first runs <paramref name="beforeSi"/> (it requests "sp").</summary>
+    public static void Run(Action? beforeSi)
+    {
+        Request("ci");
+        VoxaGlobal.CancelSchedule("si");
+        Request("ins", () =>
+        {
+            beforeSi?.Invoke();
+            RequestAndRepeatSi();
+        });
+    }
+
+    /// <summary>Requests "si" and schedules it again every 10 s.</summary>
+    public static void RequestAndRepeatSi()
+    {
+        Request("si");
+        VoxaGlobal.Schedule("si", () => Request("si"), SiInterval, 0f);
+    }
+
+    public static void Request(string key, Action? callBack = null) => VoxaGlobal.StartAds().CallAds(key, callBack, null);
+}

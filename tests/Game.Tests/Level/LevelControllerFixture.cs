@@ -1,0 +1,86 @@
+using Gearstorm.Game.Level;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Tests.Level;
+
+/// <summary>A gameplay scene reduced to what the level controller reads: one hero, dialogs, a timer, objectives.</summary>
+public sealed class LevelControllerFixture
+{
+    public Orva_GameController Controller = null!;
+    public GameObject Hero = null!;
+    public readonly List<GameObject> FinishPoints = new();
+
+    public static LevelControllerFixture Build(HeadlessHost host, int objectives = 2, int minutes = 1, int seconds = 0, int levels = 2)
+    {
+        var f = new LevelControllerFixture();
+        host.Scenes.Register("GamePlay", 1, _ => f.Populate(objectives, minutes, seconds, levels));
+        host.Scenes.Register("Menus", 0, _ => { });
+        host.Start("GamePlay");
+        return f;
+    }
+
+    private void Populate(int objectiveCount, int minutes, int seconds, int levelCount)
+    {
+        var root = new GameObject("GameController") { Tag = "GameController" };
+        Controller = root.AddComponent<Orva_GameController>();
+        root.AddComponent<OrvaDemo>();
+        new GameObject("SFXController");
+        var ui = new GameObject("UI");
+        GameObject Panel(string name) => new(name, ui.Transform);
+        Text Label(string name) => new GameObject(name, ui.Transform).AddComponent<Text>();
+        var failed = Panel("LevelFailed");
+        var reason = new GameObject("Reason", failed.Transform);
+        reason.SetActive(false);
+        Controller.Game_Elements = new Game_Dialogues
+        {
+            LevelComplete = Panel("LevelComplete"),
+            FinalComplete = Panel("FinalComplete"),
+            LevelFailed = failed,
+            ReasonObject = reason,
+            GameOverLogo = new GameObject("Logo", reason.Transform).AddComponent<Image>(),
+            GameOverText = new GameObject("ReasonText", reason.Transform).AddComponent<Text>(),
+            GameExit = Panel("GameExit"),
+            PauseMenu = Panel("PauseMenu"),
+            HelpScreen = Panel("HelpScreen"),
+            LoadingScreen = Panel("LoadingScreen"),
+            Timer = Panel("Timer"),
+            Timer_txt = Label("TimerText"),
+            InstructionText = Label("InstructionText"),
+        };
+        var countDown = Panel("CountDown");
+        countDown.SetActive(false);
+        Controller.SFX_Elements = new SFX_Objects { CountDown = countDown };
+        Controller.States = [new GameOver { Reason = "Time is up" }, new GameOver { Reason = "You were destroyed" }];
+
+        Hero = new GameObject("Hero");
+        var controls = new GameObject("Controls", ui.Transform).AddComponent<CanvasGroup>();
+        Controller.Players = [new Player_Attributes { PlayerObject = Hero, PlayerControls = controls }];
+
+        var levels = new List<Level_Data>();
+        for (int l = 0; l < levelCount; l++)
+        {
+            var levelRoot = new GameObject($"Level {l + 1}");
+            levelRoot.SetActive(false);
+            var spawn = new GameObject("Spawn", levelRoot.Transform);
+            spawn.Transform.Position = new System.Numerics.Vector3(l, 0, 0);
+            var objectives = new List<Objectives_Info>();
+            for (int o = 0; o < objectiveCount; o++)
+            {
+                var point = new GameObject($"Finish {o + 1}", levelRoot.Transform);
+                if (l == 0) FinishPoints.Add(point);
+                objectives.Add(new Objectives_Info { FinishPoint = point, Instruction = $"Objective {o + 1}" });
+            }
+            levels.Add(new Level_Data
+            {
+                LevelObject = levelRoot,
+                PrimaryPlayer = new PlayerSpawn { PlayerIndex = 0, SpawnPoint = spawn.Transform },
+                Objectives = objectives.ToArray(),
+                isTimeBased = minutes * 60 + seconds > 0,
+                Minutes = minutes,
+                Seconds = seconds,
+            });
+        }
+        Controller.Levels = levels.ToArray();
+        Controller.PlayableLevels = levelCount;
+    }
+}

@@ -1,0 +1,158 @@
+using Gearstorm.Game.Level;
+using Gearstorm.Game.Tests.Support;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Tests.Level;
+
+public sealed class LevelControllerTests : IDisposable
+{
+    private readonly SaveSandbox _save = new();
+    private readonly HeadlessHost _host = new();
+
+    public LevelControllerTests()
+    {
+        GameManager.Instance.CurrentLevel = 1;
+        GameManager.Instance.CurrentPlayer = 1;
+        GameManager.Instance.SessionStatus = 0;
+    }
+
+    public void Dispose()
+    {
+        Time.TimeScale = 1f;
+        _host.Dispose();
+        _save.Dispose();
+    }
+
+    private LevelControllerFixture Start(int objectives = 2, int minutes = 1, int seconds = 0)
+    {
+        var level = LevelControllerFixture.Build(_host, objectives, minutes, seconds);
+        _host.Step();
+        return level;
+    }
+
+    private static string TimerText(LevelControllerFixture l) => l.Controller.Game_Elements.Timer_txt!.Content;
+
+    [Fact]
+    public void The_first_tick_of_a_one_minute_level_shows_00_59_and_the_last_fifteen_seconds_turn_red()
+    {
+        var level = Start();
+        Assert.Equal("00:59", TimerText(level));
+        Assert.False(level.Controller.SFX_Elements.CountDown!.ActiveSelf);
+
+        _host.RunSeconds(43.5f);
+        Assert.Equal("00:16", TimerText(level));
+        Assert.Equal(Color.White, level.Controller.Game_Elements.Timer_txt!.Color);
+
+        _host.RunSeconds(1f);
+        Assert.Equal("00:15", TimerText(level));
+        Assert.Equal(Color.FromHex("#ff3b30"), level.Controller.Game_Elements.Timer_txt!.Color);
+        Assert.True(level.Controller.SFX_Elements.CountDown!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Running_out_of_time_with_objectives_left_loses_with_reason_zero()
+    {
+        var level = Start();
+        _host.RunSeconds(59.5f);
+        Assert.Equal("00:00", TimerText(level));
+        Assert.Equal(GameManager.LostStatus, GameManager.Instance.GameStatus);
+        Assert.False(level.Controller.SFX_Elements.CountDown!.ActiveSelf);
+
+        _host.RunSeconds(level.Controller.GameLooseDelay + 0.1f);
+        var ui = level.Controller.Game_Elements;
+        Assert.True(ui.LevelFailed!.ActiveSelf);
+        Assert.True(ui.ReasonObject!.ActiveSelf);
+        Assert.Equal("Time is up", ui.GameOverText!.Content);
+        _host.RunSeconds(2.1f);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_second_loss_report_keeps_the_first_reason_and_warns_once()
+    {
+        var level = Start();
+        GameManager.Instance.GameLoose(1);
+        GameManager.Instance.GameLoose(0);
+        GameManager.Instance.GameLoose(0);
+        _host.RunSeconds(level.Controller.GameLooseDelay + 0.1f);
+        Assert.Equal("You were destroyed", level.Controller.Game_Elements.GameOverText!.Content);
+        Assert.Equal(2, _save.Log.Count("Game loose being called multiple times !"));
+    }
+
+    [Fact]
+    public void Pausing_the_timer_freezes_the_display_and_resuming_goes_on_from_it()
+    {
+        var level = Start();
+        _host.RunSeconds(4.5f);
+        string frozen = TimerText(level);
+        GameManager.Instance.PauseTimer();
+        _host.RunSeconds(5f);
+        Assert.Equal(frozen, TimerText(level));
+        GameManager.Instance.ResumeTimer();
+        _host.RunSeconds(1f);
+        Assert.Equal("00:54", TimerText(level));
+    }
+
+    [Fact]
+    public void Objectives_show_in_turn_and_the_last_one_wins_raises_the_frontier_and_freezes_time()
+    {
+        var level = Start();
+        var ui = level.Controller.Game_Elements;
+        Assert.Equal("Objective 1", ui.InstructionText!.Content);
+        Assert.True(level.FinishPoints[0].ActiveSelf);
+        Assert.False(level.FinishPoints[1].ActiveSelf);
+        Assert.Equal(2, GameManager.Instance.Objectives);
+
+        GameManager.Instance.TaskComplete();
+        Assert.Equal("Objective 2", ui.InstructionText.Content);
+        Assert.False(level.FinishPoints[0].ActiveSelf);
+        Assert.True(level.FinishPoints[1].ActiveSelf);
+
+        GameManager.Instance.TaskComplete();
+        Assert.False(level.FinishPoints[1].ActiveSelf);
+        Assert.Equal(2, SaveData.Instance.Level);
+        Assert.False(ui.LevelComplete!.ActiveSelf);
+        _host.RunSeconds(level.Controller.GameWinDelay + 0.1f);
+        Assert.True(ui.LevelComplete.ActiveSelf);
+        Assert.False(ui.FinalComplete!.ActiveSelf);
+        _host.RunSeconds(1.8f);
+        Assert.Equal(1f, Time.TimeScale);
+        _host.RunSeconds(0.3f);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Winning_an_older_level_leaves_the_frontier_alone()
+    {
+        SaveData.Instance.Level = 3;
+        Orva_SaveLoad.SaveProgress();
+        Start(objectives: 1);
+        GameManager.Instance.TaskComplete();
+        Assert.Equal(3, SaveData.Instance.Level);
+    }
+
+    [Fact]
+    public void Winning_the_last_playable_level_shows_the_final_dialog()
+    {
+        GameManager.Instance.CurrentLevel = 2;
+        SaveData.Instance.Level = 2;
+        Orva_SaveLoad.SaveProgress();
+        var level = Start(objectives: 1);
+        GameManager.Instance.TaskComplete();
+        _host.RunSeconds(level.Controller.GameWinDelay + 0.1f);
+        Assert.True(level.Controller.Game_Elements.FinalComplete!.ActiveSelf);
+        Assert.False(level.Controller.Game_Elements.LevelComplete!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Only_the_chosen_level_survives_and_the_hero_stands_on_its_spawn()
+    {
+        GameManager.Instance.CurrentLevel = 2;
+        var level = Start();
+        Assert.Null(GameObject.Find("Level 1"));
+        Assert.NotNull(GameObject.Find("Level 2"));
+        Assert.True(level.Hero.ActiveSelf);
+        Assert.Equal(1f, level.Hero.Transform.Position.X);
+        Assert.Equal(1f, level.Controller.Players[0].PlayerControls!.Alpha);
+    }
+}
