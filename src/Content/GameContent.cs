@@ -1,0 +1,39 @@
+using Gearstorm.Game.Level;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content;
+
+/// <summary>What the program needs of the game's content: its scenes, how a run starts, how it ended.</summary>
+public static class GameContent
+{
+    public static void RegisterScenes(SceneManager scenes)
+    {
+        scenes.Register(MenusScene.Name, MenusScene.BuildIndex, MenusScene.Build);
+        scenes.Register(GameplayScene.Name, GameplayScene.BuildIndex, GameplayScene.Build);
+    }
+
+    /// <summary>The scene to open first: a given level goes straight into play, otherwise the menus.</summary>
+    public static string FirstScene(int? level, int? hero)
+    {
+        var gm = GameManager.Instance;
+        if (hero is { } h)
+        {
+            gm.CurrentPlayer = h;
+            gm.SessionStatus = 1; // as if chosen on the selection screen: the chosen hero starts
+        }
+        if (level is not { } l) return MenusScene.Name;
+        gm.CurrentLevel = l;
+        return GameplayScene.Name;
+    }
+
+    /// <summary>The outcome of the level being played: "won", "lost (reason)", "still playing", or "no level".</summary>
+    public static string DescribeOutcome()
+    {
+        var controller = Engine.HasCurrent ? EngineObject.FindObjectOfType<Orva_GameController>() : null;
+        if (controller is null) return "no level";
+        var gm = GameManager.Instance;
+        if (gm.GameStatus == GameManager.LostStatus)
+            return $"lost ({controller.Game_Elements.GameOverText?.Content ?? "no reason shown"})";
+        return gm.Objectives == 0 && controller.FinishCount > 0 ? "won" : "still playing";
+    }
+}

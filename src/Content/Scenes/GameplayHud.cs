@@ -1,0 +1,121 @@
+using System.Numerics;
+using Gearstorm.Game.Level;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content;
+
+/// <summary>
+/// The level's interface: timer and objective at the top, the pause button in the corner, and the
+/// dialogs (complete, final, failed with its reason, pause, help, leave, loading). Buttons call the
+/// level controller; showing and hiding the pause, help and leave dialogs is the interface's own business.
+/// </summary>
+public static class GameplayHud
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 DialogSize = new(900f, 520f);
+    private static readonly Vector2 MainButton = new(380f, 100f);
+    private static readonly Vector2 OtherButton = new(240f, 84f);
+
+    public static (Game_Dialogues Dialogs, GameObject CountDown, Transform ControlsLayer) Build(Orva_GameController controller)
+    {
+        var hud = UiKit.Canvas("HUD", 0).Transform;
+        var controlsLayer = UiKit.Stretch("Hero Controls", hud).Transform;
+
+        var timer = UiKit.Rect("Timer", hud, Top, new Vector2(280f, 96f), new Vector2(0f, -28f));
+        UiKit.Fill(timer, UiKit.PanelColor, catchesPointer: false);
+        var timerText = UiKit.Label(timer.Transform, "Timer_txt", "00:00", UiKit.TitleSize, Centre, new Vector2(280f, 96f), Vector2.Zero);
+
+        var objective = UiKit.Rect("Objective", hud, Top, new Vector2(1200f, 64f), new Vector2(0f, -136f));
+        UiKit.Fill(objective, new Color(0.12f, 0.14f, 0.2f, 0.6f), catchesPointer: false);
+        var instruction = UiKit.Label(objective.Transform, "InstructionText", "", UiKit.BodySize, Centre, new Vector2(1160f, 64f), Vector2.Zero);
+
+        var countDown = UiKit.Rect("CountDown", hud, Top, new Vector2(300f, 60f), new Vector2(0f, -212f));
+        UiKit.Fill(countDown, Color.FromHex(Palette.Danger), catchesPointer: false);
+        UiKit.Label(countDown.Transform, "Label", "Hurry up!", UiKit.BodySize, Centre, new Vector2(300f, 60f), Vector2.Zero);
+        countDown.GameObject.SetActive(false);
+
+        var dialogs = new Game_Dialogues { Timer = timer.GameObject, Timer_txt = timerText, InstructionText = instruction };
+        BuildDialogs(hud, controller, dialogs);
+
+        var pause = UiKit.Button(hud, "Pause", "II", new Vector2(1f, 1f), new Vector2(110f, 110f), new Vector2(-28f, -28f), () =>
+        {
+            dialogs.PauseMenu!.SetActive(true);
+            controller.PauseGame();
+        });
+        UiKit.Label(pause.Transform, "Prompt", "Esc", 24, new Vector2(0.5f, 0f), new Vector2(110f, 30f), new Vector2(0f, -34f));
+        var backKey = controller.GameObject.AddComponent<BackKeyPause>();
+        backKey.PauseMenu = dialogs.PauseMenu;
+        backKey.Controller = controller;
+
+        return (dialogs, countDown.GameObject, controlsLayer);
+    }
+
+    private static void BuildDialogs(Transform hud, Orva_GameController controller, Game_Dialogues d)
+    {
+        var (complete, completePanel) = UiKit.Dialog(hud, "LevelComplete", "Level Complete!", DialogSize);
+        Line(completePanel, "Every beacon reached. On to the next one!");
+        Buttons(completePanel, ("Next Level", controller.NextLevel), ("Retry", controller.RetryLevel), ("Menu", controller.MainMenu));
+        d.LevelComplete = complete;
+
+        var (final, finalPanel) = UiKit.Dialog(hud, "FinalComplete", "All Levels Complete!", DialogSize);
+        Line(finalPanel, "You finished the last level. Well played!");
+        Buttons(finalPanel, ("Menu", controller.MainMenu), ("Retry", controller.RetryLevel));
+        d.FinalComplete = final;
+
+        var (failed, failedPanel) = UiKit.Dialog(hud, "LevelFailed", "Level Failed", DialogSize);
+        var reason = UiKit.Rect("ReasonObject", failedPanel.Transform, Centre, new Vector2(780f, 140f), new Vector2(0f, 30f));
+        d.GameOverLogo = UiKit.Fill(UiKit.Rect("GameOverLogo", reason.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(20f, 0f)), Color.White, false);
+        d.GameOverText = UiKit.Label(reason.Transform, "GameOverText", "", UiKit.BodySize, new Vector2(0f, 0.5f), new Vector2(600f, 110f), new Vector2(160f, 0f), TextAnchor.MiddleLeft);
+        reason.GameObject.SetActive(false);
+        d.ReasonObject = reason.GameObject;
+        Buttons(failedPanel, ("Retry", controller.RetryLevel), ("Menu", controller.MainMenu));
+        d.LevelFailed = failed;
+
+        var (pause, pausePanel) = UiKit.Dialog(hud, "PauseMenu", "Paused", DialogSize);
+        Line(pausePanel, "Take a breath. The timer waits for you.");
+        d.PauseMenu = pause;
+        d.HelpScreen = BuildHelp(hud);
+        Buttons(pausePanel,
+            ("Resume", () => { pause.SetActive(false); controller.ResumeGame(); }),
+            ("Help", () => d.HelpScreen.SetActive(true)),
+            ("Menu", () => d.GameExit!.SetActive(true)));
+
+        var (exit, exitPanel) = UiKit.Dialog(hud, "GameExit", "Leave the level?", DialogSize);
+        Line(exitPanel, "Progress in this level will be lost.");
+        Buttons(exitPanel, ("Stay", () => exit.SetActive(false)), ("Leave", controller.MainMenu));
+        d.GameExit = exit;
+
+        var loading = UiKit.Stretch("LoadingScreen", hud);
+        UiKit.Fill(loading, Color.FromHex(Palette.Panel));
+        UiKit.Label(loading.Transform, "Label", "Loading…", UiKit.TitleSize, Centre, new Vector2(800f, 120f), Vector2.Zero);
+        d.LoadingScreen = loading.GameObject;
+    }
+
+    private static GameObject BuildHelp(Transform hud)
+    {
+        var (help, panel) = UiKit.Dialog(hud, "HelpScreen", "How to play", new Vector2(1100f, 620f));
+        UiKit.Label(panel.Transform, "Body",
+            "Walk to each glowing beacon in turn before the timer runs out.\nMove: WASD, arrow keys or the left stick. Jump: Space.\nPause: Esc.",
+            UiKit.BodySize, Centre, new Vector2(980f, 260f), new Vector2(0f, 20f));
+        Buttons(panel, ("Back", () => help.SetActive(false)));
+        return help;
+    }
+
+    private static void Line(RectTransform panel, string text)
+        => UiKit.Label(panel.Transform, "Line", text, UiKit.BodySize, Centre, new Vector2(DialogSize.X - 80f, 120f), new Vector2(0f, 40f));
+
+    /// <summary>Up to three buttons along the bottom of a dialog; the first is the main action.</summary>
+    private static void Buttons(RectTransform panel, params (string Label, Action OnClick)[] buttons)
+    {
+        float width = MainButton.X + (buttons.Length - 1) * (OtherButton.X + 30f);
+        float x = -width / 2f;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var size = i == 0 ? MainButton : OtherButton;
+            UiKit.Button(panel.Transform, buttons[i].Label, buttons[i].Label, Bottom, size, new Vector2(x + size.X / 2f, 50f), buttons[i].OnClick, main: i == 0);
+            x += size.X + 30f;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using Gearstorm.Game.Level;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content;
+
+/// <summary>The one scene that holds every level; the level controller keeps the chosen one when it starts.</summary>
+public static class GameplayScene
+{
+    public static readonly string Name = Scenes.GamePlay.ToString();
+    public const int BuildIndex = 1;
+
+    public static void Build(Scene scene)
+    {
+        SceneLook.Apply();
+
+        var root = new GameObject("GameController") { Tag = GameManager.LevelControllerTag };
+        var controller = root.AddComponent<Orva_GameController>();
+        var relay = root.AddComponent<OrvaDemo>();
+        new GameObject("SFXController");
+
+        var (dialogs, countDown, controlsLayer) = GameplayHud.Build(controller);
+        controller.Game_Elements = dialogs;
+        controller.SFX_Elements = new SFX_Objects { CountDown = countDown };
+        controller.States =
+        [
+            new GameOver { Icon = IconSprites.Clock(), Reason = "Time is up! Reach the beacons faster." },
+            new GameOver { Icon = IconSprites.BrokenGear(), Reason = "Your robot was destroyed." },
+        ];
+        controller.GameWinDelay = 1.5f;
+        controller.GameLooseDelay = 1.5f;
+        controller.NextScene = Scenes.GamePlay;
+
+        var levels = LevelFileReader.LoadAll();
+        controller.Levels = levels.Select((file, i) => LevelBuilder.Build(file, i + 1, relay)).ToArray();
+        controller.PlayableLevels = levels.Count;
+        controller.Players = StandInHeroes.Build(controlsLayer);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Gearstorm.Game.Level;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content;
+
+/// <summary>Turns a level file into the level's objects under an inactive root, and the controller's record of it.</summary>
+public static class LevelBuilder
+{
+    public static Level_Data Build(LevelFile file, int number, OrvaDemo relay)
+    {
+        var root = new GameObject($"Level {number}");
+        root.SetActive(false);
+        var t = root.Transform;
+
+        Ground(file.Ground, t);
+        foreach (var block in file.Blocks) Block(block, t);
+
+        var data = new Level_Data
+        {
+            LevelObject = root,
+            PrimaryPlayer = Spawn(file.PrimarySpawn, "Primary spawn", t),
+            EnableSecondarySpawns = file.SecondarySpawns.Count > 0,
+            SecondaryPlayers = file.SecondarySpawns.Select((s, i) => Spawn(s, $"Secondary spawn {i + 1}", t)).ToArray(),
+            Items = file.Items.Select(i => Item(i, t)).ToArray(),
+            Objectives = file.Objectives.Select((o, i) => Objective(o, i + 1, t, relay)).ToArray(),
+            isTimeBased = file.Timer is not null,
+            Minutes = file.Timer?.Minutes ?? 0,
+            Seconds = file.Timer?.Seconds ?? 0,
+            GiveReward = file.GiveReward,
+            RewardLevels = file.Rewards.Select(r => new Reward_Data
+            {
+                MinTime = r.MinTime,
+                MaxTime = r.MaxTime,
+                RewardInfo = [new Reward_Info { RewardType = RewardTypes.Coins, RewardAmount = r.Coins }],
+            }).ToArray(),
+        };
+        return data;
+    }
+
+    private static void Ground(GroundSpec ground, Transform parent)
+    {
+        var go = PrimitiveObject.Create(PrimitiveType.Cube, "Ground", Palette.Get($"Ground {ground.Color}", ground.Color), parent);
+        go.Layer = Layers.Ground;
+        go.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        go.Transform.LocalScale = new Vector3(ground.Size.X, 1f, ground.Size.Y);
+        go.AddComponent<BoxCollider>();
+    }
+
+    private static void Block(BlockSpec block, Transform parent)
+    {
+        var material = Palette.Get($"Block {block.Color}", block.Color, rim: block.Kind == "building");
+        var go = PrimitiveObject.Create(PrimitiveType.Cube, $"{block.Kind} {block.Position}", material, parent);
+        go.Layer = block.Kind is "floor" or "ramp" ? Layers.Ground : Layers.Default;
+        go.Transform.LocalPosition = block.Position;
+        go.Transform.LocalRotation = QuaternionMath.Euler(block.Pitch, block.Yaw, 0f);
+        go.Transform.LocalScale = block.Size;
+        go.AddComponent<BoxCollider>();
+    }
+
+    private static PlayerSpawn Spawn(SpawnSpec spawn, string name, Transform parent)
+    {
+        var point = new GameObject(name, parent);
+        point.Transform.LocalPosition = spawn.Position;
+        point.Transform.LocalRotation = QuaternionMath.Euler(0f, spawn.Yaw, 0f);
+        return new PlayerSpawn { PlayerIndex = spawn.Hero, SpawnPoint = point.Transform };
+    }
+
+    private static ItemSpawner Item(ItemSpec item, Transform parent)
+    {
+        var point = new GameObject($"{item.Name} spawn", parent);
+        point.Transform.LocalPosition = item.Position;
+        point.Transform.LocalRotation = QuaternionMath.Euler(0f, item.Yaw, 0f);
+
+        var crate = PrimitiveObject.Create(PrimitiveType.Cube, item.Name, Palette.Get("Crate", "#b07a3c", rim: true), parent);
+        crate.Tag = "Props";
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>().Mass = 5f;
+        crate.AddComponent<BlobShadow>().Radius = 0.7f;
+        return new ItemSpawner { Item = crate, SpawnPoint = point.Transform };
+    }
+
+    private static Objectives_Info Objective(ObjectiveSpec objective, int number, Transform parent, OrvaDemo relay)
+    {
+        if (objective.FinishPoint is not { } spec) return new Objectives_Info { Instruction = objective.Instruction };
+
+        var point = new GameObject($"Finish point {number}", parent);
+        point.Transform.LocalPosition = spec.Position;
+        var trigger = point.AddComponent<SphereCollider>();
+        trigger.Radius = spec.Radius;
+        trigger.IsTrigger = true;
+        point.AddComponent<FinishPointTrigger>().OnReached.Add(relay.TaskComplete);
+
+        var glow = Palette.Get("Beacon", Palette.Beacon, emission: "#b08a10");
+        var beam = Palette.Get("Beacon Beam", "#fff1a8", emission: "#ffe066");
+        var beacon = new GameObject("Beacon", point.Transform);
+        var pad = PrimitiveObject.Create(PrimitiveType.Cylinder, "Pad", glow, beacon.Transform);
+        pad.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        pad.Transform.LocalScale = new Vector3(spec.Radius * 1.6f, 0.05f, spec.Radius * 1.6f);
+        var pillar = PrimitiveObject.Create(PrimitiveType.Cylinder, "Beam", beam, beacon.Transform);
+        pillar.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
+        pillar.Transform.LocalScale = new Vector3(0.35f, 4f, 0.35f);
+        var top = PrimitiveObject.Create(PrimitiveType.Sphere, "Crown", glow, beacon.Transform);
+        top.Transform.LocalPosition = new Vector3(0f, 8.3f, 0f);
+        top.Transform.LocalScale = new Vector3(0.9f);
+        beacon.AddComponent<BeaconPulse>();
+        return new Objectives_Info { FinishPoint = point, Instruction = objective.Instruction };
+    }
+}

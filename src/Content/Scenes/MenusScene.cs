@@ -1,0 +1,71 @@
+using System.Numerics;
+using Gearstorm.Game.Level;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content;
+
+/// <summary>
+/// A plain start screen until the full menus exist: pick an unlocked level and a hero, then play.
+/// Levels open in order as they are won.
+/// </summary>
+public static class MenusScene
+{
+    public const string Name = Orva_GameController.MenusScene;
+    public const int BuildIndex = 0;
+    public const int HeroCount = 3;
+
+    public static void Build(Scene scene)
+    {
+        if (!GameManager.Instance.Initialized) InitializeGame.Run();
+        SceneLook.Apply();
+        var camera = SceneLook.MainCamera();
+        camera.Transform.Position = new Vector3(0f, 2f, -8f);
+
+        var screen = UiKit.Canvas("Menu", 0).Transform;
+        UiKit.Label(screen, "Title", "GEARSTORM", 120, new Vector2(0.5f, 1f), new Vector2(1400f, 160f), new Vector2(0f, -90f));
+        UiKit.Label(screen, "Subtitle", "Choose a level and a hero", UiKit.BodySize, new Vector2(0.5f, 1f), new Vector2(1400f, 60f), new Vector2(0f, -250f));
+
+        int levels = Math.Max(1, LevelFileReader.LoadAll().Count);
+        int unlocked = Math.Clamp(SaveData.Instance.Level, 1, levels);
+        var gm = GameManager.Instance;
+        gm.CurrentLevel = Math.Clamp(gm.CurrentLevel, 1, unlocked);
+
+        var levelButtons = new List<(Button Button, int Level)>();
+        for (int i = 1; i <= levels; i++)
+        {
+            int level = i;
+            var b = UiKit.Button(screen, $"Level {level}", level.ToString(), new Vector2(0.5f, 0.5f), new Vector2(130f, 130f),
+                new Vector2((level - (levels + 1) / 2f) * 160f, 90f), () => gm.CurrentLevel = level);
+            b.Interactable = level <= unlocked;
+            levelButtons.Add((b, level));
+        }
+
+        var heroButtons = new List<(Button Button, int Hero)>();
+        string[] heroNames = ["Volt", "Blaze", "Moss"];
+        for (int i = 1; i <= HeroCount; i++)
+        {
+            int hero = i;
+            var b = UiKit.Button(screen, $"Hero {hero}", heroNames[i - 1], new Vector2(0.5f, 0.5f), new Vector2(260f, 90f),
+                new Vector2((hero - 2) * 300f, -90f), () => { gm.CurrentPlayer = hero; gm.SessionStatus = 1; });
+            heroButtons.Add((b, hero));
+        }
+
+        UiKit.Button(screen, "Play", "Play", new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 150f), () =>
+        {
+            InterstitialHandOff.Run();
+            SceneManager.Current.LoadScene(GameplayScene.Name);
+        }, main: true);
+        UiKit.Button(screen, "Quit", "Quit", new Vector2(0.5f, 0f), new Vector2(240f, 84f), new Vector2(0f, 50f), AppInfo.Quit);
+
+        foreach (var (b, level) in levelButtons) b.OnClick.AddListener(() => Highlight(levelButtons, level));
+        foreach (var (b, hero) in heroButtons) b.OnClick.AddListener(() => Highlight(heroButtons, hero));
+        Highlight(levelButtons, gm.CurrentLevel);
+        Highlight(heroButtons, gm.CurrentPlayer);
+    }
+
+    private static void Highlight(List<(Button Button, int Value)> buttons, int selected)
+    {
+        foreach (var (b, value) in buttons)
+            if (b.TargetGraphic is { } g) g.Color = value == selected ? UiKit.ButtonColor : UiKit.SecondaryButtonColor;
+    }
+}

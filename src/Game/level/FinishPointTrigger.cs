@@ -1,0 +1,28 @@
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Level;
+
+/// <summary>
+/// A finish point's trigger: the first time a hero (tag "Player") enters while it is shown, the
+/// configured listeners run, usually <c>OrvaDemo.TaskComplete</c>. Showing it again re-arms it.
+/// </summary>
+public sealed class FinishPointTrigger : Behaviour
+{
+    public const string PlayerTag = "Player";
+
+    public readonly List<Action> OnReached = new();
+
+    public bool Reached { get; private set; }
+
+    protected override void OnEnable() => Reached = false;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Reached || !IsHero(other)) return;
+        Reached = true;
+        foreach (var listener in OnReached.ToArray()) listener();
+    }
+
+    private static bool IsHero(Collider other)
+        => other.CompareTag(PlayerTag) || (other.AttachedRigidbody?.CompareTag(PlayerTag) ?? false);
+}

@@ -1,0 +1,50 @@
+using Gearstorm.Content;
+using Gearstorm.Game.Level;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Tests.Scenes;
+
+/// <summary>The gameplay scene booted headless on one level, with a fresh data folder and a fresh save.</summary>
+public sealed class GameplayRun : IDisposable
+{
+    public GameplayRun(int level, float frameTime = 1f / 30f)
+    {
+        Folder = Directory.CreateTempSubdirectory("gearstorm-run-").FullName;
+        DataFolder.Override(Folder);
+        SaveData.Instance = new SaveData();
+        var gm = GameManager.Instance;
+        gm.Initialized = false;
+        gm.GameStatus = "";
+        gm.SessionStatus = 0;
+        gm.CurrentPlayer = 1;
+        Log = Platform.Log.Capture();
+        Host = new HeadlessHost(seed: 3, frameTime: frameTime);
+        GameContent.RegisterScenes(Host.Scenes);
+        Host.Start(GameContent.FirstScene(level, null));
+        Host.Step();
+        Controller = EngineObject.FindObjectOfType<Orva_GameController>()!;
+    }
+
+    public string Folder { get; }
+    public LogCapture Log { get; }
+    public HeadlessHost Host { get; }
+    public Orva_GameController Controller { get; }
+    public Game_Dialogues Ui => Controller.Game_Elements;
+    public GameObject Hero => Controller.PlayerMain!;
+
+    /// <summary>Puts the hero on the current objective's finish point and lets physics notice.</summary>
+    public void WalkHeroTo(GameObject finishPoint)
+    {
+        Hero.Transform.Position = finishPoint.Transform.Position;
+        Host.Step(3);
+    }
+
+    public void Dispose()
+    {
+        Time.TimeScale = 1f;
+        Host.Dispose();
+        Log.Dispose();
+        DataFolder.Override(null);
+        Directory.Delete(Folder, recursive: true);
+    }
+}

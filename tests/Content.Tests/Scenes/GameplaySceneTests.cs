@@ -1,0 +1,87 @@
+using Gearstorm.Content;
+using Gearstorm.Game.Level;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Tests.Scenes;
+
+public sealed class GameplaySceneTests
+{
+    [Fact]
+    public void Level_one_is_won_by_reaching_its_beacons_in_order()
+    {
+        using var run = new GameplayRun(level: 1);
+        var file = LevelFileReader.LoadAll()[0];
+        var objectives = run.Controller.CurrentLevelData!.Objectives;
+        Assert.Equal(2, objectives.Length);
+        Assert.Equal(file.Objectives[0].Instruction, run.Ui.InstructionText!.Content);
+        Assert.Equal("00:59", run.Ui.Timer_txt!.Content);
+        Assert.Null(GameObject.Find("Level 2"));
+
+        run.WalkHeroTo(objectives[0].FinishPoint!);
+        Assert.Equal(file.Objectives[1].Instruction, run.Ui.InstructionText.Content);
+        Assert.False(objectives[0].FinishPoint!.ActiveSelf);
+        Assert.True(objectives[1].FinishPoint!.ActiveSelf);
+
+        run.WalkHeroTo(objectives[1].FinishPoint!);
+        Assert.Equal("won", GameContent.DescribeOutcome());
+        Assert.Equal(2, SaveData.Instance.Level);
+        Assert.False(run.Ui.LevelComplete!.ActiveSelf);
+        Assert.True(run.Host.RunUntil(() => run.Ui.LevelComplete.ActiveSelf, run.Controller.GameWinDelay + 0.2f));
+
+        run.Host.RunSeconds(1.9f);
+        Assert.Equal(1f, Time.TimeScale);
+        run.Host.RunSeconds(0.2f);
+        Assert.Equal(0f, Time.TimeScale);
+
+        // The file on disk carries the new frontier and verifies by its hash.
+        SaveData.Instance = new SaveData();
+        Orva_SaveLoad.LoadProgress();
+        Assert.Equal(2, SaveData.Instance.Level);
+        Assert.False(run.Log.Contains(LogLevel.Warning, "modification detected"));
+    }
+
+    [Fact]
+    public void A_timed_level_is_lost_with_reason_zero_when_the_timer_runs_out()
+    {
+        using var run = new GameplayRun(level: 1, frameTime: 0.1f);
+        run.Host.RunSeconds(55f);
+        Assert.True(run.Controller.SFX_Elements.CountDown!.ActiveSelf);
+        run.Host.RunSeconds(5f);
+        Assert.Equal("lost (Time is up! Reach the beacons faster.)", GameContent.DescribeOutcome());
+        Assert.True(run.Host.RunUntil(() => run.Ui.LevelFailed!.ActiveSelf, run.Controller.GameLooseDelay + 0.5f));
+        Assert.True(run.Ui.ReasonObject!.ActiveSelf);
+        Assert.Equal(run.Controller.States[0].Icon, run.Ui.GameOverLogo!.Sprite);
+        Assert.Equal(1, SaveData.Instance.Level);
+    }
+
+    [Fact]
+    public void A_second_loss_report_keeps_the_first_reason_and_warns_once()
+    {
+        using var run = new GameplayRun(level: 2);
+        GameManager.Instance.GameLoose(1);
+        GameManager.Instance.GameLoose(0);
+        run.Host.RunSeconds(run.Controller.GameLooseDelay + 0.2f);
+        Assert.Equal(run.Controller.States[1].Reason, run.Ui.GameOverText!.Content);
+        Assert.Equal(1, run.Log.Count(LogLevel.Warning, "Game loose being called multiple times !"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Every_level_starts_with_its_hero_on_the_ground_at_its_spawn_and_no_errors(int level)
+    {
+        using var run = new GameplayRun(level);
+        run.Host.RunSeconds(1f);
+        Assert.Equal(0, run.Log.Count(LogLevel.Error));
+        var spawn = LevelFileReader.LoadAll()[level - 1].PrimarySpawn.Position;
+        var at = run.Hero.Transform.Position;
+        Assert.InRange(at.X - spawn.X, -0.2f, 0.2f);
+        Assert.InRange(at.Z - spawn.Z, -0.2f, 0.2f);
+        Assert.InRange(at.Y - spawn.Y, -0.2f, 0.2f);
+        Assert.Equal("still playing", GameContent.DescribeOutcome());
+    }
+}
