@@ -40,18 +40,27 @@ internal sealed class CallbackList
         if (!_iterating) Compact();
     }
 
-    public void RunUpdate()
+    public void RunUpdate() => Run<UpdateCall>();
+
+    public void RunFixedUpdate() => Run<FixedUpdateCall>();
+
+    public void RunLateUpdate() => Run<LateUpdateCall>();
+
+    // Generic over a struct, so each pass is compiled on its own with the call inlined.
+    private void Run<TCall>() where TCall : struct, ICall
     {
         _iterating = true;
         int n = _count, i = 0;
         var items = _items;
+        var call = default(TCall);
         // One try around the whole loop keeps the loop body lean; a throw resumes after the culprit.
         while (i < n)
         {
             try
             {
                 var span = items.AsSpan(0, n);
-                for (; i < span.Length; i++) span[i]?.Update();
+                for (; i < span.Length; i++)
+                    if (span[i] is { } b) call.Invoke(b);
             }
             catch (Exception e)
             {
@@ -62,48 +71,24 @@ internal sealed class CallbackList
         EndPass();
     }
 
-    public void RunFixedUpdate()
+    private interface ICall
     {
-        _iterating = true;
-        int n = _count, i = 0;
-        var items = _items;
-        // One try around the whole loop keeps the loop body lean; a throw resumes after the culprit.
-        while (i < n)
-        {
-            try
-            {
-                var span = items.AsSpan(0, n);
-                for (; i < span.Length; i++) span[i]?.FixedUpdate();
-            }
-            catch (Exception e)
-            {
-                Engine.ReportException(items[i]!, e);
-                i++;
-            }
-        }
-        EndPass();
+        void Invoke(Behaviour b);
     }
 
-    public void RunLateUpdate()
+    private readonly struct UpdateCall : ICall
     {
-        _iterating = true;
-        int n = _count, i = 0;
-        var items = _items;
-        // One try around the whole loop keeps the loop body lean; a throw resumes after the culprit.
-        while (i < n)
-        {
-            try
-            {
-                var span = items.AsSpan(0, n);
-                for (; i < span.Length; i++) span[i]?.LateUpdate();
-            }
-            catch (Exception e)
-            {
-                Engine.ReportException(items[i]!, e);
-                i++;
-            }
-        }
-        EndPass();
+        public void Invoke(Behaviour b) => b.Update();
+    }
+
+    private readonly struct FixedUpdateCall : ICall
+    {
+        public void Invoke(Behaviour b) => b.FixedUpdate();
+    }
+
+    private readonly struct LateUpdateCall : ICall
+    {
+        public void Invoke(Behaviour b) => b.LateUpdate();
     }
 
     private void EndPass()
