@@ -82,12 +82,12 @@ public static class LevelBuilder
 
     private static Objectives_Info Objective(ObjectiveSpec objective, int number, Transform parent, OrvaDemo relay)
     {
-        if (objective.FinishPoint is not { } spec) return new Objectives_Info { Instruction = objective.Instruction };
+        if (objective.FinishPoint is not { } finish) return new Objectives_Info { Instruction = objective.Instruction };
 
         var point = new GameObject($"Finish point {number}", parent);
-        point.Transform.LocalPosition = spec.Position;
+        point.Transform.LocalPosition = finish.Position;
         var trigger = point.AddComponent<SphereCollider>();
-        trigger.Radius = spec.Radius;
+        trigger.Radius = finish.Radius;
         trigger.IsTrigger = true;
         point.AddComponent<FinishPointTrigger>().OnReached.Add(relay.TaskComplete);
 
@@ -96,7 +96,7 @@ public static class LevelBuilder
         var beacon = new GameObject("Beacon", point.Transform);
         var pad = PrimitiveObject.Create(PrimitiveType.Cylinder, "Pad", glow, beacon.Transform);
         pad.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
-        pad.Transform.LocalScale = new Vector3(spec.Radius * 1.6f, 0.05f, spec.Radius * 1.6f);
+        pad.Transform.LocalScale = new Vector3(finish.Radius * 1.6f, 0.05f, finish.Radius * 1.6f);
         var pillar = PrimitiveObject.Create(PrimitiveType.Cylinder, "Beam", beam, beacon.Transform);
         pillar.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
         pillar.Transform.LocalScale = new Vector3(0.35f, 4f, 0.35f);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -103,16 +102,9 @@ public static class Orva_SaveLoad
     // The player's bytes are never thrown away: the unreadable file is renamed, not overwritten.
     private static bool SetAside(string path, string problem)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{path}.unreadable-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.unreadable-{stamp}-{n}";
-        try
+        if (AtomicFile.SetAside(path) is not { } aside)
         {
-            File.Move(path, aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Save file {path} could not be read ({problem}) nor set aside as {aside} ({e.Message}); playing from the defaults");
+            Log.Error($"Save file {path} could not be read ({problem}) nor set aside; playing from the defaults");
             return false;
         }
         Log.Warning($"Save file {path} could not be read ({problem}); kept it as {aside} and started a new game");
