@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Gearstorm.Desktop.Graphics;
 using Gearstorm.Desktop.Hosting;
+using Gearstorm.Desktop.Interface;
 using Gearstorm.Platform;
 using Raylib_cs;
 using EngineColor = Gearstorm.Platform.Color;
@@ -13,7 +14,8 @@ namespace Gearstorm.Bench;
 /// <summary>
 /// Frame time of our renderer drawing 2,000 primitive parts of the engine's scene, against a bare
 /// library loop drawing the same meshes with the same shader through the library's instanced draw
-/// (one call per mesh and colour), alternated in one run. Needs a display (run under xvfb-run).
+/// (one call per mesh and colour), alternated in one run; then the same scene with a HUD, bars over
+/// heads, particles and a trail, for its frame time and allocation. Needs a display (run under xvfb-run).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -64,6 +66,7 @@ public sealed class RenderBench : IBenchmark
             Print("render-bare-draw-calls", bare.DrawCalls);
             Print("render-alloc-bytes-per-frame", (double)allocated / ((Rounds - 1) * FramesPerRound));
             Print("render-overhead-ratio", oursMs / bareMs);
+            MeasureInterface(host, world, renderer, textures);
         }
         finally
         {
@@ -72,6 +75,36 @@ public sealed class RenderBench : IBenchmark
             textures.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private static void MeasureInterface(HeadlessHost host, RenderWorld world, SceneRenderer renderer, TextureCache textures)
+    {
+        string fonts = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+        using var fontSet = new FontSet(Path.Combine(fonts, "NotoSansSC-Subset.otf"), Path.Combine(fonts, "characters.txt"), FontSet.DefaultSizes);
+        var canvases = new CanvasPainter(new ScreenPainter(fontSet, textures), textures);
+        InterfaceBenchScene.Build();
+        var ui = host.Engine.GetSystem<UiSystem>();
+        ui.ScreenSize = new Vector2(1280, 720);
+        var effects = host.Engine.GetSystem<EffectsSystem>();
+        var times = new List<double>();
+        long allocated = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var t = TimeFrames(() =>
+            {
+                host.Step();
+                Raylib.BeginDrawing();
+                renderer.Draw(world, effects);
+                canvases.Draw(ui, world.MainCamera);
+                Raylib.EndDrawing();
+            }, out long bytes);
+            if (round == 0) continue;
+            times.AddRange(t);
+            allocated += bytes;
+        }
+        Print("render-hud-ms", Median(times));
+        Print("render-hud-widgets", canvases.ItemsDrawn);
+        Print("render-hud-alloc-bytes-per-frame", (double)allocated / ((Rounds - 1) * FramesPerRound));
     }
 
     private static Camera BuildScene(HeadlessHost host)
@@ -98,8 +131,9 @@ public sealed class RenderBench : IBenchmark
     private static List<double> TimeFrames(Action frame, out long allocatedBytes)
     {
         var times = new List<double>(FramesPerRound);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The stopwatch is made before counting, so the count holds only the frames' own allocations.
         var clock = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < FramesPerRound; i++)
         {
             double start = clock.Elapsed.TotalMilliseconds;

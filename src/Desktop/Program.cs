@@ -1,6 +1,6 @@
 using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Desktop.Hosting;
-using Gearstorm.Desktop.Settings;
+using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop;
 
@@ -20,14 +20,21 @@ internal static class Program
             Console.Error.WriteLine(CommandLineParser.Usage);
             return ExitCodes.BadCommandLine;
         }
-        if (options.Headless) return HeadlessRunner.Run(options);
-
-        if (DisplayCheck.MissingDisplayReason() is { } reason)
+        if (options.DataDirectory is { } folder) DataFolder.Override(folder);
+        Log.FileEnabled = true;
+        try
         {
-            Console.Error.WriteLine($"gearstorm: {reason}");
-            return ExitCodes.Failure;
+            if (options.Headless) return HeadlessRunner.Run(options);
+            if (DisplayCheck.MissingDisplayReason() is { } reason)
+            {
+                Console.Error.WriteLine($"gearstorm: {reason}");
+                return ExitCodes.Failure;
+            }
+            return new DesktopApp(options).Run();
         }
-        var store = new SettingsFile(DataFolder.Resolve(options.DataDirectory));
-        return new DesktopApp(options, store, store.Load()).Run();
+        finally
+        {
+            Log.Flush();
+        }
     }
 }

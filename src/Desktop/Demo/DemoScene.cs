@@ -48,7 +48,10 @@ internal static class DemoScene
         }
 
         BuildHero(world, new Vector3(0, 0, 0));
-        for (int i = 0; i < 3; i++) BuildEnemy(world, new Vector3(-3 + i * 3, 0, 9 + i * 2));
+        var enemies = new GameObject[3];
+        for (int i = 0; i < enemies.Length; i++) enemies[i] = BuildEnemy(world, new Vector3(-3 + i * 3, 0, 9 + i * 2));
+        DemoInterface.Build(enemies[0]);
+        BuildEffects();
 
         var coin = Mat(world, "Coin", "#ffc83d");
         coin.EmissionColor = new Color(0.25f, 0.18f, 0.02f);
@@ -103,7 +106,46 @@ internal static class DemoScene
         Child(hero, PrimitiveType.Cube, "Leg R", body, new Vector3(0.22f, 0.4f, 0), new Vector3(0.28f, 0.8f, 0.32f));
     }
 
-    private static void BuildEnemy(RenderWorld world, Vector3 at)
+    /// <summary>Sparks fountaining from the health pick-up and a glowing orb trailing a ribbon round the hero.</summary>
+    private static void BuildEffects()
+    {
+        var fountain = new GameObject("Sparks");
+        fountain.Transform.Position = new Vector3(-2.5f, 1.4f, 4f);
+        fountain.Transform.Rotation = QuaternionMath.Euler(new Vector3(-90, 0, 0));
+        var sparks = fountain.AddComponent<ParticleSystem>();
+        sparks.EmissionRate = 60f;
+        sparks.StartLifetimeMin = 0.6f;
+        sparks.StartLifetimeMax = 1.2f;
+        sparks.StartSpeedMin = 2.5f;
+        sparks.StartSpeedMax = 4.5f;
+        sparks.StartSizeMin = 0.06f;
+        sparks.StartSizeMax = 0.14f;
+        sparks.StartColor = Color.FromHex("#ffd23f");
+        sparks.StartColorAlternative = Color.FromHex("#ff8a3d");
+        sparks.ColorOverLifetime = (Color.White, Color.FromHex("#ff3b30").WithAlpha(0f));
+        sparks.SizeAtDeath = 0.3f;
+        sparks.GravityModifier = 0.6f;
+        sparks.ShapeAngle = 20f;
+        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        sparks.RandomSeed = 5;
+
+        var orbit = new GameObject("Orbit");
+        orbit.Transform.Position = new Vector3(0, 1.2f, 0);
+        orbit.AddComponent<DemoSpinner>().DegreesPerSecond = 150f;
+        var glow = new Material("Orb", Color.FromHex("#9fe8ff")) { EmissionColor = new Color(0.5f, 0.8f, 1f) };
+        var orb = PrimitiveObject.Create(PrimitiveType.Sphere, "Orb", glow, orbit.Transform);
+        orb.Transform.LocalPosition = new Vector3(1.6f, 0, 0);
+        orb.Transform.LocalScale = new Vector3(0.25f);
+        var trail = orb.AddComponent<TrailRenderer>();
+        trail.Time = 0.6f;
+        trail.StartWidth = 0.22f;
+        trail.EndWidth = 0f;
+        trail.MinVertexDistance = 0.05f;
+        trail.StartColor = Color.FromHex("#9fe8ff");
+        trail.EndColor = Color.FromHex("#2f7bff").WithAlpha(0f);
+    }
+
+    private static GameObject BuildEnemy(RenderWorld world, Vector3 at)
     {
         var armour = Mat(world, "Enemy Armour", "#8c8f99");
         armour.RimLight = true;
@@ -118,6 +160,7 @@ internal static class DemoScene
         Child(enemy, PrimitiveType.Cube, "Chest", accent, new Vector3(0, 1.15f, 0.3f), new Vector3(0.5f, 0.3f, 0.05f));
         Child(enemy, PrimitiveType.Sphere, "Head", armour, new Vector3(0, 1.7f, 0), new Vector3(0.5f));
         Child(enemy, PrimitiveType.Cube, "Eye", eye, new Vector3(0, 1.72f, 0.24f), new Vector3(0.3f, 0.07f, 0.02f));
+        return enemy;
     }
 
     private static Material Mat(RenderWorld world, string name, string hex)

@@ -11,7 +11,7 @@ namespace Gearstorm.Desktop.Graphics;
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    public static readonly int[] DefaultSizes = [16, 22, 28, 36, 44, 64];
+    public static readonly int[] DefaultSizes = [16, 20, 24, 28, 32, 40, 48, 64];
 
     private readonly List<LoadedFont> _fonts = new();
 

@@ -20,6 +20,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<InstanceBatch> _batches = new();
     private readonly EngineMesh _shadowQuad = ShadowSprite.CreateQuad();
     private readonly Sprite _shadowSprite = ShadowSprite.Create(64);
+    private readonly EngineMesh _particleMesh = EngineMesh.Primitive(PrimitiveType.Cube);
+    private readonly List<ParticleSystem> _particleSystems = new();
+    private readonly TrailPainter _trails = new();
 
     public SceneRenderer(GraphicsThread thread, TextureCache textures)
     {
@@ -33,7 +36,8 @@ internal sealed class SceneRenderer : IDisposable
 
     internal LitShader Shader => _shader;
 
-    public void Draw(RenderWorld world)
+    /// <summary>Draws the scene, and the particles and trails of <paramref name="effects"/> when given.</summary>
+    public void Draw(RenderWorld world, EffectsSystem? effects = null)
     {
         _thread.Check();
         DrawCalls = 0;
@@ -49,6 +53,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
         CollectRenderers(world);
         CollectShadows(world);
+        if (effects is not null) CollectParticles(effects);
 
         Rlgl.DrawRenderBatchActive();
         var camPos = camera.Transform.Position;
@@ -67,6 +72,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableShader();
+        if (effects is not null) DrawCalls += _trails.Draw(effects, RaylibSpace.ForLibrary(vp), camPos);
         Rlgl.DisableDepthTest();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
@@ -84,7 +90,7 @@ internal sealed class SceneRenderer : IDisposable
             var color = material.Color;
             var emission = material.EmissionColor;
             var batch = BatchFor(new BatchKey(mesh, material.MainTexture, color.A < 0.999f));
-            batch.Add(RaylibSpace.World(r.WorldMatrix), new Vector4(color.R, color.G, color.B, color.A),
+            batch.Add(RaylibSpace.World(r.DrawMatrix), new Vector4(color.R, color.G, color.B, color.A),
                 new Vector4(emission.R, emission.G, emission.B, material.RimLight ? 1f : 0f));
         }
     }
@@ -105,6 +111,29 @@ internal sealed class SceneRenderer : IDisposable
             var world4 = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(p.X, s.GroundHeight + 0.03f, p.Z);
             batch.Add(RaylibSpace.World(world4), new Vector4(0f, 0f, 0f, opacity), Vector4.Zero);
         }
+    }
+
+    /// <summary>Each particle a small lit cube in its own colour, tumbling so sparks catch the light.</summary>
+    private void CollectParticles(EffectsSystem effects)
+    {
+        effects.CollectParticleSystems(_particleSystems);
+        InstanceBatch? batch = null;
+        for (int s = 0; s < _particleSystems.Count; s++)
+        {
+            var system = _particleSystems[s];
+            var particles = system.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                if (p.Size <= 0f || p.Color.A <= 0f) continue;
+                batch ??= BatchFor(new BatchKey(_particleMesh, null, true));
+                var spin = Quaternion.CreateFromYawPitchRoll(i * 1.7f + p.Age * 4f, i * 0.9f + p.Age * 3f, 0f);
+                var world4 = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(system.WorldPosition(i));
+                var c = p.Color;
+                batch.Add(RaylibSpace.World(world4), new Vector4(c.R, c.G, c.B, c.A), new Vector4(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, 0f));
+            }
+        }
+        _particleSystems.Clear();
     }
 
     private void DrawPass(bool transparent, bool shadows)

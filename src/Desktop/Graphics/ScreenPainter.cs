@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Desktop.Interface;
 using Gearstorm.Platform;
 using Raylib_cs;
 using EngineColor = Gearstorm.Platform.Color;
@@ -9,7 +10,7 @@ namespace Gearstorm.Desktop.Graphics;
 /// Immediate drawing on the screen in pixels from the top-left corner: rectangles, rounded panels,
 /// images and text. Allocates nothing per call. Main thread only, between BeginDrawing and EndDrawing.
 /// </summary>
-internal sealed class ScreenPainter
+internal sealed class ScreenPainter : IGlyphMetrics
 {
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
@@ -58,6 +59,31 @@ internal sealed class ScreenPainter
             x += Advance(font, index) * scale;
         }
         return x - position.X;
+    }
+
+    /// <summary>Draws one character with its cell's top-left at (x, y); returns the pen's advance.</summary>
+    public unsafe float Glyph(char c, float x, float y, float size, Raylib_cs.Color tint)
+    {
+        var loaded = _fonts.ForSize(size);
+        var font = loaded.Font;
+        float scale = size / font.BaseSize;
+        int index = loaded.GlyphIndex(c);
+        if (c != ' ')
+        {
+            var glyph = font.Glyphs[index];
+            var src = font.Recs[index];
+            float pad = font.GlyphPadding;
+            var source = new Rectangle(src.X - pad, src.Y - pad, src.Width + 2 * pad, src.Height + 2 * pad);
+            var dest = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale, source.Width * scale, source.Height * scale);
+            Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
+        }
+        return Advance(font, index) * scale;
+    }
+
+    public float Advance(char c, float size)
+    {
+        var loaded = _fonts.ForSize(size);
+        return Advance(loaded.Font, loaded.GlyphIndex(c)) * size / loaded.Font.BaseSize;
     }
 
     /// <summary>Width and height of one line of text at <paramref name="size"/>.</summary>

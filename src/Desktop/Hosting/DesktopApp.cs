@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using System.Numerics;
 using Gearstorm.Desktop.Audio;
 using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Desktop.Demo;
 using Gearstorm.Desktop.Diagnostics;
 using Gearstorm.Desktop.Graphics;
 using Gearstorm.Desktop.Input;
+using Gearstorm.Desktop.Interface;
 using Gearstorm.Desktop.Settings;
 using Gearstorm.Platform;
 using Raylib_cs;
@@ -12,15 +14,20 @@ using Raylib_cs;
 namespace Gearstorm.Desktop.Hosting;
 
 /// <summary>
-/// The windowed program: opens the window, runs the engine's frames around drawing, keeps the
-/// settings, and on exit releases every GPU and audio resource before closing the window.
+/// The windowed program: opens the window, runs the engine's frames around drawing the scene, the
+/// effects and the interface, mirrors the engine's sound, feeds it the devices, keeps the settings,
+/// and on exit releases every GPU and audio resource before closing the window.
 /// </summary>
-internal sealed class DesktopApp(LaunchOptions options, SettingsFile store, DesktopSettings settings)
+internal sealed class DesktopApp(LaunchOptions options)
 {
     private static readonly string AssetFolder = Path.Combine(AppContext.BaseDirectory, "Assets");
 
+    private bool _quit;
+    private bool _displayChanged;
+
     public int Run()
     {
+        var settings = DesktopSettings.Load();
         int width = options.WindowWidth ?? settings.WindowWidth;
         int height = options.WindowHeight ?? settings.WindowHeight;
         bool fullscreen = options.Fullscreen || settings.Fullscreen;
@@ -37,37 +44,52 @@ internal sealed class DesktopApp(LaunchOptions options, SettingsFile store, Desk
         }
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(settings.VerticalSync ? 0 : settings.TargetFrameRate);
         if (fullscreen) Raylib.ToggleFullscreen();
+        AppInfo.GraphicsDeviceName = GraphicsDevice.Name();
+        AppInfo.VSyncCount = settings.VerticalSync ? 1 : 0;
+        AppInfo.TargetFrameRate = settings.TargetFrameRate;
+        ApplyFrameRate();
+        Action onDisplay = () => _displayChanged = true;
+        Action onQuit = () => _quit = true;
+        AppInfo.DisplaySettingsChanged += onDisplay;
+        AppInfo.QuitRequested += onQuit;
 
         var thread = new GraphicsThread();
         var textures = new TextureCache();
         var fonts = new FontSet(Path.Combine(AssetFolder, "Fonts", "NotoSansSC-Subset.otf"), Path.Combine(AssetFolder, "Fonts", "characters.txt"), FontSet.DefaultSizes);
         var renderer = new SceneRenderer(thread, textures);
         var painter = new ScreenPainter(fonts, textures);
-        var audio = new AudioOutput(settings.MasterVolume, settings.EffectsVolume, settings.MusicVolume);
-        var devices = new DeviceReader();
+        var canvases = new CanvasPainter(painter, textures);
+        var blood = new BloodVignette(textures);
+        var voices = new RaylibVoiceOutput();
+        var audio = new AudioMirror(voices);
         var stats = new FrameStats();
-        var overlay = new DemoOverlay(audio);
 
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
         var engine = new Engine();
+        var input = engine.GetSystem<InputSystem>();
+        input.Backend = new RaylibInputBackend();
+        input.Bindings = BindingsFile.Load();
+        string loadedBindings = input.Bindings.ToJson();
+        AudioListener.Volume = settings.VolumePercent / 100f;
         engine.Scenes.Register(DemoScene.Name, 0, DemoScene.Build);
         engine.Scenes.LoadScene(DemoScene.Name);
         var world = engine.GetSystem<RenderWorld>();
-        audio.StartMusic();
+        var ui = engine.GetSystem<UiSystem>();
+        var effects = engine.GetSystem<EffectsSystem>();
+        var sound = engine.GetSystem<AudioSystem>();
 
         bool paused = false;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         try
         {
-            while (true)
+            while (!_quit && !Raylib.WindowShouldClose())
             {
-                if (Raylib.WindowShouldClose()) break;
                 double now = clock.Elapsed.TotalSeconds;
                 float delta = (float)(now - last);
                 last = now;
+                if (_displayChanged) { _displayChanged = false; ApplyFrameRate(); }
 
                 bool focused = Raylib.IsWindowFocused() || options.Frames is not null;
                 if (focused == paused)
@@ -75,47 +97,57 @@ internal sealed class DesktopApp(LaunchOptions options, SettingsFile store, Desk
                     paused = !focused;
                     engine.RaiseApplicationPause(paused);
                 }
-                devices.Read();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 world.SetScreenSize(w, h);
+                ui.ScreenSize = new Vector2(Math.Max(w, 1), Math.Max(h, 1));
+                AppInfo.ScreenWidth = w;
+                AppInfo.ScreenHeight = h;
                 // While the window is in the background the game clock stands still.
                 engine.Update(paused ? 0f : delta);
 
                 renderer.RefreshChangedMeshes();
                 Raylib.BeginDrawing();
-                renderer.Draw(world);
-                overlay.Draw(painter, devices.Snapshot, w, h);
+                renderer.Draw(world, effects);
+                blood.Draw(BloodOverlay.Current.Intensity, w, h);
+                canvases.Draw(ui, world.MainCamera);
                 bool lastFrame = options.Frames is { } limit && stats.Frames + 1 >= limit;
                 if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
                     Log.Error($"could not write the screenshot {shot}");
                 Raylib.EndDrawing();
 
                 engine.EndFrame();
-                audio.Update();
+                audio.Sync(sound, paused);
                 stats.Record(clock.Elapsed.TotalSeconds - now);
                 if (lastFrame) break;
             }
             engine.RaiseApplicationQuit();
             if (!Raylib.IsWindowFullscreen())
-                SaveSettings(settings with { WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() });
+                (settings with { WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() }).Store();
+            SettingsStore.Save();
+            // Written when changed, or to show the player the table; an unreadable file left in place is not overwritten.
+            if (input.Bindings.ToJson() != loadedBindings || !File.Exists(BindingsFile.FilePath)) BindingsFile.Save(input.Bindings);
         }
         finally
         {
+            AppInfo.DisplaySettingsChanged -= onDisplay;
+            AppInfo.QuitRequested -= onQuit;
+            audio.StopAll();
             engine.Shutdown();
             // Everything on the GPU goes before the window: unloading after it crashes.
             renderer.Dispose();
             fonts.Dispose();
             textures.Dispose();
-            audio.Dispose();
+            voices.Dispose();
             Raylib.CloseWindow();
         }
         Console.WriteLine(stats.Summary());
         return ExitCodes.Ok;
     }
 
-    private void SaveSettings(DesktopSettings changed)
+    /// <summary>Vertical sync paces frames by itself; otherwise the target rate does (-1: the usual 60).</summary>
+    private static void ApplyFrameRate()
     {
-        try { store.Save(changed); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"could not save settings to {store.FilePath}: {e.Message}"); }
+        int target = AppInfo.TargetFrameRate;
+        Raylib.SetTargetFPS(AppInfo.VSyncCount > 0 ? 0 : target > 0 ? target : 60);
     }
 }

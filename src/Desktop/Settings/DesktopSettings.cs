@@ -1,10 +1,24 @@
+using Gearstorm.Platform;
+
 namespace Gearstorm.Desktop.Settings;
 
-/// <summary>Display, sound and control settings kept between runs.</summary>
+/// <summary>
+/// Display and sound settings kept between runs, as whole numbers in the engine's settings store.
+/// Values out of range are corrected with a log line when read.
+/// </summary>
 internal sealed record DesktopSettings
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    public const int MinSide = 320;
+    public const int MaxSide = 16384;
+
+    public const string WidthKey = "desktop.window.width";
+    public const string HeightKey = "desktop.window.height";
+    public const string FullscreenKey = "desktop.window.fullscreen";
+    public const string VerticalSyncKey = "desktop.vsync";
+    public const string FrameRateKey = "desktop.frame-rate";
+    public const string VolumeKey = "desktop.volume-percent";
 
     public int WindowWidth { get; init; } = DefaultWidth;
     public int WindowHeight { get; init; } = DefaultHeight;
@@ -13,9 +27,39 @@ internal sealed record DesktopSettings
     public bool VerticalSync { get; init; } = true;
     /// <summary>Frames per second to aim for; 0 runs as fast as possible.</summary>
     public int TargetFrameRate { get; init; } = 60;
-    public float MasterVolume { get; init; } = 1f;
-    public float EffectsVolume { get; init; } = 1f;
-    public float MusicVolume { get; init; } = 0.6f;
-    /// <summary>Action name to device control names; filled in when remappable controls arrive.</summary>
-    public Dictionary<string, string[]> Bindings { get; init; } = new(StringComparer.Ordinal);
+    /// <summary>Master volume, 0-100.</summary>
+    public int VolumePercent { get; init; } = 100;
+
+    public static DesktopSettings Load()
+    {
+        var d = new DesktopSettings();
+        return new DesktopSettings
+        {
+            WindowWidth = Read(WidthKey, d.WindowWidth, MinSide, MaxSide),
+            WindowHeight = Read(HeightKey, d.WindowHeight, MinSide, MaxSide),
+            Fullscreen = Read(FullscreenKey, 0, 0, 1) == 1,
+            VerticalSync = Read(VerticalSyncKey, 1, 0, 1) == 1,
+            TargetFrameRate = Read(FrameRateKey, d.TargetFrameRate, 0, 1000),
+            VolumePercent = Read(VolumeKey, d.VolumePercent, 0, 100),
+        };
+    }
+
+    /// <summary>Puts the values in the store; <see cref="SettingsStore.Save"/> writes them.</summary>
+    public void Store()
+    {
+        SettingsStore.SetInt(WidthKey, Math.Clamp(WindowWidth, MinSide, MaxSide));
+        SettingsStore.SetInt(HeightKey, Math.Clamp(WindowHeight, MinSide, MaxSide));
+        SettingsStore.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
+        SettingsStore.SetInt(VerticalSyncKey, VerticalSync ? 1 : 0);
+        SettingsStore.SetInt(FrameRateKey, Math.Clamp(TargetFrameRate, 0, 1000));
+        SettingsStore.SetInt(VolumeKey, Math.Clamp(VolumePercent, 0, 100));
+    }
+
+    private static int Read(string key, int fallback, int min, int max)
+    {
+        int value = SettingsStore.GetInt(key, fallback);
+        if (value >= min && value <= max) return value;
+        Log.Warning($"setting {key} = {value} is outside {min}-{max}; using {fallback}");
+        return fallback;
+    }
 }

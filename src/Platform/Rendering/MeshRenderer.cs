@@ -10,6 +10,8 @@ public sealed class MeshRenderer : Behaviour, IRenderSlot
     private MeshFilter? _filter;
     private int _matrixVersion = -1;
     private Matrix4x4 _world;
+    private int _bodyVersion = -1;
+    private Rigidbody? _body;
 
     int IRenderSlot.RenderSlot { get; set; } = -1;
 
@@ -55,6 +57,42 @@ public sealed class MeshRenderer : Behaviour, IRenderSlot
                 _world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
             }
             return _world;
+        }
+    }
+
+    /// <summary>
+    /// The matrix to draw with: <see cref="WorldMatrix"/> carried to the smoothed pose when the object
+    /// is on (or under) a body whose interpolation is on, so it moves as smoothly as its body.
+    /// </summary>
+    public Matrix4x4 DrawMatrix
+    {
+        get
+        {
+            var world = WorldMatrix;
+            var body = Body;
+            if (body is null || body.Interpolation == RigidbodyInterpolation.None) return world;
+            var bt = body.Transform;
+            var drawnPosition = body.DrawnPosition;
+            var drawnRotation = body.DrawnRotation;
+            if (drawnPosition == bt.Position && drawnRotation == bt.Rotation) return world;
+            // Into the body's frame at its physics pose, then out of it at the drawn pose.
+            return world
+                * Matrix4x4.CreateTranslation(-bt.Position)
+                * Matrix4x4.CreateFromQuaternion(Quaternion.Concatenate(Quaternion.Conjugate(bt.Rotation), drawnRotation))
+                * Matrix4x4.CreateTranslation(drawnPosition);
+        }
+    }
+
+    // Looked up again only after the transform changed, which includes a new parent.
+    private Rigidbody? Body
+    {
+        get
+        {
+            var t = Transform;
+            if (t.Version == _bodyVersion && (_body is null || _body.IsAlive())) return _body;
+            _bodyVersion = t.Version;
+            _body = GetComponentInParent<Rigidbody>();
+            return _body;
         }
     }
 

@@ -4,6 +4,8 @@ namespace Gearstorm.Platform;
 public sealed class Image : Graphic
 {
     private float _fill = 1f;
+    private float _cornerRadius;
+    private float _borderWidth;
 
     public Sprite? Sprite { get; set; }
 
@@ -28,6 +30,23 @@ public sealed class Image : Graphic
     }
 
     public bool PreserveAspect { get; set; }
+
+    /// <summary>Corner radius in canvas units; drawing caps it at half the shorter side, so a large value makes a pill.</summary>
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set => _cornerRadius = float.IsFinite(value) ? MathF.Max(0f, value) : _cornerRadius;
+    }
+
+    /// <summary>Outline drawn inside the edge, in canvas units; 0 draws none.</summary>
+    public float BorderWidth
+    {
+        get => _borderWidth;
+        set => _borderWidth = float.IsFinite(value) ? MathF.Max(0f, value) : _borderWidth;
+    }
+
+    /// <summary>Colour of the outline; the selectable's tint and the group alpha apply to it as to <see cref="Graphic.Color"/>.</summary>
+    public Color BorderColor { get; set; } = Color.White;
 
     public float Alpha
     {

@@ -94,8 +94,8 @@ internal static class UiLayout
             if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
             var tint = g.StateTint;
             var col = g.Color;
-            var color = new Color(col.R * tint.R, col.G * tint.G, col.B * tint.B, col.A * tint.A * alpha);
-            items.Add(new UiDrawItem(g, screen, color, pixelScale, interactable, blocks));
+            var fade = tint.WithAlpha(tint.A * alpha);
+            items.Add(new UiDrawItem(g, screen, col * fade, pixelScale, interactable, blocks, fade));
         }
 
         var next = new Frame(local, mapScale, mapOffset, alpha, interactable, blocks);

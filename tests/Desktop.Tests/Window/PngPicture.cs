@@ -42,6 +42,12 @@ internal sealed class PngPicture
         return (0.2126f * _rgba[i] + 0.7152f * _rgba[i + 1] + 0.0722f * _rgba[i + 2]) / 255f;
     }
 
+    public (byte R, byte G, byte B) Pixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return (_rgba[i], _rgba[i + 1], _rgba[i + 2]);
+    }
+
     public int DistinctColours()
     {
         var set = new HashSet<int>();

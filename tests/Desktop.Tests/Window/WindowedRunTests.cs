@@ -21,14 +21,31 @@ public sealed class WindowedRunTests : IDisposable
         Assert.Equal((960, 540), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColours() > 500, $"only {picture.DistinctColours()} colours: the scene was not drawn");
 
-        // White glyphs on the dark title panel: part of the panel is bright, most of it stays dark.
-        var panel = DemoOverlay.TitlePanel(960, 540);
-        int bright = 0, total = 0;
-        for (int y = (int)(panel.Y + panel.Height * 0.25f); y < panel.Y + panel.Height * 0.75f; y++)
-            for (int x = (int)panel.X + 20; x < panel.X + panel.Width * 0.6f; x++, total++)
-                if (picture.Luminance(x, y) > 0.7f) bright++;
-        float share = (float)bright / total;
-        Assert.InRange(share, 0.03f, 0.5f);
+        // The layout is made for 1920x1080 and scaled by the height.
+        float scale = 540 / 1080f;
+        var panel = DemoInterface.TitlePanel * scale;
+        // White glyphs on the dark title panel: part of the panel's left is bright, the rest stays dark.
+        int bright = 0, total = 0, dark = 0;
+        for (int y = (int)(panel.Y + panel.W * 0.25f); y < panel.Y + panel.W * 0.75f; y++)
+            for (int x = (int)panel.X + 20; x < panel.X + panel.Z * 0.6f; x++, total++)
+            {
+                float l = picture.Luminance(x, y);
+                if (l > 0.7f) bright++;
+                if (l < 0.3f) dark++;
+            }
+        Assert.InRange((float)bright / total, 0.03f, 0.5f);
+        Assert.InRange((float)dark / total, 0.4f, 1f);
+        // Beyond the text the panel is its own dark blue-grey, drawn over the bright street.
+        var (pr, pg, pb) = picture.Pixel((int)(panel.X + panel.Z * 0.9f), (int)(panel.Y + panel.W * 0.5f));
+        Assert.True(pr < 70 && pg < 80 && pb < 90 && pb >= pr, $"panel pixel is ({pr}, {pg}, {pb})");
+
+        // The pill button in the bottom-right corner, yellow left of its label, and not drawn past its rounded end.
+        var button = DemoInterface.StartButton * scale;
+        float left = 960 - button.X - button.Z, top = 540 - button.Y - button.W;
+        var (br, bg, bb) = picture.Pixel((int)(left + button.Z * 0.12f), (int)(top + button.W * 0.5f));
+        Assert.True(br > 220 && bg > 170 && bb < 110, $"button pixel is ({br}, {bg}, {bb})");
+        var corner = picture.Pixel((int)left + 2, (int)top + 2);
+        Assert.False(corner.R > 220 && corner.G > 170 && corner.B < 110, "the button's corner is square");
         Assert.True(File.Exists(Path.Combine(_folder, "settings.json")), "the window size was not remembered");
     }
 

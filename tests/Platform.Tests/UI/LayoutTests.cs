@@ -98,6 +98,37 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void The_tint_for_borders_and_text_runs_carries_the_state_tint_and_the_group_alpha_but_not_the_widget_colour()
+    {
+        using var ui = new UiScene();
+        var panel = RectTransform.Create("panel", ui.Canvas.Transform);
+        panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var clicks = new List<string>();
+        var button = ui.AddButton("b", panel.Transform, new Vector2(300, 300), new Vector2(200, 80), clicks);
+        var image = button.GetComponent<Image>()!;
+        image.Color = new Color(1f, 0.5f, 0f, 0.8f);
+        button.Interactable = false;
+
+        ui.Ui.Layout();
+
+        var item = ui.Canvas.Items.Single(i => i.Graphic == image);
+        var disabled = ColorBlock.Default.Disabled;
+        Assert.Equal(disabled.WithAlpha(disabled.A * 0.5f), item.Tint);
+        Assert.Equal(image.Color * item.Tint, item.Color);
+    }
+
+    [Theory]
+    [InlineData(12f, 12f)]
+    [InlineData(-3f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void Corner_radius_and_border_width_refuse_negative_and_non_finite_values(float value, float expected)
+    {
+        var image = new Image { CornerRadius = value, BorderWidth = value };
+        Assert.Equal((expected, expected), (image.CornerRadius, image.BorderWidth));
+    }
+
+    [Fact]
     public void Hidden_objects_and_disabled_graphics_are_not_drawn_and_canvases_draw_in_sort_order()
     {
         using var ui = new UiScene();

@@ -1,4 +1,4 @@
-namespace Gearstorm.Desktop.Audio;
+namespace Gearstorm.Content.Audio;
 
 /// <summary>Repeatable white noise in -1..1 (xorshift), so synthesized sounds are the same every run.</summary>
 internal struct Noise(uint seed)

@@ -1,0 +1,75 @@
+using Gearstorm.Desktop.Settings;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Desktop.Tests.Settings;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("gearstorm-settings-").FullName;
+
+    public DesktopSettingsTests() => DataFolder.Override(_folder);
+
+    [Fact]
+    public void Stored_and_saved_settings_load_back_after_a_restart_beside_the_engine_settings()
+    {
+        SettingsStore.SetInt("game.coins", 42);
+        var settings = new DesktopSettings { WindowWidth = 1600, WindowHeight = 900, Fullscreen = true, VerticalSync = false, TargetFrameRate = 144, VolumePercent = 35 };
+        settings.Store();
+        Assert.True(SettingsStore.Save());
+
+        SettingsStore.Reload();
+        Assert.Equal(settings, DesktopSettings.Load());
+        Assert.Equal(42, SettingsStore.GetInt("game.coins"));
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Out_of_range_values_are_replaced_by_the_defaults_with_a_warning_and_good_ones_kept()
+    {
+        File.WriteAllText(SettingsStore.FilePath, """{"desktop.window.width": 10, "desktop.window.height": 800, "desktop.volume-percent": 250, "desktop.vsync": 7}""");
+        SettingsStore.Reload();
+        using var log = Log.Capture();
+
+        var loaded = DesktopSettings.Load();
+
+        Assert.Equal((DesktopSettings.DefaultWidth, 800, 100, true), (loaded.WindowWidth, loaded.WindowHeight, loaded.VolumePercent, loaded.VerticalSync));
+        Assert.Equal(3, log.Count(LogLevel.Warning, "is outside"));
+    }
+
+    [Fact]
+    public void Bindings_round_trip_through_their_file_and_a_missing_file_gives_the_defaults()
+    {
+        Assert.Equal(InputBindings.CreateDefault().ToJson(), BindingsFile.Load().ToJson());
+        var bindings = InputBindings.CreateDefault();
+        bindings.Rebind("Jump", KeyCode.E);
+
+        Assert.True(BindingsFile.Save(bindings));
+
+        var loaded = BindingsFile.Load();
+        Assert.Equal(KeyCode.E, loaded.Buttons.First(b => b.Button == "Jump").Key);
+        Assert.Equal(bindings.ToJson(), loaded.ToJson());
+        Assert.False(File.Exists(BindingsFile.FilePath + AtomicFile.TempSuffix));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{"Buttons": [{"Button": "", "Key": "Space"}]}""")]
+    public void An_unreadable_bindings_file_is_set_aside_untouched_and_the_defaults_are_used(string content)
+    {
+        File.WriteAllText(BindingsFile.FilePath, content);
+        using var log = Log.Capture();
+
+        var loaded = BindingsFile.Load();
+
+        Assert.Equal(InputBindings.CreateDefault().ToJson(), loaded.ToJson());
+        var aside = Assert.Single(Directory.GetFiles(_folder, BindingsFile.FileName + ".*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.True(log.Contains(LogLevel.Warning, aside));
+    }
+
+    public void Dispose()
+    {
+        DataFolder.Override(null);
+        Directory.Delete(_folder, recursive: true);
+    }
+}
