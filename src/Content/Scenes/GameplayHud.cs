@@ -18,21 +18,25 @@ public static class GameplayHud
     private static readonly Vector2 MainButton = new(380f, 100f);
     private static readonly Vector2 OtherButton = new(240f, 84f);
 
+    /// <summary>The timer panel: centred at the top of the screen, this far below its edge (reference pixels).</summary>
+    public static readonly Vector2 TimerSize = new(280f, 96f);
+    public const float TimerTopMargin = 28f;
+
     public static (Game_Dialogues Dialogs, GameObject CountDown, Transform ControlsLayer) Build(Orva_GameController controller)
     {
         var hud = UiKit.Canvas("HUD", 0).Transform;
         var controlsLayer = UiKit.Stretch("Hero Controls", hud).Transform;
 
-        var timer = UiKit.Rect("Timer", hud, Top, new Vector2(280f, 96f), new Vector2(0f, -28f));
-        UiKit.Fill(timer, UiKit.PanelColor, catchesPointer: false);
-        var timerText = UiKit.Label(timer.Transform, "Timer_txt", "00:00", UiKit.TitleSize, Centre, new Vector2(280f, 96f), Vector2.Zero);
+        var timer = UiKit.Rect("Timer", hud, Top, TimerSize, new Vector2(0f, -TimerTopMargin));
+        UiKit.Panel(timer, UiKit.PanelColor, catchesPointer: false);
+        var timerText = UiKit.Label(timer.Transform, "Timer_txt", "00:00", UiKit.TitleSize, Centre, TimerSize, Vector2.Zero);
 
         var objective = UiKit.Rect("Objective", hud, Top, new Vector2(1200f, 64f), new Vector2(0f, -136f));
-        UiKit.Fill(objective, new Color(0.12f, 0.14f, 0.2f, 0.6f), catchesPointer: false);
+        UiKit.Panel(objective, new Color(0.12f, 0.14f, 0.2f, 0.6f), catchesPointer: false).BorderWidth = 0f;
         var instruction = UiKit.Label(objective.Transform, "InstructionText", "", UiKit.BodySize, Centre, new Vector2(1160f, 64f), Vector2.Zero);
 
         var countDown = UiKit.Rect("CountDown", hud, Top, new Vector2(300f, 60f), new Vector2(0f, -212f));
-        UiKit.Fill(countDown, Color.FromHex(Palette.Danger), catchesPointer: false);
+        UiKit.Panel(countDown, Color.FromHex(Palette.Danger), catchesPointer: false).CornerRadius = 30f;
         UiKit.Label(countDown.Transform, "Label", "Hurry up!", UiKit.BodySize, Centre, new Vector2(300f, 60f), Vector2.Zero);
         countDown.GameObject.SetActive(false);
 

@@ -12,6 +12,9 @@ public static class UiKit
     public static readonly Color PanelColor = Color.FromHex(Palette.Panel).WithAlpha(0.85f);
     public static readonly Color ButtonColor = Color.FromHex("#ffd23f");
     public static readonly Color SecondaryButtonColor = Color.FromHex("#3a4358");
+    public static readonly Color BorderColor = Color.FromHex("#4a5570");
+    public const float PanelCornerRadius = 22f;
+    public const float BorderWidth = 4f;
 
     public static Canvas Canvas(string name, int sortOrder)
     {
@@ -56,6 +59,16 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A rounded panel with the lighter border of the art direction.</summary>
+    public static Image Panel(RectTransform rect, Color color, bool catchesPointer = true)
+    {
+        var image = Fill(rect, color, catchesPointer);
+        image.CornerRadius = PanelCornerRadius;
+        image.BorderWidth = BorderWidth;
+        image.BorderColor = BorderColor;
+        return image;
+    }
+
     public static Text Label(Transform parent, string name, string content, int size, Vector2 anchor, Vector2 rectSize, Vector2 position,
         TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
@@ -73,6 +86,7 @@ public static class UiKit
     {
         var rect = Rect(name, parent, anchor, size, position);
         var image = Fill(rect, main ? ButtonColor : SecondaryButtonColor);
+        image.CornerRadius = size.Y / 2f; // a pill
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(onClick);
@@ -87,7 +101,7 @@ public static class UiKit
         var root = Stretch(name, parent);
         Fill(root, new Color(0f, 0f, 0f, 0.45f));
         var panel = Rect("Panel", root.Transform, new Vector2(0.5f, 0.5f), panelSize, Vector2.Zero);
-        Fill(panel, PanelColor);
+        Panel(panel, PanelColor);
         Label(panel.Transform, "Title", title, TitleSize, new Vector2(0.5f, 1f), new Vector2(panelSize.X - 60f, 90f), new Vector2(0f, -40f));
         return (root.GameObject, panel);
     }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Desktop.Audio;
 using Gearstorm.Desktop.CommandLine;
-using Gearstorm.Desktop.Demo;
+using Gearstorm.Content;
 using Gearstorm.Desktop.Diagnostics;
 using Gearstorm.Desktop.Graphics;
 using Gearstorm.Desktop.Input;
@@ -72,14 +72,15 @@ internal sealed class DesktopApp(LaunchOptions options)
         input.Bindings = BindingsFile.Load();
         string loadedBindings = input.Bindings.ToJson();
         AudioListener.Volume = settings.VolumePercent / 100f;
-        engine.Scenes.Register(DemoScene.Name, 0, DemoScene.Build);
-        engine.Scenes.LoadScene(DemoScene.Name);
+        GameContent.RegisterScenes(engine.Scenes);
+        engine.Scenes.LoadScene(GameContent.FirstScene(options.Level, options.Hero));
         var world = engine.GetSystem<RenderWorld>();
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
         var sound = engine.GetSystem<AudioSystem>();
 
         bool paused = false;
+        string outcome = "no level";
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         try
@@ -120,6 +121,7 @@ internal sealed class DesktopApp(LaunchOptions options)
                 stats.Record(clock.Elapsed.TotalSeconds - now);
                 if (lastFrame) break;
             }
+            outcome = GameContent.DescribeOutcome();
             engine.RaiseApplicationQuit();
             if (!Raylib.IsWindowFullscreen())
                 (settings with { WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() }).Store();
@@ -140,7 +142,7 @@ internal sealed class DesktopApp(LaunchOptions options)
             voices.Dispose();
             Raylib.CloseWindow();
         }
-        Console.WriteLine(stats.Summary());
+        Console.WriteLine($"{stats.Summary()} outcome {outcome}");
         return ExitCodes.Ok;
     }
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Gearstorm.Desktop.CommandLine;
-using Gearstorm.Desktop.Demo;
+using Gearstorm.Content;
 using Gearstorm.Desktop.Diagnostics;
 using Gearstorm.Platform;
 
@@ -12,7 +12,8 @@ internal static class HeadlessRunner
     public static int Run(LaunchOptions options)
     {
         using var host = new HeadlessHost(options.Seed ?? 1);
-        host.Start(DemoScene.Name, DemoScene.Build);
+        GameContent.RegisterScenes(host.Scenes);
+        host.Start(GameContent.FirstScene(options.Level, options.Hero));
         var stats = new FrameStats();
         bool stop = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };
@@ -33,7 +34,7 @@ internal static class HeadlessRunner
             Console.CancelKeyPress -= onCancel;
         }
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; none written in headless mode");
-        Console.WriteLine(stats.Summary());
+        Console.WriteLine($"{stats.Summary()} outcome {GameContent.DescribeOutcome()}");
         return ExitCodes.Ok;
     }
 }

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Gearstorm.Desktop.Demo;
+using Gearstorm.Content;
 
 namespace Gearstorm.Desktop.Tests.Window;
 
@@ -8,26 +8,27 @@ public sealed class WindowedRunTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("gearstorm-window-").FullName;
 
     [XServerFact]
-    public void Drawing_120_frames_under_Xvfb_writes_a_screenshot_showing_the_scene_and_the_text()
+    public void Drawing_120_frames_of_level_one_under_Xvfb_shows_the_scene_and_the_timer_text()
     {
         string shot = Path.Combine(_folder, "shot.png");
         var (code, output, error) = ProgramRunner.Run(
-            ["--frames", "120", "--screenshot", shot, "--window", "960x540", "--data-dir", _folder],
+            ["--level", "1", "--frames", "120", "--screenshot", shot, "--window", "960x540", "--data-dir", _folder],
             wrapper: "xvfb-run", wrapperArguments: ["-a", "-s", "-screen 0 1280x720x24"]);
 
         Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
-        Assert.Matches(new Regex(@"^frames 120 median [0-9.]+ ms p99 [0-9.]+ ms worst [0-9.]+ ms alloc/frame [0-9]+ B$", RegexOptions.Multiline), output);
+        Assert.Matches(new Regex(@"^frames 120 median [0-9.]+ ms p99 [0-9.]+ ms worst [0-9.]+ ms alloc/frame [0-9]+ B outcome still playing$", RegexOptions.Multiline), output);
         var picture = PngPicture.Load(shot);
         Assert.Equal((960, 540), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColours() > 500, $"only {picture.DistinctColours()} colours: the scene was not drawn");
 
-        // The layout is made for 1920x1080 and scaled by the height.
+        // The layout is made for 1920x1080 and scaled by the height: the timer panel sits centred at the top.
         float scale = 540 / 1080f;
-        var panel = DemoInterface.TitlePanel * scale;
-        // White glyphs on the dark title panel: part of the panel's left is bright, the rest stays dark.
+        var size = GameplayHud.TimerSize * scale;
+        float left = 480 - size.X / 2, top = GameplayHud.TimerTopMargin * scale;
+        // White digits on the dark panel: part of it is bright, most of it stays dark.
         int bright = 0, total = 0, dark = 0;
-        for (int y = (int)(panel.Y + panel.W * 0.25f); y < panel.Y + panel.W * 0.75f; y++)
-            for (int x = (int)panel.X + 20; x < panel.X + panel.Z * 0.6f; x++, total++)
+        for (int y = (int)(top + size.Y * 0.2f); y < top + size.Y * 0.8f; y++)
+            for (int x = (int)(left + size.X * 0.1f); x < left + size.X * 0.9f; x++, total++)
             {
                 float l = picture.Luminance(x, y);
                 if (l > 0.7f) bright++;
@@ -35,17 +36,11 @@ public sealed class WindowedRunTests : IDisposable
             }
         Assert.InRange((float)bright / total, 0.03f, 0.5f);
         Assert.InRange((float)dark / total, 0.4f, 1f);
-        // Beyond the text the panel is its own dark blue-grey, drawn over the bright street.
-        var (pr, pg, pb) = picture.Pixel((int)(panel.X + panel.Z * 0.9f), (int)(panel.Y + panel.W * 0.5f));
+        // Beside the digits the panel is its own dark blue-grey, drawn over the bright sky.
+        var (pr, pg, pb) = picture.Pixel((int)(left + 4), (int)(top + size.Y * 0.5f));
         Assert.True(pr < 70 && pg < 80 && pb < 90 && pb >= pr, $"panel pixel is ({pr}, {pg}, {pb})");
-
-        // The pill button in the bottom-right corner, yellow left of its label, and not drawn past its rounded end.
-        var button = DemoInterface.StartButton * scale;
-        float left = 960 - button.X - button.Z, top = 540 - button.Y - button.W;
-        var (br, bg, bb) = picture.Pixel((int)(left + button.Z * 0.12f), (int)(top + button.W * 0.5f));
-        Assert.True(br > 220 && bg > 170 && bb < 110, $"button pixel is ({br}, {bg}, {bb})");
-        var corner = picture.Pixel((int)left + 2, (int)top + 2);
-        Assert.False(corner.R > 220 && corner.G > 170 && corner.B < 110, "the button's corner is square");
+        var sky = picture.Pixel(20, 40);
+        Assert.True(sky.B > 150, $"sky pixel is {sky}");
         Assert.True(File.Exists(Path.Combine(_folder, "settings.json")), "the window size was not remembered");
     }
 
