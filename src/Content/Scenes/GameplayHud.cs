@@ -14,9 +14,9 @@ public static class GameplayHud
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 DialogSize = new(900f, 520f);
-    private static readonly Vector2 MainButton = new(380f, 100f);
-    private static readonly Vector2 OtherButton = new(240f, 84f);
+    private static readonly Vector2 DialogSize = new(1000f, 520f);
+    private static readonly Vector2 MainButton = new(340f, 100f);
+    private static readonly Vector2 OtherButton = new(220f, 84f);
 
     /// <summary>The timer panel: centred at the top of the screen, this far below its edge (reference pixels).</summary>
     public static readonly Vector2 TimerSize = new(280f, 96f);
@@ -113,13 +113,14 @@ public static class GameplayHud
     /// <summary>Up to three buttons along the bottom of a dialog; the first is the main action.</summary>
     private static void Buttons(RectTransform panel, params (string Label, Action OnClick)[] buttons)
     {
-        float width = MainButton.X + (buttons.Length - 1) * (OtherButton.X + 30f);
+        const float gap = 28f;
+        float width = MainButton.X + (buttons.Length - 1) * (OtherButton.X + gap);
         float x = -width / 2f;
         for (int i = 0; i < buttons.Length; i++)
         {
             var size = i == 0 ? MainButton : OtherButton;
-            UiKit.Button(panel.Transform, buttons[i].Label, buttons[i].Label, Bottom, size, new Vector2(x + size.X / 2f, 50f), buttons[i].OnClick, main: i == 0);
-            x += size.X + 30f;
+            UiKit.Button(panel.Transform, buttons[i].Label, buttons[i].Label, Bottom, size, new Vector2(x + size.X / 2f, 56f), buttons[i].OnClick, main: i == 0);
+            x += size.X + gap;
         }
     }
 }
