@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Gearstorm.Content.Heroes;
 
 /// <summary>Two-bone leg in the side plane: thigh and shin angles that put the ankle on a target, knee forward.</summary>
-internal static class LegSolver
+public static class LegSolver
 {
     /// <summary>
     /// Local rotations of thigh, shin and foot for an ankle at <paramref name="ankle"/> (z ahead, y down
