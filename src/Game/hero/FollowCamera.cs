@@ -61,9 +61,12 @@ public sealed class FollowCamera : Behaviour
         Transform.Position = lookPoint + direction * AdjustLineOfSight(lookPoint, direction);
     }
 
-    /// <summary>The free distance from <paramref name="target"/> along <paramref name="direction"/>, at most <see cref="distance"/>.</summary>
+    /// <summary>
+    /// The free distance from <paramref name="target"/> along <paramref name="direction"/>, at most <see cref="distance"/>.
+    /// Trigger zones are not walls and never pull the camera in.
+    /// </summary>
     public float AdjustLineOfSight(Vector3 target, Vector3 direction)
-        => Physics.Raycast(target, direction, out var hit, distance, lineOfSightMask.Value) ? hit.Distance : distance;
+        => Physics.Raycast(target, direction, out var hit, distance, lineOfSightMask.Value, QueryTriggerInteraction.Ignore) ? hit.Distance : distance;
 
     public static float FieldOfViewFor(float speed) => Math.Clamp(speed / 10f + BaseFieldOfView, BaseFieldOfView, MaxFieldOfView);
 }

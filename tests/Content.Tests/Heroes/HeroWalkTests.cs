@@ -12,14 +12,14 @@ public sealed class HeroWalkTests : IDisposable
     private HeroParts _hero = null!;
     private FollowCamera _camera = null!;
 
-    public HeroWalkTests()
+    private void Start(RobotLook look)
     {
         _host.Start("walk", _ =>
         {
             var ground = new GameObject("Ground") { Layer = HeroTemplate.GroundLayer };
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
-            _hero = HeroTemplate.Build(RobotLooks.Volt, "Hero");
+            _hero = HeroTemplate.Build(look, "Hero");
             _hero.Root.Transform.SetPositionAndRotation(Vector3.Zero, QuaternionMath.Euler(0f, 40f, 0f));
             _camera = HeroCameraRig.Build(_hero, "Hero Camera");
         });
@@ -28,9 +28,13 @@ public sealed class HeroWalkTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    [Fact]
-    public void Walking_forward_for_two_seconds_stays_grounded_covers_the_run_speed_and_the_camera_trails_behind_and_above()
+    public static TheoryData<string> Looks => new() { "Volt", "Blaze", "Gale", "Titan" };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Walking_forward_for_two_seconds_stays_grounded_covers_the_run_speed_and_the_camera_trails_behind_and_above(string look)
     {
+        Start(look == "Titan" ? RobotLooks.Titan : RobotLooks.Heroes.Single(l => l.Name == look));
         var start = _hero.Root.Transform.Position;
         VirtualInput.SetAxis("Vertical", 1f);
         bool alwaysGrounded = true;
@@ -46,6 +50,7 @@ public sealed class HeroWalkTests : IDisposable
         float along = Vector3.Dot(moved, forward);
         Assert.InRange(along, _hero.Clips.RunSpeed * 2f * 0.85f, _hero.Clips.RunSpeed * 2f * 1.03f);
         Assert.True(MathF.Abs(moved.Y) < 0.05f, $"rose {moved.Y}");
+        Assert.InRange(_hero.Bones.FootL.Position.Y - _hero.Root.Transform.Position.Y, 0f, _hero.Look.AnkleHeight * _hero.Look.Scale + _hero.Look.Height * _hero.Look.Scale * 0.2f);
         Assert.Equal(ThirdPersonCharacter.GroundedState, _hero.Animator.GetCurrentAnimatorStateInfo(0).Name);
 
         var rig = _camera.Transform;
@@ -61,6 +66,7 @@ public sealed class HeroWalkTests : IDisposable
     [InlineData(1f)]
     public void A_planted_foot_does_not_slide_on_the_ground(float push)
     {
+        Start(RobotLooks.Volt);
         VirtualInput.SetAxis("Vertical", push);
         _host.RunSeconds(1.5f);
         // Over the next second, whenever a foot is at its lowest, it must not move across the ground.

@@ -53,8 +53,13 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void A_wall_on_the_line_of_sight_mask_pulls_the_rig_in_and_the_default_mask_never_does()
+    public void A_wall_on_the_line_of_sight_mask_pulls_the_rig_in_a_trigger_zone_does_not_and_the_default_mask_never_does()
     {
+        var zone = new GameObject("Trigger zone");
+        zone.Transform.Position = new Vector3(-1.5f, 1f, 10f);
+        var zoneBox = zone.AddComponent<BoxCollider>();
+        zoneBox.Size = new Vector3(0.5f, 10f, 10f);
+        zoneBox.IsTrigger = true;
         var wall = new GameObject("Wall");
         wall.Transform.Position = new Vector3(-3f, 1f, 10f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 10f, 10f);
