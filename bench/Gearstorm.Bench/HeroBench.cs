@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Numerics;
+using Gearstorm.Content.Heroes;
+using Gearstorm.Game.Enemies;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Bench;
+
+/// <summary>
+/// Heroes running, turning and jumping with their motors, state machines and follow cameras, watched by
+/// field-of-view searches: steady-state allocation per frame and the time of a frame.
+/// </summary>
+public sealed class HeroBench : IBenchmark
+{
+    private const int Heroes = 24;
+    private const int Watchers = 48;
+    private const int WarmFrames = 300;
+    private const int MeasuredFrames = 1200;
+
+    public string Command => "heroes";
+
+    public void Run()
+    {
+        using var host = new HeadlessHost();
+        host.Start("bench", _ =>
+        {
+            var ground = new GameObject("Ground") { Layer = HeroTemplate.GroundLayer };
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(1000f, 1f, 1000f);
+            for (int i = 0; i < Heroes; i++)
+            {
+                var look = RobotLooks.Heroes[i % RobotLooks.Heroes.Count];
+                var hero = HeroTemplate.Build(look, $"Hero {i}");
+                hero.Root.Transform.Position = new Vector3((i % 6) * 12f, 0f, (i / 6) * 12f);
+                HeroCameraRig.Build(hero, $"Camera {i}");
+            }
+            for (int i = 0; i < Watchers; i++)
+            {
+                var eye = new GameObject($"Watcher {i}") { Layer = 9 }.AddComponent<FieldOfView>();
+                eye.Transform.Position = new Vector3((i % 8) * 9f, 1.5f, (i / 8) * 9f);
+                eye.viewRadius = 20f;
+                eye.viewAngle = 120f;
+                eye.targetMask = 1 << HeroTemplate.HeroLayer;
+                eye.obstacleMask = 1;
+                eye.GiveSingleTarget = i % 2 == 0;
+            }
+        });
+
+        for (int i = 0; i < WarmFrames; i++) Drive(host, i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < MeasuredFrames; i++) Drive(host, WarmFrames + i);
+        double ms = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"heroes-alloc-bytes-per-frame {(double)bytes / MeasuredFrames:0.##}");
+        Console.WriteLine($"heroes-frame-ms {ms:0.###}");
+    }
+
+    // Runs in wide circles, now and then a jump: every branch of the motor comes up.
+    private static void Drive(HeadlessHost host, int frame)
+    {
+        VirtualInput.SetAxis("Vertical", frame % 400 < 300 ? 1f : 0.4f);
+        VirtualInput.SetAxis("Horizontal", MathF.Sin(frame * 0.01f) * 0.5f);
+        VirtualInput.SetButton("Jump", frame % 180 == 0);
+        host.Step();
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Heroes;
+
+/// <summary>
+/// The on-screen movement controls: one canvas, and per hero a panel (a UI group that the level shows and
+/// hides) with the joystick bottom-left and the jump button bottom-right with its keyboard prompt.
+/// </summary>
+public static class HeroControls
+{
+    public const string JumpButtonName = "Jump";
+    public const float JoystickSize = 300f;
+    public const float JumpButtonSize = 170f;
+    private static readonly Color Panel = new(0.118f, 0.141f, 0.2f, 0.6f);
+    private static readonly Color Light = new(1f, 1f, 1f, 0.85f);
+
+    public static Canvas BuildCanvas(Transform? parent = null)
+    {
+        var go = new GameObject("Hero Controls", parent) { Layer = 5 };
+        go.AddComponent<RectTransform>();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        go.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        return canvas;
+    }
+
+    public static CanvasGroup BuildPanel(Canvas canvas, string name)
+    {
+        var panel = RectTransform.Create(name, canvas.Transform);
+        panel.GameObject.Layer = 5;
+        panel.SetInsets(0f, 0f, 0f, 0f);
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+
+        var stick = Widget("Joystick", panel.Transform, new Vector2(0f, 0f), new Vector2(90f + JoystickSize / 2f, 90f + JoystickSize / 2f), JoystickSize);
+        Picture(stick, ControlSprites.Disc, Panel);
+        var ring = Widget("Joystick Ring", stick.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, JoystickSize);
+        Picture(ring, ControlSprites.Ring, Light).RaycastTarget = false;
+        var handle = Widget("Joystick Handle", stick.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, JoystickSize * 0.4f);
+        Picture(handle, ControlSprites.Disc, Light).RaycastTarget = false;
+        var joystick = stick.GameObject.AddComponent<VirtualJoystick>();
+        joystick.Handle = handle;
+        joystick.Radius = JoystickSize * 0.5f;
+
+        // Lowest slot of the action arc; the other actions take the places above and to the left.
+        var jump = Widget("Jump Button", panel.Transform, new Vector2(1f, 0f), new Vector2(-120f - JumpButtonSize / 2f, 80f + JumpButtonSize / 2f), JumpButtonSize);
+        Picture(jump, ControlSprites.Disc, Panel);
+        var icon = Widget("Jump Icon", jump.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), JumpButtonSize * 0.5f);
+        Picture(icon, ControlSprites.Arrow, Light).RaycastTarget = false;
+        jump.GameObject.AddComponent<VirtualButton>().ButtonName = JumpButtonName;
+
+        var prompt = Widget("Jump Prompt", jump.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -26f), 0f);
+        prompt.SizeDelta = new Vector2(JumpButtonSize, 40f);
+        var label = prompt.GameObject.AddComponent<Text>();
+        label.Content = "Space";
+        label.FontSize = 32;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = Color.White;
+        label.RaycastTarget = false;
+        return group;
+    }
+
+    private static RectTransform Widget(string name, Transform parent, Vector2 anchor, Vector2 position, float size)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.GameObject.Layer = 5;
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = new Vector2(size, size);
+        return rt;
+    }
+
+    private static Image Picture(RectTransform rt, Sprite sprite, Color color)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        return image;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Gearstorm.Game.Hero;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Heroes;
+
+/// <summary>
+/// Builds a playable robot: its model as the first child, the "LookAt" aim point, aim anchors, capsule, rigid
+/// body, the motor's state machine and the motor itself, on the hero layer with the tag "Player".
+/// </summary>
+public static class HeroTemplate
+{
+    public const int HeroLayer = 10;
+    public const int DefaultLayer = 0;
+    public const int GroundLayer = 8;
+    public const string PlayerTag = "Player";
+
+    /// <summary>Walls and buildings ("Default") and ground, floors and ramps ("Ground").</summary>
+    public const int GroundMask = (1 << DefaultLayer) | (1 << GroundLayer);
+
+    private const float MassPerScale = 70f;
+
+    public static HeroParts Build(RobotLook look, string name, Transform? parent = null)
+    {
+        float s = look.Scale;
+        var root = new GameObject(name, parent) { Layer = HeroLayer, Tag = PlayerTag };
+        var bones = RobotModelBuilder.Build(look, root.Transform);
+
+        var lookAt = new GameObject("LookAt", root.Transform) { Tag = "LookAt" };
+        lookAt.Transform.LocalPosition = new Vector3(0f, look.Height * 0.72f * s, 0f);
+        var anchors = new List<Transform>
+        {
+            Point("Aim Anchor Head", root.Transform, new Vector3(0f, look.Height * 1.05f, -0.4f) * s),
+            Point("Aim Anchor Shoulder", root.Transform, new Vector3(0.55f, look.Height * 0.93f, -1.5f) * s),
+        };
+        var aimDummy = Point("Aim Dummy", root.Transform, new Vector3(0f, look.Height * 0.8f, 0f) * s);
+        var tornado = Point("Tornado Spawn Point", root.Transform, new Vector3(0f, 1f, 1.6f) * s);
+
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = MathF.Max(look.ChestWidth * 0.5f + 0.02f, 0.32f) * s;
+        capsule.Height = look.Height * s;
+        capsule.Center = new Vector3(0f, look.Height * 0.5f * s, 0f);
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = MassPerScale * s;
+        body.FreezeRotation = true;
+
+        var clips = new RobotClips(bones, look, root.Transform);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = HeroAnimator.Build(look.Name + " Motor", clips);
+        animator.ApplyRootMotion = true;
+
+        var motor = root.AddComponent<ThirdPersonCharacter>();
+        motor.Mask = GroundMask;
+        var control = root.AddComponent<ThirdPersonUserControl>();
+
+        root.AddComponent<BlobShadow>().Radius = capsule.Radius * 2.2f;
+        root.AddComponent<GroundShadow>();
+
+        return new HeroParts
+        {
+            Root = root,
+            Look = look,
+            Bones = bones,
+            Clips = clips,
+            Body = body,
+            Capsule = capsule,
+            Animator = animator,
+            Motor = motor,
+            Control = control,
+            LookAt = lookAt,
+            AimAnchors = anchors,
+            AimDummy = aimDummy,
+            TornadoSpawnPoint = tornado,
+        };
+    }
+
+    /// <summary>The hero as an engine template, for placing copies with <see cref="GameObject.Instantiate"/>.</summary>
+    public static ObjectTemplate Template(RobotLook look) => new("Heroes/" + look.Name, () => Build(look, look.Name).Root);
+
+    private static Transform Point(string name, Transform parent, Vector3 local)
+    {
+        var t = new GameObject(name, parent).Transform;
+        t.LocalPosition = local;
+        return t;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Gearstorm.Game.Hero;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Tests.Hero;
+
+public sealed class CameraTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private FollowCamera _follow = null!;
+    private Camera _camera = null!;
+    private GameObject _hero = null!;
+
+    public CameraTests()
+    {
+        _host.Start("cameras", _ =>
+        {
+            _hero = new GameObject("Hero");
+            _hero.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 10f), QuaternionMath.Euler(0f, 90f, 0f));
+            var rig = new GameObject("Rig");
+            _follow = rig.AddComponent<FollowCamera>();
+            _follow.Target = _hero;
+            _camera = new GameObject("Camera", rig.Transform).AddComponent<Camera>();
+        });
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(0f, 60f)]
+    [InlineData(100f, 70f)]
+    [InlineData(300f, 90f)]
+    [InlineData(900f, 90f)]
+    [InlineData(-200f, 60f)]
+    public void Field_of_view_widens_with_speed_between_60_and_90_degrees(float speed, float fov)
+    {
+        _follow.Speed = speed;
+        _host.Step();
+        Assert.Equal(fov, _camera.FieldOfView, 3);
+    }
+
+    [Fact]
+    public void The_rig_settles_behind_and_above_the_target_at_the_fixed_pitch()
+    {
+        _host.RunSeconds(3f);
+        var rig = _follow.Transform;
+        Assert.Equal(20f, rig.EulerAngles.X, 1);
+        Assert.Equal(90f, rig.EulerAngles.Y, 1);
+        var look = _hero.Transform.Position + new Vector3(0f, 1f, 0f);
+        Assert.Equal(5f, Vector3.Distance(rig.Position, look), 2);
+        Assert.True(rig.Position.X < _hero.Transform.Position.X - 4f, $"rig at {rig.Position}");
+        Assert.True(rig.Position.Y > look.Y + 1.5f);
+    }
+
+    [Fact]
+    public void A_wall_on_the_line_of_sight_mask_pulls_the_rig_in_a_trigger_zone_does_not_and_the_default_mask_never_does()
+    {
+        var zone = new GameObject("Trigger zone");
+        zone.Transform.Position = new Vector3(-1.5f, 1f, 10f);
+        var zoneBox = zone.AddComponent<BoxCollider>();
+        zoneBox.Size = new Vector3(0.5f, 10f, 10f);
+        zoneBox.IsTrigger = true;
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(-3f, 1f, 10f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 10f, 10f);
+        _host.RunSeconds(3f);
+        var look = _hero.Transform.Position + new Vector3(0f, 1f, 0f);
+        Assert.Equal(5f, Vector3.Distance(_follow.Transform.Position, look), 2);
+
+        _follow.lineOfSightMask = 1;
+        _host.Step();
+        float pulled = Vector3.Distance(_follow.Transform.Position, look);
+        // The wall's near face is 2.9 m behind the look point along x; the ray runs pitched down 20 degrees.
+        Assert.Equal(2.9f / MathF.Cos(20f * MathF.PI / 180f), pulled, 2);
+        Assert.Equal(pulled, _follow.AdjustLineOfSight(look, Vector3.Normalize(_follow.Transform.Position - look)), 2);
+    }
+
+    [Fact]
+    public void A_viewpoint_switch_moves_the_rig_to_the_viewpoint()
+    {
+        var view = new GameObject("View");
+        view.Transform.SetPositionAndRotation(new Vector3(7f, 8f, 9f), QuaternionMath.Euler(0f, 45f, 0f));
+        _follow.cameraSwitchView.Add(view.Transform);
+        _follow.Switch = 1;
+        _host.RunSeconds(3f);
+        Assert.Equal(view.Transform.Position, _follow.Transform.Position);
+        Assert.True(QuaternionMath.Angle(view.Transform.Rotation, _follow.Transform.Rotation) < 1f);
+    }
+
+    [Fact]
+    public void A_new_shake_replaces_the_running_one_and_a_zero_power_still_counts_down()
+    {
+        var rig = new GameObject("Shaken");
+        var shake = rig.AddComponent<ShakeObject>();
+        _host.Step();
+        shake.ShakeCamera(1f, 10f);
+        _host.Step(3);
+        Assert.NotEqual(Vector3.Zero, rig.Transform.Position);
+
+        shake.ShakeCamera(0f, 0.1f);
+        Assert.Equal(0f, shake.shakeAmount);
+        Assert.Equal(0.1f, shake.shakeTimer);
+        var held = rig.Transform.Position;
+        _host.Step(3);
+        Assert.Equal(held, rig.Transform.Position);
+        Assert.True(shake.shakeTimer < 0.1f - 2f / 60f);
+        _host.Step(10);
+        Assert.True(shake.shakeTimer < 0f);
+    }
+
+    [Fact]
+    public void Shake_offsets_stay_in_the_view_plane_within_the_power()
+    {
+        var rig = new GameObject("Shaken");
+        var shake = rig.AddComponent<ShakeObject>();
+        _host.Step();
+        shake.ShakeCamera(0.08f, 0.2f);
+        _host.Step();
+        var p = rig.Transform.Position;
+        Assert.Equal(0f, p.Z);
+        Assert.True(new Vector2(p.X, p.Y).Length() <= 0.08f + 1e-6f);
+    }
+
+    [Fact]
+    public void Look_at_target_closes_on_a_moving_target_and_faces_the_smoothed_point()
+    {
+        var looker = new GameObject("Turret").AddComponent<LookAtTarget>();
+        var target = new GameObject("Target");
+        target.Transform.Position = new Vector3(10f, 0f, 0f);
+        looker._target = target.Transform;
+        looker._lookAtTarget = new Vector3(0f, 0f, 10f);
+        _host.Step();
+        Assert.True(looker._lookAtTarget.X is > 0f and < 1f, $"{looker._lookAtTarget}");
+        _host.RunSeconds(20f);
+        Assert.True(Vector3.Distance(looker._lookAtTarget, target.Transform.Position) < 0.01f);
+        Assert.True(Vector3.Dot(looker.Transform.Forward, Vector3.UnitX) > 0.999f);
+    }
+}
