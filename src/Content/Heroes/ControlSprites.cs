@@ -17,8 +17,8 @@ internal static class ControlSprites
     /// <summary>An upward chevron, the jump icon.</summary>
     public static Sprite Arrow => _arrow ??= Make("Jump Arrow", (_, x, y) =>
     {
-        // Two slanted strokes meeting at the top, 0.18 wide.
-        float stroke = MathF.Abs(MathF.Abs(x) * 0.9f - (y + 0.35f) * 0.9f);
+        // Two slanted strokes meeting at the top (y = 0.35 at x = 0), about 0.18 wide.
+        float stroke = MathF.Abs(MathF.Abs(x) + y - 0.35f) * 0.9f;
         return stroke < 0.16f && y > -0.45f && y < 0.5f && MathF.Abs(x) < 0.62f ? 1f : 0f;
     });
 

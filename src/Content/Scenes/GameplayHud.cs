@@ -22,10 +22,10 @@ public static class GameplayHud
     public static readonly Vector2 TimerSize = new(280f, 96f);
     public const float TimerTopMargin = 28f;
 
-    public static (Game_Dialogues Dialogs, GameObject CountDown, Transform ControlsLayer) Build(Orva_GameController controller)
+    public static (Game_Dialogues Dialogs, GameObject CountDown) Build(Orva_GameController controller)
     {
-        var hud = UiKit.Canvas("HUD", 0).Transform;
-        var controlsLayer = UiKit.Stretch("Hero Controls", hud).Transform;
+        // Above the hero controls (sort order 10), so a dialog covers and blocks them.
+        var hud = UiKit.Canvas("HUD", 20).Transform;
 
         var timer = UiKit.Rect("Timer", hud, Top, TimerSize, new Vector2(0f, -TimerTopMargin));
         UiKit.Panel(timer, UiKit.PanelColor, catchesPointer: false);
@@ -53,7 +53,7 @@ public static class GameplayHud
         backKey.PauseMenu = dialogs.PauseMenu;
         backKey.Controller = controller;
 
-        return (dialogs, countDown.GameObject, controlsLayer);
+        return (dialogs, countDown.GameObject);
     }
 
     private static void BuildDialogs(Transform hud, Orva_GameController controller, Game_Dialogues d)

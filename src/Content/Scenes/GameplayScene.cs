@@ -1,3 +1,5 @@
+using System.Numerics;
+using Gearstorm.Content.Heroes;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -18,7 +20,7 @@ public static class GameplayScene
         var relay = root.AddComponent<OrvaDemo>();
         new GameObject("SFXController");
 
-        var (dialogs, countDown, controlsLayer) = GameplayHud.Build(controller);
+        var (dialogs, countDown) = GameplayHud.Build(controller);
         controller.Game_Elements = dialogs;
         controller.SFX_Elements = new SFX_Objects { CountDown = countDown };
         controller.States =
@@ -33,6 +35,8 @@ public static class GameplayScene
         var levels = LevelFileReader.LoadAll();
         controller.Levels = levels.Select((file, i) => LevelBuilder.Build(file, i + 1, relay)).ToArray();
         controller.PlayableLevels = levels.Count;
-        controller.Players = StandInHeroes.Build(controlsLayer);
+        // The controller moves the heroes onto the chosen level's spawn point when it starts.
+        var heroes = HeroRig.Build(new GameObject("Heroes").Transform, GameManager.Instance.CurrentPlayer, Vector3.Zero, 0f);
+        controller.Players = heroes.Heroes.Select(h => new Player_Attributes { PlayerObject = h.Hero, PlayerControls = h.Controls }).ToArray();
     }
 }
