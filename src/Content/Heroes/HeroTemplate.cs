@@ -43,6 +43,8 @@ public static class HeroTemplate
         var body = root.AddComponent<Rigidbody>();
         body.Mass = MassPerScale * s;
         body.FreezeRotation = true;
+        // Drawn between physics steps, so the walk stays smooth at any frame rate.
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
 
         var clips = new RobotClips(bones, look, root.Transform);
         var animator = root.AddComponent<Animator>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Content.Audio;
 using Gearstorm.Content.Heroes;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
@@ -19,10 +20,21 @@ public static class GameplayScene
         var controller = root.AddComponent<Orva_GameController>();
         var relay = root.AddComponent<OrvaDemo>();
         new GameObject("SFXController");
+        var music = new GameObject("Music").AddComponent<AudioSource>();
+        music.Clip = SoundLibrary.Music;
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.PlayOnAwake = true;
 
         var (dialogs, countDown) = GameplayHud.Build(controller);
         controller.Game_Elements = dialogs;
-        controller.SFX_Elements = new SFX_Objects { CountDown = countDown };
+        controller.SFX_Elements = new SFX_Objects
+        {
+            BGMusicLoops = [music.GameObject],
+            LevelCompleteSFX = SoundLibrary.Win,
+            LevelFailedSFX = SoundLibrary.Lose,
+            CountDown = countDown,
+        };
         controller.States =
         [
             new GameOver { Icon = IconSprites.Clock(), Reason = "Time is up! Reach the beacons faster." },

@@ -31,6 +31,7 @@ public sealed class FollowCamera : Behaviour
     public float Speed;
 
     private Camera? _camera;
+    private Rigidbody? _targetBody;
 
     protected override void Start()
     {
@@ -57,7 +58,9 @@ public sealed class FollowCamera : Behaviour
         float yaw = Mathf.SmoothDampAngle(Transform.EulerAngles.Y, target.EulerAngles.Y, ref yVelocity, smooth, dt);
         Transform.EulerAngles = new Vector3(Angle, yaw, 0f);
         var direction = Vector3.Transform(-Vector3.UnitZ, Transform.Rotation);
-        var lookPoint = target.Position + new Vector3(0f, height, 0f);
+        // A body is drawn between its physics poses; following the drawn pose keeps the hero still on screen.
+        if (_targetBody?.Transform != target) _targetBody = target.GetComponent<Rigidbody>();
+        var lookPoint = (_targetBody?.DrawnPosition ?? target.Position) + new Vector3(0f, height, 0f);
         Transform.Position = lookPoint + direction * AdjustLineOfSight(lookPoint, direction);
     }
 

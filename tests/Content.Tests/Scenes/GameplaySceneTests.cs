@@ -22,8 +22,12 @@ public sealed class GameplaySceneTests
         Assert.False(objectives[0].FinishPoint!.ActiveSelf);
         Assert.True(objectives[1].FinishPoint!.ActiveSelf);
 
+        var music = run.Controller.SFX_Elements.BGMusicLoops[0].GetComponent<AudioSource>()!;
+        Assert.True(music.IsPlaying);
         run.WalkHeroTo(objectives[1].FinishPoint!);
         Assert.Equal("won", GameContent.DescribeOutcome());
+        Assert.False(music.GameObject.ActiveSelf);
+        Assert.True(run.Controller.FX_AudioSource!.GetComponent<AudioSource>()!.IsPlaying, "the win sound plays");
         Assert.Equal(2, SaveData.Instance.Level);
         Assert.False(run.Ui.LevelComplete!.ActiveSelf);
         Assert.True(run.Host.RunUntil(() => run.Ui.LevelComplete.ActiveSelf, run.Controller.GameWinDelay + 0.2f));
