@@ -14,7 +14,7 @@ public sealed class HeroBench : IBenchmark
 {
     private const int Heroes = 24;
     private const int Watchers = 48;
-    private const int WarmFrames = 300;
+    private const int WarmFrames = 3000;
     private const int MeasuredFrames = 1200;
 
     public string Command => "heroes";
