@@ -3,9 +3,6 @@ using System.Runtime.CompilerServices;
 
 namespace Gearstorm.Platform;
 
-/// <summary>The full state of <see cref="GameRandom"/>, to put a sequence aside and replay it.</summary>
-public readonly record struct GameRandomState(uint S0, uint S1, uint S2, uint S3);
-
 /// <summary>
 /// The game's random numbers: one generator, seeded once per run, so a run replays exactly from its
 /// seed on every platform. It is xoshiro128** (Blackman and Vigna) seeded through SplitMix64:
