@@ -72,6 +72,7 @@ internal sealed class DesktopApp(LaunchOptions options)
         input.Bindings = BindingsFile.Load();
         string loadedBindings = input.Bindings.ToJson();
         AudioListener.Volume = settings.VolumePercent / 100f;
+        AudioListener.EffectsVolume = settings.EffectsVolumePercent / 100f;
         GameContent.RegisterScenes(engine.Scenes);
         engine.Scenes.LoadScene(GameContent.FirstScene(options.Level, options.Hero));
         var world = engine.GetSystem<RenderWorld>();

@@ -19,6 +19,7 @@ internal sealed record DesktopSettings
     public const string VerticalSyncKey = "desktop.vsync";
     public const string FrameRateKey = "desktop.frame-rate";
     public const string VolumeKey = "desktop.volume-percent";
+    public const string EffectsVolumeKey = "desktop.effects-volume-percent";
 
     public int WindowWidth { get; init; } = DefaultWidth;
     public int WindowHeight { get; init; } = DefaultHeight;
@@ -29,6 +30,8 @@ internal sealed record DesktopSettings
     public int TargetFrameRate { get; init; } = 60;
     /// <summary>Master volume, 0-100.</summary>
     public int VolumePercent { get; init; } = 100;
+    /// <summary>Sound effects volume, 0-100, on top of the master volume; music ignores it.</summary>
+    public int EffectsVolumePercent { get; init; } = 100;
 
     public static DesktopSettings Load()
     {
@@ -41,6 +44,7 @@ internal sealed record DesktopSettings
             VerticalSync = Read(VerticalSyncKey, 1, 0, 1) == 1,
             TargetFrameRate = Read(FrameRateKey, d.TargetFrameRate, 0, 1000),
             VolumePercent = Read(VolumeKey, d.VolumePercent, 0, 100),
+            EffectsVolumePercent = Read(EffectsVolumeKey, d.EffectsVolumePercent, 0, 100),
         };
     }
 
@@ -53,6 +57,7 @@ internal sealed record DesktopSettings
         SettingsStore.SetInt(VerticalSyncKey, VerticalSync ? 1 : 0);
         SettingsStore.SetInt(FrameRateKey, Math.Clamp(TargetFrameRate, 0, 1000));
         SettingsStore.SetInt(VolumeKey, Math.Clamp(VolumePercent, 0, 100));
+        SettingsStore.SetInt(EffectsVolumeKey, Math.Clamp(EffectsVolumePercent, 0, 100));
     }
 
     private static int Read(string key, int fallback, int min, int max)

@@ -16,4 +16,11 @@ public static class AudioListener
         get => Engine.Current.GetSystem<AudioSystem>().MasterVolume;
         set => Engine.Current.GetSystem<AudioSystem>().MasterVolume = value;
     }
+
+    /// <summary>Volume of sound effects (every source not marked as music), 0..1.</summary>
+    public static float EffectsVolume
+    {
+        get => Engine.Current.GetSystem<AudioSystem>().EffectsVolume;
+        set => Engine.Current.GetSystem<AudioSystem>().EffectsVolume = value;
+    }
 }

@@ -41,6 +41,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Silences without stopping: time still runs.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>Music follows the master volume only; everything else also follows the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>Plays <see cref="Clip"/> each time the source becomes enabled and active.</summary>
     public bool PlayOnAwake { get; set; }
 
@@ -63,8 +66,16 @@ public sealed class AudioSource : Behaviour
 
     public int OneShotCount => _oneShots.Count;
 
-    /// <summary>Volume a player applies: this source's, the master volume, and mute.</summary>
-    public float EffectiveVolume => Mute ? 0f : Volume * GameObject.Engine.GetSystem<AudioSystem>().MasterVolume;
+    /// <summary>Volume a player applies: this source's, the master volume, the effects volume unless music, and mute.</summary>
+    public float EffectiveVolume
+    {
+        get
+        {
+            if (Mute) return 0f;
+            var system = GameObject.Engine.GetSystem<AudioSystem>();
+            return Volume * system.MasterVolume * (IsMusic ? 1f : system.EffectsVolume);
+        }
+    }
 
     /// <summary>(Re)starts <see cref="Clip"/> from its beginning.</summary>
     public void Play()

@@ -8,6 +8,7 @@ public sealed class AudioSystem : EngineSystem
 {
     private readonly MemberList<AudioSource> _sources = new();
     private float _masterVolume = 1f;
+    private float _effectsVolume = 1f;
     private long _nextVoiceId = 1;
 
     public override int Order => 220;
@@ -18,6 +19,13 @@ public sealed class AudioSystem : EngineSystem
     {
         get => _masterVolume;
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _masterVolume;
+    }
+
+    /// <summary>Volume of every source that is not music, on top of the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _effectsVolume;
     }
 
     public int SourceCount => _sources.Count;

@@ -87,6 +87,19 @@ public sealed class AudioTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, 0.5f * 0.8f * 0.25f)]
+    [InlineData(true, 0.5f * 0.8f)]
+    public void The_effects_volume_turns_down_every_source_but_music(bool music, float expected)
+    {
+        var source = SpawnSource();
+        source.Volume = 0.5f;
+        source.IsMusic = music;
+        AudioListener.Volume = 0.8f;
+        AudioListener.EffectsVolume = 0.25f;
+        Assert.Equal(expected, source.EffectiveVolume, 5);
+    }
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(44100, 0)]
     [InlineData(44100, 9)]
