@@ -25,18 +25,6 @@ internal sealed class AnimatorParameters
         }
     }
 
-    /// <summary>Keeps values of parameters that still exist after the controller grew.</summary>
-    public void Grow(AnimatorController controller)
-    {
-        var (floats, ints, bools, velocities) = (_floats, _ints, _bools, _velocities);
-        Reset(controller);
-        int keep = Math.Min(floats.Length, _floats.Length);
-        Array.Copy(floats, _floats, keep);
-        Array.Copy(ints, _ints, keep);
-        Array.Copy(bools, _bools, keep);
-        Array.Copy(velocities, _velocities, keep);
-    }
-
     public AnimatorControllerParameter? Find(string name) => _controller?.FindParameter(name);
 
     public float GetFloat(AnimatorControllerParameter p) => p.Type switch
