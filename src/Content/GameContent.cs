@@ -22,6 +22,12 @@ public static class GameContent
             gm.SessionStatus = 1; // as if chosen on the selection screen: the chosen hero starts
         }
         if (level is not { } l) return MenusScene.Name;
+        var levels = LevelFileReader.LoadAll();
+        if (l < 1 || l > levels.Count || levels[l - 1] is null)
+        {
+            Log.Error($"There is no playable level {l} (levels 1 to {levels.Count}); opening the menus");
+            return MenusScene.Name;
+        }
         gm.CurrentLevel = l;
         return GameplayScene.Name;
     }

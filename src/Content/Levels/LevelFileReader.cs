@@ -19,19 +19,37 @@ public static class LevelFileReader
 
     private static readonly string[] ExtraSections = ["enemyAreas", "props", "tornado", "giant", "tutorial"];
 
-    /// <summary>Levels "level1" … "levelN" from the data folder in number order; refused files are logged and left out.</summary>
-    public static List<LevelFile> LoadAll()
+    /// <summary>
+    /// Levels "level1" … "levelN" from the data folder, at index number − 1. A refused or missing file is
+    /// logged and leaves a gap (null), so the levels after it keep their numbers.
+    /// </summary>
+    public static List<LevelFile?> LoadAll()
     {
-        var result = new List<(int Number, LevelFile Level)>();
+        var result = new List<(int Number, LevelFile? Level)>();
         foreach (var (path, text) in ResourceStore.LoadAllTexts(Folder))
         {
             string name = path[(path.LastIndexOf('/') + 1)..];
             if (!name.StartsWith("level", StringComparison.Ordinal) || !int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int number))
                 continue;
+            if (number < 1) continue;
             try { result.Add((number, Parse(path + ".json", text))); }
-            catch (LevelFormatException e) { Log.Error($"Level file refused: {e.Message}"); }
+            catch (LevelFormatException e)
+            {
+                Log.Error($"Level file refused: {e.Message}");
+                result.Add((number, null));
+            }
         }
-        return result.OrderBy(r => r.Number).Select(r => r.Level).ToList();
+        var levels = new List<LevelFile?>();
+        foreach (var (number, level) in result.OrderBy(r => r.Number))
+        {
+            while (levels.Count < number - 1)
+            {
+                Log.Error($"There is no file for level {levels.Count + 1}; that level cannot be played");
+                levels.Add(null);
+            }
+            levels.Add(level);
+        }
+        return levels;
     }
 
     public static LevelFile Parse(string source, string json)
@@ -168,7 +186,9 @@ public static class LevelFileReader
         {
             Object(e, field);
             OnlyKnown(e, field, ["name", "kind", "position", "yaw"]);
-            return new ItemSpec(String(e, "name", field), String(e, "kind", field, "crate"), Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
+            string kind = String(e, "kind", field, "crate");
+            if (kind is not ("crate" or "barrel")) throw Fail($"{field}.kind", $"expected crate or barrel, found \"{kind}\"");
+            return new ItemSpec(String(e, "name", field), kind, Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
         }
 
         public ObjectiveSpec Objective(JsonElement e, string field)

@@ -41,22 +41,18 @@ public static class GameplayHud
         countDown.GameObject.SetActive(false);
 
         var dialogs = new Game_Dialogues { Timer = timer.GameObject, Timer_txt = timerText, InstructionText = instruction };
-        BuildDialogs(hud, controller, dialogs);
-
-        var pause = UiKit.Button(hud, "Pause", "II", new Vector2(1f, 1f), new Vector2(110f, 110f), new Vector2(-28f, -28f), () =>
-        {
-            dialogs.PauseMenu!.SetActive(true);
-            controller.PauseGame();
-        });
+        var pauseControl = controller.GameObject.AddComponent<PauseMenuControl>();
+        pauseControl.Controller = controller;
+        // Made before the dialogs, so they draw over it and catch the pointer first.
+        var pause = UiKit.Button(hud, "Pause", "II", new Vector2(1f, 1f), new Vector2(110f, 110f), new Vector2(-28f, -28f), pauseControl.Pause);
         UiKit.Label(pause.Transform, "Prompt", "Esc", 24, new Vector2(0.5f, 0f), new Vector2(110f, 30f), new Vector2(0f, -34f));
-        var backKey = controller.GameObject.AddComponent<BackKeyPause>();
-        backKey.PauseMenu = dialogs.PauseMenu;
-        backKey.Controller = controller;
+        BuildDialogs(hud, controller, pauseControl, dialogs);
+        pauseControl.PauseMenu = dialogs.PauseMenu;
 
         return (dialogs, countDown.GameObject);
     }
 
-    private static void BuildDialogs(Transform hud, Orva_GameController controller, Game_Dialogues d)
+    private static void BuildDialogs(Transform hud, Orva_GameController controller, PauseMenuControl pauseControl, Game_Dialogues d)
     {
         var (complete, completePanel) = UiKit.Dialog(hud, "LevelComplete", "Level Complete!", DialogSize);
         Line(completePanel, "Every beacon reached. On to the next one!");
@@ -82,7 +78,7 @@ public static class GameplayHud
         d.PauseMenu = pause;
         d.HelpScreen = BuildHelp(hud);
         Buttons(pausePanel,
-            ("Resume", () => { pause.SetActive(false); controller.ResumeGame(); }),
+            ("Resume", pauseControl.Resume),
             ("Help", () => d.HelpScreen.SetActive(true)),
             ("Menu", () => d.GameExit!.SetActive(true)));
 

@@ -46,7 +46,8 @@ public static class GameplayScene
         controller.NextScene = Scenes.GamePlay;
 
         var levels = LevelFileReader.LoadAll();
-        controller.Levels = levels.Select((file, i) => LevelBuilder.Build(file, i + 1, relay)).ToArray();
+        // A refused level file leaves an empty level in its place, so the numbers after it still match.
+        controller.Levels = levels.Select((file, i) => file is null ? new Level_Data() : LevelBuilder.Build(file, i + 1, relay)).ToArray();
         controller.PlayableLevels = levels.Count;
         // The controller moves the heroes onto the chosen level's spawn point when it starts.
         var heroes = HeroRig.Build(new GameObject("Heroes").Transform, GameManager.Instance.CurrentPlayer, Vector3.Zero, 0f);

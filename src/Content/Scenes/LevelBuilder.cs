@@ -72,12 +72,16 @@ public static class LevelBuilder
         point.Transform.LocalPosition = item.Position;
         point.Transform.LocalRotation = QuaternionMath.Euler(0f, item.Yaw, 0f);
 
-        var crate = PrimitiveObject.Create(PrimitiveType.Cube, item.Name, Palette.Get("Crate", "#b07a3c", rim: true), parent);
-        crate.Tag = "Props";
-        crate.AddComponent<BoxCollider>();
-        crate.AddComponent<Rigidbody>().Mass = 5f;
-        crate.AddComponent<BlobShadow>().Radius = 0.7f;
-        return new ItemSpawner { Item = crate, SpawnPoint = point.Transform };
+        bool barrel = item.Kind == "barrel";
+        var prop = barrel
+            ? PrimitiveObject.Create(PrimitiveType.Cylinder, item.Name, Palette.Get("Barrel", "#d9480f", rim: true), parent)
+            : PrimitiveObject.Create(PrimitiveType.Cube, item.Name, Palette.Get("Crate", "#b07a3c", rim: true), parent);
+        if (barrel) prop.Transform.LocalScale = new Vector3(0.7f, 0.5f, 0.7f);
+        prop.Tag = "Props";
+        prop.AddComponent<BoxCollider>().Size = barrel ? new Vector3(1f, 2f, 1f) : Vector3.One;
+        prop.AddComponent<Rigidbody>().Mass = barrel ? 3f : 5f;
+        prop.AddComponent<BlobShadow>().Radius = 0.7f;
+        return new ItemSpawner { Item = prop, SpawnPoint = point.Transform };
     }
 
     private static Objectives_Info Objective(ObjectiveSpec objective, int number, Transform parent, OrvaDemo relay)

@@ -17,6 +17,9 @@ public static class MenusScene
     public static void Build(Scene scene)
     {
         if (!GameManager.Instance.Initialized) InitializeGame.Run();
+        // A level left from its pause menu or after its ending comes back with time frozen and sound held.
+        Time.TimeScale = 1f;
+        AudioListener.Pause = false;
         SceneLook.Apply();
         var camera = SceneLook.MainCamera();
         camera.Transform.Position = new Vector3(0f, 2f, -8f);
@@ -25,7 +28,8 @@ public static class MenusScene
         UiKit.Label(screen, "Title", "GEARSTORM", 120, new Vector2(0.5f, 1f), new Vector2(1400f, 160f), new Vector2(0f, -90f));
         UiKit.Label(screen, "Subtitle", "Choose a level and a hero", UiKit.BodySize, new Vector2(0.5f, 1f), new Vector2(1400f, 60f), new Vector2(0f, -250f));
 
-        int levels = Math.Max(1, LevelFileReader.LoadAll().Count);
+        var files = LevelFileReader.LoadAll();
+        int levels = Math.Max(1, files.Count);
         int unlocked = Math.Clamp(SaveData.Instance.Level, 1, levels);
         var gm = GameManager.Instance;
         gm.CurrentLevel = Math.Clamp(gm.CurrentLevel, 1, unlocked);
@@ -36,7 +40,7 @@ public static class MenusScene
             int level = i;
             var b = UiKit.Button(screen, $"Level {level}", level.ToString(), new Vector2(0.5f, 0.5f), new Vector2(130f, 130f),
                 new Vector2((level - (levels + 1) / 2f) * 160f, 90f), () => gm.CurrentLevel = level);
-            b.Interactable = level <= unlocked;
+            b.Interactable = level <= unlocked && level <= files.Count && files[level - 1] is not null;
             levelButtons.Add((b, level));
         }
 
@@ -46,12 +50,13 @@ public static class MenusScene
         {
             int hero = i;
             var b = UiKit.Button(screen, $"Hero {hero}", heroNames[i - 1], new Vector2(0.5f, 0.5f), new Vector2(260f, 90f),
-                new Vector2((hero - 2) * 300f, -90f), () => { gm.CurrentPlayer = hero; gm.SessionStatus = 1; });
+                new Vector2((hero - 2) * 300f, -90f), () => gm.CurrentPlayer = hero);
             heroButtons.Add((b, hero));
         }
 
         UiKit.Button(screen, "Play", "Play", new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 150f), () =>
         {
+            gm.SessionStatus = 1; // launched from the selection: the chosen hero starts
             InterstitialHandOff.Run();
             SceneManager.Current.LoadScene(GameplayScene.Name);
         }, main: true);

@@ -11,8 +11,8 @@ internal static partial class CommandLineParser
 
     public const string Usage = """
         Usage: Gearstorm [options]
-          --level N          start in level N (0 or more)
-          --hero N           play hero N (0 or more)
+          --level N          start in level N (1 or more)
+          --hero N           play hero N (1 or more)
           --channel NAME     store channel (letters, digits, '_' or '-'); NONE is a build without ads
           --data-dir DIR     folder for saves, settings and logs (default: the per-user data folder)
           --seed N           seed of the game's random numbers
@@ -71,8 +71,8 @@ internal static partial class CommandLineParser
     {
         switch (name)
         {
-            case "--level": return Int(value, 0, name, out int level) is { } e1 ? (o, e1) : (o with { Level = level }, null);
-            case "--hero": return Int(value, 0, name, out int hero) is { } e2 ? (o, e2) : (o with { Hero = hero }, null);
+            case "--level": return Int(value, 1, name, out int level) is { } e1 ? (o, e1) : (o with { Level = level }, null);
+            case "--hero": return Int(value, 1, name, out int hero) is { } e2 ? (o, e2) : (o with { Hero = hero }, null);
             case "--frames": return Int(value, 1, name, out int frames) is { } e3 ? (o, e3) : (o with { Frames = frames }, null);
             case "--seed": return Int(value, int.MinValue, name, out int seed) is { } e4 ? (o, e4) : (o with { Seed = seed }, null);
             case "--channel":

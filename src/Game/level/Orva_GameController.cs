@@ -61,6 +61,7 @@ public sealed class Orva_GameController : Behaviour, ILevelController
         var level = CurrentLevelData;
         if (level is null)
         {
+            HideDialogs();
             Log.Error($"Level {currentLevel} has not been assigned in the inspector !");
             return;
         }
@@ -81,9 +82,7 @@ public sealed class Orva_GameController : Behaviour, ILevelController
     private void InitializeLevel(Level_Data level)
     {
         Time.TimeScale = 1f;
-        var ui = Game_Elements;
-        foreach (var dialog in new[] { ui.LevelComplete, ui.FinalComplete, ui.LevelFailed, ui.GameExit, ui.LoadingScreen, ui.PauseMenu, ui.HelpScreen })
-            dialog?.SetActive(false);
+        HideDialogs();
 
         if (Players.Length == 0) Log.Error("No Players have been assigned in the inspector !");
         else
@@ -109,6 +108,13 @@ public sealed class Orva_GameController : Behaviour, ILevelController
         if (level.GiveReward && level.RewardLevels.Length == 0) Log.Error("No Rewards have been defined in the inspector !");
     }
 
+    private void HideDialogs()
+    {
+        var ui = Game_Elements;
+        foreach (var dialog in new[] { ui.LevelComplete, ui.FinalComplete, ui.LevelFailed, ui.GameExit, ui.LoadingScreen, ui.PauseMenu, ui.HelpScreen })
+            dialog?.SetActive(false);
+    }
+
     private void CreateEffectsAudio()
     {
         AudioSource_Parent = GameObject.Find("SFXController");
@@ -121,7 +127,8 @@ public sealed class Orva_GameController : Behaviour, ILevelController
     private void SpawnPlayers(Level_Data level)
     {
         if (Players.Length == 0) return;
-        if (currentPlayer - 1 >= Players.Length)
+        // A hero number below 1 is as unassigned as one past the end; both would index outside the list.
+        if (currentPlayer - 1 >= Players.Length || currentPlayer < 1)
         {
             Log.Error("Player->" + currentPlayer + " has not been assigned in the inspector !");
             return;

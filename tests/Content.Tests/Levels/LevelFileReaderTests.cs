@@ -17,9 +17,10 @@ public sealed class LevelFileReaderTests
         var levels = LevelFileReader.LoadAll();
         Assert.Equal(6, levels.Count);
         Assert.Equal(0, capture.Count(LogLevel.Error));
-        Assert.Equal("Training Yard", levels[0].Name);
-        Assert.Equal(2, levels[0].Objectives.Count);
-        Assert.Equal(new TimerSpec(1, 0), levels[0].Timer);
+        Assert.All(levels, Assert.NotNull);
+        Assert.Equal("Training Yard", levels[0]!.Name);
+        Assert.Equal(2, levels[0]!.Objectives.Count);
+        Assert.Equal(new TimerSpec(1, 0), levels[0]!.Timer);
     }
 
     [Fact]
@@ -43,6 +44,7 @@ public sealed class LevelFileReaderTests
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": 3 } ] }""", "objectives[0].instruction", "expected a string")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "blocks": [ { "kind": "lava", "position": [0,0,0], "size": [1,1,1] } ] }""", "blocks[0].kind", "lava")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "timr": {} }""", "timr", "unknown field")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "items": [ { "name": "x", "kind": "piano", "position": [0,0,0] } ] }""", "items[0].kind", "crate or barrel")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "rewards": [ { "minTime": 80, "maxTime": 20, "coins": 1 } ] }""", "rewards[0]", "above maxTime")]
     public void A_malformed_file_is_refused_naming_the_file_the_field_and_the_problem(string json, string field, string problem)
     {
@@ -53,15 +55,22 @@ public sealed class LevelFileReaderTests
     }
 
     [Fact]
-    public void A_refused_file_is_logged_and_the_other_levels_still_load()
+    public void A_refused_file_is_logged_and_leaves_a_gap_so_the_levels_after_it_keep_their_numbers()
     {
-        ResourceStore.RegisterText("Levels/level7", "{ \"primarySpawn\": 4 }");
+        ResourceStore.RegisterText("Levels/level3", "{ \"primarySpawn\": 4 }");
+        ResourceStore.RegisterText("Levels/level9", Minimal);
         try
         {
             using var capture = Log.Capture();
             var levels = LevelFileReader.LoadAll();
-            Assert.Equal(6, levels.Count);
-            Assert.True(capture.Contains(LogLevel.Error, "Levels/level7.json: primarySpawn: expected an object"));
+            Assert.Equal(9, levels.Count);
+            Assert.Null(levels[2]);
+            Assert.Equal("Beacon Circuit", levels[3]!.Name);
+            Assert.Null(levels[6]);
+            Assert.Null(levels[7]);
+            Assert.NotNull(levels[8]);
+            Assert.True(capture.Contains(LogLevel.Error, "Levels/level3.json: primarySpawn: expected an object"));
+            Assert.True(capture.Contains(LogLevel.Error, "There is no file for level 7"));
         }
         finally { ResourceStore.ClearRegistrations(); }
     }

@@ -10,7 +10,7 @@ public sealed class GameplaySceneTests
     public void Level_one_is_won_by_reaching_its_beacons_in_order()
     {
         using var run = new GameplayRun(level: 1);
-        var file = LevelFileReader.LoadAll()[0];
+        var file = LevelFileReader.LoadAll()[0]!;
         var objectives = run.Controller.CurrentLevelData!.Objectives;
         Assert.Equal(2, objectives.Length);
         Assert.Equal(file.Objectives[0].Instruction, run.Ui.InstructionText!.Content);
@@ -35,6 +35,13 @@ public sealed class GameplaySceneTests
         run.Host.RunSeconds(1.9f);
         Assert.Equal(1f, Time.TimeScale);
         run.Host.RunSeconds(0.2f);
+        Assert.Equal(0f, Time.TimeScale);
+
+        // The ending cannot be paused and resumed back into play.
+        var pause = run.Controller.GetComponent<PauseMenuControl>()!;
+        pause.Pause();
+        pause.Resume();
+        Assert.False(run.Ui.PauseMenu!.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
 
         // The file on disk carries the new frontier and verifies by its hash.
@@ -69,6 +76,29 @@ public sealed class GameplaySceneTests
         Assert.Equal(1, run.Log.Count(LogLevel.Warning, "Game loose being called multiple times !"));
     }
 
+    [Fact]
+    public void Leaving_a_paused_level_for_the_menus_brings_time_and_sound_back()
+    {
+        using var run = new GameplayRun(level: 1);
+        run.Controller.GetComponent<PauseMenuControl>()!.Pause();
+        Assert.Equal(0f, Time.TimeScale);
+        run.Controller.MainMenu();
+        run.Host.Step();
+        Assert.Equal(MenusScene.Name, run.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(AudioListener.Pause);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void A_level_that_does_not_exist_opens_the_menus_with_an_error(int level)
+    {
+        using var log = Log.Capture();
+        Assert.Equal(MenusScene.Name, GameContent.FirstScene(level, null));
+        Assert.True(log.Contains(LogLevel.Error, $"There is no playable level {level}"));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -81,7 +111,7 @@ public sealed class GameplaySceneTests
         using var run = new GameplayRun(level);
         run.Host.RunSeconds(1f);
         Assert.Equal(0, run.Log.Count(LogLevel.Error));
-        var spawn = LevelFileReader.LoadAll()[level - 1].PrimarySpawn.Position;
+        var spawn = LevelFileReader.LoadAll()[level - 1]!.PrimarySpawn.Position;
         var at = run.Hero.Transform.Position;
         Assert.InRange(at.X - spawn.X, -0.2f, 0.2f);
         Assert.InRange(at.Z - spawn.Z, -0.2f, 0.2f);

@@ -145,6 +145,17 @@ public sealed class LevelControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_hero_number_below_one_is_refused_with_the_error_and_the_level_still_starts()
+    {
+        GameManager.Instance.CurrentPlayer = 0;
+        GameManager.Instance.SessionStatus = 1;
+        var level = Start();
+        Assert.Equal(1, _save.Log.Count("Player->0 has not been assigned in the inspector !"));
+        Assert.Equal("00:59", TimerText(level));
+        Assert.False(level.Controller.Game_Elements.LevelComplete!.ActiveSelf);
+    }
+
+    [Fact]
     public void Only_the_chosen_level_survives_and_the_hero_stands_on_its_spawn()
     {
         GameManager.Instance.CurrentLevel = 2;
