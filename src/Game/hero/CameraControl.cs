@@ -40,7 +40,8 @@ public sealed class CameraControl : Behaviour
     {
         bool toggled = Input.GetKeyDown(KeyCode.H);
         if (toggled) cameraSwitch = !cameraSwitch;
-        if (!cameraSwitch || toggled) Follow();
+        // Toggling off is already follow mode; the frame free flight starts it flies only.
+        if (!cameraSwitch) Follow();
         if (cameraSwitch) Fly();
     }
 

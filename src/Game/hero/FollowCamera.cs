@@ -32,6 +32,7 @@ public sealed class FollowCamera : Behaviour
 
     private Camera? _camera;
     private Rigidbody? _targetBody;
+    private Transform? _bodyLookedUpFor;
 
     protected override void Start()
     {
@@ -59,7 +60,11 @@ public sealed class FollowCamera : Behaviour
         Transform.EulerAngles = new Vector3(Angle, yaw, 0f);
         var direction = Vector3.Transform(-Vector3.UnitZ, Transform.Rotation);
         // A body is drawn between its physics poses; following the drawn pose keeps the hero still on screen.
-        if (_targetBody?.Transform != target) _targetBody = target.GetComponent<Rigidbody>();
+        if (_bodyLookedUpFor != target)
+        {
+            _targetBody = target.GetComponent<Rigidbody>();
+            _bodyLookedUpFor = target;
+        }
         var lookPoint = (_targetBody?.DrawnPosition ?? target.Position) + new Vector3(0f, height, 0f);
         Transform.Position = lookPoint + direction * AdjustLineOfSight(lookPoint, direction);
     }

@@ -91,7 +91,8 @@ public sealed class ThirdPersonCharacter : Behaviour
         m_Rigidbody = GetComponent<Rigidbody>();
         tpu = GetComponent<ThirdPersonUserControl>();
         var capsule = GetComponent<CapsuleCollider>();
-        if (capsule != m_Capsule && capsule is not null)
+        // Keep the standing size once, also when the capsule was handed over before the first run.
+        if (capsule is not null && (capsule != m_Capsule || m_CapsuleHeight <= 0f))
         {
             m_CapsuleHeight = capsule.Height;
             m_CapsuleCenter = capsule.Center;

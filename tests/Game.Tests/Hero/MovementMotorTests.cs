@@ -157,4 +157,16 @@ public sealed class MovementMotorTests
         Assert.False(f.Character.m_Crouching);
         Assert.Equal(2f, capsule.Height, 4);
     }
+
+    [Fact]
+    public void A_capsule_handed_to_the_motor_before_it_runs_keeps_its_standing_size()
+    {
+        using var f = new MotorFixture(Vector3.Zero);
+        var capsule = f.Hero.GetComponent<CapsuleCollider>()!;
+        f.Character.m_Capsule = capsule; // as a template would
+        f.Host.Step(10);
+        Assert.Equal(2f, capsule.Height, 4);
+        Assert.Equal(1f, capsule.Center.Y, 4);
+        Assert.True(f.Character.m_IsGrounded);
+    }
 }
