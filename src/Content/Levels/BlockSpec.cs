@@ -2,5 +2,8 @@ using System.Numerics;
 
 namespace Gearstorm.Content;
 
-/// <summary>Solid level geometry: walls, floors and ramps (a ramp is a box pitched by <see cref="Pitch"/> degrees).</summary>
+/// <summary>
+/// Solid level geometry: walls, floors, ramps (a box pitched by <see cref="Pitch"/> degrees), buildings,
+/// and trees (standing on <see cref="Position"/>, <see cref="Size"/> being crown width, height, crown depth).
+/// </summary>
 public sealed record BlockSpec(string Kind, Vector3 Position, Vector3 Size, float Yaw, float Pitch, string Color);

@@ -49,6 +49,7 @@ public static class LevelBuilder
 
     private static void Block(BlockSpec block, Transform parent)
     {
+        if (block.Kind == "tree") { Tree(block, parent); return; }
         var material = Palette.Get($"Block {block.Color}", block.Color, rim: block.Kind == "building");
         var go = PrimitiveObject.Create(PrimitiveType.Cube, $"{block.Kind} {block.Position}", material, parent);
         go.Layer = block.Kind is "floor" or "ramp" ? Layers.Ground : Layers.Default;
@@ -56,6 +57,22 @@ public static class LevelBuilder
         go.Transform.LocalRotation = QuaternionMath.Euler(block.Pitch, block.Yaw, 0f);
         go.Transform.LocalScale = block.Size;
         go.AddComponent<BoxCollider>();
+    }
+
+    /// <summary>A low-poly tree: a trunk that blocks and a cone crown above the heads.</summary>
+    private static void Tree(BlockSpec tree, Transform parent)
+    {
+        var root = new GameObject($"tree {tree.Position}", parent);
+        root.Transform.LocalPosition = tree.Position;
+        root.Transform.LocalRotation = QuaternionMath.Euler(0f, tree.Yaw, 0f);
+        float trunkHeight = tree.Size.Y * 0.4f;
+        var trunk = PrimitiveObject.Create(PrimitiveType.Cylinder, "Trunk", Palette.Get("Tree Trunk", "#8b5a2b"), root.Transform);
+        trunk.Transform.LocalPosition = new Vector3(0f, trunkHeight / 2f, 0f);
+        trunk.Transform.LocalScale = new Vector3(0.35f, trunkHeight / 2f, 0.35f);
+        trunk.AddComponent<BoxCollider>();
+        var crown = PrimitiveObject.Create(PrimitiveType.Cone, "Crown", Palette.Get($"Tree {tree.Color}", tree.Color, rim: true), root.Transform);
+        crown.Transform.LocalPosition = new Vector3(0f, trunkHeight + (tree.Size.Y - trunkHeight) / 2f, 0f);
+        crown.Transform.LocalScale = new Vector3(tree.Size.X, tree.Size.Y - trunkHeight, tree.Size.Z);
     }
 
     private static PlayerSpawn Spawn(SpawnSpec spawn, string name, Transform parent)
