@@ -10,6 +10,8 @@ internal sealed class CallbackList
     private int _count;
     private int _holes;
     private bool _iterating;
+    // The array a pass walks; a removal clears its slot there too, even if the list grew meanwhile.
+    private Behaviour?[] _passItems = [];
     private readonly Func<Behaviour, int> _getSlot;
     private readonly Action<Behaviour, int> _setSlot;
 
@@ -35,9 +37,10 @@ internal sealed class CallbackList
         int slot = _getSlot(b);
         if (slot < 0) return;
         _items[slot] = null;
+        if (_iterating && slot < _passItems.Length) _passItems[slot] = null;
         _setSlot(b, -1);
+        // Holes are closed after the next pass, so destroying many behaviours stays linear.
         _holes++;
-        if (!_iterating) Compact();
     }
 
     public void RunUpdate() => Run<UpdateCall>();
@@ -50,8 +53,9 @@ internal sealed class CallbackList
     private void Run<TCall>() where TCall : struct, ICall
     {
         _iterating = true;
+        if (_holes > 0) Compact();
         int n = _count, i = 0;
-        var items = _items;
+        var items = _passItems = _items;
         var call = default(TCall);
         // One try around the whole loop keeps the loop body lean; a throw resumes after the culprit.
         while (i < n)
@@ -94,6 +98,7 @@ internal sealed class CallbackList
     private void EndPass()
     {
         _iterating = false;
+        _passItems = [];
         if (_holes > 0) Compact();
     }
 

@@ -17,6 +17,12 @@ public abstract class Component : EngineObject
     /// <summary>Set by the engine: Awake has run for this component.</summary>
     internal bool Awoken { get; set; }
 
+    /// <summary>Set by the engine: waiting in the build's list for its Awake.</summary>
+    internal bool AwakeDeferred { get; set; }
+
+    /// <summary>Set by the engine for components that are not behaviours: its enabled hook ran last.</summary>
+    internal bool EngineActive { get; set; }
+
     internal bool IsAttached => _gameObject is not null;
 
     internal void Attach(GameObject owner) => _gameObject = owner;

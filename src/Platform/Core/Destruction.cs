@@ -54,7 +54,7 @@ internal sealed class Destruction
     private void DestroyObject(GameObject go, bool detach)
     {
         if (go.IsDestroyed) return;
-        if (go.ActiveInHierarchy) _engine.Lifecycle.HierarchyActiveChanged(go, false);
+        _engine.Lifecycle.DisableForDestroy(go);
         DestroyTree(go);
         if (!detach) return;
         if (go.Transform.Parent is not null) go.Transform.DetachFromParent();
@@ -74,7 +74,7 @@ internal sealed class Destruction
     private void DestroyComponent(Component c)
     {
         if (c is Behaviour b) _engine.Lifecycle.Disable(b);
-        else if (c.GameObject.ActiveInHierarchy) c.EngineDisabled();
+        else Lifecycle.SetEngineActive(c, false);
         Finish(c);
         c.GameObject.ComponentList.Remove(c);
     }

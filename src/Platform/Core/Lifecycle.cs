@@ -40,12 +40,15 @@ internal sealed class Lifecycle
         var deferred = _deferred.ToArray();
         _deferred.Clear();
         foreach (var c in deferred)
+        {
+            c.AwakeDeferred = false;
             if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Activate(c);
+        }
     }
 
     public void ComponentAdded(Component c)
     {
-        if (_constructionDepth > 0) { _deferred.Add(c); return; }
+        if (_constructionDepth > 0) { Defer(c); return; }
         if (c.GameObject.ActiveInHierarchy) Activate(c);
     }
 
@@ -56,25 +59,74 @@ internal sealed class Lifecycle
         else Disable(b);
     }
 
-    /// <summary>Called after <paramref name="go"/>'s active-in-hierarchy flag flipped.</summary>
-    public void HierarchyActiveChanged(GameObject go, bool nowActive)
+    /// <summary>
+    /// Called after <paramref name="go"/>'s active-in-hierarchy flag flipped. Brings every component of the
+    /// subtree in line with its object's state as it is at that moment: a callback that hides or shows an
+    /// object part-way (its own or a child) is honoured, and enabling and disabling never happen twice.
+    /// </summary>
+    public void HierarchyActiveChanged(GameObject go, bool nowActive) => Refresh(go);
+
+    private void Refresh(GameObject go)
     {
-        if (!nowActive) go.Engine.Routines.StopAllOn(go);
+        if (!go.ActiveInHierarchy) go.Engine.Routines.StopAllOn(go);
         var list = go.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (c.IsDestroyed) continue;
-            if (nowActive)
+            if (go.ActiveInHierarchy)
             {
-                if (_constructionDepth > 0 && !c.Awoken) { if (!_deferred.Contains(c)) _deferred.Add(c); continue; }
+                if (_constructionDepth > 0 && !c.Awoken) { Defer(c); continue; }
                 Activate(c);
             }
             else if (c is Behaviour b) Disable(b);
-            else c.EngineDisabled();
+            else SetEngineActive(c, false);
         }
-        foreach (var child in go.Transform.ChildList.ToArray())
-            if (child.GameObject.ActiveSelf) HierarchyActiveChanged(child.GameObject, nowActive);
+        // A snapshot from the shared pool: callbacks may re-parent children, and a toggle allocates nothing.
+        var children = go.Transform.ChildList;
+        int n = children.Count;
+        if (n == 0) return;
+        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        children.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (!snapshot[i].IsDestroyed) Refresh(snapshot[i].GameObject);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
+        }
+    }
+
+    /// <summary>Disables everything in the subtree of an object being destroyed, whatever its active flags say.</summary>
+    public void DisableForDestroy(GameObject go)
+    {
+        go.Engine.Routines.StopAllOn(go);
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is Behaviour b) Disable(b);
+            else SetEngineActive(c, false);
+        }
+        foreach (var child in go.Transform.ChildList.ToArray()) DisableForDestroy(child.GameObject);
+    }
+
+    private void Defer(Component c)
+    {
+        if (c.AwakeDeferred) return;
+        c.AwakeDeferred = true;
+        _deferred.Add(c);
+    }
+
+    internal static void SetEngineActive(Component c, bool active)
+    {
+        if (c.EngineActive == active) return;
+        c.EngineActive = active;
+        if (active) c.EngineEnabled();
+        else c.EngineDisabled();
     }
 
     private void Activate(Component c)
@@ -93,7 +145,7 @@ internal sealed class Lifecycle
         {
             if (b.Enabled) Enable(b);
         }
-        else c.EngineEnabled();
+        else SetEngineActive(c, true);
     }
 
     private void Enable(Behaviour b)

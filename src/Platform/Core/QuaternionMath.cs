@@ -175,6 +175,6 @@ public static class QuaternionMath
         var degrees = radians * (180.0 / Math.PI) % 360.0;
         if (degrees < 0) degrees += 360.0;
         var f = (float)degrees;
-        return f >= 360f ? 0f : f;
+        return f >= 360f ? 0f : f + 0f; // + 0 turns a negative zero into zero
     }
 }

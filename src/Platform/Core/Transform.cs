@@ -15,7 +15,10 @@ public sealed class Transform : Component
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
+    private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
+    private Matrix4x4 _inverseMatrix = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private bool _inverseDirty = true;
 
     internal Transform() { }
 
@@ -109,13 +112,23 @@ public sealed class Transform : Component
         set => Rotation = QuaternionMath.FromToRotation(Vector3.UnitY, value);
     }
 
-    /// <summary>Local-to-world matrix (row vectors, System.Numerics order: scale, rotate, translate).</summary>
+    /// <summary>Local-to-world matrix (row vectors, System.Numerics order: scale, rotate, translate), cached.</summary>
     public Matrix4x4 LocalToWorldMatrix
+    {
+        get { Refresh(); return _worldMatrix; }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? m : m * Parent.LocalToWorldMatrix;
+            Refresh();
+            if (_inverseDirty)
+            {
+                if (!Matrix4x4.Invert(_worldMatrix, out _inverseMatrix)) _inverseMatrix = Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+            return _inverseMatrix;
         }
     }
 
@@ -132,18 +145,10 @@ public sealed class Transform : Component
         Invalidate();
     }
 
-    public Vector3 TransformPoint(Vector3 local)
-    {
-        Refresh();
-        return _worldPosition + Vector3.Transform(local * _worldScale, _worldRotation);
-    }
+    // Points go through the full matrix: exact also where a rotated child sits under an unevenly scaled parent.
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Refresh();
-        var v = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
-        return new Vector3(SafeDivide(v.X, _worldScale.X), SafeDivide(v.Y, _worldScale.Y), SafeDivide(v.Z, _worldScale.Z));
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
 
     /// <summary>Rotates a direction into world space; scale does not apply.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -151,18 +156,9 @@ public sealed class Transform : Component
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Like <see cref="TransformPoint"/> without the translation.</summary>
-    public Vector3 TransformVector(Vector3 local)
-    {
-        Refresh();
-        return Vector3.Transform(local * _worldScale, _worldRotation);
-    }
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformVector(Vector3 world)
-    {
-        Refresh();
-        var v = Vector3.Transform(world, Quaternion.Inverse(_worldRotation));
-        return new Vector3(SafeDivide(v.X, _worldScale.X), SafeDivide(v.Y, _worldScale.Y), SafeDivide(v.Z, _worldScale.Z));
-    }
+    public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocalMatrix);
 
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
@@ -239,6 +235,11 @@ public sealed class Transform : Component
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == Parent) return;
+        if (parent is not null && (parent.IsDestroyed || parent.GameObject.IsDestroyPending))
+        {
+            Log.Error($"{GameObject.Name} cannot be put under {parent.GameObject.Name}, which is destroyed");
+            return;
+        }
         if (parent is not null && parent.IsChildOf(this)) throw new InvalidOperationException($"{GameObject.Name} cannot become a child of its own descendant {parent.GameObject.Name}");
         var pos = Position;
         var rot = Rotation;
@@ -293,6 +294,7 @@ public sealed class Transform : Component
     private void Invalidate()
     {
         _worldDirty = true;
+        _inverseDirty = true;
         Version++;
         foreach (var c in ChildList) c.Invalidate();
     }
@@ -300,17 +302,20 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!_worldDirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (Parent is null)
         {
+            _worldMatrix = local;
             _worldPosition = _localPosition;
             _worldRotation = _localRotation;
             _worldScale = _localScale;
         }
         else
         {
+            _worldMatrix = local * Parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
             _worldScale = Parent.LossyScale * _localScale;
-            _worldPosition = Parent.TransformPoint(_localPosition);
+            _worldPosition = _worldMatrix.Translation;
         }
         _worldDirty = false;
     }

@@ -10,7 +10,10 @@ public sealed class ObjectPool
 {
     private readonly Stack<GameObject> _idle = new();
     private readonly HashSet<GameObject> _out = new();
-    private readonly List<IPoolable> _hooks = new();
+    private readonly HashSet<GameObject> _idleSet = new();
+    private readonly Dictionary<GameObject, int> _handOuts = new();
+    // Hooks may spawn or despawn from this same pool, so each call gets its own list.
+    private readonly Stack<List<IPoolable>> _hookLists = new();
     private readonly GameObject _holder;
 
     internal ObjectPool(string name, ObjectTemplate template, int preload)
@@ -29,14 +32,18 @@ public sealed class ObjectPool
     public GameObject Spawn(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         GameObject go;
-        do go = _idle.Count > 0 ? _idle.Pop() : Create();
-        while (!go.IsAlive());
+        do
+        {
+            go = _idle.Count > 0 ? _idle.Pop() : Create();
+            _idleSet.Remove(go);
+        }
+        while (!go.IsAlive() || go.IsDestroyPending);
         go.Transform.SetParent(parent, true);
         go.Transform.SetPositionAndRotation(position, rotation);
         _out.Add(go);
+        _handOuts[go] = HandOutCount(go) + 1;
         go.SetActive(true);
-        go.GetComponentsInChildren(_hooks, true);
-        foreach (var h in _hooks) h.OnSpawned();
+        CallHooks(go, spawned: true);
         return go;
     }
 
@@ -45,14 +52,37 @@ public sealed class ObjectPool
 
     public bool Owns(GameObject go) => _out.Contains(go);
 
+    /// <summary>Back in the pool, waiting to be handed out again.</summary>
+    public bool HasIdle(GameObject go) => _idleSet.Contains(go);
+
+    /// <summary>How many times this instance was handed out; a delayed take-back checks it is still the same turn.</summary>
+    public int HandOutCount(GameObject go) => _handOuts.GetValueOrDefault(go);
+
     internal void Despawn(GameObject go)
     {
         if (!_out.Remove(go) || !go.IsAlive()) return;
-        go.GetComponentsInChildren(_hooks, true);
-        foreach (var h in _hooks) h.OnDespawned();
+        CallHooks(go, spawned: false);
         go.SetActive(false);
         if (_holder.IsAlive()) go.Transform.SetParent(_holder.Transform, false);
         _idle.Push(go);
+        _idleSet.Add(go);
+    }
+
+    private void CallHooks(GameObject go, bool spawned)
+    {
+        var hooks = _hookLists.Count > 0 ? _hookLists.Pop() : new List<IPoolable>();
+        go.GetComponentsInChildren(hooks, true);
+        try
+        {
+            foreach (var h in hooks)
+                if (spawned) h.OnSpawned();
+                else h.OnDespawned();
+        }
+        finally
+        {
+            hooks.Clear();
+            _hookLists.Push(hooks);
+        }
     }
 
     private GameObject Create()

@@ -6,7 +6,7 @@ namespace Gearstorm.Platform;
 public sealed class PoolManager : EngineSystem
 {
     private readonly Dictionary<string, ObjectPool> _pools = new(StringComparer.Ordinal);
-    private readonly List<(GameObject Target, double DueAt)> _delayed = new();
+    private readonly List<(GameObject Target, double DueAt, ObjectPool? Pool, int Turn)> _delayed = new();
 
     public static PoolManager Current => Engine.Current.GetSystem<PoolManager>();
 
@@ -28,13 +28,30 @@ public sealed class PoolManager : EngineSystem
         return null;
     }
 
-    /// <summary>Takes an instance back now or after <paramref name="delay"/> seconds of scaled time; objects from no pool are destroyed.</summary>
+    /// <summary>
+    /// Takes an instance back now or after <paramref name="delay"/> seconds of scaled time. A delayed take-back
+    /// lapses if the instance came back and went out again meanwhile; one already back is left alone;
+    /// objects from no pool are destroyed.
+    /// </summary>
     public void Despawn(GameObject go, float delay = 0f)
     {
-        if (delay > 0f) { _delayed.Add((go, Engine.Current.Clock.ScaledTime + delay)); return; }
+        var owner = OwnerOf(go);
+        if (delay > 0f)
+        {
+            _delayed.Add((go, Engine.Current.Clock.ScaledTime + delay, owner, owner?.HandOutCount(go) ?? 0));
+            return;
+        }
+        if (owner is not null) { owner.Despawn(go); return; }
         foreach (var pool in _pools.Values)
-            if (pool.Owns(go)) { pool.Despawn(go); return; }
+            if (pool.HasIdle(go)) return;
         EngineObject.Destroy(go);
+    }
+
+    private ObjectPool? OwnerOf(GameObject go)
+    {
+        foreach (var pool in _pools.Values)
+            if (pool.Owns(go)) return pool;
+        return null;
     }
 
     public override void AfterUpdate(float dt)
@@ -44,9 +61,10 @@ public sealed class PoolManager : EngineSystem
         for (int i = _delayed.Count - 1; i >= 0; i--)
         {
             if (_delayed[i].DueAt > now) continue;
-            var go = _delayed[i].Target;
+            var (go, _, pool, turn) = _delayed[i];
             _delayed.RemoveAt(i);
-            Despawn(go);
+            if (pool is null) Despawn(go);
+            else if (pool.Owns(go) && pool.HandOutCount(go) == turn) pool.Despawn(go);
         }
     }
 }

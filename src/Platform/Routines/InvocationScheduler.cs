@@ -24,6 +24,7 @@ internal sealed class InvocationScheduler
 
     public void Schedule(Behaviour owner, string method, float delay, float repeatRate)
     {
+        if (owner.IsDestroyed) return;
         var call = MethodCache.Find(owner.GetType(), method);
         if (call is null)
         {
@@ -62,7 +63,8 @@ internal sealed class InvocationScheduler
         {
             var e = _entries[i];
             if (e.Cancelled || e.DueAt > now) continue;
-            if (e.RepeatRate > 0f) e.DueAt = Math.Max(e.DueAt + e.RepeatRate, now);
+            // After a long frame the missed calls are dropped, keeping the rhythm: one call per frame at most.
+            if (e.RepeatRate > 0f) e.DueAt += e.RepeatRate * Math.Floor((now - e.DueAt) / e.RepeatRate + 1.0);
             else e.Cancelled = true;
             try { e.Call(e.Owner); }
             catch (Exception ex) { Engine.ReportException(e.Owner, ex); }

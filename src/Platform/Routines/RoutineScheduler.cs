@@ -6,7 +6,8 @@ namespace Gearstorm.Platform;
 /// Runs routines. A routine runs at once to its first wait when started; afterwards it resumes:
 /// after a physics step (fixed waits), after the frame's Update pass (frames, seconds, conditions),
 /// or at the end of the frame. A wait set during a frame never resumes in that same frame.
-/// Routines stop when their owner's object is deactivated or destroyed.
+/// Routines stop when their owner's object is deactivated or destroyed. Yielding an <see cref="AsyncLoad"/>
+/// waits until the new scene is active (a routine on a kept object sees it; others end with their scene).
 /// </summary>
 internal sealed class RoutineScheduler
 {
@@ -81,6 +82,7 @@ internal sealed class RoutineScheduler
                 RoutineWait.RealSeconds => real >= s.ResumeAt,
                 RoutineWait.Condition => EvaluateCondition(s),
                 RoutineWait.Child => !s.Child.IsRunning,
+                RoutineWait.SceneLoad => s.Load!.IsDone,
                 _ => false,
             };
             if (due) Advance(s);
@@ -147,6 +149,10 @@ internal sealed class RoutineScheduler
                 s.Wait = RoutineWait.Condition;
                 s.Condition = u.Condition;
                 break;
+            case AsyncLoad load:
+                s.Wait = RoutineWait.SceneLoad;
+                s.Load = load;
+                break;
             case Routine other:
                 s.Wait = RoutineWait.Child;
                 s.Child = other;
@@ -169,6 +175,7 @@ internal sealed class RoutineScheduler
         s.Iterator = null;
         s.Owner = null;
         s.Condition = null;
+        s.Load = null;
         s.Parent = null;
         s.Child = default;
         s.Generation++;

@@ -14,6 +14,7 @@ internal sealed class RoutineSlot
     public int WaitSetFrame;
     public Func<bool>? Condition;
     public Routine Child;
+    public AsyncLoad? Load;
     /// <summary>Set when this routine was started by another routine's yield of an iterator.</summary>
     public RoutineSlot? Parent;
 }

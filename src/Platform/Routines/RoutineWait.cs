@@ -9,4 +9,5 @@ internal enum RoutineWait
     FixedStep,
     Condition,
     Child,
+    SceneLoad,
 }

@@ -133,10 +133,11 @@ public sealed class SceneManager
     private void Activate(SceneDefinition def)
     {
         var old = ActiveScene;
+        var scene = new Scene(def.Name, def.BuildIndex);
+        // Active before the old roots go, so objects made in their OnDestroy belong to the new scene.
+        ActiveScene = scene;
         foreach (var root in old.RootObjects.ToArray()) _engine.Destruction.DestroyNow(root);
         old.IsLoaded = false;
-        var scene = new Scene(def.Name, def.BuildIndex);
-        ActiveScene = scene;
         _engine.Clock.SceneLoadedAt = _engine.Clock.ScaledTime;
         using (_engine.Lifecycle.BeginConstruction())
         {

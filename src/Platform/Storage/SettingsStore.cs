@@ -192,13 +192,21 @@ public static class SettingsStore
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return $"the root is {root.ValueKind}, not an object";
-            foreach (var property in root.EnumerateObject())
+            try
             {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
+                foreach (var property in root.EnumerateObject())
                 {
-                    return $"the value of \"{property.Name}\" is not a 32-bit integer";
+                    if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
+                    {
+                        return $"the value of \"{property.Name}\" is not a 32-bit integer";
+                    }
+                    into[property.Name] = value;
                 }
-                into[property.Name] = value;
+            }
+            catch (InvalidOperationException e)
+            {
+                // The parser checks the text of names only when they are read: bad UTF-8 surfaces here.
+                return "a key is not valid text: " + e.Message;
             }
         }
         return null;

@@ -125,4 +125,98 @@ public sealed class LifecycleOrderTests : IDisposable
         Assert.Equal(new[] { "quiet.Start" }, Journal);
         Assert.Equal(0, _host.Engine.Lifecycle.Updates.Count);
     }
+
+    private sealed class HidesChildOnDisable : Behaviour
+    {
+        public GameObject? Child;
+        protected internal override void OnDisable() => Child?.SetActive(false);
+    }
+
+    private sealed class HidesItselfOnEnable : Behaviour
+    {
+        public bool Armed;
+        protected internal override void OnEnable() { if (Armed) GameObject.SetActive(false); }
+    }
+
+    [Fact]
+    public void A_child_hidden_by_its_parents_OnDisable_is_disabled_too_and_comes_back_only_when_shown()
+    {
+        Recorder child = null!;
+        GameObject parent = null!;
+        _host.Start("s", _ =>
+        {
+            parent = new GameObject("p");
+            var c = new GameObject("c", parent.Transform);
+            child = c.AddComponent(new Recorder { Id = "c" });
+            parent.AddComponent(new HidesChildOnDisable { Child = c });
+        });
+        _host.Step();
+        parent.SetActive(false);
+        Journal.Clear();
+        _host.Step(3);
+        Assert.DoesNotContain("c.Update", Journal);
+        Assert.False(child.EnabledByEngine);
+
+        parent.SetActive(true);
+        _host.Step();
+        Assert.DoesNotContain("c.Update", Journal);
+        child.GameObject.SetActive(true);
+        _host.Step();
+        Assert.Contains("c.OnEnable", Journal);
+        Assert.Contains("c.Update", Journal);
+    }
+
+    [Fact]
+    public void An_OnEnable_that_hides_its_own_object_stops_the_rest_of_it_from_being_enabled()
+    {
+        HidesItselfOnEnable first = null!;
+        Recorder second = null!;
+        _host.Start("s", _ =>
+        {
+            var go = new GameObject("x");
+            first = go.AddComponent<HidesItselfOnEnable>();
+            second = go.AddComponent(new Recorder { Id = "b" });
+        });
+        _host.Step();
+        first.GameObject.SetActive(false);
+        first.Armed = true;
+        first.GameObject.SetActive(true);
+        Journal.Clear();
+        _host.Step(3);
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.DoesNotContain("b.Update", Journal);
+        Assert.False(second.EnabledByEngine);
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+        public Action? OnFirstUpdate;
+        protected internal override void Update()
+        {
+            Updates++;
+            var once = OnFirstUpdate;
+            OnFirstUpdate = null;
+            once?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_behaviour_disabled_during_a_pass_does_not_run_even_if_the_list_grew_in_that_pass()
+    {
+        var counters = new List<Counter>();
+        _host.Start("s", _ =>
+        {
+            for (int i = 0; i < 64; i++) counters.Add(new GameObject($"c{i}").AddComponent<Counter>());
+        });
+        _host.Step();
+        counters[0].OnFirstUpdate = () =>
+        {
+            new GameObject("late").AddComponent<Counter>(); // grows the list past its first size
+            counters[10].Enabled = false;
+        };
+        int before = counters[10].Updates;
+        _host.Step();
+        Assert.Equal(before, counters[10].Updates);
+    }
 }

@@ -138,4 +138,38 @@ public sealed class RoutineAndInvocationTests : IDisposable
         _host.Step(5);
         Assert.Equal(count, w.Calls.Count);
     }
+
+    private sealed class LateInvoker : Behaviour
+    {
+        public int Calls;
+        protected internal override void OnDestroy() => Invoke(nameof(Later), 0.1f);
+        private void Later() => Calls++;
+    }
+
+    [Fact]
+    public void An_invocation_asked_for_by_or_on_a_destroyed_behaviour_never_runs()
+    {
+        LateInvoker w = null!;
+        _host.Start("s", _ => w = new GameObject("w").AddComponent<LateInvoker>());
+        EngineObject.Destroy(w.GameObject);
+        _host.Step();
+        w.Invoke("Later", 0f);
+        _host.RunSeconds(0.5f);
+        Assert.Equal(0, w.Calls);
+    }
+
+    [Fact]
+    public void A_long_frame_drops_missed_repeats_and_keeps_the_rhythm()
+    {
+        var w = Make();
+        w.InvokeRepeating("Tick", 1f, 1f);
+        _host.FrameTime = 0.1f;
+        _host.RunSeconds(1f);
+        Time.MaximumDeltaTime = 5f;
+        _host.FrameTime = 2.4f; // one frame lands at 3.4 s, past the calls due at 2 and 3
+        _host.Step();
+        _host.FrameTime = 0.1f;
+        _host.RunSeconds(1.05f);
+        Assert.Equal(new[] { "tick@1.0", "tick@3.4", "tick@4.0" }, w.Calls);
+    }
 }

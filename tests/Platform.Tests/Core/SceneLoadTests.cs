@@ -1,3 +1,4 @@
+using System.Collections;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Platform.Tests.Core;
@@ -79,5 +80,47 @@ public sealed class SceneLoadTests : IDisposable
         _host.Step();
         Assert.Equal(1, capture.Count(LogLevel.Error));
         Assert.Equal("Menus", _host.Scenes.ActiveScene.Name);
+    }
+
+    private sealed class LeavesSomethingBehind : Behaviour
+    {
+        protected internal override void OnDestroy() => new GameObject("left behind");
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_unloads_belong_to_the_new_scene_and_go_with_it()
+    {
+        _host.Scenes.Register("A", 0, _ => new GameObject("a").AddComponent<LeavesSomethingBehind>());
+        _host.Scenes.Register("B", 1, _ => { });
+        _host.Start("A");
+        _host.Scenes.LoadScene("B");
+        _host.Step();
+        Assert.Same(_host.Scenes.ActiveScene, GameObject.Find("left behind")!.Scene);
+        _host.Scenes.LoadScene("A");
+        _host.Step();
+        _host.Scenes.LoadScene("B");
+        _host.Step();
+        Assert.Single(_host.Engine.AllObjects, o => o.Name == "left behind");
+    }
+
+    private sealed class Loader : Behaviour
+    {
+        public string? SceneSeen;
+        public IEnumerator LoadAndLook()
+        {
+            yield return SceneManager.Current.LoadSceneAsync("Level");
+            SceneSeen = SceneManager.Current.ActiveScene.Name;
+        }
+    }
+
+    [Fact]
+    public void A_routine_on_a_kept_object_that_yields_an_asynchronous_load_resumes_once_the_scene_is_active()
+    {
+        RegisterScenes();
+        _host.Start("Menus");
+        var loader = GameObject.Find("keeper")!.AddComponent<Loader>();
+        loader.StartCoroutine(loader.LoadAndLook());
+        _host.Step(SceneManager.AsyncLoadFrames + 2);
+        Assert.Equal("Level", loader.SceneSeen);
     }
 }

@@ -121,6 +121,7 @@ public sealed class SettingsStoreTests : IDisposable
         { "nested object", "{\"a\": {\"b\": 1}}"u8.ToArray() },
         { "boolean", "{\"a\": true}"u8.ToArray() },
         { "trailing text", "{\"a\": 1} x"u8.ToArray() },
+        { "key not UTF-8", [(byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
     };
 
     [Theory]

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Platform.Tests.Pools;
+
+public sealed class PoolTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(frameTime: 0.1f);
+    private PoolManager _pools = null!;
+    private static readonly List<string> Journal = new();
+
+    public PoolTests()
+    {
+        Journal.Clear();
+        _host.Start("s", _ =>
+        {
+            _pools = PoolManager.Current;
+            _pools.CreatePool("bullet", new ObjectTemplate("bullet", () =>
+            {
+                var go = new GameObject("Bullet");
+                go.AddComponent<Told>();
+                return go;
+            }), preload: 2);
+        });
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Told : Behaviour, IPoolable
+    {
+        public void OnSpawned() => Journal.Add("spawned");
+        public void OnDespawned() => Journal.Add("despawned");
+    }
+
+    private GameObject Spawn() => _pools.Spawn("bullet", new Vector3(1, 2, 3), Quaternion.Identity)!;
+
+    [Fact]
+    public void Instances_are_handed_out_placed_told_and_taken_back_for_reuse()
+    {
+        var a = Spawn();
+        Assert.True(a.ActiveSelf);
+        Assert.Equal(new Vector3(1, 2, 3), a.Transform.Position);
+        _pools.Despawn(a);
+        Assert.False(a.ActiveSelf);
+        Assert.Same(a, Spawn());
+        Assert.Equal(new[] { "spawned", "despawned", "spawned" }, Journal);
+    }
+
+    [Fact]
+    public void A_delayed_take_back_lapses_when_the_instance_was_handed_out_again_meanwhile()
+    {
+        var b = Spawn();
+        _pools.Despawn(b, 1f);
+        _host.RunSeconds(0.2f);
+        _pools.Despawn(b);
+        Assert.Same(b, Spawn());
+        _host.RunSeconds(1.2f);
+        Assert.True(b.ActiveSelf);
+        Assert.True(_pools.GetPool("bullet")!.Owns(b));
+    }
+
+    [Fact]
+    public void Taking_back_twice_leaves_the_instance_in_the_pool_and_usable()
+    {
+        var a = Spawn();
+        _pools.Despawn(a);
+        _pools.Despawn(a);
+        var again = Spawn();
+        _host.Step();
+        Assert.Same(a, again);
+        Assert.True(again.IsAlive());
+        Assert.True(again.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_unknown_pool_is_an_error_and_an_object_from_no_pool_is_destroyed()
+    {
+        using var log = Log.Capture();
+        Assert.Null(_pools.Spawn("rocket", Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        var stray = new GameObject("stray");
+        _pools.Despawn(stray);
+        _host.Step();
+        Assert.False(stray.IsAlive());
+    }
+}
