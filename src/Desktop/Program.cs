@@ -32,6 +32,12 @@ internal static class Program
             }
             return new DesktopApp(options).Run();
         }
+        catch (Exception e)
+        {
+            Log.Error($"the game could not start or stopped on an error: {e}");
+            Console.Error.WriteLine($"gearstorm: {e.Message} (details in the log)");
+            return ExitCodes.Failure;
+        }
         finally
         {
             Log.Flush();

@@ -6,8 +6,10 @@ namespace Gearstorm.Content;
 public static class IconSprites
 {
     public const int Size = 96;
+    private static Sprite? _clock, _brokenGear;
 
-    public static Sprite Clock() => Draw("icon-clock", (x, y) =>
+    // Made once: every gameplay scene shows the same pictures, and the desktop keeps one texture per sprite.
+    public static Sprite Clock() => _clock ??= Draw("icon-clock", (x, y) =>
     {
         float r = MathF.Sqrt(x * x + y * y);
         if (r > 0.95f) return null;
@@ -17,7 +19,7 @@ public static class IconSprites
         return minuteHand || hourHand ? ((byte)30, (byte)36, (byte)51) : ((byte)242, (byte)242, (byte)242);
     });
 
-    public static Sprite BrokenGear() => Draw("icon-broken-gear", (x, y) =>
+    public static Sprite BrokenGear() => _brokenGear ??= Draw("icon-broken-gear", (x, y) =>
     {
         float r = MathF.Sqrt(x * x + y * y);
         float a = MathF.Atan2(y, x);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Content.Heroes;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -12,7 +13,6 @@ public static class MenusScene
 {
     public const string Name = Orva_GameController.MenusScene;
     public const int BuildIndex = 0;
-    public const int HeroCount = 3;
 
     public static void Build(Scene scene)
     {
@@ -25,8 +25,10 @@ public static class MenusScene
         camera.Transform.Position = new Vector3(0f, 2f, -8f);
 
         var screen = UiKit.Canvas("Menu", 0).Transform;
-        UiKit.Label(screen, "Title", "GEARSTORM", 120, new Vector2(0.5f, 1f), new Vector2(1400f, 160f), new Vector2(0f, -90f));
-        UiKit.Label(screen, "Subtitle", "Choose a level and a hero", UiKit.BodySize, new Vector2(0.5f, 1f), new Vector2(1400f, 60f), new Vector2(0f, -250f));
+        // Dark on the light sky.
+        var ink = Color.FromHex(Palette.Panel);
+        UiKit.Label(screen, "Title", "GEARSTORM", 120, new Vector2(0.5f, 1f), new Vector2(1400f, 160f), new Vector2(0f, -90f), color: ink);
+        UiKit.Label(screen, "Subtitle", "Choose a level and a hero", UiKit.BodySize, new Vector2(0.5f, 1f), new Vector2(1400f, 60f), new Vector2(0f, -250f), color: ink);
 
         var files = LevelFileReader.LoadAll();
         int levels = Math.Max(1, files.Count);
@@ -45,11 +47,11 @@ public static class MenusScene
         }
 
         var heroButtons = new List<(Button Button, int Hero)>();
-        string[] heroNames = ["Volt", "Blaze", "Moss"];
-        for (int i = 1; i <= HeroCount; i++)
+        var heroes = RobotLooks.Heroes;
+        for (int i = 1; i <= heroes.Count; i++)
         {
             int hero = i;
-            var b = UiKit.Button(screen, $"Hero {hero}", heroNames[i - 1], new Vector2(0.5f, 0.5f), new Vector2(260f, 90f),
+            var b = UiKit.Button(screen, $"Hero {hero}", heroes[i - 1].Name, new Vector2(0.5f, 0.5f), new Vector2(260f, 90f),
                 new Vector2((hero - 2) * 300f, -90f), () => gm.CurrentPlayer = hero);
             heroButtons.Add((b, hero));
         }
@@ -71,6 +73,11 @@ public static class MenusScene
     private static void Highlight(List<(Button Button, int Value)> buttons, int selected)
     {
         foreach (var (b, value) in buttons)
-            if (b.TargetGraphic is { } g) g.Color = value == selected ? UiKit.ButtonColor : UiKit.SecondaryButtonColor;
+        {
+            bool on = value == selected;
+            if (b.TargetGraphic is { } g) g.Color = on ? UiKit.ButtonColor : UiKit.SecondaryButtonColor;
+            // Dark words on the bright pill, white on the dark one.
+            if (b.GetComponentInChildren<Text>() is { } label) label.Color = on ? Color.FromHex(Palette.Panel) : Color.White;
+        }
     }
 }

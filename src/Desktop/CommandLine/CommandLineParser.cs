@@ -45,7 +45,7 @@ internal static partial class CommandLineParser
             if (eq > 0) { name = arg[..eq]; value = arg[(eq + 1)..]; }
             if (!seen.Add(name)) return ParseResult.Fail($"{name} given more than once");
 
-            if (name is "--help") return ParseResult.Help();
+            if (name is "--help") return value is null ? ParseResult.Help() : ParseResult.Fail("--help takes no value");
             if (name is "--fullscreen" or "--headless")
             {
                 if (value is not null) return ParseResult.Fail($"{name} takes no value");
@@ -55,7 +55,8 @@ internal static partial class CommandLineParser
             if (!IsValued(name)) return ParseResult.Fail($"unknown option '{name}'");
             if (value is null)
             {
-                if (i + 1 >= args.Count) return ParseResult.Fail($"{name} needs a value");
+                // "--data-dir --headless" is a missing value, not a folder named "--headless".
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return ParseResult.Fail($"{name} needs a value");
                 value = args[++i];
             }
             var (next, error) = Apply(options, name, value);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Gearstorm.Desktop.Audio;
 using Gearstorm.Desktop.CommandLine;
@@ -81,7 +82,11 @@ internal sealed class DesktopApp(LaunchOptions options)
         var sound = engine.GetSystem<AudioSystem>();
 
         bool paused = false;
+        int exitCode = ExitCodes.Ok;
         string outcome = "no level";
+        // A terminate or interrupt signal ends the loop like closing the window: settings are kept.
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _quit = true; });
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; _quit = true; });
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         try
@@ -130,6 +135,13 @@ internal sealed class DesktopApp(LaunchOptions options)
             // Written when changed, or to show the player the table; an unreadable file left in place is not overwritten.
             if (input.Bindings.ToJson() != loadedBindings || !File.Exists(BindingsFile.FilePath)) BindingsFile.Save(input.Bindings);
         }
+        catch (Exception e)
+        {
+            // Caught so the cleanup below still runs and the reason reaches the log, not only the terminal.
+            Log.Error($"the game stopped on an error: {e}");
+            Console.Error.WriteLine($"gearstorm: stopped on an error: {e.Message} (details in the log)");
+            exitCode = ExitCodes.Failure;
+        }
         finally
         {
             AppInfo.DisplaySettingsChanged -= onDisplay;
@@ -144,13 +156,13 @@ internal sealed class DesktopApp(LaunchOptions options)
             Raylib.CloseWindow();
         }
         Console.WriteLine($"{stats.Summary()} outcome {outcome}");
-        return ExitCodes.Ok;
+        return exitCode;
     }
 
-    /// <summary>Vertical sync paces frames by itself; otherwise the target rate does (-1: the usual 60).</summary>
+    /// <summary>Vertical sync paces frames by itself; otherwise the target rate does (0: as fast as it goes, -1: the usual 60).</summary>
     private static void ApplyFrameRate()
     {
         int target = AppInfo.TargetFrameRate;
-        Raylib.SetTargetFPS(AppInfo.VSyncCount > 0 ? 0 : target > 0 ? target : 60);
+        Raylib.SetTargetFPS(AppInfo.VSyncCount > 0 ? 0 : target switch { > 0 => target, 0 => 0, _ => 60 });
     }
 }

@@ -90,13 +90,13 @@ public sealed class Engine
     {
         _current = this;
         Clock.BeginFrame(realDelta);
-        foreach (var system in _systems) system.EarlyFrame();
+        foreach (var system in _systems) { try { system.EarlyFrame(); } catch (Exception e) { ReportSystemException(system, e); } }
 
         while (Clock.NextFixedStep())
         {
             Lifecycle.FlushStarts();
             Lifecycle.FixedUpdates.RunFixedUpdate();
-            foreach (var system in _systems) system.FixedStep(Clock.FixedDeltaTime);
+            foreach (var system in _systems) { try { system.FixedStep(Clock.FixedDeltaTime); } catch (Exception e) { ReportSystemException(system, e); } }
             Routines.ResumeAfterFixedStep();
         }
         Clock.EndFixedSteps();
@@ -106,11 +106,11 @@ public sealed class Engine
         Routines.ResumeAfterUpdate();
         Invocations.RunDue();
         float dt = Clock.FrameDelta;
-        foreach (var system in _systems) system.AfterUpdate(dt);
+        foreach (var system in _systems) { try { system.AfterUpdate(dt); } catch (Exception e) { ReportSystemException(system, e); } }
 
         Lifecycle.FlushStarts();
         Lifecycle.LateUpdates.RunLateUpdate();
-        foreach (var system in _systems) system.LateFrame(dt);
+        foreach (var system in _systems) { try { system.LateFrame(dt); } catch (Exception e) { ReportSystemException(system, e); } }
     }
 
     /// <summary>
@@ -123,7 +123,7 @@ public sealed class Engine
         Routines.ResumeAtEndOfFrame();
         Destruction.Flush();
         Scenes.ProcessEndOfFrame();
-        foreach (var system in _systems) system.EndFrame();
+        foreach (var system in _systems) { try { system.EndFrame(); } catch (Exception e) { ReportSystemException(system, e); } }
         while (_posted.TryDequeue(out var action))
         {
             try { action(); }
@@ -152,6 +152,9 @@ public sealed class Engine
         foreach (var root in Scenes.PersistentScene.RootObjects.ToArray()) Destruction.DestroyNow(root);
         if (_current == this) _current = null;
     }
+
+    // A failing subsystem is logged and the frame goes on, as for a failing behaviour.
+    private static void ReportSystemException(EngineSystem system, Exception e) => Log.Error($"{system.GetType().Name} failed: {e}");
 
     internal static void ReportException(Component source, Exception e)
     {

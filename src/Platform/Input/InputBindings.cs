@@ -69,12 +69,16 @@ public sealed class InputBindings
             var a = read.Axes[i];
             if (a is null || string.IsNullOrWhiteSpace(a.Axis)) { error = $"input bindings: axis row {i} has no axis name"; return false; }
             if (!float.IsFinite(a.Scale) || !float.IsFinite(a.DeadZone)) { error = $"input bindings: axis row {i} ({a.Axis}) has a non-finite number"; return false; }
+            if (!Enum.IsDefined(a.Negative) || !Enum.IsDefined(a.Positive) || !Enum.IsDefined(a.Gamepad) || !Enum.IsDefined(a.Mouse))
+            { error = $"input bindings: axis row {i} ({a.Axis}) names a key, pad axis or mouse axis that does not exist"; return false; }
         }
         for (int i = 0; i < read.Buttons.Count; i++)
         {
             var b = read.Buttons[i];
             if (b is null || string.IsNullOrWhiteSpace(b.Button)) { error = $"input bindings: button row {i} has no button name"; return false; }
             if (b.MouseButton is < -1 or >= InputSnapshot.MouseButtonCount) { error = $"input bindings: button row {i} ({b.Button}) has mouse button {b.MouseButton}"; return false; }
+            if (!Enum.IsDefined(b.Key) || !Enum.IsDefined(b.Gamepad))
+            { error = $"input bindings: button row {i} ({b.Button}) names a key or pad button that does not exist"; return false; }
         }
         bindings = read;
         error = "";

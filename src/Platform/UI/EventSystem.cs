@@ -35,7 +35,7 @@ public sealed class EventSystem
             for (int i = items.Count - 1; i >= 0; i--)
             {
                 var it = items[i];
-                if (!it.BlocksRaycasts || !it.Graphic.RaycastTarget || !it.Rect.Contains(screenPosition)) continue;
+                if (!it.BlocksRaycasts || !it.Graphic.RaycastTarget || !it.HitRect.Contains(screenPosition)) continue;
                 if (!it.Graphic.IsActiveAndEnabled) continue;
                 return it.Graphic;
             }

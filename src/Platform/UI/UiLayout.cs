@@ -42,6 +42,18 @@ internal static class UiLayout
         Visit(canvas.GameObject, true, new Frame(root, Vector2.One, Vector2.Zero, 1f, true, true), items, size, pixels);
     }
 
+    private static UiRect ScreenRect(Frame f, UiRect local, Vector2 pivot, Vector2 scale, Vector2 canvasSize, float pixels)
+    {
+        var mapScale = f.Scale * scale;
+        var mapOffset = f.Offset + f.Scale * (pivot - scale * pivot);
+        var a = mapOffset + mapScale * local.Min;
+        var b = mapOffset + mapScale * local.Max;
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        // Canvas space has Y up from the bottom; the output has Y down from the top.
+        return new UiRect(min.X * pixels, (canvasSize.Y - max.Y) * pixels, (max.X - min.X) * pixels, (max.Y - min.Y) * pixels);
+    }
+
     private static void Visit(GameObject go, bool isRoot, Frame f, List<UiDrawItem> items, Vector2 canvasSize, float pixels)
     {
         RectTransform? rt = null;
@@ -69,6 +81,11 @@ internal static class UiLayout
             else { alpha *= group.Alpha; interactable &= group.Interactable; blocks &= group.BlocksRaycasts; }
         }
 
+        var pivot = local.Min + local.Size * (rt?.Pivot ?? new Vector2(0.5f));
+        // The pointer is tested against the element's size before a press shrinks it, so a press near the
+        // edge still ends inside the same button.
+        var hitRect = ScreenRect(f, local, pivot, scale, canvasSize, pixels);
+
         if (selectable is not null)
         {
             var state = selectable.CurrentState(interactable);
@@ -77,15 +94,9 @@ internal static class UiLayout
             if (target.IsAlive()) target.StateTint = selectable.TintFor(state);
         }
 
-        var pivot = local.Min + local.Size * (rt?.Pivot ?? new Vector2(0.5f));
         var mapScale = f.Scale * scale;
         var mapOffset = f.Offset + f.Scale * (pivot - scale * pivot);
-        var a = mapOffset + mapScale * local.Min;
-        var b = mapOffset + mapScale * local.Max;
-        var min = Vector2.Min(a, b);
-        var max = Vector2.Max(a, b);
-        // Canvas space has Y up from the bottom; the output has Y down from the top.
-        var screen = new UiRect(min.X * pixels, (canvasSize.Y - max.Y) * pixels, (max.X - min.X) * pixels, (max.Y - min.Y) * pixels);
+        var screen = ScreenRect(f, local, pivot, scale, canvasSize, pixels);
         float pixelScale = MathF.Abs(mapScale.X) * pixels;
         rt?.SetComputed(local, screen, pixelScale);
 
@@ -95,7 +106,7 @@ internal static class UiLayout
             var tint = g.StateTint;
             var col = g.Color;
             var fade = tint.WithAlpha(tint.A * alpha);
-            items.Add(new UiDrawItem(g, screen, col * fade, pixelScale, interactable, blocks, fade));
+            items.Add(new UiDrawItem(g, screen, col * fade, pixelScale, interactable, blocks, fade, hitRect));
         }
 
         var next = new Frame(local, mapScale, mapOffset, alpha, interactable, blocks);

@@ -43,6 +43,8 @@ public sealed class CommandLineParserTests
     [InlineData("--screenshot shot.jpg", "--screenshot expects a .png file name")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("--frames 1 --frames 2", "--frames given more than once")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--help=yes", "--help takes no value")]
     public void Bad_input_is_refused_with_a_message_naming_the_problem(string args, string message)
     {
         var result = CommandLineParser.Parse(args.Split(' '));

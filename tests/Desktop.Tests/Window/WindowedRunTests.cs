@@ -56,6 +56,18 @@ public sealed class WindowedRunTests : IDisposable
         Assert.Contains("no display", error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_display_that_does_not_answer_is_reported_and_exits_with_1_instead_of_crashing()
+    {
+        var (code, _, error) = ProgramRunner.Run(["--frames", "1", "--data-dir", _folder], info =>
+        {
+            info.Environment["DISPLAY"] = ":87";
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.Equal(1, code);
+        Assert.Contains("cannot be opened", error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--frames abc", "--frames expects a whole number")]

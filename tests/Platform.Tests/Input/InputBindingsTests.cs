@@ -35,6 +35,9 @@ public sealed class InputBindingsTests
     [InlineData("{\"Buttons\":[{\"Button\":\"\",\"Key\":\"Space\"}]}", "button row 0 has no button name")]
     [InlineData("{\"Buttons\":[{\"Button\":\"Jump\",\"MouseButton\":9}]}", "mouse button 9")]
     [InlineData("{\"Axes\":[{\"Negative\":\"A\"}]}", "axis row 0 has no axis name")]
+    [InlineData("{\"Buttons\":[{\"Button\":\"Jump\",\"Key\":999,\"MouseButton\":-1}]}", "does not exist")]
+    [InlineData("{\"Buttons\":[{\"Button\":\"Jump\",\"Gamepad\":99}]}", "does not exist")]
+    [InlineData("{\"Axes\":[{\"Axis\":\"Horizontal\",\"Positive\":-4}]}", "does not exist")]
     public void A_bad_table_is_refused_with_a_reason(string json, string reason)
     {
         Assert.False(InputBindings.TryFromJson(json, out var bindings, out var error));

@@ -38,6 +38,21 @@ public sealed class PointerEventTests
         Assert.Equal(expected, string.Join(",", clicks));
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.985f)]
+    public void A_click_anywhere_on_a_button_counts_even_where_the_press_shrinks_it(float across)
+    {
+        using var ui = new UiScene();
+        var clicks = new List<string>();
+        var button = ui.AddButton("Play", ui.Canvas.Transform, new Vector2(960f, 540f), new Vector2(400f, 100f), clicks);
+        Assert.Equal(0.95f, button.PressedScale);
+        ui.Host.Step();
+        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+        ui.Driver.ClickAt(new Vector2(rect.X + rect.Width * across, rect.Y + rect.Height * 0.5f));
+        Assert.Equal(new[] { "Play" }, clicks);
+    }
+
     [Fact]
     public void A_label_on_a_button_passes_the_click_up_and_a_non_target_graphic_lets_it_through()
     {
