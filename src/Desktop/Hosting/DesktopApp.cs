@@ -159,10 +159,19 @@ internal sealed class DesktopApp(LaunchOptions options)
         return exitCode;
     }
 
-    /// <summary>Vertical sync paces frames by itself; otherwise the target rate does (0: as fast as it goes, -1: the usual 60).</summary>
+    /// <summary>
+    /// With vertical sync the display's rate paces frames, also capped at that rate for drivers that ignore
+    /// the sync (virtual displays do); otherwise the target rate does (0: as fast as it goes, -1: the usual 60).
+    /// </summary>
     private static void ApplyFrameRate()
     {
         int target = AppInfo.TargetFrameRate;
-        Raylib.SetTargetFPS(AppInfo.VSyncCount > 0 ? 0 : target switch { > 0 => target, 0 => 0, _ => 60 });
+        if (AppInfo.VSyncCount > 0)
+        {
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+            return;
+        }
+        Raylib.SetTargetFPS(target switch { > 0 => target, 0 => 0, _ => 60 });
     }
 }
