@@ -65,7 +65,8 @@ public sealed class WindowedRunTests : IDisposable
             info.Environment.Remove("WAYLAND_DISPLAY");
         });
         Assert.Equal(1, code);
-        Assert.Contains("cannot be opened", error, StringComparison.Ordinal);
+        // Without the X client library the reason differs, but it is reported the same way.
+        Assert.Contains("no display:", error, StringComparison.Ordinal);
     }
 
     [Theory]
