@@ -23,11 +23,23 @@ internal static class KeyIndex
         if (i >= 0) { replaced = true; return i; }
         replaced = false;
         i = ~i;
-        var grown = new float[times.Length + 1];
-        Array.Copy(times, 0, grown, 0, i);
-        grown[i] = time;
-        Array.Copy(times, i, grown, i + 1, times.Length - i);
-        times = grown;
+        InsertAt(ref times, i, time);
         return i;
+    }
+
+    /// <summary>Sets the key's value, or inserts it at <paramref name="i"/> beside a newly inserted time.</summary>
+    public static void Store<T>(ref T[] values, int i, T value, bool replaced)
+    {
+        if (replaced) values[i] = value;
+        else InsertAt(ref values, i, value);
+    }
+
+    private static void InsertAt<T>(ref T[] array, int i, T value)
+    {
+        var grown = new T[array.Length + 1];
+        Array.Copy(array, 0, grown, 0, i);
+        grown[i] = value;
+        Array.Copy(array, i, grown, i + 1, array.Length - i);
+        array = grown;
     }
 }

@@ -15,14 +15,8 @@ public sealed class QuaternionCurve
     public void AddKey(float time, Quaternion value)
     {
         if (!float.IsFinite(time)) throw new ArgumentOutOfRangeException(nameof(time), time, "key time must be finite");
-        value = Quaternion.Normalize(value);
         int i = KeyIndex.Insert(ref _times, time, out bool replaced);
-        if (replaced) { _values[i] = value; return; }
-        var values = new Quaternion[_values.Length + 1];
-        Array.Copy(_values, 0, values, 0, i);
-        values[i] = value;
-        Array.Copy(_values, i, values, i + 1, _values.Length - i);
-        _values = values;
+        KeyIndex.Store(ref _values, i, Quaternion.Normalize(value), replaced);
     }
 
     public Quaternion Evaluate(float time, CurveInterpolation interpolation)

@@ -19,12 +19,7 @@ public sealed class Vector3Curve
     {
         if (!float.IsFinite(time)) throw new ArgumentOutOfRangeException(nameof(time), time, "key time must be finite");
         int i = KeyIndex.Insert(ref _times, time, out bool replaced);
-        if (replaced) { _values[i] = value; return; }
-        var values = new Vector3[_values.Length + 1];
-        Array.Copy(_values, 0, values, 0, i);
-        values[i] = value;
-        Array.Copy(_values, i, values, i + 1, _values.Length - i);
-        _values = values;
+        KeyIndex.Store(ref _values, i, value, replaced);
     }
 
     public Vector3 Evaluate(float time, CurveInterpolation interpolation)
