@@ -1,5 +1,6 @@
 using System.Collections;
 using Gearstorm.Game.Ads;
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Level;
@@ -75,6 +76,7 @@ public sealed class Orva_GameController : Behaviour, ILevelController
         CreateEffectsAudio();
         SpawnPlayers(level);
         ActivateLevel(level);
+        GameTrace.LevelStart(currentLevel, gm.CurrentPlayer);
         if (level.Objectives.Length > 0) ShowInstruction();
         if (isTimerEnabled) InvokeRepeating(nameof(TimerTick), 0f, 1f);
     }
@@ -209,6 +211,7 @@ public sealed class Orva_GameController : Behaviour, ILevelController
         }
         next.FinishPoint?.SetActive(true);
         if (Game_Elements.InstructionText is { } text) text.Content = next.Instruction;
+        GameTrace.Objective(FinishCount, next.Instruction, completed: false);
         FinishCount++;
     }
 
@@ -244,6 +247,8 @@ public sealed class Orva_GameController : Behaviour, ILevelController
         var gm = GameManager.Instance;
         var level = CurrentLevelData;
         bool lost = gm.GameStatus == GameManager.LostStatus;
+        if (!lost && level is not null && FinishCount >= 1 && FinishCount <= level.Objectives.Length)
+            GameTrace.Objective(FinishCount - 1, level.Objectives[FinishCount - 1].Instruction, completed: true);
         if (gm.Objectives > 0 && !lost)
         {
             if (level is { Objectives.Length: > 0 }) ShowInstruction();
@@ -251,6 +256,7 @@ public sealed class Orva_GameController : Behaviour, ILevelController
             return;
         }
 
+        GameTrace.LevelEnd(won: gm.Objectives <= 0, reasonIndex);
         AudioClip? clip;
         if (gm.Objectives > 0)
         {

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Level;
@@ -21,11 +22,13 @@ public static class Orva_SaveLoad
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             AtomicFile.WriteAllText(path, SaveDataJson.Serialize(data));
+            GameTrace.Save(SaveFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save progress to {path}: {e.Message}");
         }
+        GameTrace.Totals(data.Coins, data.XP);
     }
 
     /// <summary>
@@ -48,6 +51,7 @@ public static class Orva_SaveLoad
                     Log.Warning("Save file modification detected, Resetting your progress !");
                 }
                 Log.Info("Game Load Successful --> " + path);
+                GameTrace.Totals(SaveData.Instance.Coins, SaveData.Instance.XP);
                 return;
             }
             SaveData.Instance = new SaveData();

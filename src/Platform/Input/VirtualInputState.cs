@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Gearstorm.Platform;
 
 /// <summary>
@@ -30,6 +32,9 @@ public sealed class VirtualInputState
 
         public bool IsHeld => Held[0] || Held[1] || Held[2];
     }
+
+    /// <summary>Degrees the devices turned the look camera this frame: X yaw rightward, Y pitch upward.</summary>
+    public Vector2 LookDelta { get; internal set; }
 
     public void SetAxis(string name, float value, InputSource source)
     {
