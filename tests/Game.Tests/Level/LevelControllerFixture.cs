@@ -49,7 +49,12 @@ public sealed class LevelControllerFixture
         };
         var countDown = Panel("CountDown");
         countDown.SetActive(false);
-        Controller.SFX_Elements = new SFX_Objects { CountDown = countDown };
+        Controller.SFX_Elements = new SFX_Objects
+        {
+            CountDown = countDown,
+            LevelCompleteSFX = AudioClip.Synthesize("Level complete", 5f, _ => 0f),
+            LevelFailedSFX = AudioClip.Synthesize("Level failed", 5f, _ => 0f),
+        };
         Controller.States = [new GameOver { Reason = "Time is up" }, new GameOver { Reason = "You were destroyed" }];
 
         Hero = new GameObject("Hero");
