@@ -190,4 +190,29 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(outcome == "won" ? 2 : 1, SaveData.Instance.Level);
         Assert.Equal(1, _save.Log.Lines.Count(l => l.StartsWith("Level 1 is already " + outcome, StringComparison.Ordinal)));
     }
+
+    /// <summary>Reports from gameplay in the level's first frame, before the timer's first tick has run.</summary>
+    private sealed class FirstFrameReporter : Behaviour
+    {
+        public string Report = "";
+        protected internal override void Update()
+        {
+            if (Report == "win") { GameManager.Instance.TaskComplete(); GameManager.Instance.TaskComplete(); }
+            if (Report == "pause") GameManager.Instance.PauseTimer();
+            Report = "";
+        }
+    }
+
+    [Theory]
+    [InlineData("win")]
+    [InlineData("pause")]
+    public void The_timer_shows_the_time_left_from_the_start_even_when_its_first_tick_never_runs(string report)
+    {
+        var level = LevelControllerFixture.Build(_host);
+        new GameObject("Gameplay").AddComponent<FirstFrameReporter>().Report = report;
+        _host.Step();
+        _host.RunSeconds(3f);
+        Assert.Equal("01:00", TimerText(level));
+        Assert.Equal(60f, level.Controller.LevelTime);
+    }
 }
