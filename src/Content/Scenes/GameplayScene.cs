@@ -6,13 +6,15 @@ using Gearstorm.Platform;
 
 namespace Gearstorm.Content;
 
-/// <summary>The one scene that holds every level; the level controller keeps the chosen one when it starts.</summary>
+/// <summary>
+/// The one scene that holds every level; the level controller keeps the chosen one when it starts.
+/// Built in steps (the interface, each level, the heroes), so a loading bar follows the work.
+/// </summary>
 public static class GameplayScene
 {
     public static readonly string Name = Scenes.GamePlay.ToString();
-    public const int BuildIndex = 1;
 
-    public static void Build(Scene scene)
+    public static IEnumerable<float> Build(Scene scene)
     {
         SceneLook.Apply();
 
@@ -45,9 +47,16 @@ public static class GameplayScene
         controller.GameLooseDelay = 1.5f;
         controller.NextScene = Scenes.GamePlay;
 
+        yield return 0.1f;
+
         var levels = LevelFileReader.LoadAll();
         // A refused level file leaves an empty level in its place, so the numbers after it still match.
-        controller.Levels = levels.Select((file, i) => file is null ? new Level_Data() : LevelBuilder.Build(file, i + 1, relay)).ToArray();
+        controller.Levels = new Level_Data[levels.Count];
+        for (int i = 0; i < levels.Count; i++)
+        {
+            controller.Levels[i] = levels[i] is { } file ? LevelBuilder.Build(file, i + 1, relay) : new Level_Data();
+            yield return 0.1f + 0.8f * (i + 1) / levels.Count;
+        }
         controller.PlayableLevels = levels.Count;
         // The controller moves the heroes onto the chosen level's spawn point when it starts.
         var heroes = HeroRig.Build(new GameObject("Heroes").Transform, GameManager.Instance.CurrentPlayer, Vector3.Zero, 0f);

@@ -26,7 +26,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Height of one item of the open list, in canvas units.</summary>
     public float ItemHeight { get; set; } = 60f;
 
-    public UiEvent<int> OnValueChanged { get; } = new();
+    public EngineEvent<int> OnValueChanged { get; } = new();
 
     public int Value
     {
