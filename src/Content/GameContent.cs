@@ -10,6 +10,7 @@ public static class GameContent
     {
         scenes.Register(MenusScene.Name, MenusScene.BuildIndex, MenusScene.Build);
         scenes.Register(GameplayScene.Name, GameplayScene.BuildIndex, GameplayScene.Build);
+        Orva_SaveLoad.LastLevel = LevelFileReader.LoadAll().Count;
     }
 
     /// <summary>The scene to open first: a given level goes straight into play, otherwise the menus.</summary>

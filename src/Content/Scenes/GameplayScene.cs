@@ -47,8 +47,10 @@ public static class GameplayScene
 
         var levels = LevelFileReader.LoadAll();
         // A refused level file leaves an empty level in its place, so the numbers after it still match.
-        controller.Levels = levels.Select((file, i) => file is null ? new Level_Data() : LevelBuilder.Build(file, i + 1, relay)).ToArray();
-        controller.PlayableLevels = levels.Count;
+        controller.Levels = levels.Select((file, i) => file is null ? new Level_Data { Playable = false } : LevelBuilder.Build(file, i + 1, relay)).ToArray();
+        // The last level that can be played ends the run with the final dialog.
+        var playable = LevelFileReader.PlayableNumbers(levels);
+        controller.PlayableLevels = playable.Count > 0 ? playable[^1] : 0;
         // The controller moves the heroes onto the chosen level's spawn point when it starts.
         var heroes = HeroRig.Build(new GameObject("Heroes").Transform, GameManager.Instance.CurrentPlayer, Vector3.Zero, 0f);
         controller.Players = heroes.Heroes.Select(h => new Player_Attributes { PlayerObject = h.Hero, PlayerControls = h.Controls }).ToArray();
