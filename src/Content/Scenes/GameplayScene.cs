@@ -25,7 +25,7 @@ public static class GameplayScene
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.Clip = SoundLibrary.Music;
         music.Loop = true;
-        music.IsMusic = true;
+        music.Bus = AudioBus.Music;
         music.Volume = 0.5f;
         music.PlayOnAwake = true;
 
