@@ -57,6 +57,12 @@ public sealed partial class Orva_GameController : Behaviour, ILevelController
             Log.Error($"Level {currentLevel} has not been assigned in the inspector !");
             return;
         }
+        if (!level.Playable)
+        {
+            HideDialogs();
+            Log.Error($"Level {currentLevel} cannot be played: its file was refused");
+            return;
+        }
 
         isTimerEnabled = level.isTimeBased;
         Game_Elements.Timer?.SetActive(isTimerEnabled);
