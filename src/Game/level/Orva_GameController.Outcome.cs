@@ -26,8 +26,17 @@ public sealed partial class Orva_GameController
         FinishCount++;
     }
 
+    /// <summary>"won" or "lost" once a level check has decided the level, empty before.</summary>
+    public string Decided { get; private set; } = "";
+
     public void OnLevelCheck(int reasonIndex)
     {
+        // A beacon reached in the loss delay, or a death after the win, must not turn the outcome round.
+        if (Decided.Length > 0)
+        {
+            Log.Warning($"Level {currentLevel} is already {Decided}; a later report (reason {reasonIndex}) is ignored");
+            return;
+        }
         var gm = GameManager.Instance;
         var level = CurrentLevelData;
         bool lost = gm.GameStatus == GameManager.LostStatus;
@@ -44,6 +53,7 @@ public sealed partial class Orva_GameController
             StopMusic();
             if (ReasonBased) ShowLossReason(reasonIndex);
             clip = SFX_Elements.LevelFailedSFX;
+            Decided = "lost";
         }
         else
         {
@@ -51,6 +61,7 @@ public sealed partial class Orva_GameController
             else Log.Warning("No Objectives have been defined in the inspector !");
             StopMusic();
             clip = SFX_Elements.LevelCompleteSFX;
+            Decided = "won";
         }
         if (clip is not null) FX_AudioSource?.GetComponent<AudioSource>()?.PlayOneShot(clip);
         StartCoroutine(EndOfLevel());
