@@ -48,14 +48,14 @@ public static class GameTrace
         if (Engine.HasCurrent)
         {
             _scenes = Engine.Current.Scenes;
-            _scenes.SceneLoaded += OnSceneLoaded;
+            _scenes.SceneLoaded.AddListener(OnSceneLoaded);
         }
     }
 
     /// <summary>Stops tracing and closes the file.</summary>
     public static void Close()
     {
-        if (_scenes is not null) _scenes.SceneLoaded -= OnSceneLoaded;
+        if (_scenes is not null) _scenes.SceneLoaded.RemoveListener(OnSceneLoaded);
         _scenes = null;
         _trace?.Dispose();
         _trace = null;
