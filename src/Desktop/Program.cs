@@ -34,6 +34,7 @@ internal static class Program
         {
             using (session)
             {
+                options = session.Options;
                 if (options.Headless) return HeadlessRunner.Run(options, session);
                 if (DisplayCheck.MissingDisplayReason() is { } reason)
                 {
