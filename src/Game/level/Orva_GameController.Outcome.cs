@@ -1,3 +1,4 @@
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Level;
@@ -23,14 +24,26 @@ public sealed partial class Orva_GameController
         }
         next.FinishPoint?.SetActive(true);
         if (Game_Elements.InstructionText is { } text) text.Content = next.Instruction;
+        GameTrace.Objective(FinishCount, next.Instruction, completed: false);
         FinishCount++;
     }
 
+    /// <summary>"won" or "lost" once a level check has decided the level, empty before.</summary>
+    public string Decided { get; private set; } = "";
+
     public void OnLevelCheck(int reasonIndex)
     {
+        // A beacon reached in the loss delay, or a death after the win, must not turn the outcome round.
+        if (Decided.Length > 0)
+        {
+            Log.Warning($"Level {currentLevel} is already {Decided}; a later report (reason {reasonIndex}) is ignored");
+            return;
+        }
         var gm = GameManager.Instance;
         var level = CurrentLevelData;
         bool lost = gm.GameStatus == GameManager.LostStatus;
+        if (!lost && level is not null && FinishCount >= 1 && FinishCount <= level.Objectives.Length)
+            GameTrace.Objective(FinishCount - 1, level.Objectives[FinishCount - 1].Instruction, completed: true);
         if (gm.Objectives > 0 && !lost)
         {
             if (level is { Objectives.Length: > 0 }) ShowInstruction();
@@ -38,12 +51,14 @@ public sealed partial class Orva_GameController
             return;
         }
 
+        GameTrace.LevelEnd(won: gm.Objectives <= 0, reasonIndex);
         AudioClip? clip;
         if (gm.Objectives > 0)
         {
             StopMusic();
             if (ReasonBased) ShowLossReason(reasonIndex);
             clip = SFX_Elements.LevelFailedSFX;
+            Decided = "lost";
         }
         else
         {
@@ -51,6 +66,7 @@ public sealed partial class Orva_GameController
             else Log.Warning("No Objectives have been defined in the inspector !");
             StopMusic();
             clip = SFX_Elements.LevelCompleteSFX;
+            Decided = "won";
         }
         if (clip is not null) FX_AudioSource?.GetComponent<AudioSource>()?.PlayOneShot(clip);
         StartCoroutine(EndOfLevel());

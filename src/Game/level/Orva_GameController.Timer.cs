@@ -15,11 +15,7 @@ public sealed partial class Orva_GameController
         bool playing = gm.GameStatus != GameManager.LostStatus && gm.Objectives > 0;
         if (LevelTime >= 0 && playing) LevelTime -= 1f;
         LevelTime = MathF.Truncate(LevelTime);
-        int left = Math.Max(0, (int)LevelTime);
-        minutes = left / 60;
-        seconds = left % 60;
-        time = $"{minutes:00}:{seconds:00}";
-        if (Game_Elements.Timer_txt is { } timerText) timerText.Content = time;
+        ShowTime();
 
         var countDown = SFX_Elements.CountDown;
         if (LevelTime > 0 && LevelTime <= CountDownSeconds)
@@ -33,5 +29,15 @@ public sealed partial class Orva_GameController
             countDown?.SetActive(false);
             gm.GameLoose(0);
         }
+    }
+
+    /// <summary>Writes the time left into the timer text, whole seconds as mm:ss.</summary>
+    private void ShowTime()
+    {
+        int left = Math.Max(0, (int)LevelTime);
+        minutes = left / 60;
+        seconds = left % 60;
+        time = $"{minutes:00}:{seconds:00}";
+        if (Game_Elements.Timer_txt is { } timerText) timerText.Content = time;
     }
 }
