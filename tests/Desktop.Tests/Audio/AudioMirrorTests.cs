@@ -28,6 +28,8 @@ public sealed class AudioMirrorTests
     private static readonly AudioClip Beep = new("beep", 1000, 1, new float[500]);
     private static readonly AudioClip Hum = new("hum", 1000, 1, new float[2000]);
 
+    public AudioMirrorTests() => ProcessState.Reset();
+
     [Fact]
     public void Voices_start_once_follow_volume_and_pitch_and_stop_when_the_engine_drops_them()
     {
