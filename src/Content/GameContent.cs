@@ -8,8 +8,8 @@ public static class GameContent
 {
     public static void RegisterScenes(SceneManager scenes)
     {
-        scenes.Register(MenusScene.Name, MenusScene.BuildIndex, MenusScene.Build);
-        scenes.Register(GameplayScene.Name, GameplayScene.BuildIndex, GameplayScene.Build);
+        SceneTable.Register(scenes);
+        Orva_SaveLoad.LastLevel = LevelFileReader.LoadAll().Count;
     }
 
     /// <summary>The scene to open first: a given level goes straight into play, otherwise the menus.</summary>

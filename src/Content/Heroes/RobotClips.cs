@@ -20,6 +20,8 @@ public sealed class RobotClips
         RiseRight = baker.Bake("RiseRight", 0.5f, 1, true, _ => motion.Air(true, false));
         FallLeft = baker.Bake("FallLeft", 0.5f, 1, true, _ => motion.Air(false, true));
         FallRight = baker.Bake("FallRight", 0.5f, 1, true, _ => motion.Air(false, false));
+        // The spine carries the head and both arms with whatever they hold; the hips and legs stay below.
+        UpperBody = new AvatarMask("Upper Body").Include(ClipBaker.PathOf(bones.Spine, root));
         WalkSpeed = motion.Walk.Speed;
         RunSpeed = motion.Run.Speed;
         CrouchSpeed = motion.CrouchWalk.Speed;
@@ -36,6 +38,9 @@ public sealed class RobotClips
     public AnimationClip RiseRight { get; }
     public AnimationClip FallLeft { get; }
     public AnimationClip FallRight { get; }
+
+    /// <summary>For layers that swing, strike or aim over the legs' walk.</summary>
+    public AvatarMask UpperBody { get; }
 
     /// <summary>Root speeds in m/s: stride length times step rate.</summary>
     public float WalkSpeed { get; }

@@ -19,23 +19,34 @@ public static class LevelFileReader
 
     private static readonly string[] ExtraSections = ["enemyAreas", "props", "tornado", "giant", "tutorial"];
 
+    /// <summary>The largest level file read.</summary>
+    public const int MaxFileBytes = ResourceStore.MaxTextBytes;
+
+    // Levels are read at every scene load; a refusal is news only the first time in a run.
+    private static readonly ProcessLocal<HashSet<string>> Reported = new(() => new(StringComparer.Ordinal));
+
     /// <summary>
-    /// Levels "level1" … "levelN" from the data folder, at index number − 1. A refused or missing file is
-    /// logged and leaves a gap (null), so the levels after it keep their numbers.
+    /// Levels "level1" … "levelN" from the data folder, at index number − 1. A refused, unreadable or
+    /// missing file is logged (once per run) and leaves a gap (null), so the levels after it keep their numbers.
     /// </summary>
     public static List<LevelFile?> LoadAll()
     {
         var result = new List<(int Number, LevelFile? Level)>();
-        foreach (var (path, text) in ResourceStore.LoadAllTexts(Folder))
+        var unreadable = new Dictionary<string, FileRefusedException>(StringComparer.Ordinal);
+        var texts = ResourceStore.LoadAllTexts(Folder, unreadable);
+        foreach (var (path, problem) in unreadable)
+            if (LevelNumber(path) is { } number)
+            {
+                ReportOnce($"Level file refused: {path}.json: (file): {problem.Problem}");
+                result.Add((number, null));
+            }
+        foreach (var (path, text) in texts)
         {
-            string name = path[(path.LastIndexOf('/') + 1)..];
-            if (!name.StartsWith("level", StringComparison.Ordinal) || !int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int number))
-                continue;
-            if (number < 1) continue;
+            if (LevelNumber(path) is not { } number) continue;
             try { result.Add((number, Parse(path + ".json", text))); }
             catch (LevelFormatException e)
             {
-                Log.Error($"Level file refused: {e.Message}");
+                ReportOnce($"Level file refused: {e.Message}");
                 result.Add((number, null));
             }
         }
@@ -44,12 +55,43 @@ public static class LevelFileReader
         {
             while (levels.Count < number - 1)
             {
-                Log.Error($"There is no file for level {levels.Count + 1}; that level cannot be played");
+                ReportOnce($"There is no file for level {levels.Count + 1}; that level cannot be played");
                 levels.Add(null);
             }
             levels.Add(level);
         }
         return levels;
+    }
+
+    /// <summary>The numbers of the levels that can be played, in order.</summary>
+    public static List<int> PlayableNumbers(IReadOnlyList<LevelFile?> levels)
+        => [.. Enumerable.Range(1, levels.Count).Where(n => levels[n - 1] is not null)];
+
+    /// <summary>"levels 1 to 6", or the playable numbers one by one when some are missing: "levels 1, 2 and 4".</summary>
+    public static string DescribePlayable(IReadOnlyList<LevelFile?> levels)
+    {
+        var numbers = PlayableNumbers(levels);
+        if (numbers.Count == 0) return "no playable levels";
+        if (numbers.Count == 1) return $"only level {numbers[0]}";
+        if (numbers[^1] - numbers[0] + 1 == numbers.Count) return $"levels {numbers[0]} to {numbers[^1]}";
+        return $"levels {string.Join(", ", numbers.Take(numbers.Count - 1))} and {numbers[^1]}";
+    }
+
+    private static int? LevelNumber(string path)
+    {
+        string name = path[(path.LastIndexOf('/') + 1)..];
+        if (!name.StartsWith("level", StringComparison.Ordinal)
+            || !int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
+            return null;
+        return number;
+    }
+
+    private static void ReportOnce(string message)
+    {
+        var reported = Reported.Value;
+        lock (reported)
+            if (!reported.Add(message)) return;
+        Log.Error(message);
     }
 
     public static LevelFile Parse(string source, string json)
@@ -62,12 +104,17 @@ public static class LevelFileReader
             var r = new Reader(source);
             var root = doc.RootElement;
             r.Object(root, "(file)");
+            if (JsonTextCheck.FindInvalidText(root) is { } bad)
+            {
+                int colon = bad.IndexOf(": ", StringComparison.Ordinal);
+                throw new LevelFormatException(source, bad[..colon], bad[(colon + 2)..]);
+            }
             r.OnlyKnown(root, "", TopLevel);
             var extras = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var key in ExtraSections)
                 if (root.TryGetProperty(key, out var section) && section.ValueKind != JsonValueKind.Null) extras[key] = section.GetRawText();
 
-            return new LevelFile(
+            var level = new LevelFile(
                 source,
                 r.String(root, "name", "", ""),
                 r.Spawn(r.Required(root, "primarySpawn", ""), "primarySpawn"),
@@ -80,6 +127,9 @@ public static class LevelFileReader
                 r.Ground(r.Required(root, "ground", ""), "ground"),
                 r.List(root, "blocks", "", r.Block),
                 new LevelExtras(extras));
+            // Without an objective a level can be neither won nor, when timed, ended.
+            if (level.Objectives.Count == 0) throw new LevelFormatException(source, "objectives", "a level needs at least one objective");
+            return level;
         }
     }
 
@@ -135,7 +185,7 @@ public static class LevelFileReader
             if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null)
                 return fallback ?? throw Fail(Join(parent, key), "missing");
             if (v.ValueKind != JsonValueKind.Number) throw Fail(Join(parent, key), $"expected a number, found {Describe(v)}");
-            float f = v.GetSingle();
+            if (!v.TryGetSingle(out float f)) throw Fail(Join(parent, key), $"{v.GetRawText()} is outside {min}..{max}");
             if (!float.IsFinite(f) || f < min || f > max) throw Fail(Join(parent, key), $"{f.ToString(CultureInfo.InvariantCulture)} is outside {min}..{max}");
             return f;
         }
@@ -149,9 +199,8 @@ public static class LevelFileReader
             for (int i = 0; i < 3; i++)
             {
                 var n = v[i];
-                if (n.ValueKind != JsonValueKind.Number || !float.IsFinite(n.GetSingle()) || MathF.Abs(n.GetSingle()) > 10_000f)
+                if (n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out c[i]) || !float.IsFinite(c[i]) || MathF.Abs(c[i]) > 10_000f)
                     throw Fail($"{field}[{i}]", $"expected a number within ±10000, found {Describe(n)}");
-                c[i] = n.GetSingle();
             }
             return new Vector3(c[0], c[1], c[2]);
         }
@@ -229,10 +278,13 @@ public static class LevelFileReader
             Object(e, field);
             OnlyKnown(e, field, ["size", "color"]);
             var size = Required(e, "size", field);
-            if (size.ValueKind != JsonValueKind.Array || size.GetArrayLength() != 2 || size[0].ValueKind != JsonValueKind.Number || size[1].ValueKind != JsonValueKind.Number
-                || size[0].GetSingle() is < 4f or > 2000f || size[1].GetSingle() is < 4f or > 2000f)
+            float width = 0f, depth = 0f;
+            if (size.ValueKind != JsonValueKind.Array || size.GetArrayLength() != 2
+                || size[0].ValueKind != JsonValueKind.Number || size[1].ValueKind != JsonValueKind.Number
+                || !size[0].TryGetSingle(out width) || !size[1].TryGetSingle(out depth)
+                || width is not (>= 4f and <= 2000f) || depth is not (>= 4f and <= 2000f))
                 throw Fail($"{field}.size", $"expected [width, depth] between 4 and 2000 metres, found {Describe(size)}");
-            return new GroundSpec(new Vector2(size[0].GetSingle(), size[1].GetSingle()), Colour(e, "color", field, "#6fbf5a"));
+            return new GroundSpec(new Vector2(width, depth), Colour(e, "color", field, "#6fbf5a"));
         }
 
         public BlockSpec Block(JsonElement e, string field)

@@ -82,7 +82,9 @@ public static class GameplayHud
             ("Help", () => d.HelpScreen.SetActive(true)),
             ("Menu", () => d.GameExit!.SetActive(true)));
 
-        var (exit, exitPanel) = UiKit.Dialog(hud, "GameExit", "Leave the level?", DialogSize);
+        GameObject? exitRoot = null;
+        var (exit, exitPanel) = UiKit.Dialog(hud, "GameExit", "Leave the level?", DialogSize, () => exitRoot!.SetActive(false));
+        exitRoot = exit;
         Line(exitPanel, "Progress in this level will be lost.");
         Buttons(exitPanel, ("Stay", () => exit.SetActive(false)), ("Leave", controller.MainMenu));
         d.GameExit = exit;
@@ -95,7 +97,9 @@ public static class GameplayHud
 
     private static GameObject BuildHelp(Transform hud)
     {
-        var (help, panel) = UiKit.Dialog(hud, "HelpScreen", "How to play", new Vector2(1100f, 620f));
+        GameObject? helpRoot = null;
+        var (help, panel) = UiKit.Dialog(hud, "HelpScreen", "How to play", new Vector2(1100f, 620f), () => helpRoot!.SetActive(false));
+        helpRoot = help;
         UiKit.Label(panel.Transform, "Body",
             "Walk to each glowing beacon in turn before the timer runs out.\nMove: WASD, arrow keys or the left stick. Jump: Space.\nPause: Esc.",
             UiKit.BodySize, Centre, new Vector2(980f, 260f), new Vector2(0f, 20f));

@@ -6,13 +6,15 @@ using Gearstorm.Platform;
 
 namespace Gearstorm.Content;
 
-/// <summary>The one scene that holds every level; the level controller keeps the chosen one when it starts.</summary>
+/// <summary>
+/// The one scene that holds every level; the level controller keeps the chosen one when it starts.
+/// Built in steps (the interface, each level, the heroes), so a loading bar follows the work.
+/// </summary>
 public static class GameplayScene
 {
     public static readonly string Name = Scenes.GamePlay.ToString();
-    public const int BuildIndex = 1;
 
-    public static void Build(Scene scene)
+    public static IEnumerable<float> Build(Scene scene)
     {
         SceneLook.Apply();
 
@@ -23,7 +25,7 @@ public static class GameplayScene
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.Clip = SoundLibrary.Music;
         music.Loop = true;
-        music.IsMusic = true;
+        music.Bus = AudioBus.Music;
         music.Volume = 0.5f;
         music.PlayOnAwake = true;
 
@@ -45,10 +47,19 @@ public static class GameplayScene
         controller.GameLooseDelay = 1.5f;
         controller.NextScene = Scenes.GamePlay;
 
+        yield return 0.1f;
+
         var levels = LevelFileReader.LoadAll();
         // A refused level file leaves an empty level in its place, so the numbers after it still match.
-        controller.Levels = levels.Select((file, i) => file is null ? new Level_Data() : LevelBuilder.Build(file, i + 1, relay)).ToArray();
-        controller.PlayableLevels = levels.Count;
+        controller.Levels = new Level_Data[levels.Count];
+        for (int i = 0; i < levels.Count; i++)
+        {
+            controller.Levels[i] = levels[i] is { } file ? LevelBuilder.Build(file, i + 1, relay) : new Level_Data { Playable = false };
+            yield return 0.1f + 0.8f * (i + 1) / levels.Count;
+        }
+        // The last level that can be played ends the run with the final dialog.
+        var playable = LevelFileReader.PlayableNumbers(levels);
+        controller.PlayableLevels = playable.Count > 0 ? playable[^1] : 0;
         // The controller moves the heroes onto the chosen level's spawn point when it starts.
         var heroes = HeroRig.Build(new GameObject("Heroes").Transform, GameManager.Instance.CurrentPlayer, Vector3.Zero, 0f);
         controller.Players = heroes.Heroes.Select(h => new Player_Attributes { PlayerObject = h.Hero, PlayerControls = h.Controls }).ToArray();

@@ -110,7 +110,7 @@ public static class LevelBuilder
         var trigger = point.AddComponent<SphereCollider>();
         trigger.Radius = finish.Radius;
         trigger.IsTrigger = true;
-        point.AddComponent<FinishPointTrigger>().OnReached.Add(relay.TaskComplete);
+        point.AddComponent<FinishPointTrigger>().OnReached.AddListener(relay.TaskComplete);
 
         var glow = Palette.Get("Beacon", Palette.Beacon, emission: "#b08a10");
         var beam = Palette.Get("Beacon Beam", "#fff1a8", emission: "#ffe066");

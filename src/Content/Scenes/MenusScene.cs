@@ -12,7 +12,6 @@ namespace Gearstorm.Content;
 public static class MenusScene
 {
     public const string Name = Orva_GameController.MenusScene;
-    public const int BuildIndex = 0;
 
     public static void Build(Scene scene)
     {

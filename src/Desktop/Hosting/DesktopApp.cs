@@ -62,8 +62,8 @@ internal sealed class DesktopApp(LaunchOptions options)
         var painter = new ScreenPainter(fonts, textures);
         var canvases = new CanvasPainter(painter, textures);
         var blood = new BloodVignette(textures);
-        var voices = new RaylibVoiceOutput();
-        var audio = new AudioMirror(voices);
+        var mixer = new AudioMixer();
+        var speaker = new SpeakerOutput(mixer);
         var stats = new FrameStats();
 
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
@@ -72,8 +72,7 @@ internal sealed class DesktopApp(LaunchOptions options)
         input.Backend = new RaylibInputBackend();
         input.Bindings = BindingsFile.Load();
         string loadedBindings = input.Bindings.ToJson();
-        AudioListener.Volume = settings.VolumePercent / 100f;
-        AudioListener.EffectsVolume = settings.EffectsVolumePercent / 100f;
+        settings.ApplyVolumes();
         GameContent.RegisterScenes(engine.Scenes);
         engine.Scenes.LoadScene(GameContent.FirstScene(options.Level, options.Hero));
         var world = engine.GetSystem<RenderWorld>();
@@ -123,7 +122,8 @@ internal sealed class DesktopApp(LaunchOptions options)
                 Raylib.EndDrawing();
 
                 engine.EndFrame();
-                audio.Sync(sound, paused);
+                mixer.Sync(sound, paused);
+                speaker.Pump();
                 stats.Record(clock.Elapsed.TotalSeconds - now);
                 if (lastFrame) break;
             }
@@ -146,13 +146,13 @@ internal sealed class DesktopApp(LaunchOptions options)
         {
             AppInfo.DisplaySettingsChanged -= onDisplay;
             AppInfo.QuitRequested -= onQuit;
-            audio.StopAll();
+            mixer.StopAll();
             engine.Shutdown();
             // Everything on the GPU goes before the window: unloading after it crashes.
             renderer.Dispose();
             fonts.Dispose();
             textures.Dispose();
-            voices.Dispose();
+            speaker.Dispose();
             Raylib.CloseWindow();
         }
         Console.WriteLine($"{stats.Summary()} outcome {outcome}");

@@ -19,7 +19,10 @@ internal sealed record DesktopSettings
     public const string VerticalSyncKey = "desktop.vsync";
     public const string FrameRateKey = "desktop.frame-rate";
     public const string VolumeKey = "desktop.volume-percent";
+    public const string MusicVolumeKey = "desktop.music-volume-percent";
     public const string EffectsVolumeKey = "desktop.effects-volume-percent";
+    public const string VoicesVolumeKey = "desktop.voices-volume-percent";
+    public const string InterfaceVolumeKey = "desktop.interface-volume-percent";
 
     public int WindowWidth { get; init; } = DefaultWidth;
     public int WindowHeight { get; init; } = DefaultHeight;
@@ -30,8 +33,22 @@ internal sealed record DesktopSettings
     public int TargetFrameRate { get; init; } = 60;
     /// <summary>Master volume, 0-100.</summary>
     public int VolumePercent { get; init; } = 100;
-    /// <summary>Sound effects volume, 0-100, on top of the master volume; music ignores it.</summary>
+    /// <summary>Volumes of the buses, 0-100 each, on top of the master volume.</summary>
+    public int MusicVolumePercent { get; init; } = 100;
     public int EffectsVolumePercent { get; init; } = 100;
+    /// <summary>The enemies' shouts and calls.</summary>
+    public int VoicesVolumePercent { get; init; } = 100;
+    public int InterfaceVolumePercent { get; init; } = 100;
+
+    /// <summary>Hands the volumes to the engine's audio.</summary>
+    public void ApplyVolumes()
+    {
+        AudioListener.Volume = VolumePercent / 100f;
+        AudioListener.SetBusVolume(AudioBus.Music, MusicVolumePercent / 100f);
+        AudioListener.SetBusVolume(AudioBus.Effects, EffectsVolumePercent / 100f);
+        AudioListener.SetBusVolume(AudioBus.Voices, VoicesVolumePercent / 100f);
+        AudioListener.SetBusVolume(AudioBus.Interface, InterfaceVolumePercent / 100f);
+    }
 
     public static DesktopSettings Load()
     {
@@ -44,7 +61,10 @@ internal sealed record DesktopSettings
             VerticalSync = Read(VerticalSyncKey, 1, 0, 1) == 1,
             TargetFrameRate = Read(FrameRateKey, d.TargetFrameRate, 0, 1000),
             VolumePercent = Read(VolumeKey, d.VolumePercent, 0, 100),
+            MusicVolumePercent = Read(MusicVolumeKey, d.MusicVolumePercent, 0, 100),
             EffectsVolumePercent = Read(EffectsVolumeKey, d.EffectsVolumePercent, 0, 100),
+            VoicesVolumePercent = Read(VoicesVolumeKey, d.VoicesVolumePercent, 0, 100),
+            InterfaceVolumePercent = Read(InterfaceVolumeKey, d.InterfaceVolumePercent, 0, 100),
         };
     }
 
@@ -57,7 +77,10 @@ internal sealed record DesktopSettings
         SettingsStore.SetInt(VerticalSyncKey, VerticalSync ? 1 : 0);
         SettingsStore.SetInt(FrameRateKey, Math.Clamp(TargetFrameRate, 0, 1000));
         SettingsStore.SetInt(VolumeKey, Math.Clamp(VolumePercent, 0, 100));
+        SettingsStore.SetInt(MusicVolumeKey, Math.Clamp(MusicVolumePercent, 0, 100));
         SettingsStore.SetInt(EffectsVolumeKey, Math.Clamp(EffectsVolumePercent, 0, 100));
+        SettingsStore.SetInt(VoicesVolumeKey, Math.Clamp(VoicesVolumePercent, 0, 100));
+        SettingsStore.SetInt(InterfaceVolumeKey, Math.Clamp(InterfaceVolumePercent, 0, 100));
     }
 
     private static int Read(string key, int fallback, int min, int max)

@@ -123,9 +123,8 @@ public sealed class ThirdPersonCharacter : Behaviour
 
     private void HandleAirborneMovement()
     {
-        // Extra gravity as an acceleration, so bodies of any mass fall alike.
         var g = Physics.Gravity;
-        m_Rigidbody!.AddForce((g * m_GravityMultiplier - g) * m_Rigidbody.Mass);
+        m_Rigidbody!.AddForce(g * m_GravityMultiplier * m_Rigidbody.Mass - g);
         m_GroundCheckDistance = m_Rigidbody.Velocity.Y < 0f ? m_OrigGroundCheckDistance : 0.01f;
     }
 

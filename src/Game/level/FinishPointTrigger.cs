@@ -10,7 +10,7 @@ public sealed class FinishPointTrigger : Behaviour
 {
     public const string PlayerTag = "Player";
 
-    public readonly List<Action> OnReached = new();
+    public EngineEvent OnReached { get; } = new();
 
     public bool Reached { get; private set; }
 
@@ -20,7 +20,7 @@ public sealed class FinishPointTrigger : Behaviour
     {
         if (Reached || !IsHero(other)) return;
         Reached = true;
-        foreach (var listener in OnReached.ToArray()) listener();
+        OnReached.Invoke();
     }
 
     private static bool IsHero(Collider other)

@@ -1,5 +1,3 @@
-using System.Collections;
-using Gearstorm.Game.Ads;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Level;
@@ -9,12 +7,8 @@ namespace Gearstorm.Game.Level;
 /// level, places the heroes, shows the objectives in turn, runs the countdown, decides the outcome,
 /// unlocks the next level and hands each transition to the ads. Sits on the object tagged "GameController".
 /// </summary>
-public sealed class Orva_GameController : Behaviour, ILevelController
+public sealed partial class Orva_GameController : Behaviour, ILevelController
 {
-    public const int CountDownSeconds = 15;
-    public const float EndFreezeDelay = 2f;
-    public const string MenusScene = "Menus";
-
     // Configuration, set by the scene.
     public Scenes NextScene = Scenes.GamePlay;
     public Player_Attributes[] Players = [];
@@ -44,8 +38,6 @@ public sealed class Orva_GameController : Behaviour, ILevelController
 
     public bool TimerPaused { get; set; }
 
-    private static readonly Color TimerWarningColour = Color.FromHex("#ff3b30");
-
     /// <summary>The level being played, or null when the level number has no entry.</summary>
     public Level_Data? CurrentLevelData => currentLevel >= 1 && currentLevel <= Levels.Length ? Levels[currentLevel - 1] : null;
 
@@ -65,6 +57,12 @@ public sealed class Orva_GameController : Behaviour, ILevelController
             Log.Error($"Level {currentLevel} has not been assigned in the inspector !");
             return;
         }
+        if (!level.Playable)
+        {
+            HideDialogs();
+            Log.Error($"Level {currentLevel} cannot be played: its file was refused");
+            return;
+        }
 
         isTimerEnabled = level.isTimeBased;
         Game_Elements.Timer?.SetActive(isTimerEnabled);
@@ -76,7 +74,12 @@ public sealed class Orva_GameController : Behaviour, ILevelController
         SpawnPlayers(level);
         ActivateLevel(level);
         if (level.Objectives.Length > 0) ShowInstruction();
-        if (isTimerEnabled) InvokeRepeating(nameof(TimerTick), 0f, 1f);
+        if (isTimerEnabled)
+        {
+            // The placeholder text would stand until the first tick, which a win or a paused timer can forestall.
+            ShowTime();
+            InvokeRepeating(nameof(TimerTick), 0f, 1f);
+        }
     }
 
     private void InitializeLevel(Level_Data level)
@@ -189,190 +192,6 @@ public sealed class Orva_GameController : Behaviour, ILevelController
         }
         GameManager.Instance.Objectives = current.Objectives.Length;
         LevelTime = current.Minutes * 60 + current.Seconds;
-    }
-
-    /// <summary>Hides the finished objective's point and shows the next objective with its instruction.</summary>
-    public void ShowInstruction()
-    {
-        var objectives = CurrentLevelData?.Objectives ?? [];
-        Objectives_Info next;
-        if (FinishCount == 0)
-        {
-            if (objectives.Length == 0) return;
-            next = objectives[0];
-        }
-        else
-        {
-            objectives[FinishCount - 1].FinishPoint?.SetActive(false);
-            if (FinishCount == objectives.Length) return;
-            next = objectives[FinishCount];
-        }
-        next.FinishPoint?.SetActive(true);
-        if (Game_Elements.InstructionText is { } text) text.Content = next.Instruction;
-        FinishCount++;
-    }
-
-    private void TimerTick()
-    {
-        if (TimerPaused) return;
-        var gm = GameManager.Instance;
-        bool playing = gm.GameStatus != GameManager.LostStatus && gm.Objectives > 0;
-        if (LevelTime >= 0 && playing) LevelTime -= 1f;
-        LevelTime = MathF.Truncate(LevelTime);
-        int left = Math.Max(0, (int)LevelTime);
-        minutes = left / 60;
-        seconds = left % 60;
-        time = $"{minutes:00}:{seconds:00}";
-        if (Game_Elements.Timer_txt is { } timerText) timerText.Content = time;
-
-        var countDown = SFX_Elements.CountDown;
-        if (LevelTime > 0 && LevelTime <= CountDownSeconds)
-        {
-            if (Game_Elements.Timer_txt is { } t) t.Color = TimerWarningColour;
-            countDown?.SetActive(true);
-            if (gm.Objectives <= 0) countDown?.SetActive(false);
-        }
-        else if (LevelTime == 0 && playing)
-        {
-            countDown?.SetActive(false);
-            gm.GameLoose(0);
-        }
-    }
-
-    public void OnLevelCheck(int reasonIndex)
-    {
-        var gm = GameManager.Instance;
-        var level = CurrentLevelData;
-        bool lost = gm.GameStatus == GameManager.LostStatus;
-        if (gm.Objectives > 0 && !lost)
-        {
-            if (level is { Objectives.Length: > 0 }) ShowInstruction();
-            else Log.Warning("No Objectives have been defined in the inspector !");
-            return;
-        }
-
-        AudioClip? clip;
-        if (gm.Objectives > 0)
-        {
-            StopMusic();
-            if (ReasonBased) ShowLossReason(reasonIndex);
-            clip = SFX_Elements.LevelFailedSFX;
-        }
-        else
-        {
-            if (level is { Objectives.Length: > 0 }) ShowInstruction();
-            else Log.Warning("No Objectives have been defined in the inspector !");
-            StopMusic();
-            clip = SFX_Elements.LevelCompleteSFX;
-        }
-        if (clip is not null) FX_AudioSource?.GetComponent<AudioSource>()?.PlayOneShot(clip);
-        StartCoroutine(EndOfLevel());
-    }
-
-    private void StopMusic()
-    {
-        foreach (var music in SFX_Elements.BGMusicLoops) music?.SetActive(false);
-    }
-
-    private void ShowLossReason(int reasonIndex)
-    {
-        if (States.Length == 0 || reasonIndex < 0 || reasonIndex >= States.Length)
-        {
-            Log.Error("Game over reason for index " + reasonIndex + " does not exist !");
-            return;
-        }
-        var ui = Game_Elements;
-        ui.ReasonObject?.SetActive(true);
-        if (ui.GameOverLogo is { } logo) logo.Sprite = States[reasonIndex].Icon;
-        if (ui.GameOverText is { } text) text.Content = States[reasonIndex].Reason;
-    }
-
-    private IEnumerator EndOfLevel()
-    {
-        CancelInvoke(nameof(TimerTick));
-        GameManager.Instance.PauseTimer();
-        SFX_Elements.CountDown?.SetActive(false);
-
-        GameObject? dialog;
-        if (GameManager.Instance.GameStatus == GameManager.LostStatus)
-        {
-            yield return new WaitForSeconds(GameLooseDelay);
-            dialog = Game_Elements.LevelFailed;
-        }
-        else
-        {
-            UnlockNextLevel();
-            yield return new WaitForSeconds(GameWinDelay);
-            dialog = currentLevel == PlayableLevels ? Game_Elements.FinalComplete : Game_Elements.LevelComplete;
-        }
-        dialog?.SetActive(true);
-
-        InterstitialHandOff.Run(beforeSi: () => InterstitialHandOff.Request("sp"));
-        VoxaGlobal.StartAds().CallRefreshBanner("banner", false);
-
-        yield return new WaitForSeconds(EndFreezeDelay);
-        Time.TimeScale = 0f;
-    }
-
-    private void UnlockNextLevel()
-    {
-        var save = SaveData.Instance;
-        Log.Info("C:" + currentLevel);
-        Log.Info("L" + save.Level);
-        if (currentLevel != save.Level) return;
-        Log.Info("UP");
-        save.Level++;
-        Orva_SaveLoad.SaveProgress();
-    }
-
-    public void PauseGame()
-    {
-        InterstitialHandOff.Request("ci");
-        VoxaGlobal.CancelSchedule("si");
-        InterstitialHandOff.Request("ins1", () =>
-        {
-            InterstitialHandOff.RequestAndRepeatSi();
-            VoxaGlobal.StartAds().CallRefreshBanner("banner", false);
-            InterstitialHandOff.Request("sp", () => { });
-        });
-        Time.TimeScale = 0f;
-        AudioListener.Pause = true;
-    }
-
-    public void ResumeGame()
-    {
-        VoxaGlobal.StartAds().CallRefreshBanner("banner", true);
-        InterstitialHandOff.Request("cp");
-        InterstitialHandOff.Run();
-        Time.TimeScale = 1f;
-        AudioListener.Pause = false;
-    }
-
-    public void RetryLevel()
-    {
-        Game_Elements.LoadingScreen?.SetActive(true);
-        InterstitialHandOff.Run();
-        InterstitialHandOff.Request("cp");
-        SceneManager.Current.LoadScene(SceneManager.Current.ActiveScene.BuildIndex);
-    }
-
-    public void NextLevel()
-    {
-        if (currentLevel == PlayableLevels) return;
-        GameManager.Instance.CurrentLevel++;
-        Game_Elements.LoadingScreen?.SetActive(true);
-        InterstitialHandOff.Run();
-        InterstitialHandOff.Request("cp");
-        SceneManager.Current.LoadScene(NextScene.ToString());
-    }
-
-    public void MainMenu()
-    {
-        InterstitialHandOff.Request("cp");
-        VoxaGlobal.StartAds().CallRefreshBanner("banner", false);
-        InterstitialHandOff.Run();
-        Game_Elements.LoadingScreen?.SetActive(true);
-        SceneManager.Current.LoadScene(MenusScene);
     }
 
     private static void SetControls(Player_Attributes p, bool on)

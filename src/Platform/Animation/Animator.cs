@@ -152,6 +152,17 @@ public sealed partial class Animator : Behaviour
         return count;
     }
 
+    /// <summary>The layer's index by name, or -1.</summary>
+    public int GetLayerIndex(string layerName)
+    {
+        if (!EnsureBound()) return -1;
+        for (int i = 0; i < _layers.Length; i++)
+            if (_layers[i].Layer.Name == layerName) return i;
+        return -1;
+    }
+
+    public string GetLayerName(int layer) => Layer(layer)?.Layer.Name ?? "";
+
     public float GetLayerWeight(int layer) => Layer(layer)?.Weight ?? 0f;
 
     public void SetLayerWeight(int layer, float weight)

@@ -4,21 +4,27 @@ namespace Gearstorm.Platform;
 
 /// <summary>
 /// The parts an animator drives: one channel per animated (part, position/rotation/scale), their rest
-/// values, and per-clip maps from tracks to channels. Layers accumulate weighted samples here and the
-/// result is written to the parts once per pass.
+/// values, and per-clip maps from tracks to channels. Layers accumulate weighted samples here, each over
+/// the channels its mask covers, and the result is written to the parts once per pass.
 /// </summary>
 internal sealed class AnimatorBinding
 {
     private const int PositionKind = 0, RotationKind = 1, ScaleKind = 2;
     private static readonly int[] NoChannels = Array.Empty<int>();
+    private static readonly Vector4 IdentityTurn = new(0f, 0f, 0f, 1f);
 
     private readonly Dictionary<AnimationClip, int[]> _clipChannels = new();
     private Transform[] _targets = Array.Empty<Transform>();
+    private string[] _paths = Array.Empty<string>();
     private int[] _kinds = Array.Empty<int>();
     private Vector4[] _rest = Array.Empty<Vector4>();
     private Vector4[] _sum = Array.Empty<Vector4>();
     private float[] _weight = Array.Empty<float>();
     private Vector4[] _pose = Array.Empty<Vector4>();
+    private bool[]?[] _layerMasks = Array.Empty<bool[]?>();
+    private bool[] _layerAdditive = Array.Empty<bool>();
+    private bool[]? _mask;
+    private bool _additive;
 
     public int ChannelCount => _targets.Length;
 
@@ -27,6 +33,7 @@ internal sealed class AnimatorBinding
     {
         var channelOf = new Dictionary<(Transform, int), int>();
         var targets = new List<Transform>();
+        var paths = new List<string>();
         var kinds = new List<int>();
         var rest = new List<Vector4>();
         // Keep the rest pose captured by an earlier binding: parts may be mid-animation now.
@@ -35,6 +42,7 @@ internal sealed class AnimatorBinding
             if (_targets[i].IsDestroyed) continue;
             channelOf[(_targets[i], _kinds[i])] = targets.Count;
             targets.Add(_targets[i]);
+            paths.Add(_paths[i]);
             kinds.Add(_kinds[i]);
             rest.Add(_rest[i]);
         }
@@ -54,28 +62,47 @@ internal sealed class AnimatorBinding
                     map[t * 3] = map[t * 3 + 1] = map[t * 3 + 2] = -1;
                     continue;
                 }
-                map[t * 3] = track.Position.KeyCount > 0 ? Channel(part, PositionKind) : -1;
-                map[t * 3 + 1] = track.Rotation.KeyCount > 0 ? Channel(part, RotationKind) : -1;
-                map[t * 3 + 2] = track.Scale.KeyCount > 0 ? Channel(part, ScaleKind) : -1;
+                string path = track.Path.Trim('/');
+                map[t * 3] = track.Position.KeyCount > 0 ? Channel(part, path, PositionKind) : -1;
+                map[t * 3 + 1] = track.Rotation.KeyCount > 0 ? Channel(part, path, RotationKind) : -1;
+                map[t * 3 + 2] = track.Scale.KeyCount > 0 ? Channel(part, path, ScaleKind) : -1;
             }
             _clipChannels[clip] = map;
         }
         _targets = targets.ToArray();
+        _paths = paths.ToArray();
         _kinds = kinds.ToArray();
         _rest = rest.ToArray();
         _sum = new Vector4[_targets.Length];
         _weight = new float[_targets.Length];
         _pose = new Vector4[_targets.Length];
+        BuildLayerMasks(controller.Source.Layers);
 
-        int Channel(Transform part, int kind)
+        int Channel(Transform part, string path, int kind)
         {
             if (channelOf.TryGetValue((part, kind), out int index)) return index;
             index = targets.Count;
             channelOf[(part, kind)] = index;
             targets.Add(part);
+            paths.Add(path);
             kinds.Add(kind);
             rest.Add(Read(part, kind));
             return index;
+        }
+    }
+
+    private void BuildLayerMasks(IReadOnlyList<AnimatorControllerLayer> layers)
+    {
+        _layerMasks = new bool[]?[layers.Count];
+        _layerAdditive = new bool[layers.Count];
+        for (int l = 0; l < layers.Count; l++)
+        {
+            // The first layer lays down the pose the others work on: it is never additive.
+            _layerAdditive[l] = l > 0 && layers[l].BlendingMode == AnimatorLayerBlendingMode.Additive;
+            if (layers[l].AvatarMask is not { } mask) continue;
+            var covered = new bool[_targets.Length];
+            for (int c = 0; c < covered.Length; c++) covered[c] = mask.Covers(_paths[c]);
+            _layerMasks[l] = covered;
         }
     }
 
@@ -91,10 +118,12 @@ internal sealed class AnimatorBinding
         for (int i = 0; i < _pose.Length; i++) _pose[i] = _rest[i];
     }
 
-    public void BeginLayer()
+    public void BeginLayer(int layer)
     {
         Array.Clear(_sum);
         Array.Clear(_weight);
+        _mask = layer < _layerMasks.Length ? _layerMasks[layer] : null;
+        _additive = layer < _layerAdditive.Length && _layerAdditive[layer];
     }
 
     /// <summary>Adds <paramref name="clip"/> sampled at <paramref name="time"/> seconds with <paramref name="weight"/>.</summary>
@@ -104,26 +133,52 @@ internal sealed class AnimatorBinding
         var map = _clipChannels.GetValueOrDefault(clip, NoChannels);
         var tracks = clip.Tracks;
         int n = Math.Min(tracks.Count, map.Length / 3);
+        var curve = clip.Interpolation;
         for (int t = 0; t < n; t++)
         {
             var track = tracks[t];
             int c = map[t * 3];
-            if (c >= 0) Accumulate(c, ToVector4(track.Position.Evaluate(time, clip.Interpolation)), weight);
+            if (Moves(c))
+            {
+                var v = track.Position.Evaluate(time, curve);
+                if (_additive) v -= track.Position.Evaluate(0f, curve);
+                Accumulate(c, ToVector4(v), weight);
+            }
             c = map[t * 3 + 1];
-            if (c >= 0) AccumulateRotation(c, track.Rotation.Evaluate(time, clip.Interpolation), weight);
+            if (Moves(c))
+            {
+                var q = track.Rotation.Evaluate(time, curve);
+                if (_additive) q = Quaternion.Inverse(track.Rotation.Evaluate(0f, curve)) * q;
+                AccumulateRotation(c, q, weight);
+            }
             c = map[t * 3 + 2];
-            if (c >= 0) Accumulate(c, ToVector4(track.Scale.Evaluate(time, clip.Interpolation)), weight);
+            if (Moves(c))
+            {
+                var v = track.Scale.Evaluate(time, curve);
+                if (_additive) v -= track.Scale.Evaluate(0f, curve);
+                Accumulate(c, ToVector4(v), weight);
+            }
         }
     }
 
-    /// <summary>Blends the layer just sampled over the pose; channels the layer does not touch keep their value.</summary>
+    private bool Moves(int channel) => channel >= 0 && (_mask is null || _mask[channel]);
+
+    /// <summary>
+    /// Blends the layer just sampled over the pose; channels the layer does not touch keep their value, and
+    /// where its states' weights fall short of 1 (a fade from an empty state) the pose below fills the gap.
+    /// </summary>
     public void EndLayer(float layerWeight)
     {
+        if (_additive)
+        {
+            EndAdditiveLayer(layerWeight);
+            return;
+        }
         for (int c = 0; c < _pose.Length; c++)
         {
             float w = _weight[c];
             if (w <= 0f) continue;
-            var layerValue = _sum[c] + (1f - MathF.Min(w, 1f)) * Aligned(c, _rest[c]);
+            var layerValue = _sum[c] + (1f - MathF.Min(w, 1f)) * Aligned(c, _pose[c]);
             if (_kinds[c] == RotationKind)
             {
                 layerValue = Vector4.Normalize(layerValue);
@@ -132,6 +187,25 @@ internal sealed class AnimatorBinding
                 _pose[c] = Vector4.Normalize(Vector4.Lerp(from, layerValue, layerWeight));
             }
             else _pose[c] = Vector4.Lerp(_pose[c], layerValue, layerWeight);
+        }
+    }
+
+    private void EndAdditiveLayer(float layerWeight)
+    {
+        for (int c = 0; c < _pose.Length; c++)
+        {
+            float w = _weight[c];
+            if (w <= 0f) continue;
+            if (_kinds[c] != RotationKind)
+            {
+                _pose[c] += _sum[c] * layerWeight;
+                continue;
+            }
+            var delta = Vector4.Normalize(_sum[c] + (1f - MathF.Min(w, 1f)) * IdentityTurn);
+            var turn = Vector4.Normalize(Vector4.Lerp(IdentityTurn, delta, layerWeight));
+            var pose = _pose[c];
+            var q = new Quaternion(pose.X, pose.Y, pose.Z, pose.W) * new Quaternion(turn.X, turn.Y, turn.Z, turn.W);
+            _pose[c] = Vector4.Normalize(new Vector4(q.X, q.Y, q.Z, q.W));
         }
     }
 
@@ -157,8 +231,14 @@ internal sealed class AnimatorBinding
         _weight[c] += weight;
     }
 
-    // Quaternions q and -q are the same turn: keep every sample on the rest pose's side before summing.
-    private Vector4 Aligned(int c, Vector4 v) => _kinds[c] == RotationKind && Vector4.Dot(v, _rest[c]) < 0f ? -v : v;
+    // Quaternions q and -q are the same turn: keep every sample on the side of its reference (the rest pose,
+    // or no turn for an additive layer's differences) before summing.
+    private Vector4 Aligned(int c, Vector4 v)
+    {
+        if (_kinds[c] != RotationKind) return v;
+        var reference = _additive ? IdentityTurn : _rest[c];
+        return Vector4.Dot(v, reference) < 0f ? -v : v;
+    }
 
     private static Vector4 ToVector4(Vector3 v) => new(v, 0f);
 

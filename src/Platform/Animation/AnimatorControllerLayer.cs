@@ -1,11 +1,16 @@
 namespace Gearstorm.Platform;
 
-/// <summary>A state machine of its own; later layers blend over earlier ones by <see cref="Weight"/>.</summary>
+/// <summary>
+/// A state machine of its own; later layers blend over earlier ones by <see cref="Weight"/>, over the parts
+/// their <see cref="AvatarMask"/> covers, replacing or adding to the pose below.
+/// </summary>
 public sealed class AnimatorControllerLayer
 {
     private readonly List<AnimatorState> _states = new();
     private readonly List<AnimatorStateTransition> _anyState = new();
     private AnimatorState? _defaultState;
+    private AvatarMask? _mask;
+    private AnimatorLayerBlendingMode _blending;
 
     internal AnimatorControllerLayer(AnimatorController controller, string name, int index)
     {
@@ -22,6 +27,29 @@ public sealed class AnimatorControllerLayer
 
     /// <summary>0..1; ignored for the first layer, which always counts fully.</summary>
     public float Weight { get; set; } = 1f;
+
+    /// <summary>The parts this layer moves; null moves every part its clips key. Read when an animator binds.</summary>
+    public AvatarMask? AvatarMask
+    {
+        get => _mask;
+        set
+        {
+            _mask = value;
+            Controller.Touch();
+        }
+    }
+
+    /// <summary>Ignored for the first layer, which always sets the pose.</summary>
+    public AnimatorLayerBlendingMode BlendingMode
+    {
+        get => _blending;
+        set
+        {
+            if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "unknown blending mode");
+            _blending = value;
+            Controller.Touch();
+        }
+    }
 
     public IReadOnlyList<AnimatorState> States => _states;
 

@@ -7,14 +7,14 @@ internal sealed class PoseSampler(AnimatorBinding binding, MotionEvaluator motio
     public void Write(LayerPlayback[] layers)
     {
         binding.BeginPose();
-        for (int i = 0; i < layers.Length; i++) SampleLayer(layers[i], i == 0 ? 1f : layers[i].Weight);
+        for (int i = 0; i < layers.Length; i++) SampleLayer(layers[i], i, i == 0 ? 1f : layers[i].Weight);
         binding.WritePose();
     }
 
-    private void SampleLayer(LayerPlayback l, float layerWeight)
+    private void SampleLayer(LayerPlayback l, int index, float layerWeight)
     {
-        if (l.Current is null) return;
-        binding.BeginLayer();
+        if (l.Current is null || layerWeight <= 0f) return;
+        binding.BeginLayer(index);
         float p = l.FadeProgress;
         SampleState(l.Current, l.CurrentWeights, l.CurrentTime, 1f - p);
         if (l.Next is not null) SampleState(l.Next, l.NextWeights, l.NextTime, p);

@@ -17,10 +17,6 @@ public static class AudioListener
         set => Engine.Current.GetSystem<AudioSystem>().MasterVolume = value;
     }
 
-    /// <summary>Volume of sound effects (every source not marked as music), 0..1.</summary>
-    public static float EffectsVolume
-    {
-        get => Engine.Current.GetSystem<AudioSystem>().EffectsVolume;
-        set => Engine.Current.GetSystem<AudioSystem>().EffectsVolume = value;
-    }
+    /// <summary>Volume of one bus (music, effects, enemy voices, interface), 0..1, on top of the master volume.</summary>
+    public static void SetBusVolume(AudioBus bus, float volume) => Engine.Current.GetSystem<AudioSystem>().SetBusVolume(bus, volume);
 }

@@ -12,6 +12,9 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private float _pitch = 1f;
     private int _priority = 128;
+    private float _spatialBlend;
+    private float _minDistance = 6f;
+    private float _maxDistance = 60f;
 
     public AudioClip? Clip { get; set; }
 
@@ -31,7 +34,7 @@ public sealed class AudioSource : Behaviour
 
     public bool Loop { get; set; }
 
-    /// <summary>0 (most important) to 256; players short of voices drop the highest numbers first.</summary>
+    /// <summary>0 (most important, never dropped) to 256; a mixer short of voices drops the highest numbers first.</summary>
     public int Priority
     {
         get => _priority;
@@ -41,8 +44,29 @@ public sealed class AudioSource : Behaviour
     /// <summary>Silences without stopping: time still runs.</summary>
     public bool Mute { get; set; }
 
-    /// <summary>Music follows the master volume only; everything else also follows the effects volume.</summary>
-    public bool IsMusic { get; set; }
+    /// <summary>Which volume of the settings this source follows, besides the master volume.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
+    /// <summary>0 sounds the same wherever the source is; 1 places it in the world around the listener.</summary>
+    public float SpatialBlend
+    {
+        get => _spatialBlend;
+        set => _spatialBlend = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _spatialBlend;
+    }
+
+    /// <summary>Metres within which a placed source is heard at full volume.</summary>
+    public float MinDistance
+    {
+        get => _minDistance;
+        set { if (float.IsFinite(value) && value > 0f) _minDistance = value; }
+    }
+
+    /// <summary>Metres beyond which a placed source is silent.</summary>
+    public float MaxDistance
+    {
+        get => _maxDistance;
+        set { if (float.IsFinite(value) && value > 0f) _maxDistance = value; }
+    }
 
     /// <summary>Plays <see cref="Clip"/> each time the source becomes enabled and active.</summary>
     public bool PlayOnAwake { get; set; }
@@ -66,14 +90,14 @@ public sealed class AudioSource : Behaviour
 
     public int OneShotCount => _oneShots.Count;
 
-    /// <summary>Volume a player applies: this source's, the master volume, the effects volume unless music, and mute.</summary>
+    /// <summary>Volume before placement and ducking: this source's, its bus's, the master volume, and mute.</summary>
     public float EffectiveVolume
     {
         get
         {
             if (Mute) return 0f;
             var system = GameObject.Engine.GetSystem<AudioSystem>();
-            return Volume * system.MasterVolume * (IsMusic ? 1f : system.EffectsVolume);
+            return Volume * system.MasterVolume * system.GetBusVolume(Bus);
         }
     }
 

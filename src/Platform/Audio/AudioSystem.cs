@@ -1,15 +1,21 @@
+using System.Numerics;
+
 namespace Gearstorm.Platform;
 
 /// <summary>
 /// Advances every enabled audio source in real time (sound does not slow with the time scale) unless
-/// paused. The desktop player reads <see cref="CollectSources"/> each frame and mirrors the voices.
+/// paused, and keeps the volumes, the music's ducking and the listener. A mixer reads
+/// <see cref="CollectSources"/> each frame and sounds the voices.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
+    private static readonly int BusCount = Enum.GetValues<AudioBus>().Length;
+
     private readonly MemberList<AudioSource> _sources = new();
+    private readonly float[] _busVolumes = Enumerable.Repeat(1f, BusCount).ToArray();
     private float _masterVolume = 1f;
-    private float _effectsVolume = 1f;
     private long _nextVoiceId = 1;
+    private int _duckHolds;
 
     public override int Order => 220;
 
@@ -21,12 +27,26 @@ public sealed class AudioSystem : EngineSystem
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _masterVolume;
     }
 
-    /// <summary>Volume of every source that is not music, on top of the master volume.</summary>
-    public float EffectsVolume
+    /// <summary>Volume of one bus, 0..1, on top of the master volume.</summary>
+    public float GetBusVolume(AudioBus bus) => _busVolumes[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume)
     {
-        get => _effectsVolume;
-        set => _effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _effectsVolume;
+        if (float.IsFinite(volume)) _busVolumes[(int)bus] = Math.Clamp(volume, 0f, 1f);
     }
+
+    /// <summary>Something (a dialog) wants the music turned down until it lets go.</summary>
+    public bool MusicDucked => _duckHolds > 0;
+
+    /// <summary>Ducks the music until a matching <see cref="ReleaseMusicDuck"/>; holds count.</summary>
+    public void HoldMusicDuck() => _duckHolds++;
+
+    public void ReleaseMusicDuck() => _duckHolds = Math.Max(0, _duckHolds - 1);
+
+    /// <summary>Where sound is heard from: the main camera when there is one, else where it was last.</summary>
+    public Vector3 ListenerPosition { get; private set; }
+
+    public Quaternion ListenerRotation { get; private set; } = Quaternion.Identity;
 
     public int SourceCount => _sources.Count;
 
@@ -49,5 +69,13 @@ public sealed class AudioSystem : EngineSystem
             for (int i = 0; i < _sources.SlotCount; i++) _sources.At(i)?.Advance(real);
         }
         finally { _sources.EndPass(); }
+    }
+
+    // After the cameras have moved for the frame.
+    public override void LateFrame(float dt)
+    {
+        if (Engine.Current.GetSystem<RenderWorld>().MainCamera is not { } camera || !camera.IsAlive()) return;
+        ListenerPosition = camera.Transform.Position;
+        ListenerRotation = camera.Transform.Rotation;
     }
 }

@@ -149,6 +149,7 @@ public sealed class Engine
     /// <summary>Destroys every object, kept ones included; the engine stays usable.</summary>
     public void Shutdown()
     {
+        Scenes.DiscardStaged();
         foreach (var root in Scenes.ActiveScene.RootObjects.ToArray()) Destruction.DestroyNow(root);
         foreach (var root in Scenes.PersistentScene.RootObjects.ToArray()) Destruction.DestroyNow(root);
         if (CurrentEngine.Value == this) CurrentEngine.Value = null;

@@ -16,7 +16,7 @@ public sealed class GameObject : EngineObject
         Transform.Attach(this);
         ComponentList.Add(Transform);
         if (parent is not null) Transform.SetParent(parent, false);
-        else Engine.Scenes.ActiveScene.AddRoot(this);
+        else Engine.Scenes.SceneForNewRoots.AddRoot(this);
         Engine.Registry.Add(this);
     }
 
@@ -46,8 +46,8 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
-    /// <summary>Active itself and every parent active.</summary>
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+    /// <summary>Active itself and every parent active, in a scene that is not still being loaded.</summary>
+    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent is { } p ? p.GameObject.ActiveInHierarchy : RootScene is not { IsStaged: true });
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

@@ -258,7 +258,7 @@ public sealed class Transform : Component
         }
         else
         {
-            engine.Scenes.ActiveScene.AddRoot(GameObject);
+            engine.Scenes.SceneForNewRoots.AddRoot(GameObject);
         }
 
         if (worldPositionStays)

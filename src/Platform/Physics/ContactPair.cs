@@ -40,6 +40,22 @@ internal sealed class ContactPair
         HasEnded = false;
     }
 
+    /// <summary>A trigger overlap with no engine contact behind it; both sides stood still as far as the engine knows.</summary>
+    public void BeginSensed(ArbiterKey key, Collider a, Collider b)
+    {
+        Key = key;
+        A = a;
+        B = b;
+        BodyObjectA = a.AttachedRigidbody?.GameObject;
+        BodyObjectB = b.AttachedRigidbody?.GameObject;
+        IsTrigger = true;
+        BeginVelocityA = Vector3.Zero;
+        BeginVelocityB = Vector3.Zero;
+        Arbiter = null;
+        IsNew = true;
+        HasEnded = false;
+    }
+
     public void Clear()
     {
         A = null!;

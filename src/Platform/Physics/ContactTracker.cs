@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Gearstorm.Platform;
@@ -39,6 +40,24 @@ internal sealed class ContactTracker
         _byKey.Add(key, pair);
     }
 
+    /// <summary>A trigger overlap found outside the engine (see <see cref="TriggerSensor"/>): tracked without a live contact.</summary>
+    public void BeginSensed(ulong shapeA, ulong shapeB)
+    {
+        var key = Key(shapeA, shapeB);
+        if (_byKey.ContainsKey(key)) return;
+        if (!_owners.TryGetValue(key.Key1, out var a) || !_owners.TryGetValue(key.Key2, out var b)) return;
+        var pair = _spare.Count > 0 ? _spare.Pop() : new ContactPair();
+        pair.BeginSensed(key, a, b);
+        pair.Index = _pairs.Count;
+        _pairs.Add(pair);
+        _byKey.Add(key, pair);
+    }
+
+    public bool IsTracked(ulong shapeA, ulong shapeB) => _byKey.ContainsKey(Key(shapeA, shapeB));
+
+    // The engine keys a pair by its shape ids, smaller first.
+    private static ArbiterKey Key(ulong a, ulong b) => a < b ? new ArbiterKey(a, b) : new ArbiterKey(b, a);
+
     public void End(Arbiter arbiter)
     {
         if (!_byKey.TryGetValue(arbiter.Handle.Data.Key, out var pair)) return;
@@ -58,16 +77,16 @@ internal sealed class ContactTracker
     }
 
     /// <summary>
-    /// Trigger contacts carry no solver response, so the engine never drops them by itself: a trigger
-    /// pair whose shapes no longer overlap is ended here.
+    /// Trigger contacts carry no solver response, so the engine never drops them by itself (and sensed
+    /// ones are not the engine's at all): a trigger pair whose shapes no longer overlap is ended here.
     /// </summary>
     public void EndSeparatedTriggers(World world)
     {
         foreach (var pair in _pairs)
         {
-            if (!pair.IsTrigger || pair.HasEnded || pair.Arbiter is not { } arbiter) continue;
-            if (pair.A.Link is not { } a || pair.B.Link is not { } b || Overlaps(a, b)) continue;
-            world.Remove(arbiter);
+            if (!pair.IsTrigger || pair.HasEnded) continue;
+            if (pair.A.Link is not { } a || pair.B.Link is not { } b || Overlaps(a.Shape, b.Shape)) continue;
+            if (pair.Arbiter is { } arbiter) world.Remove(arbiter);
             pair.HasEnded = true;
             pair.Arbiter = null;
         }
@@ -92,10 +111,8 @@ internal sealed class ContactTracker
         }
     }
 
-    private static bool Overlaps(ColliderLink a, ColliderLink b)
+    public static bool Overlaps(RigidBodyShape shapeA, RigidBodyShape shapeB)
     {
-        var shapeA = a.Shape;
-        var shapeB = b.Shape;
         var boxA = shapeA.WorldBoundingBox;
         var boxB = shapeB.WorldBoundingBox;
         if (Jitter2.LinearMath.JBoundingBox.Disjoint(boxA, boxB)) return false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 
 namespace Gearstorm.Platform;
 
@@ -9,7 +10,8 @@ namespace Gearstorm.Platform;
 /// The simulated world behind <see cref="PhysicsWorld"/>. A step: sync (attach queued colliders,
 /// move bodies whose transforms were moved from outside, follow child colliders, form joints), apply
 /// collected forces, step deterministically on this thread, write awake bodies' poses to their
-/// transforms, break overloaded joints, then raise contact callbacks.
+/// transforms, break overloaded joints, sense the trigger overlaps the engine skips, then raise
+/// contact callbacks.
 /// </summary>
 internal sealed class Simulation
 {
@@ -21,11 +23,13 @@ internal sealed class Simulation
     private readonly List<Collider> _scratch = new();
     private readonly Dictionary<ulong, Collider> _owners = new();
     private readonly HashSet<ulong> _triggerShapes = new();
+    private readonly TriggerSensor _sensor;
 
     public Simulation(LayerCollisionMatrix matrix)
     {
         _world = new World { SolveMode = SolveMode.Deterministic };
         Contacts = new ContactTracker(_owners);
+        _sensor = new TriggerSensor(_world, _triggerShapes, _owners, matrix, Contacts);
         Queries = new PhysicsQueries(_world, _owners);
         _world.NarrowPhaseFilter = new TriggerFilter(_world, _triggerShapes, _world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = new LayerFilter(matrix, _owners);
@@ -50,6 +54,7 @@ internal sealed class Simulation
         _world.Step(dt, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Owner?.AfterStep();
         BreakOverloadedJoints(dt);
+        _sensor.Sense(_bodies);
         Contacts.EndSeparatedTriggers(_world);
         Contacts.Dispatch();
     }
@@ -225,6 +230,13 @@ internal sealed class Simulation
         {
             body.Body.SetActivationState(true);
             body.Owner.ResetSmoothing();
+        }
+        else if (body.Body.MotionType == MotionType.Static)
+        {
+            // A bodiless collider that moves is a kinematic mover from now on: it pushes, wakes sleepers and meets triggers.
+            body.Body.MotionType = MotionType.Kinematic;
+            body.Body.Velocity = JVector.Zero;
+            body.Body.AngularVelocity = JVector.Zero;
         }
         for (int i = body.Colliders.Count - 1; i >= 0; i--)
         {

@@ -1,13 +1,27 @@
 namespace Gearstorm.Platform;
 
-/// <summary>A scene load in progress: progress rises to 0.9 while "loading", then the scene activates.</summary>
+/// <summary>
+/// A scene load in progress. <see cref="Progress"/> follows the builder's steps up to 0.9, stays
+/// there while the built scene waits for <see cref="AllowSceneActivation"/>, and is 1 once it is active.
+/// </summary>
 public sealed class AsyncLoad
 {
-    internal AsyncLoad(SceneDefinition target) => Target = target;
+    internal AsyncLoad(SceneEntry entry, SceneDefinition definition)
+    {
+        Entry = entry;
+        Definition = definition;
+    }
 
-    internal SceneDefinition Target { get; }
+    public SceneEntry Entry { get; }
 
-    /// <summary>0 to 1; stays at 0.9 while <see cref="AllowSceneActivation"/> is false.</summary>
+    internal SceneDefinition Definition { get; }
+
+    internal Scene? Staged { get; set; }
+
+    internal IEnumerator<float>? Steps { get; set; }
+
+    internal bool Built { get; set; }
+
     public float Progress { get; internal set; }
 
     public bool IsDone { get; internal set; }
@@ -15,12 +29,12 @@ public sealed class AsyncLoad
     public bool AllowSceneActivation { get; set; } = true;
 
     /// <summary>Raised once when the new scene is active.</summary>
-    public event Action<AsyncLoad>? Completed;
+    public EngineEvent<AsyncLoad> Completed { get; } = new();
 
     internal void Complete()
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        Completed.Invoke(this);
     }
 }

@@ -1,22 +1,30 @@
 namespace Gearstorm.Platform;
 
-/// <summary>A loaded scene: its name, build index and root objects in order.</summary>
+/// <summary>A loaded scene: its name, the build-list row it was loaded by, and its root objects in order.</summary>
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(string name, int buildIndex)
+    internal Scene(string name, int buildIndex, string? panel = null)
     {
         Name = name;
         BuildIndex = buildIndex;
+        Panel = panel;
     }
 
+    /// <summary>The real scene's name ("Menus" for every row that opens the menus).</summary>
     public string Name { get; }
 
-    /// <summary>Index in the build list; -1 for the scene of objects kept across loads.</summary>
+    /// <summary>Number of the build-list row it was loaded by, so reloading by it lands here again; -1 for the scene of objects kept across loads.</summary>
     public int BuildIndex { get; }
 
+    /// <summary>The panel the build-list row asked for, or null for the scene's own first screen.</summary>
+    public string? Panel { get; }
+
     public bool IsLoaded { get; internal set; } = true;
+
+    /// <summary>Being built by an asynchronous load: its objects stay inactive until it becomes the active scene.</summary>
+    internal bool IsStaged { get; set; }
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
@@ -40,5 +48,5 @@ public sealed class Scene
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 
-    public override string ToString() => $"{Name} ({BuildIndex})";
+    public override string ToString() => Panel is null ? $"{Name} ({BuildIndex})" : $"{Name}/{Panel} ({BuildIndex})";
 }

@@ -148,12 +148,12 @@ public static class SettingsStore
         string? problem;
         try
         {
-            if (!File.Exists(path)) return;
-            problem = Parse(File.ReadAllBytes(path), S.Values);
+            if (OutsideFile.ReadIfExists(path) is not { } bytes) return;
+            problem = Parse(bytes, S.Values);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException e)
         {
-            problem = e.Message;
+            problem = e.Problem;
         }
         if (problem is null) return;
 
@@ -170,8 +170,8 @@ public static class SettingsStore
         }
     }
 
-    // Fills `into` from the file's bytes; returns what is wrong with them, or null.
-    private static string? Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, int> into)
+    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong with them, or null.</summary>
+    internal static string? Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, int> into)
     {
         if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         JsonDocument document;
@@ -188,21 +188,14 @@ public static class SettingsStore
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return $"the root is {root.ValueKind}, not an object";
-            try
+            if (JsonTextCheck.FindInvalidText(root) is { } bad) return bad;
+            foreach (var property in root.EnumerateObject())
             {
-                foreach (var property in root.EnumerateObject())
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
                 {
-                    if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
-                    {
-                        return $"the value of \"{property.Name}\" is not a 32-bit integer";
-                    }
-                    into[property.Name] = value;
+                    return $"the value of \"{property.Name}\" is not a 32-bit integer";
                 }
-            }
-            catch (InvalidOperationException e)
-            {
-                // The parser checks the text of names only when they are read: bad UTF-8 surfaces here.
-                return "a key is not valid text: " + e.Message;
+                into[property.Name] = value;
             }
         }
         return null;

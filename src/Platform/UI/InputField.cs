@@ -44,9 +44,9 @@ public sealed class InputField : Selectable
 
     public GameObject? Caret { get; private set; }
 
-    public UiEvent<string> OnValueChanged { get; } = new();
+    public EngineEvent<string> OnValueChanged { get; } = new();
 
-    public UiEvent<string> OnEndEdit { get; } = new();
+    public EngineEvent<string> OnEndEdit { get; } = new();
 
     public string CaretName => $"{Name} Input Caret";
 

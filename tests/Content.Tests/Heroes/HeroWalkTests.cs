@@ -95,4 +95,29 @@ public sealed class HeroWalkTests : IDisposable
         // One step at run speed is 9 cm; a planted foot stays within millimetres.
         Assert.True(worstSlide < 0.004f, $"a planted foot slid {worstSlide:F4} m in one frame");
     }
+
+    [Fact]
+    public void A_standing_jump_of_the_seventy_kilogram_hero_peaks_near_two_and_a_half_metres_and_lands_in_under_a_second()
+    {
+        Start(RobotLooks.Volt);
+        Assert.Equal(70f, _hero.Body.Mass, 3);
+        var start = _hero.Root.Transform.Position;
+        VirtualInput.SetButton("Jump", true);
+        _host.Step();
+        VirtualInput.SetButton("Jump", false);
+        float apex = 0f, airTime = 0f;
+        bool left = false;
+        for (int i = 0; i < 150; i++)
+        {
+            _host.Step();
+            apex = MathF.Max(apex, _hero.Root.Transform.Position.Y - start.Y);
+            if (!_hero.Motor.m_IsGrounded) { left = true; airTime += 0.02f; }
+            else if (left) break;
+        }
+        var leap = VectorMath.Flat(_hero.Root.Transform.Position - start).Length();
+        // Gravity plus the extra (g x 2 x 70 - g) newtons: about 2.99 g, so 12 m/s up peaks at 2.46 m.
+        Assert.InRange(apex, 2.3f, 2.6f);
+        Assert.InRange(airTime, 0.76f, 0.9f);
+        Assert.InRange(leap, 7.5f, 9.2f);
+    }
 }

@@ -18,7 +18,7 @@ public sealed class DesktopSettingsTests : IDisposable
     public void Stored_and_saved_settings_load_back_after_a_restart_beside_the_engine_settings()
     {
         SettingsStore.SetInt("game.coins", 42);
-        var settings = new DesktopSettings { WindowWidth = 1600, WindowHeight = 900, Fullscreen = true, VerticalSync = false, TargetFrameRate = 144, VolumePercent = 35, EffectsVolumePercent = 60 };
+        var settings = new DesktopSettings { WindowWidth = 1600, WindowHeight = 900, Fullscreen = true, VerticalSync = false, TargetFrameRate = 144, VolumePercent = 35, MusicVolumePercent = 70, EffectsVolumePercent = 60, VoicesVolumePercent = 45, InterfaceVolumePercent = 20 };
         settings.Store();
         Assert.True(SettingsStore.Save());
 

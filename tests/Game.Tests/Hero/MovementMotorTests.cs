@@ -110,6 +110,7 @@ public sealed class MovementMotorTests
     {
         using var f = new MotorFixture(new Vector3(0f, 50f, 0f), ground: false);
         f.Character.Mask = 0;
+        f.Body.Mass = 70f;
         f.Host.Step(1);
         float y0 = f.Hero.Transform.Position.Y;
         bool everGrounded = false;
@@ -120,8 +121,9 @@ public sealed class MovementMotorTests
         }
         Assert.False(everGrounded);
         float drop = y0 - f.Hero.Transform.Position.Y;
-        // Twice gravity over 0.5 s: 0.5 * 2 * 9.81 * 0.25 ≈ 2.45 m (plain gravity would give 1.23 m).
-        Assert.InRange(drop, 2.2f, 2.7f);
+        // The extra force is g x 2 x 70 - g newtons on 70 kg: about 2.99 g in all, some 4 m in 0.5 s of steps
+        // (an extra force of g x mass would give 2.45 m, plain gravity 1.23 m).
+        Assert.InRange(drop, 3.5f, 4.3f);
     }
 
     [Fact]

@@ -28,6 +28,7 @@ public sealed class LevelControllerFixture
         var ui = new GameObject("UI");
         GameObject Panel(string name) => new(name, ui.Transform);
         Text Label(string name) => new GameObject(name, ui.Transform).AddComponent<Text>();
+        static Text Placeholder(Text t) { t.Content = "00:00"; return t; }
         var failed = Panel("LevelFailed");
         var reason = new GameObject("Reason", failed.Transform);
         reason.SetActive(false);
@@ -44,12 +45,17 @@ public sealed class LevelControllerFixture
             HelpScreen = Panel("HelpScreen"),
             LoadingScreen = Panel("LoadingScreen"),
             Timer = Panel("Timer"),
-            Timer_txt = Label("TimerText"),
+            Timer_txt = Placeholder(Label("TimerText")),
             InstructionText = Label("InstructionText"),
         };
         var countDown = Panel("CountDown");
         countDown.SetActive(false);
-        Controller.SFX_Elements = new SFX_Objects { CountDown = countDown };
+        Controller.SFX_Elements = new SFX_Objects
+        {
+            CountDown = countDown,
+            LevelCompleteSFX = AudioClip.Synthesize("Level complete", 5f, _ => 0f),
+            LevelFailedSFX = AudioClip.Synthesize("Level failed", 5f, _ => 0f),
+        };
         Controller.States = [new GameOver { Reason = "Time is up" }, new GameOver { Reason = "You were destroyed" }];
 
         Hero = new GameObject("Hero");

@@ -165,4 +165,53 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(1f, level.Hero.Transform.Position.X);
         Assert.Equal(1f, level.Controller.Players[0].PlayerControls!.Alpha);
     }
+
+    [Theory]
+    [InlineData("loss, then the last objective", 1, "lost")]
+    [InlineData("loss, then one of two objectives", 2, "lost")]
+    [InlineData("win, then a death", 1, "won")]
+    public void A_decided_level_stays_decided_and_later_reports_are_ignored_with_a_warning(string order, int objectives, string outcome)
+    {
+        var level = Start(objectives);
+        var gm = GameManager.Instance;
+        if (outcome == "lost") { gm.GameLoose(1); gm.TaskComplete(); }
+        else { gm.TaskComplete(); gm.GameLoose(1); }
+        Assert.Equal(1, level.Controller.FX_AudioSource!.GetComponent<AudioSource>()!.OneShotCount);
+        _host.RunSeconds(MathF.Max(level.Controller.GameLooseDelay, level.Controller.GameWinDelay) + 0.1f);
+
+        var ui = level.Controller.Game_Elements;
+        Assert.Equal(outcome, level.Controller.Decided);
+        Assert.Equal(outcome == "lost", ui.LevelFailed!.ActiveSelf);
+        Assert.Equal(outcome == "won", ui.LevelComplete!.ActiveSelf);
+        Assert.False(ui.FinalComplete!.ActiveSelf, order);
+        Assert.Equal(outcome == "lost", ui.ReasonObject!.ActiveSelf);
+        if (outcome == "lost") Assert.Equal("You were destroyed", ui.GameOverText!.Content);
+        Assert.Equal(outcome == "won" ? 2 : 1, SaveData.Instance.Level);
+        Assert.Equal(1, _save.Log.Lines.Count(l => l.StartsWith("Level 1 is already " + outcome, StringComparison.Ordinal)));
+    }
+
+    /// <summary>Reports from gameplay in the level's first frame, before the timer's first tick has run.</summary>
+    private sealed class FirstFrameReporter : Behaviour
+    {
+        public string Report = "";
+        protected internal override void Update()
+        {
+            if (Report == "win") { GameManager.Instance.TaskComplete(); GameManager.Instance.TaskComplete(); }
+            if (Report == "pause") GameManager.Instance.PauseTimer();
+            Report = "";
+        }
+    }
+
+    [Theory]
+    [InlineData("win")]
+    [InlineData("pause")]
+    public void The_timer_shows_the_time_left_from_the_start_even_when_its_first_tick_never_runs(string report)
+    {
+        var level = LevelControllerFixture.Build(_host);
+        new GameObject("Gameplay").AddComponent<FirstFrameReporter>().Report = report;
+        _host.Step();
+        _host.RunSeconds(3f);
+        Assert.Equal("01:00", TimerText(level));
+        Assert.Equal(60f, level.Controller.LevelTime);
+    }
 }

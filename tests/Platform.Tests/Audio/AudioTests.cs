@@ -93,15 +93,19 @@ public sealed class AudioTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 0.5f * 0.8f * 0.25f)]
-    [InlineData(true, 0.5f * 0.8f)]
-    public void The_effects_volume_turns_down_every_source_but_music(bool music, float expected)
+    [InlineData(AudioBus.Effects, 0.5f * 0.8f * 0.25f)]
+    [InlineData(AudioBus.Music, 0.5f * 0.8f * 0.6f)]
+    [InlineData(AudioBus.Voices, 0.5f * 0.8f * 0.1f)]
+    [InlineData(AudioBus.Interface, 0.5f * 0.8f)]
+    public void Each_source_follows_the_master_volume_and_its_own_bus(AudioBus bus, float expected)
     {
         var source = SpawnSource();
         source.Volume = 0.5f;
-        source.IsMusic = music;
+        source.Bus = bus;
         AudioListener.Volume = 0.8f;
-        AudioListener.EffectsVolume = 0.25f;
+        AudioListener.SetBusVolume(AudioBus.Effects, 0.25f);
+        AudioListener.SetBusVolume(AudioBus.Music, 0.6f);
+        AudioListener.SetBusVolume(AudioBus.Voices, 0.1f);
         Assert.Equal(expected, source.EffectiveVolume, 5);
     }
 

@@ -40,7 +40,7 @@ public sealed class SceneLoadTests : IDisposable
         RegisterScenes();
         _host.Start("Menus");
         var loaded = new List<string>();
-        _host.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        _host.Scenes.SceneLoaded.AddListener(s => loaded.Add(s.Name));
 
         SceneManager.Current.LoadScene(1);
         Assert.NotNull(GameObject.Find("menu-root"));
@@ -54,26 +54,77 @@ public sealed class SceneLoadTests : IDisposable
         Assert.NotNull(GameObject.Find("level-root"));
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public static int Awakened, Updated;
+        protected internal override void Awake() => Awakened++;
+        protected internal override void Update() => Updated++;
+    }
+
+    /// <summary>Three steps of work, each leaving an object behind and reporting its share.</summary>
+    private static IEnumerable<float> ThreeSteps(Scene scene)
+    {
+        for (int i = 1; i <= 3; i++)
+        {
+            new GameObject($"part {i}").AddComponent<Counter>();
+            if (i < 3) yield return i / 3f;
+        }
+    }
+
     [Fact]
-    public void An_asynchronous_load_reports_rising_progress_and_a_second_load_is_refused()
+    public void An_asynchronous_load_follows_the_build_steps_and_its_objects_wake_only_when_it_is_active()
     {
         RegisterScenes();
+        _host.Scenes.Register(new SceneDefinition("Stepped", ThreeSteps));
+        _host.Scenes.AddEntry(new SceneEntry("Stepped", 2, "Stepped"));
         _host.Start("Menus");
-        var load = _host.Scenes.LoadSceneAsync("Level")!;
+        Counter.Awakened = Counter.Updated = 0;
+        var load = _host.Scenes.LoadSceneAsync(2)!;
         using var capture = Log.Capture();
         _host.Scenes.LoadScene("Menus");
         Assert.Equal(1, capture.Count(LogLevel.Warning));
 
         var progress = new List<float>();
+        var menuSeen = new List<bool>();
         while (!load.IsDone)
         {
             _host.Step();
             progress.Add(load.Progress);
+            menuSeen.Add(GameObject.Find("menu-root") is not null);
         }
-        Assert.True(progress.Count >= 2);
-        Assert.Equal(progress.OrderBy(p => p), progress);
-        Assert.Equal(1f, progress[^1]);
-        Assert.Equal("Level", _host.Scenes.ActiveScene.Name);
+        // One step a frame: a third, two thirds, then the last step and activation in the same frame.
+        Assert.Equal(new[] { 0.3f, 0.6f, 1f }, progress.Select(p => MathF.Round(p, 3)));
+        Assert.Equal(new[] { true, true, false }, menuSeen);
+        Assert.Equal("Stepped", _host.Scenes.ActiveScene.Name);
+        Assert.Equal(3, Counter.Awakened);
+        Assert.Equal(0, Counter.Updated);
+        _host.Step();
+        Assert.Equal(3, Counter.Updated);
+    }
+
+    [Fact]
+    public void A_built_scene_waits_at_nine_tenths_until_activation_is_allowed_and_its_objects_stay_hidden()
+    {
+        RegisterScenes();
+        _host.Scenes.Register(new SceneDefinition("Stepped", ThreeSteps));
+        _host.Start("Menus");
+        Counter.Awakened = Counter.Updated = 0;
+        var load = _host.Scenes.LoadSceneAsync("Stepped")!;
+        load.AllowSceneActivation = false;
+        _host.Step(10);
+
+        Assert.Equal(SceneManager.BuiltProgress, load.Progress);
+        Assert.False(load.IsDone);
+        Assert.Equal("Menus", _host.Scenes.ActiveScene.Name);
+        Assert.Null(GameObject.Find("part 1"));
+        Assert.Equal(0, Counter.Awakened);
+        Assert.NotNull(GameObject.Find("menu-root"));
+
+        load.AllowSceneActivation = true;
+        _host.Step();
+        Assert.True(load.IsDone);
+        Assert.NotNull(GameObject.Find("part 3"));
+        Assert.Equal(3, Counter.Awakened);
     }
 
     [Fact]
@@ -126,7 +177,7 @@ public sealed class SceneLoadTests : IDisposable
         _host.Start("Menus");
         var loader = GameObject.Find("keeper")!.AddComponent<Loader>();
         loader.StartCoroutine(loader.LoadAndLook());
-        _host.Step(SceneManager.AsyncLoadFrames + 2);
+        _host.Step(3);
         Assert.Equal("Level", loader.SceneSeen);
     }
 }

@@ -57,6 +57,40 @@ public sealed class VirtualInputTests
         Assert.Equal((1, 1, 10), (counter.Downs, counter.Ups, counter.Held));
     }
 
+    [Theory]
+    [InlineData("key")]
+    [InlineData("script")]
+    public void A_press_released_before_the_next_frame_counts_once_held_for_one_frame(string source)
+    {
+        using var ui = new UiScene();
+        var counter = Counter(ui);
+        ui.Host.Step();
+        if (source == "key") ui.Driver.Input.Tap(KeyCode.Space);
+        else
+        {
+            VirtualInput.SetButton("Jump", true);
+            VirtualInput.SetButton("Jump", false);
+        }
+        ui.Host.Step();
+        Assert.Equal((1, 0, 1), (counter.Downs, counter.Ups, counter.Held));
+        ui.Host.Step(5);
+        Assert.Equal((1, 1, 1), (counter.Downs, counter.Ups, counter.Held));
+    }
+
+    [Fact]
+    public void A_tap_of_the_back_key_between_frames_is_seen_as_went_down()
+    {
+        using var ui = new UiScene();
+        ui.Host.Step();
+        ui.Driver.Input.Tap(KeyCode.Escape);
+        ui.Host.Engine.Update(1f / 60f);
+        Assert.True(Platform.Input.BackKeyDown);
+        ui.Host.Engine.EndFrame();
+        ui.Host.Engine.Update(1f / 60f);
+        Assert.True(Platform.Input.GetKeyUp(KeyCode.Escape) && !Platform.Input.BackKeyDown);
+        ui.Host.Engine.EndFrame();
+    }
+
     [Fact]
     public void A_keyboard_binding_and_an_on_screen_button_hold_the_same_button_together()
     {

@@ -1,0 +1,215 @@
+using System.Numerics;
+
+namespace Gearstorm.Platform.Tests.Audio;
+
+public sealed class AudioMixerTests : IDisposable
+{
+    private const int Rate = AudioMixer.SampleRate;
+    private readonly HeadlessHost _host;
+    private readonly List<AudioSource> _sources;
+
+    public AudioMixerTests()
+    {
+        ProcessState.Reset();
+        _host = new();
+        _sources = new();
+        _host.Start("mix", _ => { });
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private AudioSystem Audio => _host.Engine.GetSystem<AudioSystem>();
+
+    private static AudioClip Level(string name, float value, float seconds = 1f, bool ducks = false)
+        => new(name, Rate, 1, Enumerable.Repeat(value, (int)(seconds * Rate)).ToArray()) { DucksMusic = ducks };
+
+    private static AudioClip Square(float seconds)
+        => new("square", Rate, 1, Enumerable.Range(0, (int)(seconds * Rate)).Select(i => i / 50 % 2 == 0 ? 1f : -1f).ToArray());
+
+    private AudioSource Source(AudioClip clip, AudioBus bus = AudioBus.Effects, int priority = 128, float volume = 1f, bool loop = true)
+    {
+        var source = new GameObject($"speaker {_sources.Count}").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Bus = bus;
+        source.Priority = priority;
+        source.Volume = volume;
+        source.Loop = loop;
+        source.Play();
+        _sources.Add(source);
+        return source;
+    }
+
+    private static long VoiceId(AudioSource source)
+    {
+        var voices = new List<AudioVoice>();
+        source.CollectVoices(voices);
+        return voices[0].Id;
+    }
+
+    private static float[] Render(AudioMixer mixer, float seconds)
+    {
+        var out_ = new float[(int)(seconds * Rate) * 2];
+        mixer.Render(out_);
+        return out_;
+    }
+
+    [Fact]
+    public void Sixty_four_voices_at_full_volume_never_pass_full_scale_and_still_sound_loud()
+    {
+        for (int i = 0; i < 64; i++) Source(Square(0.5f));
+        var mixer = new AudioMixer(maxVoices: 64);
+        mixer.Sync(Audio);
+        Assert.Equal(64, mixer.AudibleCount);
+
+        float[] samples = Render(mixer, 2f);
+
+        float peak = samples.Max(MathF.Abs);
+        Assert.True(peak <= 1f, $"peak {peak}");
+        Assert.True(peak >= mixer.Limiter.Ceiling * 0.99f, $"peak {peak}: the limiter holds the sum down far more than it needs");
+    }
+
+    public static TheoryData<float, float, float, float, float> Placements => new()
+    {
+        // Listener at the origin looking along +Z, +X on its right; min 6 m, max 60 m.
+        { 0f, 0f, 3f, 1f, 1f },                     // in front, inside the full-volume radius
+        { 5f, 0f, 0f, 0f, 1f },                     // hard right
+        { -5f, 0f, 0f, 1f, 0f },                    // hard left
+        { 0f, 0f, -5f, 1f, 1f },                    // behind: centred
+        { 12f, 0f, 0f, 0f, 0.5f * 48f / 54f },      // twice the radius: inverse distance, tapered
+        { 0f, 0f, 30f, 0.2f * 30f / 54f, 0.2f * 30f / 54f },
+        { 0f, 0f, 60f, 0f, 0f },                    // at the far limit: silent
+        { 0f, 0f, 200f, 0f, 0f },
+        { 3f, 0f, 3f, 0.3225f, 1f },                // 45° right: the left channel keeps some
+        { 0.2f, 0f, 0f, 0.8313f, 1f },              // almost on the listener: near the centre, not hard right
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Placed_sources_fall_with_distance_and_pan_from_the_listeners_side(float x, float y, float z, float left, float right)
+    {
+        var (l, r) = SpatialPlacement.Place(Vector3.Zero, Quaternion.Identity, new Vector3(x, y, z), 1f, 6f, 60f);
+        Assert.Equal(left, l, 0.05f);
+        Assert.Equal(right, r, 0.05f);
+
+        // The same offset seen by a listener elsewhere, turned a quarter to the right, gives the same ear.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var listener = new Vector3(10f, 1f, -4f);
+        var (l2, r2) = SpatialPlacement.Place(listener, turn, listener + Vector3.Transform(new Vector3(x, y, z), turn), 1f, 6f, 60f);
+        Assert.Equal(l, l2, 0.001f);
+        Assert.Equal(r, r2, 0.001f);
+    }
+
+    [Fact]
+    public void The_mixer_sounds_a_source_where_it_stands_and_a_flat_source_centred()
+    {
+        var placed = Source(Level("hum", 0.5f));
+        placed.SpatialBlend = 1f;
+        placed.Transform.Position = new Vector3(12f, 0f, 0f);
+        var mixer = new AudioMixer();
+        mixer.Sync(Audio);
+        float[] samples = Render(mixer, 0.1f);
+        Assert.Equal(0f, samples[^2], 3);
+        Assert.Equal(0.5f * 0.5f * 48f / 54f, samples[^1], 3);
+
+        placed.SpatialBlend = 0f;
+        mixer.Sync(Audio);
+        samples = Render(mixer, 0.1f);
+        Assert.Equal((0.5f, 0.5f), (samples[^2], samples[^1]));
+    }
+
+    [Fact]
+    public void Music_ducks_under_a_loud_sound_and_a_dialog_and_comes_back_to_its_level()
+    {
+        Source(Level("music", 0.5f), AudioBus.Music);
+        var mixer = new AudioMixer();
+        mixer.Sync(Audio);
+        Assert.Equal(0.5f, Render(mixer, 0.1f)[^1], 4);
+
+        // The explosion itself is silent here so only the music is measured.
+        var boom = Source(Level("boom", 0f, 2f, ducks: true), loop: false);
+        mixer.Sync(Audio);
+        Assert.Equal(0.5f * MusicDucker.DuckedGain, Render(mixer, 0.3f)[^1], 3);
+        boom.Stop();
+        mixer.Sync(Audio);
+        float[] release = Render(mixer, MusicDucker.ReleaseSeconds / 2f);
+        Assert.InRange(release[^1], 0.5f * MusicDucker.DuckedGain + 0.05f, 0.45f);
+        Assert.Equal(0.5f, Render(mixer, MusicDucker.ReleaseSeconds)[^1], 5);
+
+        Audio.HoldMusicDuck();
+        mixer.Sync(Audio);
+        Assert.Equal(0.5f * MusicDucker.DuckedGain, Render(mixer, 0.3f)[^1], 3);
+        Audio.ReleaseMusicDuck();
+        mixer.Sync(Audio);
+        Assert.Equal(0.5f, Render(mixer, MusicDucker.ReleaseSeconds + 0.1f)[^1], 5);
+        Assert.Equal(1f, mixer.MusicGain);
+    }
+
+    [Fact]
+    public void Short_of_voices_the_mixer_drops_the_least_important_but_never_the_hero_or_the_interface()
+    {
+        var loud = Enumerable.Range(0, 3).Select(_ => Source(Level("loud", 0.1f), volume: 1f)).ToList();
+        var quiet = Source(Level("quiet", 0.1f), volume: 0.2f);
+        var minor = Source(Level("minor", 0.1f), priority: 200);
+        var important = Source(Level("alert", 0.1f), priority: 10, volume: 0.1f);
+        var hero = Source(Level("step", 0.1f), priority: 0, volume: 0.1f);
+        var click = Source(Level("click", 0.1f), AudioBus.Interface, priority: 256, volume: 0.1f);
+        // Six voices: the hero and the interface take two, the most important four others get the rest.
+        var mixer = new AudioMixer(maxVoices: 6);
+
+        mixer.Sync(Audio);
+
+        Assert.All(loud.Append(important).Append(hero).Append(click), s => Assert.True(mixer.IsAudible(VoiceId(s)), s.GameObject.Name));
+        Assert.False(mixer.IsAudible(VoiceId(quiet)));
+        Assert.False(mixer.IsAudible(VoiceId(minor)));
+
+        // A dropped voice keeps its place and comes back when a slot frees.
+        Render(mixer, 0.05f);
+        loud[0].Stop();
+        mixer.Sync(Audio);
+        Assert.True(mixer.IsAudible(VoiceId(quiet)));
+    }
+
+    [Fact]
+    public void A_stopped_sound_and_a_pause_fade_out_rather_than_click_and_a_pause_holds_the_place()
+    {
+        var hum = Source(Level("hum", 0.9f));
+        var mixer = new AudioMixer();
+        mixer.Sync(Audio);
+        Render(mixer, 0.1f);
+        hum.Stop();
+        mixer.Sync(Audio);
+        float[] tail = Render(mixer, 0.05f);
+        Assert.True(tail[0] > 0.85f, "still sounding when told to stop");
+        Assert.Equal(0f, tail[^1]);
+        Assert.Equal(0, mixer.VoiceCount);
+        // Falls over several milliseconds, not in one sample.
+        Assert.True(tail.Take(1000).Count(s => s is > 0.05f and < 0.85f) > 500);
+
+        Source(Level("level", 0.5f));
+        mixer.Sync(Audio);
+        Render(mixer, 0.05f);
+        AudioListener.Pause = true;
+        mixer.Sync(Audio);
+        float[] paused = Render(mixer, 0.05f);
+        Assert.True(paused[0] > 0.4f && paused[^1] == 0f, "fades to silence");
+        Assert.Equal(1, mixer.VoiceCount);
+        AudioListener.Pause = false;
+        mixer.Sync(Audio);
+        Assert.Equal(0.5f, Render(mixer, 0.05f)[^1], 4);
+    }
+
+    [Fact]
+    public void A_one_shot_the_engine_has_just_finished_plays_to_its_end_and_pitch_speeds_it_up()
+    {
+        var shot = Source(Level("blip", 0.5f, 0.2f), loop: false);
+        shot.Pitch = 2f;
+        var mixer = new AudioMixer();
+        mixer.Sync(Audio);
+        shot.Stop(); // as if the engine's clock ran out first
+        mixer.Sync(Audio);
+        float[] out_ = Render(mixer, 0.2f);
+        int sounding = Enumerable.Range(0, out_.Length / 2).Count(i => out_[i * 2] > 0.4f);
+        Assert.InRange(sounding, (int)(0.095f * Rate), (int)(0.105f * Rate));
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+}
