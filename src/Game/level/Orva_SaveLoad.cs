@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Level;
@@ -36,11 +37,13 @@ public static class Orva_SaveLoad
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             AtomicFile.WriteAllText(path, SaveDataJson.Serialize(data));
+            GameTrace.Save(SaveFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save progress to {path}: {e.Message}");
         }
+        GameTrace.Totals(data.Coins, data.XP);
     }
 
     /// <summary>
@@ -64,6 +67,7 @@ public static class Orva_SaveLoad
                 }
                 else BringIntoRange(SaveData.Instance, path);
                 Log.Info("Game Load Successful --> " + path);
+                GameTrace.Totals(SaveData.Instance.Coins, SaveData.Instance.XP);
                 return;
             }
             SaveData.Instance = new SaveData();

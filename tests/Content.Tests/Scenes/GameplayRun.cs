@@ -7,13 +7,15 @@ namespace Gearstorm.Content.Tests.Scenes;
 /// <summary>The gameplay scene booted headless on one level, with a fresh data folder (the test has reset the process state).</summary>
 public sealed class GameplayRun : IDisposable
 {
-    public GameplayRun(int level, float frameTime = 1f / 30f)
+    /// <param name="setUp">Runs on the new engine before the scene loads: input backends, traces.</param>
+    public GameplayRun(int level, float frameTime = 1f / 30f, Action<Engine>? setUp = null)
     {
         Folder = Directory.CreateTempSubdirectory("gearstorm-run-").FullName;
         DataFolder.Override(Folder);
         Log = Platform.Log.Capture();
         Host = new HeadlessHost(seed: 3, frameTime: frameTime);
         GameContent.RegisterScenes(Host.Scenes);
+        setUp?.Invoke(Host.Engine);
         Host.Start(GameContent.FirstScene(level, null));
         Host.Step();
         Controller = EngineObject.FindObjectOfType<Orva_GameController>()!;
