@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Level;
@@ -30,11 +31,13 @@ public static class Orva_SaveLoad
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             AtomicFile.WriteAllText(path, SaveDataJson.Serialize(data));
+            GameTrace.Save(SaveFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save progress to {path}: {e.Message}");
         }
+        GameTrace.Totals(data.Coins, data.XP);
     }
 
     /// <summary>
@@ -58,6 +61,7 @@ public static class Orva_SaveLoad
                 }
                 else BringIntoRange(SaveData.Instance, path);
                 Log.Info("Game Load Successful --> " + path);
+                GameTrace.Totals(SaveData.Instance.Coins, SaveData.Instance.XP);
                 return;
             }
             SaveData.Instance = new SaveData();

@@ -7,7 +7,8 @@ namespace Gearstorm.Content.Tests.Scenes;
 /// <summary>The gameplay scene booted headless on one level, with a fresh data folder and a fresh save.</summary>
 public sealed class GameplayRun : IDisposable
 {
-    public GameplayRun(int level, float frameTime = 1f / 30f)
+    /// <param name="setUp">Runs on the new engine before the scene loads: input backends, traces.</param>
+    public GameplayRun(int level, float frameTime = 1f / 30f, Action<Engine>? setUp = null)
     {
         Folder = Directory.CreateTempSubdirectory("gearstorm-run-").FullName;
         DataFolder.Override(Folder);
@@ -20,6 +21,7 @@ public sealed class GameplayRun : IDisposable
         Log = Platform.Log.Capture();
         Host = new HeadlessHost(seed: 3, frameTime: frameTime);
         GameContent.RegisterScenes(Host.Scenes);
+        setUp?.Invoke(Host.Engine);
         Host.Start(GameContent.FirstScene(level, null));
         Host.Step();
         Controller = EngineObject.FindObjectOfType<Orva_GameController>()!;
