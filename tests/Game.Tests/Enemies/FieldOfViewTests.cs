@@ -62,11 +62,11 @@ public sealed class FieldOfViewTests : IDisposable
     public void A_target_behind_a_wall_is_seen_in_single_target_mode_and_not_in_list_mode()
     {
         var hero = Target("Hero", new Vector3(0f, 0f, 6f));
-        var inOpen = Target("Other", new Vector3(2f, 0f, 6f));
         Wall(new Vector3(0f, 0f, 3f));
-
         _eye.FindVisibleTarget();
-        Assert.NotNull(_eye.Target);
+        Assert.Same(hero, _eye.Target);
+
+        var inOpen = Target("Other", new Vector3(2f, 0f, 6f));
         _eye.FindVisibleTargets();
         Assert.DoesNotContain(hero, _eye.visibleTargets);
         Assert.Contains(inOpen, _eye.visibleTargets);
