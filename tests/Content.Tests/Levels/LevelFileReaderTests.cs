@@ -23,7 +23,7 @@ public sealed class LevelFileReaderTests
         Assert.All(levels, Assert.NotNull);
         Assert.Equal("Training Yard", levels[0]!.Name);
         Assert.Equal(2, levels[0]!.Objectives.Count);
-        Assert.Equal(new TimerSpec(1, 0), levels[0]!.Timer);
+        Assert.Equal(new TimerEntry(1, 0), levels[0]!.Timer);
     }
 
     [Fact]
