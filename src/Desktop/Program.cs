@@ -1,5 +1,6 @@
 using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Desktop.Hosting;
+using Gearstorm.Desktop.Runs;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop;
@@ -22,15 +23,25 @@ internal static class Program
         }
         if (options.DataDirectory is { } folder) DataFolder.Override(folder);
         Log.FileEnabled = true;
+        RunSession session;
+        try { session = RunSession.Open(options); }
+        catch (InputFileException e)
+        {
+            Console.Error.WriteLine($"gearstorm: {e.Message}");
+            return ExitCodes.BadCommandLine;
+        }
         try
         {
-            if (options.Headless) return HeadlessRunner.Run(options);
-            if (DisplayCheck.MissingDisplayReason() is { } reason)
+            using (session)
             {
-                Console.Error.WriteLine($"gearstorm: {reason}");
-                return ExitCodes.Failure;
+                if (options.Headless) return HeadlessRunner.Run(options, session);
+                if (DisplayCheck.MissingDisplayReason() is { } reason)
+                {
+                    Console.Error.WriteLine($"gearstorm: {reason}");
+                    return ExitCodes.Failure;
+                }
+                return new DesktopApp(options, session).Run();
             }
-            return new DesktopApp(options).Run();
         }
         catch (Exception e)
         {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Gearstorm.Platform;
 
 /// <summary>
@@ -17,6 +19,9 @@ public static class VirtualInput
     private static VirtualInputState State => Engine.Current.GetSystem<InputSystem>().Virtual;
 
     public static float GetAxis(string name) => State.GetAxis(name);
+
+    /// <summary>Degrees a look camera should turn this frame: X yaw rightward, Y pitch upward.</summary>
+    public static Vector2 LookDelta => State.LookDelta;
 
     public static bool GetButton(string name) => State.GetButton(name);
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Gearstorm.Platform;
 
 /// <summary>
@@ -42,6 +44,9 @@ public sealed class VirtualInputState
             Held[(int)source] = held;
         }
     }
+
+    /// <summary>Degrees the devices turned the look camera this frame: X yaw rightward, Y pitch upward.</summary>
+    public Vector2 LookDelta { get; internal set; }
 
     public void SetAxis(string name, float value, InputSource source)
     {
