@@ -4,6 +4,8 @@ namespace Gearstorm.Platform.Tests.UI;
 
 public sealed class ScrollAndFocusTests
 {
+    public ScrollAndFocusTests() => ProcessState.Reset();
+
     private const float RowHeight = 60f, RowGap = 10f;
 
     /// <summary>A 600x400 viewport (at canvas 200..800 across, 300..700 up) over 30 rows in a vertical group.</summary>
