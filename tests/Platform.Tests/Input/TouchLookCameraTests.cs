@@ -5,17 +5,19 @@ namespace Gearstorm.Platform.Tests.Input;
 
 public sealed class TouchLookCameraTests : IDisposable
 {
-    private HeadlessHost _host = new(frameTime: 0.02f);
+    private HeadlessHost _host = null!;
     private UiTestDriver _driver = null!;
     private TouchLookCamera _look = null!;
     private Transform _anchor = null!;
 
-    public void Dispose() => _host.Dispose();
+    public TouchLookCameraTests() => ProcessState.Reset();
+
+    // Each test starts its own host, at its own frame rate.
+    public void Dispose() => _host?.Dispose();
 
     /// <summary>A camera under an anchor, and a look panel over the right half of a 1920x1080 screen.</summary>
     private void Start(float frameTime = 0.02f)
     {
-        _host.Dispose();
         _host = new HeadlessHost(frameTime: frameTime);
         _host.Start("look", _ =>
         {
