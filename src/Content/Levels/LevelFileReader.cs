@@ -23,7 +23,7 @@ public static class LevelFileReader
     public const int MaxFileBytes = ResourceStore.MaxTextBytes;
 
     // Levels are read at every scene load; a refusal is news only the first time in a run.
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    private static readonly ProcessLocal<HashSet<string>> Reported = new(() => new(StringComparer.Ordinal));
 
     /// <summary>
     /// Levels "level1" … "levelN" from the data folder, at index number − 1. A refused, unreadable or
@@ -77,12 +77,6 @@ public static class LevelFileReader
         return $"levels {string.Join(", ", numbers.Take(numbers.Count - 1))} and {numbers[^1]}";
     }
 
-    /// <summary>Forgets which refusals were logged, as a new run would.</summary>
-    internal static void ForgetReported()
-    {
-        lock (Reported) Reported.Clear();
-    }
-
     private static int? LevelNumber(string path)
     {
         string name = path[(path.LastIndexOf('/') + 1)..];
@@ -94,8 +88,9 @@ public static class LevelFileReader
 
     private static void ReportOnce(string message)
     {
-        lock (Reported)
-            if (!Reported.Add(message)) return;
+        var reported = Reported.Value;
+        lock (reported)
+            if (!reported.Add(message)) return;
         Log.Error(message);
     }
 

@@ -7,11 +7,14 @@ namespace Gearstorm.Game.Tests.Enemies;
 public sealed class FieldOfViewTests : IDisposable
 {
     private const int HeroLayer = 10;
-    private readonly HeadlessHost _host = new();
-    private FieldOfView _eye = null!;
+    private readonly HeadlessHost _host;
+    private FieldOfView _eye;
 
     public FieldOfViewTests()
     {
+        ProcessState.Reset();
+        _host = new();
+        _eye = null!;
         _host.Start("sight", _ =>
         {
             var enemy = new GameObject("Enemy") { Layer = 9 };

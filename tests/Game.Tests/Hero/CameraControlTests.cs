@@ -7,14 +7,20 @@ namespace Gearstorm.Game.Tests.Hero;
 public sealed class CameraControlTests : IDisposable
 {
     private const float Dt = 0.02f;
-    private readonly HeadlessHost _host = new(frameTime: Dt);
-    private ScriptedInput _input = null!;
-    private CameraControl _cam = null!;
-    private GameObject _flown = null!;
-    private Transform _target = null!;
+    private readonly HeadlessHost _host;
+    private ScriptedInput _input;
+    private CameraControl _cam;
+    private GameObject _flown;
+    private Transform _target;
 
     public CameraControlTests()
     {
+        ProcessState.Reset();
+        _host = new(frameTime: Dt);
+        _input = null!;
+        _cam = null!;
+        _flown = null!;
+        _target = null!;
         _host.Start("developer camera", _ =>
         {
             _input = new ScriptedInput();

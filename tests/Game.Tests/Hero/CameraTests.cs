@@ -6,14 +6,20 @@ namespace Gearstorm.Game.Tests.Hero;
 
 public sealed class CameraTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
-    private FollowCamera _follow = null!;
-    private Camera _camera = null!;
-    private GameObject _hero = null!;
-    private ScriptedInput _input = null!;
+    private readonly HeadlessHost _host;
+    private FollowCamera _follow;
+    private Camera _camera;
+    private GameObject _hero;
+    private ScriptedInput _input;
 
     public CameraTests()
     {
+        ProcessState.Reset();
+        _host = new();
+        _follow = null!;
+        _camera = null!;
+        _hero = null!;
+        _input = null!;
         _host.Start("cameras", _ =>
         {
             _input = new ScriptedInput();

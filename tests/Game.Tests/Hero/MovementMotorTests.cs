@@ -6,6 +6,8 @@ namespace Gearstorm.Game.Tests.Hero;
 
 public sealed class MovementMotorTests
 {
+    public MovementMotorTests() => ProcessState.Reset();
+
     [Fact]
     public void Pushing_forward_for_two_seconds_moves_the_hero_along_the_flattened_camera_forward_at_the_clip_speed()
     {

@@ -6,19 +6,18 @@ namespace Gearstorm.Game.Tests.Level;
 
 public sealed class LevelControllerTests : IDisposable
 {
-    private readonly SaveSandbox _save = new();
-    private readonly HeadlessHost _host = new();
+    private readonly SaveSandbox _save;
+    private readonly HeadlessHost _host;
 
     public LevelControllerTests()
     {
-        GameManager.Instance.CurrentLevel = 1;
-        GameManager.Instance.CurrentPlayer = 1;
-        GameManager.Instance.SessionStatus = 0;
+        ProcessState.Reset();
+        _save = new();
+        _host = new();
     }
 
     public void Dispose()
     {
-        Time.TimeScale = 1f;
         _host.Dispose();
         _save.Dispose();
     }
