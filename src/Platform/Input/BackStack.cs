@@ -50,6 +50,18 @@ public sealed class BackStack : EngineSystem
         return taker;
     }
 
+    /// <summary>The newest open dialog, or else the newest screen: the keyboard focus stays inside it.</summary>
+    public BackKeyHandler? TopScreen()
+    {
+        BackKeyHandler? top = null;
+        foreach (var h in _open)
+        {
+            if (!h.IsActiveAndEnabled || h.Layer < BackLayer.Panel) continue;
+            if (top is null || h.Layer > top.Layer || (h.Layer == top.Layer && h.EnabledAt > top.EnabledAt)) top = h;
+        }
+        return top;
+    }
+
     /// <summary>The handler a press would go to now.</summary>
     public BackKeyHandler? Taker()
     {

@@ -1,9 +1,12 @@
+using Gearstorm.Platform;
 using Gearstorm.Content.Audio;
 
 namespace Gearstorm.Content.Tests.Audio;
 
 public sealed class SoundLibraryTests
 {
+    public SoundLibraryTests() => ProcessState.Reset();
+
     [Fact]
     public void Every_named_sound_is_audible_never_clips_and_is_made_once()
     {

@@ -6,6 +6,8 @@ namespace Gearstorm.Content.Tests.Scenes;
 
 public sealed class GameplaySceneTests
 {
+    public GameplaySceneTests() => ProcessState.Reset();
+
     [Fact]
     public void Level_one_is_won_by_reaching_its_beacons_in_order()
     {

@@ -7,11 +7,17 @@ namespace Gearstorm.Platform.Tests.Navigation;
 public sealed class AgentBodyTests : IDisposable
 {
     // Frames shorter than the physics step, so frames without a step come up.
-    private readonly HeadlessHost _host = new(frameTime: 1f / 60f);
+    private readonly HeadlessHost _host;
 
     public void Dispose() => _host.Dispose();
 
     private static readonly NavBox Wall = new(new Vector3(0, 1, -2), new Vector3(1, 2, 16));
+
+    public AgentBodyTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 1f / 60f);
+    }
 
     private static NavMeshBakeInput Room() => new NavMeshBakeInput().AddWalkable(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)).AddObstacle(Wall);
 

@@ -5,7 +5,7 @@ namespace Gearstorm.Platform.Tests.Navigation;
 /// <summary>How path requests are served: a budget of cells a frame, kept paths, shared flow fields, straight lines.</summary>
 public sealed class PathBudgetTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameTime: 0.02f);
+    private readonly HeadlessHost _host;
 
     public void Dispose() => _host.Dispose();
 
@@ -16,6 +16,12 @@ public sealed class PathBudgetTests : IDisposable
             .AddObstacle(new Vector3(0, 1, -2), new Vector3(1, 2, 16));
 
     private NavigationSystem Nav => _host.Engine.GetSystem<NavigationSystem>();
+
+    public PathBudgetTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.02f);
+    }
 
     private List<NavMeshAgent> Spawn(int count, Func<int, Vector3> at)
     {
