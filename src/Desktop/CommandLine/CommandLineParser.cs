@@ -21,6 +21,7 @@ internal static partial class CommandLineParser
           --frames N         quit after N frames
           --screenshot FILE  write the last frame to FILE (.png) before quitting
           --headless         run without a window, as fast as possible, with a fixed frame time
+          --export-sounds DIR  write every sound and the music as it plays to DIR as WAV files, then quit
           --help             show this text
         """;
 
@@ -66,7 +67,7 @@ internal static partial class CommandLineParser
         return ParseResult.Ok(options);
     }
 
-    private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot";
+    private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--export-sounds";
 
     private static (LaunchOptions, string?) Apply(LaunchOptions o, string name, string value)
     {
@@ -80,6 +81,8 @@ internal static partial class CommandLineParser
                 // The channel picks resource files by name, so it must never reach outside them.
                 return ChannelName().IsMatch(value) ? (o with { Channel = value }, null)
                     : (o, $"--channel expects a name of letters, digits, '_' or '-', got '{value}'");
+            case "--export-sounds":
+                return string.IsNullOrWhiteSpace(value) ? (o, "--export-sounds needs a folder") : (o with { ExportSoundsTo = value }, null);
             case "--data-dir":
                 return string.IsNullOrWhiteSpace(value) ? (o, "--data-dir needs a folder") : (o with { DataDirectory = value }, null);
             case "--screenshot":

@@ -16,4 +16,6 @@ internal sealed record LaunchOptions
     /// <summary>PNG file the last frame is written to before quitting.</summary>
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Folder to write every sound to as WAV, instead of playing.</summary>
+    public string? ExportSoundsTo { get; init; }
 }
