@@ -6,7 +6,11 @@ namespace Gearstorm.Content;
 /// <summary>What the program needs of the game's content: its scenes, how a run starts, how it ended.</summary>
 public static class GameContent
 {
-    public static void RegisterScenes(SceneManager scenes) => SceneTable.Register(scenes);
+    public static void RegisterScenes(SceneManager scenes)
+    {
+        SceneTable.Register(scenes);
+        Orva_SaveLoad.LastLevel = LevelFileReader.LoadAll().Count;
+    }
 
     /// <summary>The scene to open first: a given level goes straight into play, otherwise the menus.</summary>
     public static string FirstScene(int? level, int? hero)

@@ -1,5 +1,6 @@
 using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Desktop.Hosting;
+using Gearstorm.Desktop.Runs;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop;
@@ -22,16 +23,31 @@ internal static class Program
         }
         if (options.DataDirectory is { } folder) DataFolder.Override(folder);
         Log.FileEnabled = true;
+        RunSession session;
+        try { session = RunSession.Open(options); }
+        catch (InputFileException e)
+        {
+            Console.Error.WriteLine($"gearstorm: {e.Message}");
+            return ExitCodes.BadCommandLine;
+        }
         try
         {
+<<<<<<< HEAD
             if (options.ExportSoundsTo is { } exportFolder) return ExportSounds(exportFolder);
             if (options.Headless) return HeadlessRunner.Run(options);
             if (DisplayCheck.MissingDisplayReason() is { } reason)
+=======
+            using (session)
+>>>>>>> main
             {
-                Console.Error.WriteLine($"gearstorm: {reason}");
-                return ExitCodes.Failure;
+                if (options.Headless) return HeadlessRunner.Run(options, session);
+                if (DisplayCheck.MissingDisplayReason() is { } reason)
+                {
+                    Console.Error.WriteLine($"gearstorm: {reason}");
+                    return ExitCodes.Failure;
+                }
+                return new DesktopApp(options, session).Run();
             }
-            return new DesktopApp(options).Run();
         }
         catch (Exception e)
         {

@@ -19,23 +19,34 @@ public static class LevelFileReader
 
     private static readonly string[] ExtraSections = ["enemyAreas", "props", "tornado", "giant", "tutorial"];
 
+    /// <summary>The largest level file read.</summary>
+    public const int MaxFileBytes = ResourceStore.MaxTextBytes;
+
+    // Levels are read at every scene load; a refusal is news only the first time in a run.
+    private static readonly ProcessLocal<HashSet<string>> Reported = new(() => new(StringComparer.Ordinal));
+
     /// <summary>
-    /// Levels "level1" … "levelN" from the data folder, at index number − 1. A refused or missing file is
-    /// logged and leaves a gap (null), so the levels after it keep their numbers.
+    /// Levels "level1" … "levelN" from the data folder, at index number − 1. A refused, unreadable or
+    /// missing file is logged (once per run) and leaves a gap (null), so the levels after it keep their numbers.
     /// </summary>
     public static List<LevelFile?> LoadAll()
     {
         var result = new List<(int Number, LevelFile? Level)>();
-        foreach (var (path, text) in ResourceStore.LoadAllTexts(Folder))
+        var unreadable = new Dictionary<string, FileRefusedException>(StringComparer.Ordinal);
+        var texts = ResourceStore.LoadAllTexts(Folder, unreadable);
+        foreach (var (path, problem) in unreadable)
+            if (LevelNumber(path) is { } number)
+            {
+                ReportOnce($"Level file refused: {path}.json: (file): {problem.Problem}");
+                result.Add((number, null));
+            }
+        foreach (var (path, text) in texts)
         {
-            string name = path[(path.LastIndexOf('/') + 1)..];
-            if (!name.StartsWith("level", StringComparison.Ordinal) || !int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int number))
-                continue;
-            if (number < 1) continue;
+            if (LevelNumber(path) is not { } number) continue;
             try { result.Add((number, Parse(path + ".json", text))); }
             catch (LevelFormatException e)
             {
-                Log.Error($"Level file refused: {e.Message}");
+                ReportOnce($"Level file refused: {e.Message}");
                 result.Add((number, null));
             }
         }
@@ -44,12 +55,43 @@ public static class LevelFileReader
         {
             while (levels.Count < number - 1)
             {
-                Log.Error($"There is no file for level {levels.Count + 1}; that level cannot be played");
+                ReportOnce($"There is no file for level {levels.Count + 1}; that level cannot be played");
                 levels.Add(null);
             }
             levels.Add(level);
         }
         return levels;
+    }
+
+    /// <summary>The numbers of the levels that can be played, in order.</summary>
+    public static List<int> PlayableNumbers(IReadOnlyList<LevelFile?> levels)
+        => [.. Enumerable.Range(1, levels.Count).Where(n => levels[n - 1] is not null)];
+
+    /// <summary>"levels 1 to 6", or the playable numbers one by one when some are missing: "levels 1, 2 and 4".</summary>
+    public static string DescribePlayable(IReadOnlyList<LevelFile?> levels)
+    {
+        var numbers = PlayableNumbers(levels);
+        if (numbers.Count == 0) return "no playable levels";
+        if (numbers.Count == 1) return $"only level {numbers[0]}";
+        if (numbers[^1] - numbers[0] + 1 == numbers.Count) return $"levels {numbers[0]} to {numbers[^1]}";
+        return $"levels {string.Join(", ", numbers.Take(numbers.Count - 1))} and {numbers[^1]}";
+    }
+
+    private static int? LevelNumber(string path)
+    {
+        string name = path[(path.LastIndexOf('/') + 1)..];
+        if (!name.StartsWith("level", StringComparison.Ordinal)
+            || !int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
+            return null;
+        return number;
+    }
+
+    private static void ReportOnce(string message)
+    {
+        var reported = Reported.Value;
+        lock (reported)
+            if (!reported.Add(message)) return;
+        Log.Error(message);
     }
 
     public static LevelFile Parse(string source, string json)
@@ -62,12 +104,17 @@ public static class LevelFileReader
             var r = new Reader(source);
             var root = doc.RootElement;
             r.Object(root, "(file)");
+            if (JsonTextCheck.FindInvalidText(root) is { } bad)
+            {
+                int colon = bad.IndexOf(": ", StringComparison.Ordinal);
+                throw new LevelFormatException(source, bad[..colon], bad[(colon + 2)..]);
+            }
             r.OnlyKnown(root, "", TopLevel);
             var extras = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var key in ExtraSections)
                 if (root.TryGetProperty(key, out var section) && section.ValueKind != JsonValueKind.Null) extras[key] = section.GetRawText();
 
-            return new LevelFile(
+            var level = new LevelFile(
                 source,
                 r.String(root, "name", "", ""),
                 r.Spawn(r.Required(root, "primarySpawn", ""), "primarySpawn"),
@@ -80,6 +127,9 @@ public static class LevelFileReader
                 r.Ground(r.Required(root, "ground", ""), "ground"),
                 r.List(root, "blocks", "", r.Block),
                 new LevelExtras(extras));
+            // Without an objective a level can be neither won nor, when timed, ended.
+            if (level.Objectives.Count == 0) throw new LevelFormatException(source, "objectives", "a level needs at least one objective");
+            return level;
         }
     }
 
@@ -135,7 +185,7 @@ public static class LevelFileReader
             if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null)
                 return fallback ?? throw Fail(Join(parent, key), "missing");
             if (v.ValueKind != JsonValueKind.Number) throw Fail(Join(parent, key), $"expected a number, found {Describe(v)}");
-            float f = v.GetSingle();
+            if (!v.TryGetSingle(out float f)) throw Fail(Join(parent, key), $"{v.GetRawText()} is outside {min}..{max}");
             if (!float.IsFinite(f) || f < min || f > max) throw Fail(Join(parent, key), $"{f.ToString(CultureInfo.InvariantCulture)} is outside {min}..{max}");
             return f;
         }
@@ -149,9 +199,8 @@ public static class LevelFileReader
             for (int i = 0; i < 3; i++)
             {
                 var n = v[i];
-                if (n.ValueKind != JsonValueKind.Number || !float.IsFinite(n.GetSingle()) || MathF.Abs(n.GetSingle()) > 10_000f)
+                if (n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out c[i]) || !float.IsFinite(c[i]) || MathF.Abs(c[i]) > 10_000f)
                     throw Fail($"{field}[{i}]", $"expected a number within ±10000, found {Describe(n)}");
-                c[i] = n.GetSingle();
             }
             return new Vector3(c[0], c[1], c[2]);
         }
@@ -175,67 +224,70 @@ public static class LevelFileReader
             return list;
         }
 
-        public SpawnSpec Spawn(JsonElement e, string field)
+        public SpawnEntry Spawn(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["hero", "position", "yaw"]);
-            return new SpawnSpec(Int(e, "hero", field, 0, 15), Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
+            return new SpawnEntry(Int(e, "hero", field, 0, 15), Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
         }
 
-        public ItemSpec Item(JsonElement e, string field)
+        public ItemEntry Item(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["name", "kind", "position", "yaw"]);
             string kind = String(e, "kind", field, "crate");
             if (kind is not ("crate" or "barrel")) throw Fail($"{field}.kind", $"expected crate or barrel, found \"{kind}\"");
-            return new ItemSpec(String(e, "name", field), kind, Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
+            return new ItemEntry(String(e, "name", field), kind, Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
         }
 
-        public ObjectiveSpec Objective(JsonElement e, string field)
+        public ObjectiveEntry Objective(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["instruction", "finishPoint"]);
-            FinishPointSpec? finish = null;
+            FinishPointEntry? finish = null;
             if (e.TryGetProperty("finishPoint", out var f) && f.ValueKind != JsonValueKind.Null)
             {
                 string ff = $"{field}.finishPoint";
                 Object(f, ff);
                 OnlyKnown(f, ff, ["position", "radius"]);
-                finish = new FinishPointSpec(Vec3(f, "position", ff), Float(f, "radius", ff, 0.25f, 50f, 2f));
+                finish = new FinishPointEntry(Vec3(f, "position", ff), Float(f, "radius", ff, 0.25f, 50f, 2f));
             }
-            return new ObjectiveSpec(String(e, "instruction", field), finish);
+            return new ObjectiveEntry(String(e, "instruction", field), finish);
         }
 
-        public TimerSpec Timer(JsonElement e, string field)
+        public TimerEntry Timer(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["minutes", "seconds"]);
-            var t = new TimerSpec(Int(e, "minutes", field, 0, 99), Int(e, "seconds", field, 0, 59));
+            var t = new TimerEntry(Int(e, "minutes", field, 0, 99), Int(e, "seconds", field, 0, 59));
             if (t.Minutes == 0 && t.Seconds == 0) throw Fail(field, "a timed level needs some time; leave the timer out for an untimed level");
             return t;
         }
 
-        public RewardTierSpec Reward(JsonElement e, string field)
+        public RewardTierEntry Reward(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["minTime", "maxTime", "coins"]);
-            var t = new RewardTierSpec(Int(e, "minTime", field, 0, 100), Int(e, "maxTime", field, 0, 100), Int(e, "coins", field, 0, 1_000_000));
+            var t = new RewardTierEntry(Int(e, "minTime", field, 0, 100), Int(e, "maxTime", field, 0, 100), Int(e, "coins", field, 0, 1_000_000));
             if (t.MinTime > t.MaxTime) throw Fail(field, $"minTime {t.MinTime} is above maxTime {t.MaxTime}");
             return t;
         }
 
-        public GroundSpec Ground(JsonElement e, string field)
+        public GroundEntry Ground(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["size", "color"]);
             var size = Required(e, "size", field);
-            if (size.ValueKind != JsonValueKind.Array || size.GetArrayLength() != 2 || size[0].ValueKind != JsonValueKind.Number || size[1].ValueKind != JsonValueKind.Number
-                || size[0].GetSingle() is < 4f or > 2000f || size[1].GetSingle() is < 4f or > 2000f)
+            float width = 0f, depth = 0f;
+            if (size.ValueKind != JsonValueKind.Array || size.GetArrayLength() != 2
+                || size[0].ValueKind != JsonValueKind.Number || size[1].ValueKind != JsonValueKind.Number
+                || !size[0].TryGetSingle(out width) || !size[1].TryGetSingle(out depth)
+                || width is not (>= 4f and <= 2000f) || depth is not (>= 4f and <= 2000f))
                 throw Fail($"{field}.size", $"expected [width, depth] between 4 and 2000 metres, found {Describe(size)}");
-            return new GroundSpec(new Vector2(size[0].GetSingle(), size[1].GetSingle()), Colour(e, "color", field, "#6fbf5a"));
+            return new GroundEntry(new Vector2(width, depth), Colour(e, "color", field, "#6fbf5a"));
         }
 
-        public BlockSpec Block(JsonElement e, string field)
+        public BlockEntry Block(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["kind", "position", "size", "yaw", "pitch", "color"]);
@@ -243,7 +295,7 @@ public static class LevelFileReader
             if (kind is not ("wall" or "floor" or "ramp" or "building" or "tree")) throw Fail($"{field}.kind", $"expected wall, floor, ramp, building or tree, found \"{kind}\"");
             var size = Vec3(e, "size", field);
             if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw Fail($"{field}.size", "every side must be above 0");
-            return new BlockSpec(kind, Vec3(e, "position", field), size, Float(e, "yaw", field, -360f, 360f, 0f),
+            return new BlockEntry(kind, Vec3(e, "position", field), size, Float(e, "yaw", field, -360f, 360f, 0f),
                 Float(e, "pitch", field, -60f, 60f, 0f), Colour(e, "color", field, kind switch { "ramp" => "#c9c2b4", "tree" => "#3f9e4d", _ => "#8a94a6" }));
         }
 

@@ -45,6 +45,8 @@ public static class GameplayHud
         pauseControl.Controller = controller;
         // Made before the dialogs, so they draw over it and catch the pointer first.
         var pause = UiKit.Button(hud, "Pause", "II", new Vector2(1f, 1f), new Vector2(110f, 110f), new Vector2(-28f, -28f), pauseControl.Pause);
+        // Esc reaches it; arrow keys and the pad's d-pad belong to the hero while playing.
+        pause.Navigable = false;
         UiKit.Label(pause.Transform, "Prompt", "Esc", 24, new Vector2(0.5f, 0f), new Vector2(110f, 30f), new Vector2(0f, -34f));
         BuildDialogs(hud, controller, pauseControl, dialogs);
         pauseControl.PauseMenu = dialogs.PauseMenu;
@@ -82,7 +84,9 @@ public static class GameplayHud
             ("Help", () => d.HelpScreen.SetActive(true)),
             ("Menu", () => d.GameExit!.SetActive(true)));
 
-        var (exit, exitPanel) = UiKit.Dialog(hud, "GameExit", "Leave the level?", DialogSize);
+        GameObject? exitRoot = null;
+        var (exit, exitPanel) = UiKit.Dialog(hud, "GameExit", "Leave the level?", DialogSize, () => exitRoot!.SetActive(false));
+        exitRoot = exit;
         Line(exitPanel, "Progress in this level will be lost.");
         Buttons(exitPanel, ("Stay", () => exit.SetActive(false)), ("Leave", controller.MainMenu));
         d.GameExit = exit;
@@ -95,7 +99,9 @@ public static class GameplayHud
 
     private static GameObject BuildHelp(Transform hud)
     {
-        var (help, panel) = UiKit.Dialog(hud, "HelpScreen", "How to play", new Vector2(1100f, 620f));
+        GameObject? helpRoot = null;
+        var (help, panel) = UiKit.Dialog(hud, "HelpScreen", "How to play", new Vector2(1100f, 620f), () => helpRoot!.SetActive(false));
+        helpRoot = help;
         UiKit.Label(panel.Transform, "Body",
             "Walk to each glowing beacon in turn before the timer runs out.\nMove: WASD, arrow keys or the left stick. Jump: Space.\nPause: Esc.",
             UiKit.BodySize, Centre, new Vector2(980f, 260f), new Vector2(0f, 20f));

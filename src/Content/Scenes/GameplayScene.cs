@@ -52,10 +52,12 @@ public static class GameplayScene
         controller.Levels = new Level_Data[levels.Count];
         for (int i = 0; i < levels.Count; i++)
         {
-            controller.Levels[i] = levels[i] is { } file ? LevelBuilder.Build(file, i + 1, relay) : new Level_Data();
+            controller.Levels[i] = levels[i] is { } file ? LevelBuilder.Build(file, i + 1, relay) : new Level_Data { Playable = false };
             yield return 0.1f + 0.8f * (i + 1) / levels.Count;
         }
-        controller.PlayableLevels = levels.Count;
+        // The last level that can be played ends the run with the final dialog.
+        var playable = LevelFileReader.PlayableNumbers(levels);
+        controller.PlayableLevels = playable.Count > 0 ? playable[^1] : 0;
         // The controller moves the heroes onto the chosen level's spawn point when it starts.
         var heroes = HeroRig.Build(new GameObject("Heroes").Transform, GameManager.Instance.CurrentPlayer, Vector3.Zero, 0f);
         controller.Players = heroes.Heroes.Select(h => new Player_Attributes { PlayerObject = h.Hero, PlayerControls = h.Controls }).ToArray();

@@ -95,10 +95,14 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>A dialog: a dimmed screen that blocks the game behind it and a centred panel with a title.</summary>
-    public static (GameObject Root, RectTransform Panel) Dialog(Transform parent, string name, string title, Vector2 panelSize)
+    /// <summary>
+    /// A dialog: a dimmed screen that blocks the game behind it and a centred panel with a title.
+    /// With <paramref name="onBack"/>, the back key does that while the dialog is the topmost one open.
+    /// </summary>
+    public static (GameObject Root, RectTransform Panel) Dialog(Transform parent, string name, string title, Vector2 panelSize, Action? onBack = null)
     {
         var root = Stretch(name, parent);
+        if (onBack is not null) root.GameObject.AddComponent(new BackKeyHandler { Layer = BackLayer.Dialog }).OnBack.AddListener(onBack);
         Fill(root, new Color(0f, 0f, 0f, 0.45f));
         var panel = Rect("Panel", root.Transform, new Vector2(0.5f, 0.5f), panelSize, Vector2.Zero);
         Panel(panel, PanelColor);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Content;
 using Gearstorm.Desktop.Diagnostics;
+using Gearstorm.Desktop.Runs;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Hosting;
@@ -9,10 +10,11 @@ namespace Gearstorm.Desktop.Hosting;
 /// <summary>Runs the engine without a window at the fixed frame time, as fast as it goes, until the frame limit or Ctrl+C.</summary>
 internal static class HeadlessRunner
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, RunSession session)
     {
         using var host = new HeadlessHost(options.Seed ?? 1);
         GameContent.RegisterScenes(host.Scenes);
+        session.Begin(host.Engine, devices: null);
         host.Start(GameContent.FirstScene(options.Level, options.Hero));
         var stats = new FrameStats();
         bool stop = false;

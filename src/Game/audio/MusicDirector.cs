@@ -11,11 +11,13 @@ namespace Gearstorm.Game.Audio;
 /// </summary>
 public sealed class MusicDirector : Behaviour
 {
+    private static readonly ProcessLocal<MusicDirector?> Running = new();
+
     private readonly List<AudioSource> _players = new();
     private float _lastChase = float.NegativeInfinity;
 
     /// <summary>The director of the running scene, if it has one.</summary>
-    public static MusicDirector? Current { get; private set; }
+    public static MusicDirector? Current => Running.Value;
 
     /// <summary>The scene's own track.</summary>
     public AudioClip? BaseTrack;
@@ -36,11 +38,11 @@ public sealed class MusicDirector : Behaviour
     /// <summary>The track the director is fading towards.</summary>
     public AudioClip? Wanted => Fighting ? FightTrack : BaseTrack;
 
-    protected override void OnEnable() => Current = this;
+    protected override void OnEnable() => Running.Value = this;
 
     protected override void OnDisable()
     {
-        if (Current == this) Current = null;
+        if (Running.Value == this) Running.Value = null;
     }
 
     protected override void Start()

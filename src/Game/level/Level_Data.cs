@@ -16,4 +16,7 @@ public sealed class Level_Data
     public int Seconds;
     public bool GiveReward;
     public Reward_Data[] RewardLevels = [];
+
+    /// <summary>False for a level that cannot be played (its file was refused): Next Level and the unlock pass over it.</summary>
+    public bool Playable = true;
 }

@@ -43,7 +43,7 @@ public sealed partial class Orva_GameController
         Log.Info("L" + save.Level);
         if (currentLevel != save.Level) return;
         Log.Info("UP");
-        save.Level++;
+        save.Level = NextPlayableLevel(currentLevel);
         Orva_SaveLoad.SaveProgress();
     }
 }

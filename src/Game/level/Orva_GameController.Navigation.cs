@@ -42,11 +42,19 @@ public sealed partial class Orva_GameController
     public void NextLevel()
     {
         if (currentLevel == PlayableLevels) return;
-        GameManager.Instance.CurrentLevel++;
+        GameManager.Instance.CurrentLevel = NextPlayableLevel(currentLevel);
         Game_Elements.LoadingScreen?.SetActive(true);
         InterstitialHandOff.Run();
         InterstitialHandOff.Request("cp");
         SceneManager.Current.LoadScene(NextScene.ToString());
+    }
+
+    /// <summary>The first playable level after <paramref name="level"/>, or simply the one after it when none is known to be playable.</summary>
+    public int NextPlayableLevel(int level)
+    {
+        for (int n = level + 1; n <= Math.Min(PlayableLevels, Levels.Length); n++)
+            if (Levels[n - 1].Playable) return n;
+        return level + 1;
     }
 
     public void MainMenu()

@@ -1,3 +1,4 @@
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Level;
@@ -57,6 +58,12 @@ public sealed partial class Orva_GameController : Behaviour, ILevelController
             Log.Error($"Level {currentLevel} has not been assigned in the inspector !");
             return;
         }
+        if (!level.Playable)
+        {
+            HideDialogs();
+            Log.Error($"Level {currentLevel} cannot be played: its file was refused");
+            return;
+        }
 
         isTimerEnabled = level.isTimeBased;
         Game_Elements.Timer?.SetActive(isTimerEnabled);
@@ -67,6 +74,7 @@ public sealed partial class Orva_GameController : Behaviour, ILevelController
         CreateEffectsAudio();
         SpawnPlayers(level);
         ActivateLevel(level);
+        GameTrace.LevelStart(currentLevel, gm.CurrentPlayer);
         if (level.Objectives.Length > 0) ShowInstruction();
         if (isTimerEnabled)
         {

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Level;
@@ -9,6 +10,21 @@ namespace Gearstorm.Game.Level;
 public static class Orva_SaveLoad
 {
     public const string SaveFileName = "SavedGame.json";
+
+    /// <summary>The largest save file read; a real one is well under a kilobyte.</summary>
+    public const int MaxSaveBytes = 1 << 20;
+
+    /// <summary>
+    /// The number of the last level, set by the content; 0 while unknown, which leaves the saved level
+    /// unbounded above. Winning the last level unlocks the one after it, so that is the highest saved level.
+    /// </summary>
+    public static int LastLevel
+    {
+        get => LastLevelNumber.Value;
+        set => LastLevelNumber.Value = value;
+    }
+
+    private static readonly ProcessLocal<int> LastLevelNumber = new();
 
     /// <summary>Hashes the record with an empty hash field, then writes it with the hash, atomically.</summary>
     public static void SaveProgress()
@@ -21,11 +37,13 @@ public static class Orva_SaveLoad
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             AtomicFile.WriteAllText(path, SaveDataJson.Serialize(data));
+            GameTrace.Save(SaveFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save progress to {path}: {e.Message}");
         }
+        GameTrace.Totals(data.Coins, data.XP);
     }
 
     /// <summary>
@@ -35,7 +53,7 @@ public static class Orva_SaveLoad
     public static void LoadProgress()
     {
         var path = GetSavePath();
-        if (File.Exists(path))
+        if (File.Exists(path) || Directory.Exists(path))
         {
             var problem = TryOverwriteFromFile(path, SaveData.Instance);
             if (problem is null)
@@ -47,7 +65,9 @@ public static class Orva_SaveLoad
                     SaveProgress();
                     Log.Warning("Save file modification detected, Resetting your progress !");
                 }
+                else BringIntoRange(SaveData.Instance, path);
                 Log.Info("Game Load Successful --> " + path);
+                GameTrace.Totals(SaveData.Instance.Coins, SaveData.Instance.XP);
                 return;
             }
             SaveData.Instance = new SaveData();
@@ -90,12 +110,40 @@ public static class Orva_SaveLoad
     {
         try
         {
-            SaveDataJson.Overwrite(target, File.ReadAllBytes(path));
+            SaveDataJson.Overwrite(target, OutsideFile.ReadAllBytes(path, MaxSaveBytes));
             return null;
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (FileRefusedException e)
+        {
+            return e.Problem;
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             return e.Message;
+        }
+    }
+
+    // A matching hash proves the file was written by the game, not that its values make sense:
+    // they are corrected in memory only, and the file keeps them until the next save.
+    private static void BringIntoRange(SaveData data, string path)
+    {
+        int top = LastLevel > 0 ? LastLevel + 1 : int.MaxValue;
+        if (data.Level < 1 || data.Level > top)
+        {
+            int level = Math.Clamp(data.Level, 1, top);
+            string range = LastLevel > 0 ? $"outside 1 to {top} (there are {LastLevel} levels)" : "below 1";
+            Log.Warning($"Save file {path}: Level {data.Level} is {range}; using {level}");
+            data.Level = level;
+        }
+        if (data.Coins < 0)
+        {
+            Log.Warning($"Save file {path}: Coins {data.Coins} is below 0; using 0");
+            data.Coins = 0;
+        }
+        if (data.XP < 0)
+        {
+            Log.Warning($"Save file {path}: XP {data.XP} is below 0; using 0");
+            data.XP = 0;
         }
     }
 

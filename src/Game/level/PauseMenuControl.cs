@@ -3,8 +3,10 @@ using Gearstorm.Platform;
 namespace Gearstorm.Game.Level;
 
 /// <summary>
-/// Opens and closes the pause menu from its buttons and the back key (Escape). Pausing is only for a
-/// level in play: not twice, not once it is won or lost, not while time is frozen by the ending.
+/// Opens and closes the pause menu from its buttons and the back key. Pausing is only for a level in
+/// play: not twice, not once it is won or lost, not while time is frozen by the ending. The back key
+/// reaches it through the back stack: a dialog opened over the pause menu closes first, then the
+/// menu resumes the level, and only when no dialog or screen wants the key does it pause.
 /// </summary>
 public sealed class PauseMenuControl : Behaviour
 {
@@ -35,10 +37,12 @@ public sealed class PauseMenuControl : Behaviour
         Controller.ResumeGame();
     }
 
-    protected override void Update()
+    protected override void Awake()
     {
-        if (!Input.BackKeyDown) return;
-        if (PauseMenu is { ActiveSelf: true }) Resume();
-        else Pause();
+        var pause = GameObject.AddComponent(new BackKeyHandler { Layer = BackLayer.Pause, Accepts = () => CanPause });
+        pause.OnBack.AddListener(Pause);
+        if (PauseMenu is null) return;
+        var resume = PauseMenu.AddComponent(new BackKeyHandler { Layer = BackLayer.Dialog });
+        resume.OnBack.AddListener(Resume);
     }
 }

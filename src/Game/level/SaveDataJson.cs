@@ -43,7 +43,7 @@ internal static class SaveDataJson
     /// Nothing is changed unless the whole file is well-formed.
     /// </summary>
     /// <exception cref="JsonException">Not JSON.</exception>
-    /// <exception cref="InvalidDataException">Not UTF-8, or JSON but not a save record.</exception>
+    /// <exception cref="InvalidDataException">Not UTF-8 or not valid Unicode, or JSON but not a save record.</exception>
     public static void Overwrite(SaveData target, ReadOnlyMemory<byte> utf8)
     {
         if (utf8.Span.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
@@ -53,6 +53,7 @@ internal static class SaveDataJson
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"the top level is a JSON {root.ValueKind}, not an object");
+        if (Gearstorm.Platform.JsonTextCheck.FindInvalidText(root) is { } bad) throw new InvalidDataException(bad);
 
         int level = target.Level, coins = target.Coins, xp = target.XP;
         var players = target.players;

@@ -10,7 +10,8 @@ namespace Gearstorm.Platform;
 public sealed class ParticleSystem : Behaviour
 {
     private const float Gravity = -9.81f;
-    private static uint _seedCounter = 1;
+    // Each new system takes the next seed, so a run replays its particles exactly.
+    private static readonly ProcessLocal<uint> SeedCounter = new(() => 1u);
 
     private readonly List<ParticleBurst> _bursts = new();
     private readonly List<ParticleSystem> _family = new();
@@ -20,7 +21,9 @@ public sealed class ParticleSystem : Behaviour
     private int _maxParticles = 1000;
     private float _time;
     private float _emitDebt;
-    private ParticleRandom _random = new(_seedCounter++ * 2654435761u);
+    private ParticleRandom _random = new(NextSeed() * 2654435761u);
+
+    private static uint NextSeed() => SeedCounter.Value++;
 
     // ---- settings
 

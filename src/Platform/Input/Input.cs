@@ -16,8 +16,11 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) { var s = S; return !s.Current.IsKeyHeld(key) && s.Previous.IsKeyHeld(key); }
 
-    /// <summary>The back key (Escape) went down this frame.</summary>
-    public static bool BackKeyDown => GetKeyDown(KeyCode.Escape);
+    /// <summary>
+    /// A back key (Escape, Backspace, a pad's B or Back) went down this frame. Screens take the key
+    /// through a <see cref="BackKeyHandler"/>, so that only one of them acts on it.
+    /// </summary>
+    public static bool BackKeyDown { get { var s = S; return BackStack.BackWentDown(s.Current, s.Previous, typing: false); } }
 
     public static bool GetMouseButton(int button) => S.Current.IsMouseButtonHeld(button);
 

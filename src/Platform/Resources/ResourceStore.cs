@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text;
 using System.Text.Json;
 
 namespace Gearstorm.Platform;
@@ -7,16 +8,30 @@ namespace Gearstorm.Platform;
 /// Loads by path: templates and sprites registered by code, and texts, records and image files from
 /// the game's data folder (<see cref="Root"/>, "Resources" beside the program by default).
 /// Paths use '/' and carry no extension for texts ("Ad/Init/OPPO" finds "Ad/Init/OPPO.json" or ".txt").
+/// Registrations belong to the <see cref="ProcessState"/>. Main thread only.
 /// </summary>
 public static class ResourceStore
 {
-    private static readonly Dictionary<string, ObjectTemplate> Templates = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> Texts = new(StringComparer.Ordinal);
+    private static readonly ProcessLocal<Dictionary<string, ObjectTemplate>> TemplateTable = new(() => new(StringComparer.Ordinal));
+    private static readonly ProcessLocal<Dictionary<string, Sprite>> SpriteTable = new(() => new(StringComparer.Ordinal));
+    private static readonly ProcessLocal<Dictionary<string, string>> TextTable = new(() => new(StringComparer.Ordinal));
+    private static readonly ProcessLocal<string> RootFolder = new(() => Path.Combine(AppContext.BaseDirectory, "Resources"));
     private static readonly string[] TextExtensions = [".json", ".txt", ".xml", ""];
     private static readonly string[] ImageExtensions = [".png"];
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    /// <summary>The largest data file read; level files are a few kilobytes.</summary>
+    public const int MaxTextBytes = 4 << 20;
+
+    public static string Root
+    {
+        get => RootFolder.Value;
+        set => RootFolder.Value = value;
+    }
+
+    private static Dictionary<string, ObjectTemplate> Templates => TemplateTable.Value;
+    private static Dictionary<string, Sprite> Sprites => SpriteTable.Value;
+    private static Dictionary<string, string> Texts => TextTable.Value;
 
     public static readonly JsonSerializerOptions RecordOptions = new()
     {
@@ -33,13 +48,6 @@ public static class ResourceStore
     /// <summary>A text that takes precedence over the file of the same path (tests, generated data).</summary>
     public static void RegisterText(string path, string text) => Texts[path] = text;
 
-    public static void ClearRegistrations()
-    {
-        Templates.Clear();
-        Sprites.Clear();
-        Texts.Clear();
-    }
-
     public static ObjectTemplate? LoadTemplate(string path) => Templates.GetValueOrDefault(path);
 
     /// <summary>Templates whose path lies in <paramref name="folder"/> (direct children only), by path.</summary>
@@ -55,28 +63,52 @@ public static class ResourceStore
         if (Texts.TryGetValue(path, out var registered)) return registered;
         var file = FindFile(path, TextExtensions);
         if (file is null) return null;
-        try { return File.ReadAllText(file); }
-        catch (IOException e) { Log.Warning($"Could not read resource {path}: {e.Message}"); return null; }
+        try { return ReadText(file); }
+        catch (FileRefusedException e) { Log.Warning($"Could not read resource {path}: {e.Message}"); return null; }
     }
 
-    /// <summary>The texts of every data file directly in <paramref name="folder"/>, keyed by path without extension.</summary>
-    public static SortedDictionary<string, string> LoadAllTexts(string folder)
+    /// <summary>
+    /// The texts of every data file directly in <paramref name="folder"/>, keyed by path without extension.
+    /// A file that cannot be read is left out: put in <paramref name="unreadable"/> with its problem when
+    /// one is given, else logged.
+    /// </summary>
+    public static SortedDictionary<string, string> LoadAllTexts(string folder, IDictionary<string, FileRefusedException>? unreadable = null)
     {
         var result = new SortedDictionary<string, string>(StringComparer.Ordinal);
         string prefix = folder.TrimEnd('/') + "/";
         foreach (var kv in Texts)
             if (kv.Key.StartsWith(prefix, StringComparison.Ordinal) && !kv.Key[prefix.Length..].Contains('/')) result[kv.Key] = kv.Value;
         var dir = Path.Combine(Root, folder);
-        if (!Directory.Exists(dir)) return result;
-        foreach (var file in Directory.GetFiles(dir))
+        string[] files;
+        try { files = Directory.Exists(dir) ? Directory.GetFiles(dir) : []; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not list resource folder {folder}: {e.Message}");
+            return result;
+        }
+        foreach (var file in files)
         {
             if (!TextExtensions.Contains(Path.GetExtension(file), StringComparer.OrdinalIgnoreCase)) continue;
             string key = prefix + Path.GetFileNameWithoutExtension(file);
             if (result.ContainsKey(key)) continue;
-            try { result[key] = File.ReadAllText(file); }
-            catch (IOException e) { Log.Warning($"Could not read resource {key}: {e.Message}"); }
+            try { result[key] = ReadText(file); }
+            catch (FileRefusedException e)
+            {
+                if (unreadable is null) Log.Warning($"Could not read resource {key}: {e.Message}");
+                else unreadable[key] = e;
+            }
         }
         return result;
+    }
+
+    /// <summary>A data file as text: strict UTF-8, an optional byte order mark dropped.</summary>
+    /// <exception cref="FileRefusedException">Not readable, not a regular file, too large, or not UTF-8.</exception>
+    public static string ReadText(string file)
+    {
+        var bytes = OutsideFile.ReadAllBytes(file, MaxTextBytes);
+        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        try { return StrictUtf8.GetString(bytes, start, bytes.Length - start); }
+        catch (DecoderFallbackException) { throw new FileRefusedException(Path.GetFullPath(file), "is not UTF-8 text"); }
     }
 
     /// <summary>A JSON record; null (with a warning) when missing or malformed.</summary>
@@ -121,12 +153,13 @@ public static class ResourceStore
     private static bool TryReadPngSize(string file, out int width, out int height)
     {
         width = height = 0;
-        Span<byte> header = stackalloc byte[24];
-        using var stream = File.OpenRead(file);
-        if (stream.Read(header) < 24) return false;
+        byte[] header;
+        try { header = OutsideFile.ReadAllBytes(file, 64 << 20); }
+        catch (FileRefusedException) { return false; }
+        if (header.Length < 24) return false;
         if (header[0] != 0x89 || header[1] != (byte)'P' || header[2] != (byte)'N' || header[3] != (byte)'G') return false;
-        width = BinaryPrimitives.ReadInt32BigEndian(header[16..]);
-        height = BinaryPrimitives.ReadInt32BigEndian(header[20..]);
+        width = BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(16));
+        height = BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(20));
         return width > 0 && height > 0;
     }
 }

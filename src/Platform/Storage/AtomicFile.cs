@@ -6,8 +6,8 @@ namespace Gearstorm.Platform;
 /// <summary>
 /// Replaces files so that a reader sees either the whole old content or the whole new one, never a
 /// mix, even if the process dies or the power goes mid-write: the bytes go to a temporary file
-/// beside the target (<c>name.tmp</c>), are flushed to the disk, and the temporary file is then
-/// renamed over the target. Readers only ever open the target, so a temporary file left by a crash
+/// beside the target (<c>name.tmp</c>), are flushed to the disk, the temporary file is then
+/// renamed over the target, and the folder is synced so the rename itself survives a power cut. Readers only ever open the target, so a temporary file left by a crash
 /// is never read; the next write of the same file overwrites it.
 /// </summary>
 public static class AtomicFile
@@ -26,7 +26,13 @@ public static class AtomicFile
     /// Called with the target path after the temporary file is written and flushed, just before it
     /// replaces the target. A test throws from it to simulate a crash at the worst moment.
     /// </summary>
-    internal static Action<string>? BeforeReplace;
+    internal static Action<string>? BeforeReplace
+    {
+        get => BeforeReplaceHook.Value;
+        set => BeforeReplaceHook.Value = value;
+    }
+
+    private static readonly ProcessLocal<Action<string>?> BeforeReplaceHook = new();
 
     /// <summary>The temporary file that a write of <paramref name="path"/> goes through.</summary>
     public static string TempPathFor(string path) => Path.GetFullPath(path) + TempSuffix;
@@ -55,13 +61,15 @@ public static class AtomicFile
                 throw;
             }
 
-            BeforeReplace?.Invoke(target);
+            BeforeReplaceHook.Value?.Invoke(target);
             File.Move(temp, target, overwrite: true);
+            // The rename is only an entry in the folder until the folder reaches the disk too.
+            FolderSync.Sync(string.IsNullOrEmpty(folder) ? "." : folder);
         }
     }
 
     /// <summary>
-    /// Moves an unreadable file out of the way under a new name beside it
+    /// Moves an unreadable file (or a folder in the place of one) out of the way under a new name beside it
     /// (<c>name.reason-yyyyMMddTHHmmssfffZ</c>, reason "unreadable" by default), keeping its bytes for a person to look at.
     /// Returns the new path, or null when the file does not exist or could not be moved
     /// (the file is then left where it was; it is never deleted).
@@ -69,17 +77,19 @@ public static class AtomicFile
     public static string? SetAside(string path, string reason = DefaultSetAsideReason)
     {
         var source = Path.GetFullPath(path);
-        if (!File.Exists(source)) return null;
+        bool folder = Directory.Exists(source) && File.ResolveLinkTarget(source, returnFinalTarget: false) is null;
+        if (!folder && !File.Exists(source)) return null;
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var aside = $"{source}.{reason}-{stamp}";
-        for (var n = 2; File.Exists(aside); n++)
+        for (var n = 2; Path.Exists(aside); n++)
         {
             aside = $"{source}.{reason}-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
         }
 
         try
         {
-            File.Move(source, aside, overwrite: false);
+            if (folder) Directory.Move(source, aside);
+            else File.Move(source, aside, overwrite: false);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

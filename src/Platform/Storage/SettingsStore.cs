@@ -9,20 +9,16 @@ namespace Gearstorm.Platform;
 /// memory, and written (atomically) only by <see cref="Save"/>; the host saves on quit.
 /// A file that cannot be read or is not a JSON object of integers is set aside under another name
 /// with a warning, never deleted, and the store starts empty: the game goes on.
-/// Reads are allocation-free. Safe to call from any thread.
+/// Reads are allocation-free. Safe to call from any thread. One store per <see cref="ProcessState"/>.
 /// </summary>
 public static class SettingsStore
 {
     public const string FileName = "settings.json";
 
-    private static readonly Lock Gate = new();
-    private static readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
-    private static bool _loaded;
-    private static bool _dirty;
+    private static readonly ProcessLocal<Store> Current = new(() => new Store());
 
-    // A corrupt file that could not be moved aside: it must not be overwritten by a save.
-    private static bool _fileNotSetAside;
+    private static Store S => Current.Value;
 
     /// <summary>The settings file in the current data folder.</summary>
     public static string FilePath => DataFolder.GetFilePath(FileName);
@@ -32,56 +28,56 @@ public static class SettingsStore
     {
         get
         {
-            lock (Gate) return _dirty;
+            lock (S.Gate) return S.Dirty;
         }
     }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            return Values.TryGetValue(key, out var value) ? value : defaultValue;
+            return S.Values.TryGetValue(key, out var value) ? value : defaultValue;
         }
     }
 
     public static void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            if (Values.TryGetValue(key, out var old) && old == value) return;
-            Values[key] = value;
-            _dirty = true;
+            if (S.Values.TryGetValue(key, out var old) && old == value) return;
+            S.Values[key] = value;
+            S.Dirty = true;
         }
     }
 
     public static bool HasKey(string key)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            return Values.ContainsKey(key);
+            return S.Values.ContainsKey(key);
         }
     }
 
     public static void DeleteKey(string key)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            if (Values.Remove(key)) _dirty = true;
+            if (S.Values.Remove(key)) S.Dirty = true;
         }
     }
 
     public static void DeleteAll()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            Values.Clear();
-            _dirty = true;
+            S.Values.Clear();
+            S.Dirty = true;
         }
     }
 
@@ -92,11 +88,11 @@ public static class SettingsStore
     /// </summary>
     public static bool Save()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            if (!_loaded || !_dirty) return true;
+            if (!S.Loaded || !S.Dirty) return true;
             var path = FilePath;
-            if (_fileNotSetAside)
+            if (S.FileNotSetAside)
             {
                 var aside = AtomicFile.SetAside(path);
                 if (aside is null && File.Exists(path))
@@ -104,14 +100,14 @@ public static class SettingsStore
                     Log.Error($"Settings not saved: the unreadable settings file {path} could still not be set aside.");
                     return false;
                 }
-                _fileNotSetAside = false;
+                S.FileNotSetAside = false;
                 if (aside is not null) Log.Warning($"Unreadable settings file {path} set aside as {aside}.");
             }
 
             try
             {
                 AtomicFile.WriteAllBytes(path, Serialize());
-                _dirty = false;
+                S.Dirty = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -125,7 +121,7 @@ public static class SettingsStore
     /// <summary>Forgets the settings in memory, unsaved changes included, and reads the file again, as a restart would.</summary>
     public static void Reload()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             Unload();
             EnsureLoaded();
@@ -135,33 +131,33 @@ public static class SettingsStore
     /// <summary>Forgets the settings in memory; the next use reads the file.</summary>
     internal static void Unload()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            Values.Clear();
-            _loaded = false;
-            _dirty = false;
-            _fileNotSetAside = false;
+            S.Values.Clear();
+            S.Loaded = false;
+            S.Dirty = false;
+            S.FileNotSetAside = false;
         }
     }
 
     private static void EnsureLoaded()
     {
-        if (_loaded) return;
-        _loaded = true;
+        if (S.Loaded) return;
+        S.Loaded = true;
         var path = FilePath;
         string? problem;
         try
         {
-            if (!File.Exists(path)) return;
-            problem = Parse(File.ReadAllBytes(path), Values);
+            if (OutsideFile.ReadIfExists(path) is not { } bytes) return;
+            problem = Parse(bytes, S.Values);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException e)
         {
-            problem = e.Message;
+            problem = e.Problem;
         }
         if (problem is null) return;
 
-        Values.Clear();
+        S.Values.Clear();
         var aside = AtomicFile.SetAside(path);
         if (aside is not null)
         {
@@ -169,13 +165,13 @@ public static class SettingsStore
         }
         else
         {
-            _fileNotSetAside = true;
+            S.FileNotSetAside = true;
             Log.Warning($"Settings file {path} could not be read ({problem}) nor set aside; the settings start empty and the file is kept.");
         }
     }
 
-    // Fills `into` from the file's bytes; returns what is wrong with them, or null.
-    private static string? Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, int> into)
+    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong with them, or null.</summary>
+    internal static string? Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, int> into)
     {
         if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         JsonDocument document;
@@ -192,21 +188,14 @@ public static class SettingsStore
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return $"the root is {root.ValueKind}, not an object";
-            try
+            if (JsonTextCheck.FindInvalidText(root) is { } bad) return bad;
+            foreach (var property in root.EnumerateObject())
             {
-                foreach (var property in root.EnumerateObject())
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
                 {
-                    if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
-                    {
-                        return $"the value of \"{property.Name}\" is not a 32-bit integer";
-                    }
-                    into[property.Name] = value;
+                    return $"the value of \"{property.Name}\" is not a 32-bit integer";
                 }
-            }
-            catch (InvalidOperationException e)
-            {
-                // The parser checks the text of names only when they are read: bad UTF-8 surfaces here.
-                return "a key is not valid text: " + e.Message;
+                into[property.Name] = value;
             }
         }
         return null;
@@ -218,10 +207,21 @@ public static class SettingsStore
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
-            foreach (var key in Values.Keys.Order(StringComparer.Ordinal)) writer.WriteNumber(key, Values[key]);
+            foreach (var key in S.Values.Keys.Order(StringComparer.Ordinal)) writer.WriteNumber(key, S.Values[key]);
             writer.WriteEndObject();
         }
         buffer.Write("\n"u8);
         return buffer.WrittenSpan;
+    }
+
+    private sealed class Store
+    {
+        public readonly Lock Gate = new();
+        public readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
+        public bool Loaded;
+        public bool Dirty;
+
+        // A corrupt file that could not be moved aside: it must not be overwritten by a save.
+        public bool FileNotSetAside;
     }
 }

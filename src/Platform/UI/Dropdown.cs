@@ -4,10 +4,10 @@ namespace Gearstorm.Platform;
 
 /// <summary>
 /// A choice among <see cref="Options"/>. Pressing it opens a list over its canvas (with a blocker that
-/// closes it when pressed elsewhere); pressing an item selects it. <see cref="Value"/> is always a valid
+/// closes it when pressed elsewhere, as does the back key); pressing an item selects it. <see cref="Value"/> is always a valid
 /// index, or 0 without options.
 /// </summary>
-public sealed class Dropdown : Selectable, IPointerClickHandler
+public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public const string ListName = "Dropdown List";
     public const string BlockerName = "Blocker";
@@ -61,7 +61,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (CaptionImage.IsAlive()) CaptionImage.Sprite = option?.Image;
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => OnSubmit();
+
+    public void OnSubmit()
     {
         if (!IsInteractable()) return;
         if (IsExpanded) Hide();
@@ -91,6 +93,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         list.AnchoredPosition = new Vector2(sr.X / px, canvas.Size.Y - (sr.Y + sr.Height) / px);
         list.SizeDelta = new Vector2(sr.Width / px, ItemHeight * Options.Count);
         list.GameObject.AddComponent(new Image { Color = new Color(0.118f, 0.141f, 0.2f, 0.95f) });
+        list.GameObject.AddComponent(new BackKeyHandler()).OnBack.AddListener(Hide);
         for (int i = 0; i < Options.Count; i++)
         {
             int index = i;

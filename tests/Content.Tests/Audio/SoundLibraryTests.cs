@@ -10,6 +10,8 @@ public sealed class SoundLibraryTests
     private static readonly string[] Vocabulary = typeof(SoundNames).GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(f => (string)f.GetValue(null)!).ToArray();
 
+    public SoundLibraryTests() => ProcessState.Reset();
+
     [Fact]
     public void The_library_makes_exactly_the_named_sounds_each_once_and_within_full_scale()
     {

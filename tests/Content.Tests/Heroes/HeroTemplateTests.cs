@@ -6,9 +6,14 @@ namespace Gearstorm.Content.Tests.Heroes;
 
 public sealed class HeroTemplateTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public HeroTemplateTests() => _host.Start("templates", _ => { });
+    public HeroTemplateTests()
+    {
+        ProcessState.Reset();
+        _host = new();
+        _host.Start("templates", _ => { });
+    }
 
     public void Dispose() => _host.Dispose();
 
@@ -82,9 +87,11 @@ public sealed class HeroTemplateTests : IDisposable
         _host.Step(2);
         var l = LookNamed(look);
         float ankle = l.AnkleHeight * l.Scale;
-        Assert.Equal(ankle, hero.Bones.FootL.Position.Y, 2);
-        Assert.Equal(ankle, hero.Bones.FootR.Position.Y, 2);
-        Assert.InRange(hero.Bones.Head.Position.Y, hero.Capsule.Height * 0.6f, hero.Capsule.Height);
+        // Measured from the root: with no ground here the hero has already begun to fall.
+        float root = hero.Root.Transform.Position.Y;
+        Assert.Equal(ankle, hero.Bones.FootL.Position.Y - root, 2);
+        Assert.Equal(ankle, hero.Bones.FootR.Position.Y - root, 2);
+        Assert.InRange(hero.Bones.Head.Position.Y - root, hero.Capsule.Height * 0.6f, hero.Capsule.Height);
     }
 
     [Fact]

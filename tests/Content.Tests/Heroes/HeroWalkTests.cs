@@ -8,9 +8,9 @@ namespace Gearstorm.Content.Tests.Heroes;
 public sealed class HeroWalkTests : IDisposable
 {
     // One physics step per frame: the body and the pose advance together, as they do once drawing is interpolated.
-    private readonly HeadlessHost _host = new(frameTime: 0.02f);
-    private HeroParts _hero = null!;
-    private FollowCamera _camera = null!;
+    private readonly HeadlessHost _host;
+    private HeroParts _hero;
+    private FollowCamera _camera;
 
     private void Start(RobotLook look)
     {
@@ -29,6 +29,14 @@ public sealed class HeroWalkTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     public static TheoryData<string> Looks => new() { "Volt", "Blaze", "Gale", "Titan" };
+
+    public HeroWalkTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.02f);
+        _hero = null!;
+        _camera = null!;
+    }
 
     [Theory]
     [MemberData(nameof(Looks))]

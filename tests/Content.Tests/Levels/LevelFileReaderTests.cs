@@ -1,5 +1,6 @@
 using Gearstorm.Content;
 using Gearstorm.Platform;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Content.Tests.Levels;
 
@@ -9,6 +10,8 @@ public sealed class LevelFileReaderTests
         { "primarySpawn": { "hero": 0, "position": [0, 0, 0] }, "ground": { "size": [40, 40] },
           "objectives": [ { "instruction": "go", "finishPoint": { "position": [0, 0, 5] } } ] }
         """;
+
+    public LevelFileReaderTests() => ProcessState.Reset();
 
     [Fact]
     public void The_shipped_levels_all_load_in_number_order()
@@ -20,7 +23,7 @@ public sealed class LevelFileReaderTests
         Assert.All(levels, Assert.NotNull);
         Assert.Equal("Training Yard", levels[0]!.Name);
         Assert.Equal(2, levels[0]!.Objectives.Count);
-        Assert.Equal(new TimerSpec(1, 0), levels[0]!.Timer);
+        Assert.Equal(new TimerEntry(1, 0), levels[0]!.Timer);
     }
 
     [Fact]
@@ -46,6 +49,14 @@ public sealed class LevelFileReaderTests
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "timr": {} }""", "timr", "unknown field")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "items": [ { "name": "x", "kind": "piano", "position": [0,0,0] } ] }""", "items[0].kind", "crate or barrel")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "rewards": [ { "minTime": 80, "maxTime": 20, "coins": 1 } ] }""", "rewards[0]", "above maxTime")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [] }""", "objectives", "at least one objective")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] } }""", "objectives", "at least one objective")]
+    [InlineData("""{ "name": "a\ud800", "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] } }""", "name", "not valid Unicode")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "\udc00": 1 } ] }""", "objectives[0]", "key 1 is not valid Unicode")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0], "yaw": 1e999 }, "ground": { "size": [40, 40] } }""", "primarySpawn.yaw", "outside")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,1e999,0] }, "ground": { "size": [40, 40] } }""", "primarySpawn.position[1]", "within ±10000")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [1e999, 40] } }""", "ground.size", "between 4 and 2000")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "timer": { "minutes": 99999999999, "seconds": 0 } }""", "timer.minutes", "whole number")]
     public void A_malformed_file_is_refused_naming_the_file_the_field_and_the_problem(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse("levels/bad.json", json));
@@ -59,19 +70,71 @@ public sealed class LevelFileReaderTests
     {
         ResourceStore.RegisterText("Levels/level3", "{ \"primarySpawn\": 4 }");
         ResourceStore.RegisterText("Levels/level9", Minimal);
+        using var capture = Log.Capture();
+        var levels = LevelFileReader.LoadAll();
+        Assert.Equal(9, levels.Count);
+        Assert.Null(levels[2]);
+        Assert.Equal("Beacon Circuit", levels[3]!.Name);
+        Assert.Null(levels[6]);
+        Assert.Null(levels[7]);
+        Assert.NotNull(levels[8]);
+        Assert.True(capture.Contains(LogLevel.Error, "Levels/level3.json: primarySpawn: expected an object"));
+        Assert.True(capture.Contains(LogLevel.Error, "There is no file for level 7"));
+    }
+
+    public static TheoryData<string> HostileKinds => HostileFiles.Kinds();
+
+    [Theory]
+    [MemberData(nameof(HostileKinds))]
+    public void A_hostile_level_file_is_refused_once_per_run_naming_the_file_and_the_other_levels_load(string kind)
+    {
+        string shipped = ResourceStore.Root;
+        string root = Directory.CreateTempSubdirectory("gearstorm-levels-").FullName;
         try
         {
+            Directory.CreateDirectory(Path.Combine(root, LevelFileReader.Folder));
+            foreach (var file in Directory.GetFiles(Path.Combine(shipped, LevelFileReader.Folder)))
+                File.Copy(file, Path.Combine(root, LevelFileReader.Folder, Path.GetFileName(file)));
+            string level2 = Path.Combine(root, LevelFileReader.Folder, "level2.json");
+            string valid = File.ReadAllText(level2);
+            File.Delete(level2);
+            HostileFiles.Make(kind, level2, valid, LevelFileReader.MaxFileBytes);
+            ResourceStore.Root = root;
             using var capture = Log.Capture();
+
             var levels = LevelFileReader.LoadAll();
-            Assert.Equal(9, levels.Count);
-            Assert.Null(levels[2]);
-            Assert.Equal("Beacon Circuit", levels[3]!.Name);
-            Assert.Null(levels[6]);
-            Assert.Null(levels[7]);
-            Assert.NotNull(levels[8]);
-            Assert.True(capture.Contains(LogLevel.Error, "Levels/level3.json: primarySpawn: expected an object"));
-            Assert.True(capture.Contains(LogLevel.Error, "There is no file for level 7"));
+            var again = LevelFileReader.LoadAll();
+
+            if (kind == HostileFiles.Folder)
+            {
+                // A folder is not a level file at all: level 2 simply has none.
+                Assert.True(capture.Contains(LogLevel.Error, "There is no file for level 2"));
+            }
+            else
+            {
+                var error = Assert.Single(capture.Entries, e => e.Level == LogLevel.Error);
+                Assert.StartsWith("Level file refused: Levels/level2.json: ", error.Message, StringComparison.Ordinal);
+            }
+            Assert.Equal(1, capture.Count(LogLevel.Error));
+            Assert.Null(levels[1]);
+            Assert.Null(again[1]);
+            Assert.Equal(5, levels.Count(l => l is not null));
+            Assert.Equal("levels 1, 3, 4, 5 and 6", LevelFileReader.DescribePlayable(levels));
         }
-        finally { ResourceStore.ClearRegistrations(); }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { true, true, true }, "levels 1 to 3")]
+    [InlineData(new[] { false, true, true }, "levels 2 to 3")]
+    [InlineData(new[] { true, false }, "only level 1")]
+    [InlineData(new[] { false, false }, "no playable levels")]
+    public void The_stated_range_leaves_refused_levels_out(bool[] playable, string expected)
+    {
+        var level = LevelFileReader.Parse("t.json", Minimal);
+        Assert.Equal(expected, LevelFileReader.DescribePlayable([.. playable.Select(p => p ? level : null)]));
     }
 }

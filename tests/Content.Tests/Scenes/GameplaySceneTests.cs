@@ -7,6 +7,8 @@ namespace Gearstorm.Content.Tests.Scenes;
 
 public sealed class GameplaySceneTests
 {
+    public GameplaySceneTests() => ProcessState.Reset();
+
     [Fact]
     public void Level_one_is_won_by_reaching_its_beacons_in_order()
     {
@@ -118,5 +120,37 @@ public sealed class GameplaySceneTests
         Assert.InRange(at.Z - spawn.Z, -0.2f, 0.2f);
         Assert.InRange(at.Y - spawn.Y, -0.2f, 0.2f);
         Assert.Equal("still playing", GameContent.DescribeOutcome());
+    }
+
+    [Fact]
+    public void The_back_key_closes_a_dialog_over_the_pause_menu_first_then_resumes_then_pauses_again()
+    {
+        using var run = new GameplayRun(level: 1);
+        var driver = new UiTestDriver(run.Host);
+        void Back(KeyCode key = KeyCode.Escape, GamepadButton pad = GamepadButton.None)
+        {
+            if (pad != GamepadButton.None) driver.Input.PressGamepad(pad); else driver.Input.Press(key);
+            run.Host.Step();
+            driver.Input.Release(key);
+            driver.Input.ReleaseGamepad(pad);
+            run.Host.Step();
+        }
+        var pauseMenu = run.Ui.PauseMenu!;
+        var help = run.Ui.HelpScreen!;
+
+        Back();
+        Assert.True(pauseMenu.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        driver.Click("PauseMenu/Panel/Help");
+        Assert.True(help.ActiveSelf);
+
+        Back(KeyCode.Backspace);
+        Assert.False(help.ActiveSelf);
+        Assert.True(pauseMenu.ActiveSelf);
+        Back(pad: GamepadButton.East);
+        Assert.False(pauseMenu.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Back(pad: GamepadButton.Select);
+        Assert.True(pauseMenu.ActiveSelf);
     }
 }

@@ -5,7 +5,13 @@ namespace Gearstorm.Game.Tests.Audio;
 
 public sealed class MusicDirectorTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameTime: 0.05f);
+    private readonly HeadlessHost _host;
+
+    public MusicDirectorTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.05f);
+    }
 
     public void Dispose() => _host.Dispose();
 

@@ -6,13 +6,18 @@ namespace Gearstorm.Game.Tests.Hero;
 
 public sealed class CameraTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
-    private FollowCamera _follow = null!;
-    private Camera _camera = null!;
-    private GameObject _hero = null!;
+    private readonly HeadlessHost _host;
+    private FollowCamera _follow;
+    private Camera _camera;
+    private GameObject _hero;
 
     public CameraTests()
     {
+        ProcessState.Reset();
+        _host = new();
+        _follow = null!;
+        _camera = null!;
+        _hero = null!;
         _host.Start("cameras", _ =>
         {
             _hero = new GameObject("Hero");

@@ -3,13 +3,20 @@ using System.Text.Json.Nodes;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Tests.Support;
 using Gearstorm.Platform;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Game.Tests.Level;
 
 public sealed class SaveFileTests : IDisposable
 {
     private const string ModifiedWarning = "Save file modification detected, Resetting your progress !";
-    private readonly SaveSandbox _box = new();
+    private readonly SaveSandbox _box;
+
+    public SaveFileTests()
+    {
+        ProcessState.Reset();
+        _box = new();
+    }
 
     public void Dispose() => _box.Dispose();
 
@@ -158,6 +165,92 @@ public sealed class SaveFileTests : IDisposable
         var replaced = File.ReadAllText(_box.SavePath);
         Assert.True(SaveFileText.Values(replaced) == (1, 0, 0, 0), kind);
         SaveFileText.AssertVerifies(replaced);
+    }
+
+    public static TheoryData<string> HostileKinds => HostileFiles.Kinds();
+
+    [Theory]
+    [MemberData(nameof(HostileKinds))]
+    public void A_hostile_file_is_refused_naming_the_file_and_the_problem_set_aside_and_a_new_game_starts(string kind)
+    {
+        SaveSomeProgress();
+        string valid = File.ReadAllText(_box.SavePath);
+        File.Delete(_box.SavePath);
+        HostileFiles.Make(kind, _box.SavePath, valid, Orva_SaveLoad.MaxSaveBytes);
+
+        Orva_SaveLoad.LoadProgress();
+
+        AssertDefaults();
+        var aside = Assert.Single(Directory.GetFileSystemEntries(_box.Folder, "SavedGame.json.unreadable-*"));
+        var warning = Assert.Single(_box.Log.Lines, l => l.StartsWith("Save file ", StringComparison.Ordinal));
+        Assert.StartsWith($"Save file {_box.SavePath} could not be read (", warning, StringComparison.Ordinal);
+        Assert.Contains(aside, warning, StringComparison.Ordinal);
+        Assert.Equal(0, _box.Log.Count(ModifiedWarning));
+        SaveFileText.AssertVerifies(File.ReadAllText(_box.SavePath));
+    }
+
+    [Theory]
+    [InlineData("\\ud800", "a lone high surrogate")]
+    [InlineData("\\udc00", "a lone low surrogate")]
+    [InlineData("\\udfff\\ud800", "surrogates in the wrong order")]
+    public void Invalid_unicode_in_a_hero_name_or_a_key_is_a_refusal_not_a_crash(string escape, string what)
+    {
+        foreach (var text in new[]
+        {
+            $$"""{"Level": 2, "Coins": 0, "XP": 0, "players": [{"Name": "R{{escape}}", "rewardedVideoPrice": 1, "Locked": true}], "hashOfSaveData": ""}""",
+            $$"""{"Level": 2, "{{escape}}": 1, "hashOfSaveData": ""}""",
+        })
+        {
+            File.WriteAllText(_box.SavePath, text);
+            _box.Log.Clear();
+
+            Orva_SaveLoad.LoadProgress();
+
+            AssertDefaults();
+            Assert.True(_box.Log.Lines.Any(l => l.Contains("is not valid Unicode text", StringComparison.Ordinal)), what);
+        }
+    }
+
+    [Theory]
+    [InlineData(int.MinValue, 0, 0, 1, 0, 0, "Level -2147483648 is outside 1 to 7 (there are 6 levels); using 1")]
+    [InlineData(0, 5, 5, 1, 5, 5, "Level 0 is outside 1 to 7")]
+    [InlineData(99, 5, 5, 7, 5, 5, "Level 99 is outside 1 to 7")]
+    [InlineData(3, -1, 5, 3, 0, 5, "Coins -1 is below 0; using 0")]
+    [InlineData(3, 5, int.MinValue, 3, 5, 0, "XP -2147483648 is below 0; using 0")]
+    public void Values_out_of_range_under_a_good_hash_are_brought_into_range_with_a_warning_and_the_file_is_kept(
+        int level, int coins, int xp, int wantLevel, int wantCoins, int wantXp, string warning)
+    {
+        Orva_SaveLoad.LastLevel = 6;
+        try
+        {
+            SaveData.Instance = new SaveData(level, coins, xp, []);
+            Orva_SaveLoad.SaveProgress();
+            var stored = File.ReadAllBytes(_box.SavePath);
+
+            LoadAsNewProcess();
+
+            var data = SaveData.Instance;
+            Assert.Equal((wantLevel, wantCoins, wantXp), (data.Level, data.Coins, data.XP));
+            Assert.Single(_box.Log.Lines, l => l.StartsWith($"Save file {_box.SavePath}: {warning}", StringComparison.Ordinal));
+            Assert.Equal(0, _box.Log.Count(ModifiedWarning));
+            Assert.Equal(stored, File.ReadAllBytes(_box.SavePath));
+        }
+        finally { Orva_SaveLoad.LastLevel = 0; }
+    }
+
+    [Fact]
+    public void Winning_every_level_saves_the_level_after_the_last_which_loads_without_a_warning()
+    {
+        Orva_SaveLoad.LastLevel = 6;
+        try
+        {
+            SaveData.Instance = new SaveData(7, 0, 0, []);
+            Orva_SaveLoad.SaveProgress();
+            LoadAsNewProcess();
+            Assert.Equal(7, SaveData.Instance.Level);
+            Assert.DoesNotContain(_box.Log.Lines, l => l.Contains("outside", StringComparison.Ordinal));
+        }
+        finally { Orva_SaveLoad.LastLevel = 0; }
     }
 
     [Fact]

@@ -11,5 +11,7 @@ public sealed class LogLines : IDisposable
 
     public int Count(string exactLine) => Lines.Count(l => l == exactLine);
 
+    public void Clear() => _capture.Clear();
+
     public void Dispose() => _capture.Dispose();
 }

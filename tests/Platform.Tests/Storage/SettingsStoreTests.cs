@@ -1,15 +1,22 @@
 using System.Text;
 using System.Text.Json;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Platform.Tests.Storage;
 
 public sealed class SettingsStoreTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    private readonly TempDataFolder _folder;
 
     public void Dispose() => _folder.Dispose();
 
     private string SettingsPath => _folder.File(SettingsStore.FileName);
+
+    public SettingsStoreTests()
+    {
+        ProcessState.Reset();
+        _folder = new();
+    }
 
     [Fact]
     public void The_file_lives_in_the_data_folder()
@@ -149,6 +156,28 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(4, SettingsStore.GetInt("a"));
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Single(capture.Entries);
+    }
+
+    public static TheoryData<string> HostileKinds => HostileFiles.Kinds();
+
+    [Theory]
+    [MemberData(nameof(HostileKinds))]
+    public void A_hostile_file_is_refused_with_its_name_and_problem_and_the_store_starts_empty(string kind)
+    {
+        HostileFiles.Make(kind, SettingsPath, """{ "a": 7, "b": 2 }""", OutsideFile.DefaultMaxBytes);
+        using var capture = Log.Capture();
+
+        Assert.Equal(-1, SettingsStore.GetInt("a", -1));
+
+        var warning = Assert.Single(capture.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"Settings file {SettingsPath} could not be read (", warning.Message, StringComparison.Ordinal);
+        if (kind == HostileFiles.Folder) return;
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path, SettingsStore.FileName + ".unreadable-*"));
+        SettingsStore.SetInt("a", 4);
+        Assert.True(SettingsStore.Save());
+        SettingsStore.Reload();
+        Assert.Equal(4, SettingsStore.GetInt("a"));
     }
 
     [Fact]
