@@ -32,14 +32,9 @@ internal static class Program
         }
         try
         {
-<<<<<<< HEAD
-            if (options.ExportSoundsTo is { } exportFolder) return ExportSounds(exportFolder);
-            if (options.Headless) return HeadlessRunner.Run(options);
-            if (DisplayCheck.MissingDisplayReason() is { } reason)
-=======
             using (session)
->>>>>>> main
             {
+                if (options.ExportSoundsTo is { } exportFolder) return ExportSounds(exportFolder);
                 if (options.Headless) return HeadlessRunner.Run(options, session);
                 if (DisplayCheck.MissingDisplayReason() is { } reason)
                 {

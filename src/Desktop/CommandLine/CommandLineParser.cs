@@ -21,15 +21,12 @@ internal static partial class CommandLineParser
           --frames N         quit after N frames
           --screenshot FILE  write the last frame to FILE (.png) before quitting
           --headless         run without a window, as fast as possible, with a fixed frame time
-<<<<<<< HEAD
-          --export-sounds DIR  write every sound and the music as it plays to DIR as WAV files, then quit
-=======
           --input FILE       play timed input from FILE (one JSON object a line) as if from the devices
           --trace FILE       write the game's events to FILE, one JSON object a line
           --record FILE      record the run (seed, settings, every frame's time and input) to FILE
           --replay FILE      play a recording again and check its state digests (exit 3 where they differ)
           --digest           print the final state digest as "digest HEX" before the summary
->>>>>>> main
+          --export-sounds DIR  write every sound and the music as it plays to DIR as WAV files, then quit
           --help             show this text
         """;
 
@@ -80,9 +77,6 @@ internal static partial class CommandLineParser
         return Conflict(options) is { } conflict ? ParseResult.Fail(conflict) : ParseResult.Ok(options);
     }
 
-<<<<<<< HEAD
-    private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--export-sounds";
-=======
     // A replay takes the level, hero, seed, channel and input from its recording.
     private static string? Conflict(LaunchOptions o)
     {
@@ -95,8 +89,7 @@ internal static partial class CommandLineParser
     }
 
     private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot"
-        or "--input" or "--trace" or "--record" or "--replay";
->>>>>>> main
+        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds";
 
     private static (LaunchOptions, string?) Apply(LaunchOptions o, string name, string value)
     {

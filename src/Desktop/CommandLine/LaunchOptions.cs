@@ -16,10 +16,6 @@ internal sealed record LaunchOptions
     /// <summary>PNG file the last frame is written to before quitting.</summary>
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
-<<<<<<< HEAD
-    /// <summary>Folder to write every sound to as WAV, instead of playing.</summary>
-    public string? ExportSoundsTo { get; init; }
-=======
     /// <summary>Input script played as if from the devices.</summary>
     public string? InputPath { get; init; }
     /// <summary>File the game's events are written to.</summary>
@@ -28,5 +24,6 @@ internal sealed record LaunchOptions
     public string? ReplayPath { get; init; }
     /// <summary>Print the final state digest before the summary.</summary>
     public bool Digest { get; init; }
->>>>>>> main
+    /// <summary>Folder to write every sound to as WAV, instead of playing.</summary>
+    public string? ExportSoundsTo { get; init; }
 }
