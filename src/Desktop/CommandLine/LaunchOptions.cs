@@ -24,4 +24,6 @@ internal sealed record LaunchOptions
     public string? ReplayPath { get; init; }
     /// <summary>Print the final state digest before the summary.</summary>
     public bool Digest { get; init; }
+    /// <summary>Open the interface test screen instead of the game.</summary>
+    public bool UiTest { get; init; }
 }
