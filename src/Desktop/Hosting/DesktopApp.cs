@@ -66,6 +66,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         var mixer = new AudioMixer();
         var speaker = new SpeakerOutput(mixer);
         var stats = new FrameStats();
+        var cursor = new CursorCapture();
 
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
         var engine = new Engine();
@@ -112,6 +113,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
                 AppInfo.ScreenHeight = h;
                 // While the window is in the background the game clock stands still.
                 engine.Update(paused ? 0f : delta);
+                cursor.Sync(input.CursorLock, focused);
 
                 renderer.RefreshChangedMeshes();
                 Raylib.BeginDrawing();
