@@ -35,6 +35,7 @@ internal static class Program
             using (session)
             {
                 options = session.Options;
+                if (options.ExportSoundsTo is { } exportFolder) return ExportSounds(exportFolder);
                 if (options.Headless) return HeadlessRunner.Run(options, session);
                 if (DisplayCheck.MissingDisplayReason() is { } reason)
                 {
@@ -53,6 +54,21 @@ internal static class Program
         finally
         {
             Log.Flush();
+        }
+    }
+
+    private static int ExportSounds(string folder)
+    {
+        try
+        {
+            var files = Content.Audio.SoundExport.Run(folder);
+            Console.WriteLine($"wrote {files.Count} files to {folder}");
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"gearstorm: could not write the sounds to {folder}: {e.Message}");
+            return ExitCodes.Failure;
         }
     }
 }

@@ -66,6 +66,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         var mixer = new AudioMixer();
         var speaker = new SpeakerOutput(mixer);
         var stats = new FrameStats();
+        var cursor = new CursorCapture();
 
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
         var engine = new Engine();
@@ -76,7 +77,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         GameContent.RegisterScenes(engine.Scenes);
         session.Begin(engine, new RaylibInputBackend());
         // Built before the first frame, as headless, so scripts and recordings count time from the same point.
-        engine.Scenes.LoadImmediately(GameContent.FirstScene(options.Level, options.Hero));
+        engine.Scenes.LoadImmediately(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         var world = engine.GetSystem<RenderWorld>();
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
@@ -116,6 +117,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
                 if (session.Replaying) PaceReplay(clock, replayed += paused ? 0f : delta);
                 // While the window is in the background the game clock stands still.
                 engine.Update(paused ? 0f : delta);
+                cursor.Sync(input.CursorLock, focused);
 
                 renderer.RefreshChangedMeshes();
                 Raylib.BeginDrawing();

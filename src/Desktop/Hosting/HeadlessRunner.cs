@@ -25,7 +25,7 @@ internal static class HeadlessRunner
         using var host = new HeadlessHost(options.Seed ?? 1);
         GameContent.RegisterScenes(host.Scenes);
         session.Begin(host.Engine, devices: null);
-        host.Start(GameContent.FirstScene(options.Level, options.Hero));
+        host.Start(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         var stats = new FrameStats();
         string digest;
         bool pausedBefore = false;

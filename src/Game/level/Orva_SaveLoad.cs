@@ -18,7 +18,13 @@ public static class Orva_SaveLoad
     /// The number of the last level, set by the content; 0 while unknown, which leaves the saved level
     /// unbounded above. Winning the last level unlocks the one after it, so that is the highest saved level.
     /// </summary>
-    public static int LastLevel { get; set; }
+    public static int LastLevel
+    {
+        get => LastLevelNumber.Value;
+        set => LastLevelNumber.Value = value;
+    }
+
+    private static readonly ProcessLocal<int> LastLevelNumber = new();
 
     /// <summary>Hashes the record with an empty hash field, then writes it with the hash, atomically.</summary>
     public static void SaveProgress()

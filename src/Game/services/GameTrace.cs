@@ -34,44 +34,46 @@ public static class GameTrace
     public const string AdRewarded = "rewarded";
     public const string AdFailed = "failed";
 
-    private static EventTrace? _trace;
-    private static SceneManager? _scenes;
-    private static (int Coins, int Xp)? _totals;
+    // One trace per process state, so tests that trace can run side by side.
+    private static readonly ProcessLocal<EventTrace?> OpenTrace = new();
+    private static readonly ProcessLocal<SceneManager?> TracedScenes = new();
+    private static readonly ProcessLocal<(int Coins, int Xp)?> LastTotals = new();
 
-    public static bool IsOpen => _trace is not null;
+    public static bool IsOpen => OpenTrace.Value is not null;
 
     /// <summary>Starts writing events to <paramref name="trace"/>, scene loads of the current engine among them.</summary>
     public static void Open(EventTrace trace)
     {
         Close();
-        _trace = trace;
+        OpenTrace.Value = trace;
         if (Engine.HasCurrent)
         {
-            _scenes = Engine.Current.Scenes;
-            _scenes.SceneLoaded.AddListener(OnSceneLoaded);
+            var scenes = Engine.Current.Scenes;
+            TracedScenes.Value = scenes;
+            scenes.SceneLoaded.AddListener(OnSceneLoaded);
         }
     }
 
     /// <summary>Stops tracing and closes the file.</summary>
     public static void Close()
     {
-        if (_scenes is not null) _scenes.SceneLoaded.RemoveListener(OnSceneLoaded);
-        _scenes = null;
-        _trace?.Dispose();
-        _trace = null;
-        _totals = null;
+        TracedScenes.Value?.SceneLoaded.RemoveListener(OnSceneLoaded);
+        TracedScenes.Value = null;
+        OpenTrace.Value?.Dispose();
+        OpenTrace.Value = null;
+        LastTotals.Value = null;
     }
 
     public static void Scene(string name)
     {
-        if (_trace is not { } t) return;
+        if (OpenTrace.Value is not { } t) return;
         t.Begin(SceneEvent).WriteString("name", name);
         t.End();
     }
 
     public static void LevelStart(int level, int hero)
     {
-        if (_trace is not { } t) return;
+        if (OpenTrace.Value is not { } t) return;
         var w = t.Begin(LevelStartEvent);
         w.WriteNumber("level", level);
         w.WriteNumber("hero", hero);
@@ -81,7 +83,7 @@ public static class GameTrace
     /// <summary>A decided level; the reason index is written for a loss only.</summary>
     public static void LevelEnd(bool won, int reasonIndex)
     {
-        if (_trace is not { } t) return;
+        if (OpenTrace.Value is not { } t) return;
         var w = t.Begin(LevelEndEvent);
         w.WriteString("outcome", won ? Won : Lost);
         if (!won) w.WriteNumber("reason", reasonIndex);
@@ -91,7 +93,7 @@ public static class GameTrace
     /// <summary>Objective <paramref name="index"/> (from 0) shown to the player or completed.</summary>
     public static void Objective(int index, string instruction, bool completed)
     {
-        if (_trace is not { } t) return;
+        if (OpenTrace.Value is not { } t) return;
         var w = t.Begin(ObjectiveEvent);
         w.WriteNumber("index", index);
         w.WriteString("instruction", instruction);
@@ -101,7 +103,7 @@ public static class GameTrace
 
     public static void Damage(float amount, string from, string to)
     {
-        if (_trace is not { } t) return;
+        if (OpenTrace.Value is not { } t) return;
         var w = t.Begin(DamageEvent);
         w.WriteNumber("amount", amount);
         w.WriteString("from", from);
@@ -111,14 +113,14 @@ public static class GameTrace
 
     public static void Death(string who)
     {
-        if (_trace is not { } t) return;
+        if (OpenTrace.Value is not { } t) return;
         t.Begin(DeathEvent).WriteString("who", who);
         t.End();
     }
 
     public static void Form(string from, string to)
     {
-        if (_trace is not { } t) return;
+        if (OpenTrace.Value is not { } t) return;
         var w = t.Begin(FormEvent);
         w.WriteString("from", from);
         w.WriteString("to", to);
@@ -131,32 +133,32 @@ public static class GameTrace
     /// </summary>
     public static void Totals(int coins, int xp)
     {
-        if (_trace is not { } t) return;
-        if (_totals is var (oldCoins, oldXp))
+        if (OpenTrace.Value is not { } t) return;
+        if (LastTotals.Value is var (oldCoins, oldXp))
         {
             if (coins != oldCoins) Change(t, CoinsEvent, coins - oldCoins, coins);
             if (xp != oldXp) Change(t, XpEvent, xp - oldXp, xp);
         }
-        _totals = (coins, xp);
+        LastTotals.Value = (coins, xp);
     }
 
     public static void Save(string file)
     {
-        if (_trace is not { } t) return;
+        if (OpenTrace.Value is not { } t) return;
         t.Begin(SaveEvent).WriteString("file", file);
         t.End();
     }
 
     public static void Achievement(string id)
     {
-        if (_trace is not { } t) return;
+        if (OpenTrace.Value is not { } t) return;
         t.Begin(AchievementEvent).WriteString("id", id);
         t.End();
     }
 
     public static void Score(string board, long value)
     {
-        if (_trace is not { } t) return;
+        if (OpenTrace.Value is not { } t) return;
         var w = t.Begin(ScoreEvent);
         w.WriteString("board", board);
         w.WriteNumber("value", value);
@@ -166,7 +168,7 @@ public static class GameTrace
     /// <summary>An ad request or report for slot <paramref name="key"/>; <paramref name="rule"/> says why a request was skipped.</summary>
     public static void Ad(string key, string decision, string? rule = null)
     {
-        if (_trace is not { } t) return;
+        if (OpenTrace.Value is not { } t) return;
         var w = t.Begin(AdEvent);
         w.WriteString("key", key);
         w.WriteString("decision", decision);

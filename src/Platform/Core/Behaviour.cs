@@ -73,6 +73,12 @@ public abstract class Behaviour : Component
     /// <summary>A particle of a system on this object, or aimed at it, hit <paramref name="other"/>.</summary>
     protected internal virtual void OnParticleCollision(GameObject other) { }
 
+    /// <summary>A mesh renderer on this object came into the main camera's view (checked once a frame, before drawing).</summary>
+    protected internal virtual void OnBecameVisible() { }
+
+    /// <summary>A mesh renderer on this object left the main camera's view, or was switched off while in it.</summary>
+    protected internal virtual void OnBecameInvisible() { }
+
     /// <summary>Overriding this takes the animator's root motion; the behaviour applies it itself.</summary>
     protected internal virtual void OnAnimatorMove() { }
 

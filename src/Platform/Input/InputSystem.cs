@@ -23,6 +23,9 @@ public sealed class InputSystem : EngineSystem
 
     public VirtualInputState Virtual { get; } = new();
 
+    /// <summary>The pointer capture the game asks for (<see cref="Cursor.LockState"/>).</summary>
+    public CursorLockMode CursorLock { get; set; }
+
     public InputSnapshot Current => _current;
 
     public InputSnapshot Previous => _previous;

@@ -20,6 +20,9 @@ public static class VirtualInput
 
     public static float GetAxis(string name) => State.GetAxis(name);
 
+    /// <summary>What one source alone holds the axis at.</summary>
+    public static float GetAxisFrom(string name, InputSource source) => State.GetAxisFrom(name, source);
+
     /// <summary>Degrees a look camera should turn this frame: X yaw rightward, Y pitch upward.</summary>
     public static Vector2 LookDelta => State.LookDelta;
 

@@ -4,7 +4,7 @@ using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Tests.Scenes;
 
-/// <summary>The gameplay scene booted headless on one level, with a fresh data folder and a fresh save.</summary>
+/// <summary>The gameplay scene booted headless on one level, with a fresh data folder (the test has reset the process state).</summary>
 public sealed class GameplayRun : IDisposable
 {
     /// <param name="setUp">Runs on the new engine before the scene loads: input backends, traces.</param>
@@ -12,12 +12,6 @@ public sealed class GameplayRun : IDisposable
     {
         Folder = Directory.CreateTempSubdirectory("gearstorm-run-").FullName;
         DataFolder.Override(Folder);
-        SaveData.Instance = new SaveData();
-        var gm = GameManager.Instance;
-        gm.Initialized = false;
-        gm.GameStatus = "";
-        gm.SessionStatus = 0;
-        gm.CurrentPlayer = 1;
         Log = Platform.Log.Capture();
         Host = new HeadlessHost(seed: 3, frameTime: frameTime);
         GameContent.RegisterScenes(Host.Scenes);
@@ -43,10 +37,8 @@ public sealed class GameplayRun : IDisposable
 
     public void Dispose()
     {
-        Time.TimeScale = 1f;
         Host.Dispose();
         Log.Dispose();
-        DataFolder.Override(null);
         Directory.Delete(Folder, recursive: true);
     }
 }

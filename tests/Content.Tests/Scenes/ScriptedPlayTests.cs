@@ -8,6 +8,8 @@ namespace Gearstorm.Content.Tests.Scenes;
 
 public sealed class ScriptedPlayTests
 {
+    public ScriptedPlayTests() => ProcessState.Reset();
+
     private static void Backend(Engine engine, IInputBackend backend) => engine.GetSystem<InputSystem>().Backend = backend;
 
     [Fact]

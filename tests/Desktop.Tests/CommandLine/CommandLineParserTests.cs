@@ -1,9 +1,12 @@
+using Gearstorm.Platform;
 using Gearstorm.Desktop.CommandLine;
 
 namespace Gearstorm.Desktop.Tests.CommandLine;
 
 public sealed class CommandLineParserTests
 {
+    public CommandLineParserTests() => ProcessState.Reset();
+
     [Fact]
     public void Every_option_is_read_into_the_options_in_both_spellings()
     {

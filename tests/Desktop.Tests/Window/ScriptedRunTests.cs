@@ -1,3 +1,4 @@
+using Gearstorm.Platform;
 using System.Text.Json;
 
 namespace Gearstorm.Desktop.Tests.Window;
@@ -5,7 +6,13 @@ namespace Gearstorm.Desktop.Tests.Window;
 /// <summary>The built program driven by input scripts, headless, as the README shows it.</summary>
 public sealed class ScriptedRunTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("gearstorm-scripted-").FullName;
+    private readonly string _folder;
+
+    public ScriptedRunTests()
+    {
+        ProcessState.Reset();
+        _folder = Directory.CreateTempSubdirectory("gearstorm-scripted-").FullName;
+    }
 
     private string FileIn(string name) => Path.Combine(_folder, name);
 

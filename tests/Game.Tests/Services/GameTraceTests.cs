@@ -6,6 +6,8 @@ namespace Gearstorm.Game.Tests.Services;
 
 public sealed class GameTraceTests
 {
+    public GameTraceTests() => ProcessState.Reset();
+
     [Fact]
     public void Coins_and_xp_events_carry_the_change_from_the_last_totals_seen_and_nothing_is_written_while_closed()
     {

@@ -6,7 +6,13 @@ namespace Gearstorm.Platform.Tests.Core;
 /// <summary>Messages, invocations and routines by method name, over the signatures game code declares.</summary>
 public sealed class CallByNameTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameTime: 0.1f);
+    private readonly HeadlessHost _host;
+
+    public CallByNameTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.1f);
+    }
 
     public void Dispose() => _host.Dispose();
 

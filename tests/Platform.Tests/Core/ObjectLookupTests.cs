@@ -5,12 +5,18 @@ namespace Gearstorm.Platform.Tests.Core;
 /// <summary>Finding by name, tag and path through the registry's indexes, against a plain scan of every object.</summary>
 public sealed class ObjectLookupTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
     public void Dispose() => _host.Dispose();
 
     private static readonly string[] Names = ["Enemy", "Prop", "Hero", "LookAt"];
     private static readonly string[] Tags = ["Untagged", "Player", "Props", "GameController"];
+
+    public ObjectLookupTests()
+    {
+        ProcessState.Reset();
+        _host = new();
+    }
 
     /// <summary>
     /// Among objects sharing a name (or tag), the one that has carried it longest comes first: the model keeps

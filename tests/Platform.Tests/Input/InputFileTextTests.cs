@@ -2,7 +2,13 @@ namespace Gearstorm.Platform.Tests.Input;
 
 public sealed class InputFileTextTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("gearstorm-input-file-").FullName;
+    private readonly string _folder;
+
+    public InputFileTextTests()
+    {
+        ProcessState.Reset();
+        _folder = Directory.CreateTempSubdirectory("gearstorm-input-file-").FullName;
+    }
 
     [Fact]
     public void Only_a_regular_utf8_file_within_the_cap_is_read()

@@ -5,6 +5,8 @@ namespace Gearstorm.Platform.Tests.Input;
 
 public sealed class InputScriptTests
 {
+    public InputScriptTests() => ProcessState.Reset();
+
     /// <summary>What the game saw in each frame's update.</summary>
     private sealed class Watcher : Behaviour
     {

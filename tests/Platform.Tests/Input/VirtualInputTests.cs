@@ -5,6 +5,8 @@ namespace Gearstorm.Platform.Tests.Input;
 
 public sealed class VirtualInputTests
 {
+    public VirtualInputTests() => ProcessState.Reset();
+
     private sealed class EdgeCounter : Behaviour
     {
         public string Button = "Jump";
