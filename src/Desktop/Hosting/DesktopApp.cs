@@ -102,7 +102,8 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
                 last = now;
                 if (_displayChanged) { _displayChanged = false; ApplyFrameRate(); }
 
-                bool background = !(Raylib.IsWindowFocused() || options.Frames is not null);
+                bool focused = Raylib.IsWindowFocused() || options.Frames is not null;
+                bool background = !focused;
                 int w = Math.Max(Raylib.GetScreenWidth(), 1), h = Math.Max(Raylib.GetScreenHeight(), 1);
                 if (!session.BeginFrame(ref delta, ref background, ref w, ref h)) break;
                 if (background != paused)

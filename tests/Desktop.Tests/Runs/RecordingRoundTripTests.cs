@@ -7,6 +7,8 @@ namespace Gearstorm.Desktop.Tests.Runs;
 
 public sealed class RecordingRoundTripTests
 {
+    public RecordingRoundTripTests() => ProcessState.Reset();
+
     // Everything a frame's snapshot can hold, as text, so two snapshots compare in one assertion.
     private static string Describe(InputSnapshot s)
     {

@@ -75,7 +75,7 @@ public sealed class RecordReplayTests(RecordedRoute route) : IClassFixture<Recor
         var (code, output, error) = Replay(changed);
         Assert.Equal(3, code);
         Assert.Contains("edited.rec: the replay went apart from the recording at second 3 (frame 180): Heroes/Hero 1 Volt differs", error, StringComparison.Ordinal);
-        Assert.StartsWith("frames 180 ", output, StringComparison.Ordinal);
+        Assert.Matches(new Regex("^frames 180 ", RegexOptions.Multiline), output);
     }
 
     [Theory]

@@ -4,6 +4,8 @@ namespace Gearstorm.Platform.Tests.Diagnostics;
 
 public sealed class StateDigestTests
 {
+    public StateDigestTests() => ProcessState.Reset();
+
     private static StateDigest Capture(Engine engine)
     {
         var digest = new StateDigest();
