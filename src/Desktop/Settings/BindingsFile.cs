@@ -1,4 +1,3 @@
-using System.Text;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Settings;
@@ -12,8 +11,6 @@ internal static class BindingsFile
 {
     public const string FileName = "input-bindings.json";
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
     public static string FilePath => DataFolder.GetFilePath(FileName);
 
     public static InputBindings Load()
@@ -23,11 +20,11 @@ internal static class BindingsFile
         try
         {
             if (OutsideFile.ReadIfExists(path) is not { } bytes) return InputBindings.CreateDefault();
-            json = StrictUtf8.GetString(bytes);
+            json = OutsideFile.DecodeText(path, bytes);
         }
-        catch (Exception e) when (e is FileRefusedException or DecoderFallbackException)
+        catch (FileRefusedException e)
         {
-            return SetAside(path, e is FileRefusedException refused ? refused.Problem : "not UTF-8 text");
+            return SetAside(path, e.Problem);
         }
         if (!InputBindings.TryFromJson(json, out var bindings, out var error)) return SetAside(path, error);
         var filled = bindings.AddMissingDefaults();
