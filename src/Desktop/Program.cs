@@ -20,8 +20,10 @@ internal static class Program
             Console.Error.WriteLine(CommandLineParser.Usage);
             return ExitCodes.BadCommandLine;
         }
+        if (LaunchChecks.DataFolderProblem(options) is { } folderProblem) return Refuse(folderProblem);
         if (options.DataDirectory is { } folder) DataFolder.Override(folder);
         Log.FileEnabled = true;
+        if (LaunchChecks.Problem(options) is { } problem) return Refuse(problem);
         try
         {
             if (options.Headless) return HeadlessRunner.Run(options);
@@ -42,5 +44,11 @@ internal static class Program
         {
             Log.Flush();
         }
+    }
+
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine($"gearstorm: {problem}");
+        return ExitCodes.BadCommandLine;
     }
 }

@@ -72,17 +72,17 @@ public sealed class InputBindings
     public static bool TryFromJson(string json, out InputBindings bindings, out string error)
     {
         bindings = new InputBindings();
-        InputBindings? read;
+        InputBindings read;
         try
         {
             using var document = JsonDocument.Parse(json);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             { error = $"input bindings: the top level is {document.RootElement.ValueKind}, not an object"; return false; }
             if (JsonTextCheck.FindInvalidText(document.RootElement) is { } bad) { error = $"input bindings: {bad}"; return false; }
-            read = document.Deserialize<InputBindings>(Json);
+            // An object never reads as null.
+            read = document.Deserialize<InputBindings>(Json)!;
         }
         catch (JsonException e) { error = $"input bindings: {e.Message}"; return false; }
-        if (read is null) { error = "input bindings: empty document"; return false; }
         read.Axes ??= new();
         read.Buttons ??= new();
         for (int i = 0; i < read.Axes.Count; i++)
