@@ -1,5 +1,6 @@
 using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Desktop.Hosting;
+using Gearstorm.Desktop.Runs;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop;
@@ -24,15 +25,26 @@ internal static class Program
         if (options.DataDirectory is { } folder) DataFolder.Override(folder);
         Log.FileEnabled = true;
         if (LaunchChecks.Problem(options) is { } problem) return Refuse(problem);
+        RunSession session;
+        try { session = RunSession.Open(options); }
+        catch (InputFileException e)
+        {
+            Console.Error.WriteLine($"gearstorm: {e.Message}");
+            return ExitCodes.BadCommandLine;
+        }
         try
         {
-            if (options.Headless) return HeadlessRunner.Run(options);
-            if (DisplayCheck.MissingDisplayReason() is { } reason)
+            using (session)
             {
-                Console.Error.WriteLine($"gearstorm: {reason}");
-                return ExitCodes.Failure;
+                if (options.ExportSoundsTo is { } exportFolder) return ExportSounds(exportFolder);
+                if (options.Headless) return HeadlessRunner.Run(options, session);
+                if (DisplayCheck.MissingDisplayReason() is { } reason)
+                {
+                    Console.Error.WriteLine($"gearstorm: {reason}");
+                    return ExitCodes.Failure;
+                }
+                return new DesktopApp(options, session).Run();
             }
-            return new DesktopApp(options).Run();
         }
         catch (Exception e)
         {
@@ -50,5 +62,20 @@ internal static class Program
     {
         Console.Error.WriteLine($"gearstorm: {problem}");
         return ExitCodes.BadCommandLine;
+    }
+
+    private static int ExportSounds(string folder)
+    {
+        try
+        {
+            var files = Content.Audio.SoundExport.Run(folder);
+            Console.WriteLine($"wrote {files.Count} files to {folder}");
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"gearstorm: could not write the sounds to {folder}: {e.Message}");
+            return ExitCodes.Failure;
+        }
     }
 }

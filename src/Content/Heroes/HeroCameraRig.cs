@@ -19,6 +19,8 @@ public static class HeroCameraRig
         follow.distance = 5f * MathF.Max(1f, s * 0.8f);
         follow.height = 1f * s;
         follow.lineOfSightMask = HeroTemplate.GroundMask;
+        follow.lookOrbit = true;
+        follow.minDistance = 1.5f * s;
         rig.AddComponent<ShakeObject>().shakeTimer = -1f;
 
         var cameraObject = new GameObject("Camera", rig.Transform) { Tag = Camera.MainCameraTag };

@@ -23,7 +23,7 @@ public static class LevelFileReader
     public const int MaxFileBytes = ResourceStore.MaxTextBytes;
 
     // Levels are read at every scene load; a refusal is news only the first time in a run.
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    private static readonly ProcessLocal<HashSet<string>> Reported = new(() => new(StringComparer.Ordinal));
 
     /// <summary>
     /// Levels "level1" … "levelN" from the data folder, at index number − 1. A refused, unreadable or
@@ -77,12 +77,6 @@ public static class LevelFileReader
         return $"levels {string.Join(", ", numbers.Take(numbers.Count - 1))} and {numbers[^1]}";
     }
 
-    /// <summary>Forgets which refusals were logged, as a new run would.</summary>
-    internal static void ForgetReported()
-    {
-        lock (Reported) Reported.Clear();
-    }
-
     private static int? LevelNumber(string path)
     {
         string name = path[(path.LastIndexOf('/') + 1)..];
@@ -94,8 +88,9 @@ public static class LevelFileReader
 
     private static void ReportOnce(string message)
     {
-        lock (Reported)
-            if (!Reported.Add(message)) return;
+        var reported = Reported.Value;
+        lock (reported)
+            if (!reported.Add(message)) return;
         Log.Error(message);
     }
 
@@ -229,56 +224,56 @@ public static class LevelFileReader
             return list;
         }
 
-        public SpawnSpec Spawn(JsonElement e, string field)
+        public SpawnEntry Spawn(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["hero", "position", "yaw"]);
-            return new SpawnSpec(Int(e, "hero", field, 0, 15), Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
+            return new SpawnEntry(Int(e, "hero", field, 0, 15), Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
         }
 
-        public ItemSpec Item(JsonElement e, string field)
+        public ItemEntry Item(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["name", "kind", "position", "yaw"]);
             string kind = String(e, "kind", field, "crate");
             if (kind is not ("crate" or "barrel")) throw Fail($"{field}.kind", $"expected crate or barrel, found \"{kind}\"");
-            return new ItemSpec(String(e, "name", field), kind, Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
+            return new ItemEntry(String(e, "name", field), kind, Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
         }
 
-        public ObjectiveSpec Objective(JsonElement e, string field)
+        public ObjectiveEntry Objective(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["instruction", "finishPoint"]);
-            FinishPointSpec? finish = null;
+            FinishPointEntry? finish = null;
             if (e.TryGetProperty("finishPoint", out var f) && f.ValueKind != JsonValueKind.Null)
             {
                 string ff = $"{field}.finishPoint";
                 Object(f, ff);
                 OnlyKnown(f, ff, ["position", "radius"]);
-                finish = new FinishPointSpec(Vec3(f, "position", ff), Float(f, "radius", ff, 0.25f, 50f, 2f));
+                finish = new FinishPointEntry(Vec3(f, "position", ff), Float(f, "radius", ff, 0.25f, 50f, 2f));
             }
-            return new ObjectiveSpec(String(e, "instruction", field), finish);
+            return new ObjectiveEntry(String(e, "instruction", field), finish);
         }
 
-        public TimerSpec Timer(JsonElement e, string field)
+        public TimerEntry Timer(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["minutes", "seconds"]);
-            var t = new TimerSpec(Int(e, "minutes", field, 0, 99), Int(e, "seconds", field, 0, 59));
+            var t = new TimerEntry(Int(e, "minutes", field, 0, 99), Int(e, "seconds", field, 0, 59));
             if (t.Minutes == 0 && t.Seconds == 0) throw Fail(field, "a timed level needs some time; leave the timer out for an untimed level");
             return t;
         }
 
-        public RewardTierSpec Reward(JsonElement e, string field)
+        public RewardTierEntry Reward(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["minTime", "maxTime", "coins"]);
-            var t = new RewardTierSpec(Int(e, "minTime", field, 0, 100), Int(e, "maxTime", field, 0, 100), Int(e, "coins", field, 0, 1_000_000));
+            var t = new RewardTierEntry(Int(e, "minTime", field, 0, 100), Int(e, "maxTime", field, 0, 100), Int(e, "coins", field, 0, 1_000_000));
             if (t.MinTime > t.MaxTime) throw Fail(field, $"minTime {t.MinTime} is above maxTime {t.MaxTime}");
             return t;
         }
 
-        public GroundSpec Ground(JsonElement e, string field)
+        public GroundEntry Ground(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["size", "color"]);
@@ -289,10 +284,10 @@ public static class LevelFileReader
                 || !size[0].TryGetSingle(out width) || !size[1].TryGetSingle(out depth)
                 || width is not (>= 4f and <= 2000f) || depth is not (>= 4f and <= 2000f))
                 throw Fail($"{field}.size", $"expected [width, depth] between 4 and 2000 metres, found {Describe(size)}");
-            return new GroundSpec(new Vector2(width, depth), Colour(e, "color", field, "#6fbf5a"));
+            return new GroundEntry(new Vector2(width, depth), Colour(e, "color", field, "#6fbf5a"));
         }
 
-        public BlockSpec Block(JsonElement e, string field)
+        public BlockEntry Block(JsonElement e, string field)
         {
             Object(e, field);
             OnlyKnown(e, field, ["kind", "position", "size", "yaw", "pitch", "color"]);
@@ -300,7 +295,7 @@ public static class LevelFileReader
             if (kind is not ("wall" or "floor" or "ramp" or "building" or "tree")) throw Fail($"{field}.kind", $"expected wall, floor, ramp, building or tree, found \"{kind}\"");
             var size = Vec3(e, "size", field);
             if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw Fail($"{field}.size", "every side must be above 0");
-            return new BlockSpec(kind, Vec3(e, "position", field), size, Float(e, "yaw", field, -360f, 360f, 0f),
+            return new BlockEntry(kind, Vec3(e, "position", field), size, Float(e, "yaw", field, -360f, 360f, 0f),
                 Float(e, "pitch", field, -60f, 60f, 0f), Colour(e, "color", field, kind switch { "ramp" => "#c9c2b4", "tree" => "#3f9e4d", _ => "#8a94a6" }));
         }
 

@@ -45,6 +45,8 @@ public static class GameplayHud
         pauseControl.Controller = controller;
         // Made before the dialogs, so they draw over it and catch the pointer first.
         var pause = UiKit.Button(hud, "Pause", "II", new Vector2(1f, 1f), new Vector2(110f, 110f), new Vector2(-28f, -28f), pauseControl.Pause);
+        // Esc reaches it; arrow keys and the pad's d-pad belong to the hero while playing.
+        pause.Navigable = false;
         UiKit.Label(pause.Transform, "Prompt", "Esc", 24, new Vector2(0.5f, 0f), new Vector2(110f, 30f), new Vector2(0f, -34f));
         BuildDialogs(hud, controller, pauseControl, dialogs);
         pauseControl.PauseMenu = dialogs.PauseMenu;

@@ -38,7 +38,7 @@ public static class LevelBuilder
         return data;
     }
 
-    private static void Ground(GroundSpec ground, Transform parent)
+    private static void Ground(GroundEntry ground, Transform parent)
     {
         var go = PrimitiveObject.Create(PrimitiveType.Cube, "Ground", Palette.Get($"Ground {ground.Color}", ground.Color), parent);
         go.Layer = Layers.Ground;
@@ -47,7 +47,7 @@ public static class LevelBuilder
         go.AddComponent<BoxCollider>();
     }
 
-    private static void Block(BlockSpec block, Transform parent)
+    private static void Block(BlockEntry block, Transform parent)
     {
         if (block.Kind == "tree") { Tree(block, parent); return; }
         var material = Palette.Get($"Block {block.Color}", block.Color, rim: block.Kind == "building");
@@ -60,7 +60,7 @@ public static class LevelBuilder
     }
 
     /// <summary>A low-poly tree: a trunk that blocks and a cone crown above the heads.</summary>
-    private static void Tree(BlockSpec tree, Transform parent)
+    private static void Tree(BlockEntry tree, Transform parent)
     {
         var root = new GameObject($"tree {tree.Position}", parent);
         root.Transform.LocalPosition = tree.Position;
@@ -75,7 +75,7 @@ public static class LevelBuilder
         crown.Transform.LocalScale = new Vector3(tree.Size.X, tree.Size.Y - trunkHeight, tree.Size.Z);
     }
 
-    private static PlayerSpawn Spawn(SpawnSpec spawn, string name, Transform parent)
+    private static PlayerSpawn Spawn(SpawnEntry spawn, string name, Transform parent)
     {
         var point = new GameObject(name, parent);
         point.Transform.LocalPosition = spawn.Position;
@@ -83,7 +83,7 @@ public static class LevelBuilder
         return new PlayerSpawn { PlayerIndex = spawn.Hero, SpawnPoint = point.Transform };
     }
 
-    private static ItemSpawner Item(ItemSpec item, Transform parent)
+    private static ItemSpawner Item(ItemEntry item, Transform parent)
     {
         var point = new GameObject($"{item.Name} spawn", parent);
         point.Transform.LocalPosition = item.Position;
@@ -101,7 +101,7 @@ public static class LevelBuilder
         return new ItemSpawner { Item = prop, SpawnPoint = point.Transform };
     }
 
-    private static Objectives_Info Objective(ObjectiveSpec objective, int number, Transform parent, OrvaDemo relay)
+    private static Objectives_Info Objective(ObjectiveEntry objective, int number, Transform parent, OrvaDemo relay)
     {
         if (objective.FinishPoint is not { } finish) return new Objectives_Info { Instruction = objective.Instruction };
 

@@ -21,6 +21,13 @@ internal static partial class CommandLineParser
           --frames N         quit after N frames
           --screenshot FILE  write the last frame to FILE (.png) before quitting
           --headless         run without a window, as fast as possible, with a fixed frame time
+          --input FILE       play timed input from FILE (one JSON object a line) as if from the devices
+          --trace FILE       write the game's events to FILE, one JSON object a line
+          --record FILE      record the run (seed, settings, every frame's time and input) to FILE
+          --replay FILE      play a recording again and check its state digests (exit 3 where they differ)
+          --digest           print the final state digest as "digest HEX" before the summary
+          --ui-test          open the interface test screen (a scroll view, a slider, toggles) instead of the game
+          --export-sounds DIR  write every sound and the music as it plays to DIR as WAV files, then quit
           --help             show this text
         """;
 
@@ -46,10 +53,16 @@ internal static partial class CommandLineParser
             if (!seen.Add(name)) return ParseResult.Fail($"{name} given more than once");
 
             if (name is "--help") return value is null ? ParseResult.Help() : ParseResult.Fail("--help takes no value");
-            if (name is "--fullscreen" or "--headless")
+            if (name is "--fullscreen" or "--headless" or "--digest" or "--ui-test")
             {
                 if (value is not null) return ParseResult.Fail($"{name} takes no value");
-                options = name == "--fullscreen" ? options with { Fullscreen = true } : options with { Headless = true };
+                options = name switch
+                {
+                    "--fullscreen" => options with { Fullscreen = true },
+                    "--headless" => options with { Headless = true },
+                    "--ui-test" => options with { UiTest = true },
+                    _ => options with { Digest = true },
+                };
                 continue;
             }
             if (!IsValued(name)) return ParseResult.Fail($"unknown option '{name}'");
@@ -63,10 +76,22 @@ internal static partial class CommandLineParser
             if (error is not null) return ParseResult.Fail(error);
             options = next;
         }
-        return ParseResult.Ok(options);
+        return Conflict(options) is { } conflict ? ParseResult.Fail(conflict) : ParseResult.Ok(options);
     }
 
-    private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot";
+    // A replay takes the level, hero, seed, channel and input from its recording.
+    private static string? Conflict(LaunchOptions o)
+    {
+        if (o.ReplayPath is null) return null;
+        if (o.RecordPath is not null) return "--replay and --record cannot be used together";
+        if (o.InputPath is not null) return "--replay plays the recorded input; --input cannot be added";
+        if (o.Level is not null || o.Hero is not null || o.Seed is not null || o.Channel is not null)
+            return "--replay takes the level, hero, seed and channel from the recording";
+        return o.Frames is not null ? "--replay ends where the recording ended; --frames cannot be added" : null;
+    }
+
+    private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot"
+        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds";
 
     private static (LaunchOptions, string?) Apply(LaunchOptions o, string name, string value)
     {
@@ -80,8 +105,19 @@ internal static partial class CommandLineParser
                 // The channel picks resource files by name, so it must never reach outside them.
                 return ChannelName().IsMatch(value) ? (o with { Channel = value }, null)
                     : (o, $"--channel expects a name of letters, digits, '_' or '-', got '{value}'");
+            case "--export-sounds":
+                return string.IsNullOrWhiteSpace(value) ? (o, "--export-sounds needs a folder") : (o with { ExportSoundsTo = value }, null);
             case "--data-dir":
                 return string.IsNullOrWhiteSpace(value) ? (o, "--data-dir needs a folder") : (o with { DataDirectory = value }, null);
+            case "--input" or "--trace" or "--record" or "--replay":
+                if (string.IsNullOrWhiteSpace(value)) return (o, $"{name} needs a file name");
+                return (name switch
+                {
+                    "--input" => o with { InputPath = value },
+                    "--trace" => o with { TracePath = value },
+                    "--record" => o with { RecordPath = value },
+                    _ => o with { ReplayPath = value },
+                }, null);
             case "--screenshot":
                 if (string.IsNullOrWhiteSpace(value) || !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || value.Length <= 4)
                     return (o, $"--screenshot expects a .png file name, got '{value}'");

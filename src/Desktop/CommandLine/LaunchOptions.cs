@@ -16,4 +16,16 @@ internal sealed record LaunchOptions
     /// <summary>PNG file the last frame is written to before quitting.</summary>
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Input script played as if from the devices.</summary>
+    public string? InputPath { get; init; }
+    /// <summary>File the game's events are written to.</summary>
+    public string? TracePath { get; init; }
+    public string? RecordPath { get; init; }
+    public string? ReplayPath { get; init; }
+    /// <summary>Print the final state digest before the summary.</summary>
+    public bool Digest { get; init; }
+    /// <summary>Open the interface test screen instead of the game.</summary>
+    public bool UiTest { get; init; }
+    /// <summary>Folder to write every sound to as WAV, instead of playing.</summary>
+    public string? ExportSoundsTo { get; init; }
 }

@@ -8,6 +8,7 @@ using Gearstorm.Desktop.Diagnostics;
 using Gearstorm.Desktop.Graphics;
 using Gearstorm.Desktop.Input;
 using Gearstorm.Desktop.Interface;
+using Gearstorm.Desktop.Runs;
 using Gearstorm.Desktop.Settings;
 using Gearstorm.Platform;
 using Raylib_cs;
@@ -19,7 +20,7 @@ namespace Gearstorm.Desktop.Hosting;
 /// effects and the interface, mirrors the engine's sound, feeds it the devices, keeps the settings,
 /// and on exit releases every GPU and audio resource before closing the window.
 /// </summary>
-internal sealed class DesktopApp(LaunchOptions options)
+internal sealed class DesktopApp(LaunchOptions options, RunSession session)
 {
     private static readonly string AssetFolder = Path.Combine(AppContext.BaseDirectory, "Assets");
 
@@ -66,16 +67,18 @@ internal sealed class DesktopApp(LaunchOptions options)
         var mixer = new AudioMixer();
         var speaker = new SpeakerOutput(mixer);
         var stats = new FrameStats();
+        var cursor = new CursorCapture();
 
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
         var engine = new Engine();
         var input = engine.GetSystem<InputSystem>();
-        input.Backend = new RaylibInputBackend();
         input.Bindings = BindingsFile.Load();
         string loadedBindings = input.Bindings.ToJson();
         settings.ApplyVolumes();
         GameContent.RegisterScenes(engine.Scenes);
-        engine.Scenes.LoadScene(GameContent.FirstScene(options.Level, options.Hero));
+        session.Begin(engine, new RaylibInputBackend());
+        // Built before the first frame, as headless, so scripts and recordings count time from the same point.
+        engine.Scenes.LoadImmediately(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         var world = engine.GetSystem<RenderWorld>();
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
@@ -132,6 +135,7 @@ internal sealed class DesktopApp(LaunchOptions options)
                 AppInfo.ScreenHeight = h;
                 // While the window is in the background the game clock stands still.
                 engine.Update(paused ? 0f : delta);
+                cursor.Sync(input.CursorLock, focused);
 
                 renderer.RefreshChangedMeshes();
                 Raylib.BeginDrawing();

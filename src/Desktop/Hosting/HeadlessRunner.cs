@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Content;
 using Gearstorm.Desktop.Diagnostics;
+using Gearstorm.Desktop.Runs;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Hosting;
@@ -13,11 +14,12 @@ namespace Gearstorm.Desktop.Hosting;
 /// </summary>
 internal static class HeadlessRunner
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, RunSession session)
     {
         using var host = new HeadlessHost(options.Seed ?? 1);
         GameContent.RegisterScenes(host.Scenes);
-        host.Start(GameContent.FirstScene(options.Level, options.Hero));
+        session.Begin(host.Engine, devices: null);
+        host.Start(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         var stats = new FrameStats();
         using var stop = new CancellationTokenSource();
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });

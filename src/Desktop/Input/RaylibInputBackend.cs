@@ -11,12 +11,16 @@ internal sealed class RaylibInputBackend : IInputBackend
 {
     private const int Pad = 0;
     private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
+    private static readonly Dictionary<KeyboardKey, KeyCode> KeysByDevice = Keys.Where(k => DeviceMap.Key(k) != KeyboardKey.Null).DistinctBy(DeviceMap.Key).ToDictionary(DeviceMap.Key);
     private static readonly EngineButton[] PadButtons = Enum.GetValues<EngineButton>().Where(b => b != EngineButton.None).ToArray();
     private static readonly EngineAxis[] PadAxes = Enum.GetValues<EngineAxis>().Where(a => a != EngineAxis.None).ToArray();
 
     public void Poll(InputSnapshot snapshot)
     {
         foreach (var key in Keys) snapshot.SetKey(key, Raylib.IsKeyDown(DeviceMap.Key(key)));
+        // A key let go within the same frame is no longer down, but it is in the queue of presses.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeysByDevice.TryGetValue((KeyboardKey)k, out var tapped)) snapshot.SetKey(tapped, true);
         snapshot.MousePosition = Raylib.GetMousePosition();
         snapshot.MouseDelta = Raylib.GetMouseDelta();
         snapshot.ScrollDelta = Raylib.GetMouseWheelMove();

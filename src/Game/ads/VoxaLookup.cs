@@ -5,11 +5,5 @@ namespace Gearstorm.Game.Ads;
 /// <summary>Finds the live ad component of a kind at the moment of a call; nothing is cached across scene loads.</summary>
 internal static class VoxaLookup
 {
-    public static T? Find<T>() where T : class
-    {
-        if (!Engine.HasCurrent) return null;
-        foreach (var component in EngineObject.FindObjectsOfType<Component>())
-            if (component is T found) return found;
-        return null;
-    }
+    public static T? Find<T>() where T : class => Engine.HasCurrent ? EngineObject.FindObjectOfType<T>() : null;
 }

@@ -1,8 +1,13 @@
+using Gearstorm.Game.Services;
+
 namespace Gearstorm.Game.Ads;
 
 /// <summary>One chain of ad requests; every call returns the same object. Holds no state.</summary>
 public sealed class VoxaResolve
 {
+    /// <summary>Why a request was skipped when the build has no ad layer.</summary>
+    public const string NoAdLayerRule = "no ad layer";
+
     /// <summary>
     /// Asks for the ad of <paramref name="key"/> and returns at once. Without an ad scheduler the build
     /// has no ads, so, as on a build without ads, <paramref name="callBack"/> runs now.
@@ -10,7 +15,11 @@ public sealed class VoxaResolve
     public VoxaResolve CallAds(string key, Action? callBack = null, Action? failCallBack = null)
     {
         var scheduler = VoxaLookup.Find<IVoxaAdScheduler>();
-        if (scheduler is null) callBack?.Invoke();
+        if (scheduler is null)
+        {
+            GameTrace.Ad(key, GameTrace.AdSkipped, NoAdLayerRule);
+            callBack?.Invoke();
+        }
         else scheduler.ShowAD(key, callBack, failCallBack);
         return this;
     }

@@ -10,7 +10,13 @@ namespace Gearstorm.Game.Hero;
 /// </summary>
 public sealed class Manager : Behaviour
 {
-    public static Manager? Instance;
+    private static readonly ProcessLocal<Manager?> Current = new();
+
+    public static Manager? Instance
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
 
     public List<PlayerStuff> Players = new();
     public GiantStuff Giant;

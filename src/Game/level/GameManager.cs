@@ -4,21 +4,26 @@ namespace Gearstorm.Game.Level;
 
 /// <summary>
 /// Process-wide game state and the relay of gameplay events to the level controller.
-/// Created on first use, never destroyed; main thread only.
+/// Created on first use, never destroyed (one per process state); main thread only.
 /// </summary>
 public sealed class GameManager
 {
     public const string LevelControllerTag = "GameController";
     public const string LostStatus = "Loose";
 
-    private static GameManager? _instance;
+    private static readonly ProcessLocal<GameManager> Current = new(() => new GameManager());
+    private static readonly ProcessLocal<bool> Started = new();
 
     private GameManager() { }
 
-    public static GameManager Instance => _instance ??= new GameManager();
+    public static GameManager Instance => Current.Value;
 
     /// <summary>Set by the menu controller the first time it starts.</summary>
-    public static bool gameStarted { get; set; }
+    public static bool gameStarted
+    {
+        get => Started.Value;
+        set => Started.Value = value;
+    }
 
     public bool Initialized { get; set; }
 

@@ -1,3 +1,4 @@
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Level;
@@ -23,6 +24,7 @@ public sealed partial class Orva_GameController
         }
         next.FinishPoint?.SetActive(true);
         if (Game_Elements.InstructionText is { } text) text.Content = next.Instruction;
+        GameTrace.Objective(FinishCount, next.Instruction, completed: false);
         FinishCount++;
     }
 
@@ -40,6 +42,8 @@ public sealed partial class Orva_GameController
         var gm = GameManager.Instance;
         var level = CurrentLevelData;
         bool lost = gm.GameStatus == GameManager.LostStatus;
+        if (!lost && level is not null && FinishCount >= 1 && FinishCount <= level.Objectives.Length)
+            GameTrace.Objective(FinishCount - 1, level.Objectives[FinishCount - 1].Instruction, completed: true);
         if (gm.Objectives > 0 && !lost)
         {
             if (level is { Objectives.Length: > 0 }) ShowInstruction();
@@ -47,6 +51,7 @@ public sealed partial class Orva_GameController
             return;
         }
 
+        GameTrace.LevelEnd(won: gm.Objectives <= 0, reasonIndex);
         AudioClip? clip;
         if (gm.Objectives > 0)
         {

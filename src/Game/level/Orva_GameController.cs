@@ -1,3 +1,4 @@
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Level;
@@ -73,6 +74,7 @@ public sealed partial class Orva_GameController : Behaviour, ILevelController
         CreateEffectsAudio();
         SpawnPlayers(level);
         ActivateLevel(level);
+        GameTrace.LevelStart(currentLevel, gm.CurrentPlayer);
         if (level.Objectives.Length > 0) ShowInstruction();
         if (isTimerEnabled)
         {

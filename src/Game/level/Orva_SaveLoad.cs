@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Level;
@@ -17,7 +18,13 @@ public static class Orva_SaveLoad
     /// The number of the last level, set by the content; 0 while unknown, which leaves the saved level
     /// unbounded above. Winning the last level unlocks the one after it, so that is the highest saved level.
     /// </summary>
-    public static int LastLevel { get; set; }
+    public static int LastLevel
+    {
+        get => LastLevelNumber.Value;
+        set => LastLevelNumber.Value = value;
+    }
+
+    private static readonly ProcessLocal<int> LastLevelNumber = new();
 
     /// <summary>Hashes the record with an empty hash field, then writes it with the hash, atomically.</summary>
     public static void SaveProgress()
@@ -30,11 +37,13 @@ public static class Orva_SaveLoad
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             AtomicFile.WriteAllText(path, SaveDataJson.Serialize(data));
+            GameTrace.Save(SaveFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save progress to {path}: {e.Message}");
         }
+        GameTrace.Totals(data.Coins, data.XP);
     }
 
     /// <summary>
@@ -58,6 +67,7 @@ public static class Orva_SaveLoad
                 }
                 else BringIntoRange(SaveData.Instance, path);
                 Log.Info("Game Load Successful --> " + path);
+                GameTrace.Totals(SaveData.Instance.Coins, SaveData.Instance.XP);
                 return;
             }
             SaveData.Instance = new SaveData();

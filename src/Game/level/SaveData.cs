@@ -1,3 +1,5 @@
+using Gearstorm.Platform;
+
 namespace Gearstorm.Game.Level;
 
 /// <summary>The progress record; its members in this order are the keys of the save file.</summary>
@@ -14,7 +16,13 @@ public sealed class SaveData
     }
 
     /// <summary>The record of this process; replaced on first load, on a reset and on a wipe.</summary>
-    public static SaveData Instance { get; set; } = new();
+    public static SaveData Instance
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
+
+    private static readonly ProcessLocal<SaveData> Current = new(() => new SaveData());
 
     /// <summary>Highest unlocked level number.</summary>
     public int Level { get; set; } = 1;

@@ -17,6 +17,9 @@ public abstract class Behaviour : Component
     internal int UpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal int LateUpdateSlot = -1;
+    // Running routines and pending invocations: stopping them on destruction scans only when there are any.
+    internal int RoutineCount;
+    internal int InvocationCount;
 
     protected Behaviour() => Callbacks = CallbackMask.Of(GetType());
 
@@ -70,13 +73,27 @@ public abstract class Behaviour : Component
     /// <summary>A particle of a system on this object, or aimed at it, hit <paramref name="other"/>.</summary>
     protected internal virtual void OnParticleCollision(GameObject other) { }
 
+    /// <summary>A mesh renderer on this object came into the main camera's view (checked once a frame, before drawing).</summary>
+    protected internal virtual void OnBecameVisible() { }
+
+    /// <summary>A mesh renderer on this object left the main camera's view, or was switched off while in it.</summary>
+    protected internal virtual void OnBecameInvisible() { }
+
     /// <summary>Overriding this takes the animator's root motion; the behaviour applies it itself.</summary>
     protected internal virtual void OnAnimatorMove() { }
 
     /// <summary>Runs <paramref name="routine"/> at once up to its first wait. Fails (logged) on an inactive object.</summary>
     public Routine StartCoroutine(IEnumerator routine) => GameObject.Engine.Routines.Start(this, routine);
 
+    /// <summary>Starts this behaviour's iterator method of that name; <see cref="StopCoroutine(string)"/> stops it by the name.</summary>
+    public Routine StartCoroutine(string methodName) => GameObject.Engine.Routines.Start(this, methodName);
+
+    public Routine StartCoroutine<TArg>(string methodName, TArg argument) => GameObject.Engine.Routines.Start(this, methodName, argument);
+
     public void StopCoroutine(Routine routine) => GameObject.Engine.Routines.Stop(routine);
+
+    /// <summary>Stops the routines started by that method name.</summary>
+    public void StopCoroutine(string methodName) => GameObject.Engine.Routines.StopAll(this, methodName);
 
     public void StopAllCoroutines() => GameObject.Engine.Routines.StopAll(this);
 

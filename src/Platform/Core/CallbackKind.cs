@@ -14,4 +14,5 @@ internal enum CallbackKind
     ParticleCollision = 1 << 6,
     AnimatorMove = 1 << 7,
     ApplicationQuit = 1 << 8,
+    Visibility = 1 << 9,
 }

@@ -29,6 +29,7 @@ internal readonly struct CallbackMask
             kinds |= CallbackKind.Collision;
         if (Overrides(type, nameof(Behaviour.OnParticleCollision))) kinds |= CallbackKind.ParticleCollision;
         if (Overrides(type, nameof(Behaviour.OnAnimatorMove))) kinds |= CallbackKind.AnimatorMove;
+        if (Overrides(type, nameof(Behaviour.OnBecameVisible)) || Overrides(type, nameof(Behaviour.OnBecameInvisible))) kinds |= CallbackKind.Visibility;
         return kinds;
     }
 

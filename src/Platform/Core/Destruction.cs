@@ -1,14 +1,21 @@
+using System.Buffers;
+
 namespace Gearstorm.Platform;
 
 /// <summary>
 /// Destruction requested during a frame takes effect at the end of that frame (delayed ones once
 /// their scaled time is up); afterwards the object and its components read as destroyed.
+/// The end-of-frame flush takes destroyed objects out of their parents' child lists and their scenes'
+/// root lists in one pass per list, so destroying thousands of siblings costs no more than one each.
 /// </summary>
 internal sealed class Destruction
 {
     private readonly Engine _engine;
     private readonly List<EngineObject> _pending = new();
     private readonly List<(EngineObject Target, double DueAt)> _delayed = new();
+    private readonly List<Transform> _parentsToTrim = new();
+    private readonly List<Scene> _scenesToTrim = new();
+    private bool _flushing;
 
     public Destruction(Engine engine) => _engine = engine;
 
@@ -27,17 +34,20 @@ internal sealed class Destruction
     /// <summary>End of frame: promote due delayed requests, then destroy everything pending.</summary>
     public void Flush()
     {
-        double now = _engine.Clock.ScaledTime;
-        for (int i = _delayed.Count - 1; i >= 0; i--)
+        PromoteDue();
+        if (_pending.Count == 0) return;
+        _flushing = true;
+        try
         {
-            if (_delayed[i].DueAt > now) continue;
-            var target = _delayed[i].Target;
-            _delayed.RemoveAt(i);
-            if (target.IsAlive() && !target.IsDestroyPending) { target.IsDestroyPending = true; _pending.Add(target); }
+            // OnDestroy may ask for more destruction; those join this flush.
+            for (int i = 0; i < _pending.Count; i++) DestroyNow(_pending[i]);
         }
-        // OnDestroy may ask for more destruction; those join this flush.
-        for (int i = 0; i < _pending.Count; i++) DestroyNow(_pending[i]);
-        _pending.Clear();
+        finally
+        {
+            _pending.Clear();
+            _flushing = false;
+            TrimLists();
+        }
     }
 
     public void DestroyNow(EngineObject obj)
@@ -45,20 +55,65 @@ internal sealed class Destruction
         if (obj.IsDestroyed) return;
         switch (obj)
         {
-            case GameObject go: DestroyObject(go, detach: true); break;
-            case Transform t: DestroyObject(t.GameObject, detach: true); break;
+            case GameObject go: DestroyObject(go); break;
+            case Transform t: DestroyObject(t.GameObject); break;
             case Component c: DestroyComponent(c); break;
         }
     }
 
-    private void DestroyObject(GameObject go, bool detach)
+    private void PromoteDue()
+    {
+        if (_delayed.Count == 0) return;
+        double now = _engine.Clock.ScaledTime;
+        int w = 0;
+        for (int r = 0; r < _delayed.Count; r++)
+        {
+            var entry = _delayed[r];
+            if (entry.DueAt > now) { _delayed[w++] = entry; continue; }
+            var target = entry.Target;
+            if (target.IsAlive() && !target.IsDestroyPending) { target.IsDestroyPending = true; _pending.Add(target); }
+        }
+        _delayed.RemoveRange(w, _delayed.Count - w);
+    }
+
+    private void DestroyObject(GameObject go)
     {
         if (go.IsDestroyed) return;
         _engine.Lifecycle.DisableForDestroy(go);
         DestroyTree(go);
-        if (!detach) return;
-        if (go.Transform.Parent is not null) go.Transform.DetachFromParent();
-        else go.RootScene?.RemoveRoot(go);
+        var parent = go.Transform.Parent;
+        if (!_flushing)
+        {
+            if (parent is not null) go.Transform.DetachFromParent();
+            else go.RootScene?.RemoveRoot(go);
+            return;
+        }
+        // Left in place until the flush ends; the object already reads as destroyed.
+        if (parent is not null)
+        {
+            if (!parent.TrimPending) { parent.TrimPending = true; _parentsToTrim.Add(parent); }
+        }
+        else if (go.RootScene is { TrimPending: false } scene)
+        {
+            scene.TrimPending = true;
+            _scenesToTrim.Add(scene);
+        }
+    }
+
+    private void TrimLists()
+    {
+        for (int i = 0; i < _parentsToTrim.Count; i++)
+        {
+            _parentsToTrim[i].TrimPending = false;
+            _parentsToTrim[i].DetachDestroyedChildren();
+        }
+        _parentsToTrim.Clear();
+        for (int i = 0; i < _scenesToTrim.Count; i++)
+        {
+            _scenesToTrim[i].TrimPending = false;
+            _scenesToTrim[i].RemoveDestroyedRoots();
+        }
+        _scenesToTrim.Clear();
     }
 
     private void DestroyTree(GameObject go)
@@ -66,8 +121,36 @@ internal sealed class Destruction
         go.IsDestroyed = true;
         go.IsDestroyPending = false;
         _engine.Routines.StopAllOn(go);
-        foreach (var c in go.ComponentList.ToArray()) Finish(c);
-        foreach (var child in go.Transform.ChildList.ToArray()) DestroyTree(child.GameObject);
+        // OnDestroy may add or remove components and children: walk pooled snapshots.
+        var components = go.ComponentList;
+        int n = components.Count;
+        var finishing = ArrayPool<Component>.Shared.Rent(n);
+        components.CopyTo(finishing);
+        try
+        {
+            for (int i = 0; i < n; i++) Finish(finishing[i]);
+        }
+        finally
+        {
+            Array.Clear(finishing, 0, n);
+            ArrayPool<Component>.Shared.Return(finishing);
+        }
+        var children = go.Transform.ChildList;
+        int m = children.Count;
+        if (m > 0)
+        {
+            var snapshot = ArrayPool<Transform>.Shared.Rent(m);
+            children.CopyTo(snapshot);
+            try
+            {
+                for (int i = 0; i < m; i++) DestroyTree(snapshot[i].GameObject);
+            }
+            finally
+            {
+                Array.Clear(snapshot, 0, m);
+                ArrayPool<Transform>.Shared.Return(snapshot);
+            }
+        }
         _engine.Registry.Remove(go);
     }
 

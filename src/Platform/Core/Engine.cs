@@ -5,18 +5,19 @@ namespace Gearstorm.Platform;
 /// <summary>
 /// One running engine: the scene, clocks, lifecycle, routines and the subsystems. Game code reaches
 /// it through static facades (<see cref="Time"/>, <see cref="GameObject.Find"/> ...) that use
-/// <see cref="Current"/>, the engine most recently created. Main thread only, except <see cref="Post"/>.
+/// <see cref="Current"/>, the engine most recently created in this <see cref="ProcessState"/>.
+/// Main thread only, except <see cref="Post"/>.
 /// </summary>
 public sealed class Engine
 {
-    private static Engine? _current;
+    private static readonly ProcessLocal<Engine?> CurrentEngine = new();
     // Copy-on-write: a system added while a phase runs joins from the next phase on.
     private EngineSystem[] _systems = [];
     private readonly ConcurrentQueue<Action> _posted = new();
 
     public Engine()
     {
-        _current = this;
+        CurrentEngine.Value = this;
         Clock = new Clock();
         Lifecycle = new Lifecycle();
         Registry = new ObjectRegistry();
@@ -27,9 +28,9 @@ public sealed class Engine
         Scenes = new SceneManager(this);
     }
 
-    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running; create a host first");
+    public static Engine Current => CurrentEngine.Value ?? throw new InvalidOperationException("No engine is running; create a host first");
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => CurrentEngine.Value is not null;
 
     internal Clock Clock { get; }
     internal Lifecycle Lifecycle { get; }
@@ -88,7 +89,7 @@ public sealed class Engine
     /// </summary>
     public void Update(float realDelta)
     {
-        _current = this;
+        CurrentEngine.Value = this;
         Clock.BeginFrame(realDelta);
         foreach (var system in _systems) { try { system.EarlyFrame(); } catch (Exception e) { ReportSystemException(system, e); } }
 
@@ -151,7 +152,7 @@ public sealed class Engine
         Scenes.DiscardStaged();
         foreach (var root in Scenes.ActiveScene.RootObjects.ToArray()) Destruction.DestroyNow(root);
         foreach (var root in Scenes.PersistentScene.RootObjects.ToArray()) Destruction.DestroyNow(root);
-        if (_current == this) _current = null;
+        if (CurrentEngine.Value == this) CurrentEngine.Value = null;
     }
 
     // A failing subsystem is logged and the frame goes on, as for a failing behaviour.

@@ -35,14 +35,22 @@ public abstract class EngineObject
         Engine.Current.Scenes.MakePersistent(go.Transform.Root.GameObject);
     }
 
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Component
+    /// <summary>The first live component of type <typeparamref name="T"/> (a class or an interface) in creation order.</summary>
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
         => Engine.Current.Registry.FindObjectOfType<T>(includeInactive);
 
-    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Component
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
         Engine.Current.Registry.FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) without allocating once it has grown.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        Engine.Current.Registry.FindObjectsOfType(results, includeInactive);
     }
 
     public override string ToString() => $"{Name} ({GetType().Name})";

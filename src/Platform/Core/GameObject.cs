@@ -4,13 +4,16 @@ namespace Gearstorm.Platform;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new();
+    // Places in the registry's lists, -1 when not in them.
+    internal int RegistrySlot = -1, NameSlot = -1, TagSlot = -1;
     private string _name;
+    private string _tag = "Untagged";
     private int _layer;
     private bool _activeSelf = true;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
-        _name = name;
+        _name = name ?? "";
         Engine = Engine.Current;
         Transform = new Transform();
         Transform.Attach(this);
@@ -22,9 +25,31 @@ public sealed class GameObject : EngineObject
 
     internal Engine Engine { get; }
 
-    public override string Name { get => _name; set => _name = value ?? ""; }
+    public override string Name
+    {
+        get => _name;
+        set
+        {
+            value ??= "";
+            if (value == _name) return;
+            string old = _name;
+            _name = value;
+            Engine.Registry.Renamed(this, old);
+        }
+    }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= "Untagged";
+            if (value == _tag) return;
+            string old = _tag;
+            _tag = value;
+            Engine.Registry.Retagged(this, old);
+        }
+    }
 
     /// <summary>Physics and rendering layer, 0 to 31.</summary>
     public int Layer
@@ -49,7 +74,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Active itself and every parent active, in a scene that is not still being loaded.</summary>
     public bool ActiveInHierarchy => _activeSelf && (Transform.Parent is { } p ? p.GameObject.ActiveInHierarchy : RootScene is not { IsStaged: true });
 
-    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+    public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
     public void SetActive(bool value)
     {
@@ -169,13 +194,16 @@ public sealed class GameObject : EngineObject
     public void SendMessage(string methodName, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
         => Engine.Messages.Send(this, methodName, options);
 
-    /// <summary>First live object with this name, active ones only.</summary>
+    /// <summary>First live active object with this name (of several, the one that has carried the name longest).</summary>
     public static GameObject? Find(string name) => Engine.Current.Registry.FindByName(name);
 
-    /// <summary>First live active object with this tag.</summary>
+    /// <summary>First live active object with this tag (of several, the one that has carried the tag longest).</summary>
     public static GameObject? FindWithTag(string tag) => Engine.Current.Registry.FindByTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.Registry.FindAllByTag(tag);
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every live active object with this tag.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => Engine.Current.Registry.FindAllByTag(tag, results);
 
     /// <summary>Creates a fresh tree from a template at a position, rotation and parent.</summary>
     public static GameObject Instantiate(ObjectTemplate template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)

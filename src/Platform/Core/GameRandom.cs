@@ -8,44 +8,26 @@ namespace Gearstorm.Platform;
 /// seed on every platform. It is xoshiro128** (Blackman and Vigna) seeded through SplitMix64:
 /// integer arithmetic only, no allocation. Not for security. Meant for the main thread.
 /// The seed comes from <see cref="InitState"/>, else from the environment variable
-/// <see cref="SeedEnvironmentVariable"/>, else from the clock.
+/// <see cref="SeedEnvironmentVariable"/>, else from the clock. One generator per <see cref="ProcessState"/>.
 /// </summary>
 public static class GameRandom
 {
     public const string SeedEnvironmentVariable = "GEARSTORM_SEED";
 
-    private static uint _s0, _s1, _s2, _s3;
-
-    static GameRandom()
-    {
-        var text = Environment.GetEnvironmentVariable(SeedEnvironmentVariable);
-        InitState(int.TryParse(text, out var seed) ? seed : (int)(DateTime.UtcNow.Ticks ^ Environment.ProcessId));
-    }
+    private static readonly ProcessLocal<Generator> Current = new(Generator.FromEnvironment);
 
     /// <summary>The seed of the current sequence.</summary>
-    public static int Seed { get; private set; }
+    public static int Seed => Current.Value.Seed;
 
     /// <summary>The generator's state; setting it resumes the sequence from there.</summary>
     public static GameRandomState State
     {
-        get => new(_s0, _s1, _s2, _s3);
-        set
-        {
-            (_s0, _s1, _s2, _s3) = (value.S0, value.S1, value.S2, value.S3);
-            if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
-        }
+        get => Current.Value.State;
+        set => Current.Value.State = value;
     }
 
     /// <summary>Starts the sequence of <paramref name="seed"/>; the same seed gives the same numbers.</summary>
-    public static void InitState(int seed)
-    {
-        Seed = seed;
-        var x = (ulong)(uint)seed;
-        var a = SplitMix64(ref x);
-        var b = SplitMix64(ref x);
-        State = new GameRandomState((uint)a, (uint)(a >> 32), (uint)b, (uint)(b >> 32));
-    }
-
+    public static void InitState(int seed) => Current.Value.Init(seed);
     /// <summary>A number in [0, 1], both ends included.</summary>
     public static float Value => UnitInclusive(NextUInt());
 
@@ -106,18 +88,14 @@ public static class GameRandom
     }
 
     /// <summary>The next 32 random bits.</summary>
-    public static uint NextUInt()
-    {
-        var result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
-        var t = _s1 << 9;
-        _s2 ^= _s0;
-        _s3 ^= _s1;
-        _s1 ^= _s2;
-        _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = BitOperations.RotateLeft(_s3, 11);
-        return result;
-    }
+    public static uint NextUInt() => Current.Value.Next();
+
+    /// <summary>
+    /// A seed for a generator of its own (a particle system's), made from the game's seed and how many such
+    /// seeds were handed out since it was set. Nothing is drawn from the game's sequence, so effects never
+    /// change gameplay, and a run from the same seed gets the same effects.
+    /// </summary>
+    public static uint NextStreamSeed() => Current.Value.NextStream();
 
     /// <summary>Maps 32 random bits to [0, 1]: the top 24 bits over 2^24 - 1, so 0 and 1 are both reachable.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -143,12 +121,68 @@ public static class GameRandom
     // Uniform in [-1, 1].
     private static float Signed() => (UnitInclusive(NextUInt()) * 2f) - 1f;
 
-    private static ulong SplitMix64(ref ulong x)
+    private sealed class Generator
     {
-        x += 0x9E3779B97F4A7C15UL;
-        var z = x;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
+        private uint _s0, _s1, _s2, _s3;
+        private uint _streams;
+
+        public int Seed { get; private set; }
+
+        public GameRandomState State
+        {
+            get => new(_s0, _s1, _s2, _s3);
+            set
+            {
+                (_s0, _s1, _s2, _s3) = (value.S0, value.S1, value.S2, value.S3);
+                if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+            }
+        }
+
+        public static Generator FromEnvironment()
+        {
+            var generator = new Generator();
+            var text = Environment.GetEnvironmentVariable(SeedEnvironmentVariable);
+            generator.Init(int.TryParse(text, out var seed) ? seed : (int)(DateTime.UtcNow.Ticks ^ Environment.ProcessId));
+            return generator;
+        }
+
+        public void Init(int seed)
+        {
+            Seed = seed;
+            _streams = 0;
+            var x = (ulong)(uint)seed;
+            var a = SplitMix64(ref x);
+            var b = SplitMix64(ref x);
+            State = new GameRandomState((uint)a, (uint)(a >> 32), (uint)b, (uint)(b >> 32));
+        }
+
+        public uint NextStream()
+        {
+            var x = ((ulong)(uint)Seed << 32) | ++_streams;
+            var mixed = (uint)SplitMix64(ref x);
+            return mixed == 0 ? 1u : mixed;
+        }
+
+        public uint Next()
+        {
+            var result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
+            var t = _s1 << 9;
+            _s2 ^= _s0;
+            _s3 ^= _s1;
+            _s1 ^= _s2;
+            _s0 ^= _s3;
+            _s2 ^= t;
+            _s3 = BitOperations.RotateLeft(_s3, 11);
+            return result;
+        }
+
+        private static ulong SplitMix64(ref ulong x)
+        {
+            x += 0x9E3779B97F4A7C15UL;
+            var z = x;
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+            return z ^ (z >> 31);
+        }
     }
 }

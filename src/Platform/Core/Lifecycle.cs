@@ -111,7 +111,21 @@ internal sealed class Lifecycle
             if (c is Behaviour b) Disable(b);
             else SetEngineActive(c, false);
         }
-        foreach (var child in go.Transform.ChildList.ToArray()) DisableForDestroy(child.GameObject);
+        // OnDisable may move children: walk a pooled snapshot, so nothing is allocated or skipped.
+        var children = go.Transform.ChildList;
+        int n = children.Count;
+        if (n == 0) return;
+        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        children.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++) DisableForDestroy(snapshot[i].GameObject);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
+        }
     }
 
     private void Defer(Component c)
@@ -171,10 +185,11 @@ internal sealed class Lifecycle
     {
         if (!b.EnabledByEngine) return;
         b.EnabledByEngine = false;
+        var cb = b.Callbacks;
         Updates.Remove(b);
         FixedUpdates.Remove(b);
         LateUpdates.Remove(b);
-        AppListeners.Remove(b);
+        if (cb.Has(CallbackKind.ApplicationPause) || cb.Has(CallbackKind.ApplicationQuit)) AppListeners.Remove(b);
         try { b.OnDisable(); }
         catch (Exception e) { Engine.ReportException(b, e); }
         b.EngineDisabled();

@@ -1,76 +1,140 @@
 namespace Gearstorm.Platform;
 
-/// <summary>Every live object, for finding by name, tag or component type.</summary>
+/// <summary>
+/// Every live object in the order it was made, with indexes by name and by tag, for finding without
+/// scanning the scene. Adding, removing, renaming and retagging are O(1); a name or tag no live object
+/// carries gives its list back to a pool, so objects made and destroyed every frame allocate nothing here.
+/// </summary>
 internal sealed class ObjectRegistry
 {
-    private readonly List<GameObject> _objects = new();
+    private readonly ObjectList _all = new(ObjectList.Kind.All);
+    private readonly Dictionary<string, ObjectList> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ObjectList> _byTag = new(StringComparer.Ordinal);
+    private readonly Stack<ObjectList> _freeNameLists = new();
+    private readonly Stack<ObjectList> _freeTagLists = new();
 
-    public int Count => _objects.Count;
+    public int Count => _all.Count;
 
-    public void Add(GameObject go) => _objects.Add(go);
+    public IReadOnlyList<GameObject> All => _all.Snapshot();
 
-    public void Add(Component c) { }
+    public void Add(GameObject go)
+    {
+        _all.Add(go);
+        Join(_byName, _freeNameLists, ObjectList.Kind.Name, go.Name, go);
+        Join(_byTag, _freeTagLists, ObjectList.Kind.Tag, go.Tag, go);
+    }
 
-    public void Remove(GameObject go) => _objects.Remove(go);
+    public void Remove(GameObject go)
+    {
+        if (go.RegistrySlot < 0) return;
+        _all.Remove(go);
+        Leave(_byName, _freeNameLists, go.Name, go);
+        Leave(_byTag, _freeTagLists, go.Tag, go);
+    }
 
-    public IReadOnlyList<GameObject> All => _objects;
+    public void Renamed(GameObject go, string oldName)
+    {
+        if (go.RegistrySlot < 0) return;
+        Leave(_byName, _freeNameLists, oldName, go);
+        Join(_byName, _freeNameLists, ObjectList.Kind.Name, go.Name, go);
+    }
+
+    public void Retagged(GameObject go, string oldTag)
+    {
+        if (go.RegistrySlot < 0) return;
+        Leave(_byTag, _freeTagLists, oldTag, go);
+        Join(_byTag, _freeTagLists, ObjectList.Kind.Tag, go.Tag, go);
+    }
 
     /// <summary>A plain name, or a path "Root/Child/Grandchild" (a leading '/' anchors at a root).</summary>
     public GameObject? FindByName(string name)
     {
-        if (name.Contains('/'))
+        if (!name.Contains('/')) return FirstActive(_byName, name);
+        bool anchored = name.StartsWith('/');
+        var path = name.AsSpan().TrimStart('/');
+        int slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
+        if (!_byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(first, out var list)) return null;
+        for (int i = 0; i < list.Span; i++)
         {
-            var parts = name.TrimStart('/');
-            int slash = parts.IndexOf('/');
-            string first = slash < 0 ? parts : parts[..slash];
-            foreach (var go in _objects)
-            {
-                if (go.IsDestroyed || go.Name != first || !go.ActiveInHierarchy) continue;
-                if (name.StartsWith('/') && go.Transform.Parent is not null) continue;
-                if (slash < 0) return go;
-                var t = go.Transform.Find(parts[(slash + 1)..]);
-                if (t is not null && t.GameObject.ActiveInHierarchy) return t.GameObject;
-            }
-            return null;
+            var go = list.At(i);
+            if (go is null || go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            if (anchored && go.Transform.Parent is not null) continue;
+            if (slash < 0) return go;
+            var t = go.Transform.Find(path[(slash + 1)..]);
+            if (t is not null && t.GameObject.ActiveInHierarchy) return t.GameObject;
         }
-        foreach (var go in _objects)
-            if (!go.IsDestroyed && go.Name == name && go.ActiveInHierarchy) return go;
         return null;
     }
 
-    public GameObject? FindByTag(string tag)
-    {
-        foreach (var go in _objects)
-            if (!go.IsDestroyed && go.CompareTag(tag) && go.ActiveInHierarchy) return go;
-        return null;
-    }
+    public GameObject? FindByTag(string tag) => FirstActive(_byTag, tag);
 
     public GameObject[] FindAllByTag(string tag)
     {
-        var list = new List<GameObject>();
-        foreach (var go in _objects)
-            if (!go.IsDestroyed && go.CompareTag(tag) && go.ActiveInHierarchy) list.Add(go);
-        return list.ToArray();
+        if (!_byTag.TryGetValue(tag, out var list)) return [];
+        var results = new List<GameObject>(list.Count);
+        FindAllByTag(tag, results);
+        return results.ToArray();
     }
 
-    public T? FindObjectOfType<T>(bool includeInactive) where T : Component
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the live active objects carrying the tag.</summary>
+    public void FindAllByTag(string tag, List<GameObject> results)
     {
-        foreach (var go in _objects)
+        results.Clear();
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        for (int i = 0; i < list.Span; i++)
+            if (list.At(i) is { IsDestroyed: false, ActiveInHierarchy: true } go) results.Add(go);
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        for (int i = 0; i < _all.Span; i++)
         {
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
-            var c = go.GetComponent<T>();
-            if (c is not null && (includeInactive || c is not Behaviour { Enabled: false })) return c;
+            var go = _all.At(i);
+            if (go is null || go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            var list = go.ComponentList;
+            for (int j = 0; j < list.Count; j++)
+                if (list[j] is T t && !list[j].IsDestroyed && (includeInactive || list[j] is not Behaviour { Enabled: false })) return t;
         }
         return null;
     }
 
-    public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : Component
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
     {
-        foreach (var go in _objects)
+        for (int i = 0; i < _all.Span; i++)
         {
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
-            foreach (var c in go.ComponentList)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { Enabled: false })) results.Add(t);
+            var go = _all.At(i);
+            if (go is null || go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            var list = go.ComponentList;
+            for (int j = 0; j < list.Count; j++)
+                if (list[j] is T t && !list[j].IsDestroyed && (includeInactive || list[j] is not Behaviour { Enabled: false })) results.Add(t);
         }
+    }
+
+    private static GameObject? FirstActive(Dictionary<string, ObjectList> index, string key)
+    {
+        if (!index.TryGetValue(key, out var list)) return null;
+        for (int i = 0; i < list.Span; i++)
+            if (list.At(i) is { IsDestroyed: false, ActiveInHierarchy: true } go) return go;
+        return null;
+    }
+
+    private static void Join(Dictionary<string, ObjectList> index, Stack<ObjectList> free, ObjectList.Kind kind, string key, GameObject go)
+    {
+        if (!index.TryGetValue(key, out var list))
+        {
+            list = free.Count > 0 ? free.Pop() : new ObjectList(kind);
+            index.Add(key, list);
+        }
+        list.Add(go);
+    }
+
+    private static void Leave(Dictionary<string, ObjectList> index, Stack<ObjectList> free, string key, GameObject go)
+    {
+        if (!index.TryGetValue(key, out var list)) return;
+        list.Remove(go);
+        if (list.Count > 0) return;
+        index.Remove(key);
+        free.Push(list);
     }
 }

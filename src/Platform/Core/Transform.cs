@@ -198,14 +198,17 @@ public sealed class Transform : Component
         => Position += space == Space.Self ? TransformDirection(delta) : delta;
 
     /// <summary>Finds a descendant by name or by a path of names separated by '/'.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    public Transform? Find(ReadOnlySpan<char> path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        foreach (var range in path.Split('/'))
         {
+            var part = path[range];
             Transform? next = null;
             foreach (var c in t.ChildList)
-                if (c.GameObject.Name == part && !c.IsDestroyed) { next = c; break; }
+                if (!c.IsDestroyed && part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next is null) return null;
             t = next;
         }
@@ -289,6 +292,23 @@ public sealed class Transform : Component
     {
         Parent?.ChildList.Remove(this);
         Parent = null;
+    }
+
+    /// <summary>Set while a destruction flush has children of this transform to take out.</summary>
+    internal bool TrimPending;
+
+    /// <summary>Takes every destroyed child out of the child list in one pass, keeping the others' order.</summary>
+    internal void DetachDestroyedChildren()
+    {
+        var list = ChildList;
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var child = list[r];
+            if (child.GameObject.IsDestroyed) { child.Parent = null; continue; }
+            list[w++] = child;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     private void Invalidate()

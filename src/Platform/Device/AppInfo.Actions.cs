@@ -11,20 +11,26 @@ public static partial class AppInfo
     /// <summary>Longest web address <see cref="OpenUrl"/> accepts.</summary>
     public const int MaxUrlLength = 2048;
 
-    private static bool _quitRequested;
-
     /// <summary>
     /// Opens a checked web address (absolute http or https). The default starts the platform's
     /// opener without a shell, the address as one argument; tests and hosts without one
     /// (Android) replace it.
     /// </summary>
-    public static Action<string> UrlOpener { get; set; } = OpenWithSystem;
+    public static Action<string> UrlOpener
+    {
+        get => V.UrlOpener;
+        set => V.UrlOpener = value;
+    }
 
     /// <summary>Raised by <see cref="Quit"/>; the host ends the run when it is ready.</summary>
-    public static event Action? QuitRequested;
+    public static event Action? QuitRequested
+    {
+        add => V.QuitHandlers += value;
+        remove => V.QuitHandlers -= value;
+    }
 
     /// <summary>Whether <see cref="Quit"/> was called in this run.</summary>
-    public static bool IsQuitRequested => _quitRequested;
+    public static bool IsQuitRequested => V.QuitRequested;
 
     /// <summary>
     /// Opens <paramref name="url"/> in the browser or store app if it is an absolute http or https
@@ -54,8 +60,8 @@ public static partial class AppInfo
     /// <summary>Asks the host to end the game; the game goes on until the host does.</summary>
     public static void Quit()
     {
-        _quitRequested = true;
-        var handlers = QuitRequested;
+        V.QuitRequested = true;
+        var handlers = V.QuitHandlers;
         if (handlers is null)
         {
             Log.Warning("Quit requested, but no host handles it.");

@@ -9,78 +9,93 @@ public static partial class AppInfo
     public const int SleepTimeoutSystemSetting = -2;
 
     private static readonly string[] DefaultQualityLevels = ["Low", "Medium", "High"];
-    private static string[] _qualityLevels = DefaultQualityLevels;
-    private static int _qualityLevel = DefaultQualityLevels.Length - 1;
-    private static int _targetFrameRate = -1;
-    private static int _vSyncCount = 1;
-    private static int _sleepTimeout = SleepTimeoutSystemSetting;
 
     /// <summary>Raised after the target frame rate, the vertical sync count or the sleep time-out changed; the host applies them.</summary>
-    public static event Action? DisplaySettingsChanged;
+    public static event Action? DisplaySettingsChanged
+    {
+        add => V.DisplaySettingsChanged += value;
+        remove => V.DisplaySettingsChanged -= value;
+    }
 
     /// <summary>Raised after <see cref="QualityLevel"/> changed.</summary>
-    public static event Action<int>? QualityLevelChanged;
+    public static event Action<int>? QualityLevelChanged
+    {
+        add => V.QualityLevelChanged += value;
+        remove => V.QualityLevelChanged -= value;
+    }
 
     /// <summary>Width of the screen or window in pixels, set by the host.</summary>
-    public static int ScreenWidth { get; set; } = 1280;
+    public static int ScreenWidth
+    {
+        get => V.ScreenWidth;
+        set => V.ScreenWidth = value;
+    }
 
     /// <summary>Height of the screen or window in pixels, set by the host.</summary>
-    public static int ScreenHeight { get; set; } = 720;
+    public static int ScreenHeight
+    {
+        get => V.ScreenHeight;
+        set => V.ScreenHeight = value;
+    }
 
     /// <summary>Dots per inch of the screen, set by the host; 0 when it does not know.</summary>
-    public static float ScreenDpi { get; set; } = 96f;
+    public static float ScreenDpi
+    {
+        get => V.ScreenDpi;
+        set => V.ScreenDpi = value;
+    }
 
     /// <summary>Frames per second the game asks for; -1 is the platform's default.</summary>
     public static int TargetFrameRate
     {
-        get => _targetFrameRate;
+        get => V.TargetFrameRate;
         set
         {
             var v = value <= 0 ? -1 : value;
-            if (v == _targetFrameRate) return;
-            _targetFrameRate = v;
-            DisplaySettingsChanged?.Invoke();
+            if (v == V.TargetFrameRate) return;
+            V.TargetFrameRate = v;
+            V.DisplaySettingsChanged?.Invoke();
         }
     }
 
     /// <summary>Vertical blanks to wait between frames: 0 is no vertical sync, at most 4.</summary>
     public static int VSyncCount
     {
-        get => _vSyncCount;
+        get => V.VSyncCount;
         set
         {
             var v = Math.Clamp(value, 0, 4);
-            if (v == _vSyncCount) return;
-            _vSyncCount = v;
-            DisplaySettingsChanged?.Invoke();
+            if (v == V.VSyncCount) return;
+            V.VSyncCount = v;
+            V.DisplaySettingsChanged?.Invoke();
         }
     }
 
     /// <summary>Seconds of inactivity before the screen dims, or <see cref="SleepTimeoutNeverSleep"/> or <see cref="SleepTimeoutSystemSetting"/>.</summary>
     public static int SleepTimeout
     {
-        get => _sleepTimeout;
+        get => V.SleepTimeout;
         set
         {
-            if (value == _sleepTimeout) return;
-            _sleepTimeout = value;
-            DisplaySettingsChanged?.Invoke();
+            if (value == V.SleepTimeout) return;
+            V.SleepTimeout = value;
+            V.DisplaySettingsChanged?.Invoke();
         }
     }
 
     /// <summary>The names of the quality levels, lowest first.</summary>
-    public static IReadOnlyList<string> QualityLevels => _qualityLevels;
+    public static IReadOnlyList<string> QualityLevels => V.QualityLevels;
 
     /// <summary>The index of the current quality level in <see cref="QualityLevels"/>.</summary>
     public static int QualityLevel
     {
-        get => _qualityLevel;
+        get => V.QualityLevel;
         set
         {
-            var v = Math.Clamp(value, 0, _qualityLevels.Length - 1);
-            if (v == _qualityLevel) return;
-            _qualityLevel = v;
-            QualityLevelChanged?.Invoke(v);
+            var v = Math.Clamp(value, 0, V.QualityLevels.Length - 1);
+            if (v == V.QualityLevel) return;
+            V.QualityLevel = v;
+            V.QualityLevelChanged?.Invoke(v);
         }
     }
 
@@ -88,7 +103,7 @@ public static partial class AppInfo
     public static void SetQualityLevels(IReadOnlyList<string> names)
     {
         if (names.Count == 0) throw new ArgumentException("At least one quality level is needed.", nameof(names));
-        _qualityLevels = [.. names];
-        QualityLevel = Math.Min(_qualityLevel, _qualityLevels.Length - 1);
+        V.QualityLevels = [.. names];
+        QualityLevel = Math.Min(V.QualityLevel, V.QualityLevels.Length - 1);
     }
 }

@@ -8,20 +8,14 @@ namespace Gearstorm.Platform;
 /// <summary>
 /// What the game may ask about itself and the device it runs on. Values the runtime can find are
 /// found lazily; what only the host knows (graphics device, screen) the host sets. Everything that
-/// is detected can also be set, so tests and hosts can pin it.
+/// is detected can also be set, so tests and hosts can pin it. Kept per <see cref="ProcessState"/>.
 /// </summary>
 public static partial class AppInfo
 {
     public const string ProductName = "Gearstorm";
 
-    private static RuntimePlatform? _platform;
-    private static string? _version;
-    private static SystemLanguage? _language;
-    private static string? _processorType;
-    private static int _systemMemoryMb = -1;
-    private static NetworkReachability _reachability;
-    private static long _reachabilityCheckedAt;
-    private static bool _reachabilityChecked;
+    private static readonly ProcessLocal<Values> State = new(() => new Values());
+    private static Values V => State.Value;
 
     /// <summary>How long a reachability answer is reused before the network interfaces are read again.</summary>
     private static readonly long ReachabilityCacheTicks = Stopwatch.Frequency * 2;
@@ -29,8 +23,8 @@ public static partial class AppInfo
     /// <summary>The running platform, detected from the operating system.</summary>
     public static RuntimePlatform Platform
     {
-        get => _platform ??= DetectPlatform();
-        set => _platform = value;
+        get => V.Platform ??= DetectPlatform();
+        set => V.Platform = value;
     }
 
     /// <summary>Whether the game runs on a phone or tablet.</summary>
@@ -39,15 +33,15 @@ public static partial class AppInfo
     /// <summary>The game's version, from the entry assembly's informational version without build metadata.</summary>
     public static string Version
     {
-        get => _version ??= DetectVersion();
-        set => _version = value;
+        get => V.Version ??= DetectVersion();
+        set => V.Version = value;
     }
 
     /// <summary>The language of the device's user interface.</summary>
     public static SystemLanguage SystemLanguage
     {
-        get => _language ??= SystemLanguages.Detect();
-        set => _language = value;
+        get => V.Language ??= SystemLanguages.Detect();
+        set => V.Language = value;
     }
 
     /// <summary>
@@ -58,26 +52,31 @@ public static partial class AppInfo
     {
         get
         {
-            if (InternetReachabilityOverride is { } pinned) return pinned;
+            var v = V;
+            if (v.ReachabilityOverride is { } pinned) return pinned;
             var now = Stopwatch.GetTimestamp();
-            if (!_reachabilityChecked || now - _reachabilityCheckedAt > ReachabilityCacheTicks)
+            if (!v.ReachabilityChecked || now - v.ReachabilityCheckedAt > ReachabilityCacheTicks)
             {
-                _reachability = DetectReachability();
-                _reachabilityCheckedAt = now;
-                _reachabilityChecked = true;
+                v.Reachability = DetectReachability();
+                v.ReachabilityCheckedAt = now;
+                v.ReachabilityChecked = true;
             }
-            return _reachability;
+            return v.Reachability;
         }
     }
 
     /// <summary>When set, the reachability reported instead of the detected one (tests, hosts with better knowledge).</summary>
-    public static NetworkReachability? InternetReachabilityOverride { get; set; }
+    public static NetworkReachability? InternetReachabilityOverride
+    {
+        get => V.ReachabilityOverride;
+        set => V.ReachabilityOverride = value;
+    }
 
     /// <summary>A description of the processor, such as its model name.</summary>
     public static string ProcessorType
     {
-        get => _processorType ??= DetectProcessorType();
-        set => _processorType = value;
+        get => V.ProcessorType ??= DetectProcessorType();
+        set => V.ProcessorType = value;
     }
 
     public static int ProcessorCount => Environment.ProcessorCount;
@@ -87,14 +86,18 @@ public static partial class AppInfo
     {
         get
         {
-            if (_systemMemoryMb < 0) _systemMemoryMb = DetectMemoryMb();
-            return _systemMemoryMb;
+            if (V.SystemMemoryMb < 0) V.SystemMemoryMb = DetectMemoryMb();
+            return V.SystemMemoryMb;
         }
-        set => _systemMemoryMb = value;
+        set => V.SystemMemoryMb = value;
     }
 
     /// <summary>The name of the graphics device, set by the host once it has one.</summary>
-    public static string GraphicsDeviceName { get; set; } = "None";
+    public static string GraphicsDeviceName
+    {
+        get => V.GraphicsDeviceName;
+        set => V.GraphicsDeviceName = value;
+    }
 
     private static RuntimePlatform DetectPlatform()
     {

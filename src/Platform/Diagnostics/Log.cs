@@ -11,7 +11,7 @@ namespace Gearstorm.Platform;
 /// is logged, so a crash or a hard kill keeps the last lines; the previous run's file is kept as
 /// <see cref="PreviousFileName"/>.
 /// Logging never throws: a file that cannot be written is given up with one console warning.
-/// Safe to call from any thread.
+/// Safe to call from any thread. One log per <see cref="ProcessState"/>.
 /// </summary>
 public static class Log
 {
@@ -21,33 +21,26 @@ public static class Log
     /// <summary>Set to 0 or false to start with the console echo off.</summary>
     public const string ConsoleEnvironmentVariable = "GEARSTORM_LOG_CONSOLE";
 
-    private static readonly Lock Gate = new();
-    private static readonly HashSet<string> OpenedThisRun = new(StringComparer.Ordinal);
-    private static LogCapture[] _captures = [];
-    private static StreamWriter? _file;
-    private static string? _filePath;
-    private static bool _fileFailed;
-    private static bool _opening;
-    private static bool _fileEnabled;
+    private static readonly ProcessLocal<Sink> Current = new(() => new Sink());
 
-    static Log()
-    {
-        var echo = Environment.GetEnvironmentVariable(ConsoleEnvironmentVariable);
-        ConsoleEnabled = !(string.Equals(echo, "0", StringComparison.Ordinal)
-            || string.Equals(echo, "false", StringComparison.OrdinalIgnoreCase));
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
-    }
+    static Log() => AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush(Current.ValueIn(ProcessState.Shared));
+
+    private static Sink S => Current.Value;
 
     /// <summary>Whether lines are echoed to the console. Tests and benchmarks switch it off.</summary>
-    public static bool ConsoleEnabled { get; set; }
+    public static bool ConsoleEnabled
+    {
+        get => S.ConsoleEnabled;
+        set => S.ConsoleEnabled = value;
+    }
 
     /// <summary>Whether lines go to the log file; off until the host switches it on. Switching it off closes the file.</summary>
     public static bool FileEnabled
     {
-        get => _fileEnabled;
+        get => S.FileEnabled;
         set
         {
-            _fileEnabled = value;
+            S.FileEnabled = value;
             if (!value) CloseFile();
         }
     }
@@ -57,7 +50,8 @@ public static class Log
     {
         get
         {
-            lock (Gate) return _filePath;
+            var log = S;
+            lock (log.Gate) return log.FilePath;
         }
     }
 
@@ -74,24 +68,27 @@ public static class Log
     /// <summary>Starts collecting every line logged from now until the capture is disposed.</summary>
     public static LogCapture Capture()
     {
-        var capture = new LogCapture();
-        lock (Gate) _captures = [.. _captures, capture];
+        var log = S;
+        var capture = new LogCapture(log);
+        lock (log.Gate) log.Captures = [.. log.Captures, capture];
         return capture;
     }
 
     /// <summary>Writes the buffered lines to the log file.</summary>
-    public static void Flush()
+    public static void Flush() => Flush(S);
+
+    private static void Flush(Sink log)
     {
-        lock (Gate)
+        lock (log.Gate)
         {
-            if (_file is null) return;
+            if (log.File is null) return;
             try
             {
-                _file.Flush();
+                log.File.Flush();
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
-                GiveUpFile(e);
+                GiveUpFile(log, e);
             }
         }
     }
@@ -99,38 +96,40 @@ public static class Log
     /// <summary>Flushes and closes the log file; the next line opens it again in the (possibly changed) data folder.</summary>
     public static void CloseFile()
     {
-        lock (Gate)
+        var log = S;
+        lock (log.Gate)
         {
-            if (_file is not null)
+            if (log.File is not null)
             {
                 try
                 {
-                    _file.Dispose();
+                    log.File.Dispose();
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     // Closing a file we could not flush: nothing more to save.
                 }
             }
-            _file = null;
-            _filePath = null;
-            _fileFailed = false;
+            log.File = null;
+            log.FilePath = null;
+            log.FileFailed = false;
         }
     }
 
-    internal static void RemoveCapture(LogCapture capture)
+    internal static void RemoveCapture(Sink log, LogCapture capture)
     {
-        lock (Gate) _captures = Array.FindAll(_captures, c => !ReferenceEquals(c, capture));
+        lock (log.Gate) log.Captures = Array.FindAll(log.Captures, c => !ReferenceEquals(c, capture));
     }
 
     private static void Write(LogLevel level, string message)
     {
         message ??= string.Empty;
+        var log = S;
         LogCapture[] captures;
-        lock (Gate)
+        lock (log.Gate)
         {
-            captures = _captures;
-            WriteToFile(level, message);
+            captures = log.Captures;
+            WriteToFile(log, level, message);
         }
 
         if (captures.Length > 0)
@@ -139,7 +138,7 @@ public static class Log
             foreach (var capture in captures) capture.Add(entry);
         }
 
-        if (ConsoleEnabled) WriteToConsole(level, message);
+        if (log.ConsoleEnabled) WriteToConsole(level, message);
     }
 
     private static void WriteToConsole(LogLevel level, string message)
@@ -155,9 +154,9 @@ public static class Log
         }
     }
 
-    private static void WriteToFile(LogLevel level, string message)
+    private static void WriteToFile(Sink log, LogLevel level, string message)
     {
-        var file = OpenFile();
+        var file = OpenFile(log);
         if (file is null) return;
         try
         {
@@ -169,22 +168,22 @@ public static class Log
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
-            GiveUpFile(e);
+            GiveUpFile(log, e);
         }
     }
 
-    // Called under Gate. Resolving the data folder may log (a fallback folder); _opening keeps
+    // Called under Gate. Resolving the data folder may log (a fallback folder); Opening keeps
     // that line from trying to open the file a second time.
-    private static StreamWriter? OpenFile()
+    private static StreamWriter? OpenFile(Sink log)
     {
-        if (_file is not null) return _file;
-        if (!_fileEnabled || _fileFailed || _opening) return null;
-        _opening = true;
+        if (log.File is not null) return log.File;
+        if (!log.FileEnabled || log.FileFailed || log.Opening) return null;
+        log.Opening = true;
         string? path = null;
         try
         {
             path = Path.Combine(DataFolder.Path, FileName);
-            if (OpenedThisRun.Add(path) && File.Exists(path))
+            if (log.OpenedThisRun.Add(path) && File.Exists(path))
             {
                 try
                 {
@@ -196,36 +195,36 @@ public static class Log
                 }
             }
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
-            _filePath = path;
-            return _file;
+            log.File = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+            log.FilePath = path;
+            return log.File;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            _fileFailed = true;
+            log.FileFailed = true;
             WriteToConsole(LogLevel.Warning, $"Log file {path ?? FileName} could not be opened ({e.Message}); logging to the console only.");
             return null;
         }
         finally
         {
-            _opening = false;
+            log.Opening = false;
         }
     }
 
-    private static void GiveUpFile(Exception e)
+    private static void GiveUpFile(Sink log, Exception e)
     {
-        var path = _filePath;
+        var path = log.FilePath;
         try
         {
-            _file?.Dispose();
+            log.File?.Dispose();
         }
         catch (Exception inner) when (inner is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
             // Already failing; the warning below says so.
         }
-        _file = null;
-        _filePath = null;
-        _fileFailed = true;
+        log.File = null;
+        log.FilePath = null;
+        log.FileFailed = true;
         WriteToConsole(LogLevel.Warning, $"Log file {path} could not be written ({e.Message}); logging to the console only.");
     }
 
@@ -235,4 +234,24 @@ public static class Log
         LogLevel.Error => "[Error]",
         _ => "[Info]",
     };
+
+    // The log of one process state. Gate guards all but the flags.
+    internal sealed class Sink
+    {
+        public readonly Lock Gate = new();
+        public readonly HashSet<string> OpenedThisRun = new(StringComparer.Ordinal);
+        public LogCapture[] Captures = [];
+        public StreamWriter? File;
+        public string? FilePath;
+        public bool FileFailed;
+        public bool Opening;
+        public bool FileEnabled;
+        public bool ConsoleEnabled = EchoFromEnvironment();
+
+        private static bool EchoFromEnvironment()
+        {
+            var echo = Environment.GetEnvironmentVariable(ConsoleEnvironmentVariable);
+            return !(string.Equals(echo, "0", StringComparison.Ordinal) || string.Equals(echo, "false", StringComparison.OrdinalIgnoreCase));
+        }
+    }
 }

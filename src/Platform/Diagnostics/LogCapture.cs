@@ -3,16 +3,15 @@ namespace Gearstorm.Platform;
 /// <summary>
 /// Collects every line logged while it is open, for tests:
 /// <c>using var capture = Log.Capture();</c> then <see cref="Entries"/> or <see cref="Contains"/>.
-/// Several captures may be open at once; each sees every line.
+/// Several captures may be open at once; each sees every line of its <see cref="ProcessState"/>.
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly List<LogEntry> _entries = [];
+    private readonly Log.Sink _log;
     private bool _disposed;
 
-    internal LogCapture()
-    {
-    }
+    internal LogCapture(Log.Sink log) => _log = log;
 
     /// <summary>A snapshot of the lines captured so far, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
@@ -64,7 +63,7 @@ public sealed class LogCapture : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Log.RemoveCapture(this);
+        Log.RemoveCapture(_log, this);
     }
 
     internal void Add(LogEntry entry)

@@ -10,8 +10,6 @@ namespace Gearstorm.Platform;
 public sealed class ParticleSystem : Behaviour
 {
     private const float Gravity = -9.81f;
-    private static uint _seedCounter = 1;
-
     private readonly List<ParticleBurst> _bursts = new();
     private readonly List<ParticleSystem> _family = new();
     private readonly List<(GameObject Other, ParticleCollisionEvent Event)> _collisions = new();
@@ -20,7 +18,8 @@ public sealed class ParticleSystem : Behaviour
     private int _maxParticles = 1000;
     private float _time;
     private float _emitDebt;
-    private ParticleRandom _random = new(_seedCounter++ * 2654435761u);
+    // Each new system takes the next seed derived from the game's, so a run from one seed replays its particles.
+    private ParticleRandom _random = new(GameRandom.NextStreamSeed());
 
     // ---- settings
 

@@ -38,8 +38,12 @@ public sealed class BackStack : EngineSystem
     public override void EarlyFrame()
     {
         _input ??= Engine.Current.GetSystem<InputSystem>();
-        bool typing = Engine.Current.FindSystem<UiSystem>()?.Events.Selected is InputField { IsFocused: true };
-        if (BackWentDown(_input.Current, _input.Previous, typing)) Press();
+        var events = Engine.Current.FindSystem<UiSystem>()?.Events;
+        bool typing = events?.Selected is InputField { IsFocused: true };
+        if (!BackWentDown(_input.Current, _input.Previous, typing)) return;
+        // A key or pad press: the screen it opens shows where the focus is.
+        if (events is not null) events.FocusVisible = true;
+        Press();
     }
 
     /// <summary>Gives the back key to the handler that takes it, and returns that handler (null when none does).</summary>
@@ -48,6 +52,18 @@ public sealed class BackStack : EngineSystem
         var taker = Taker();
         taker?.OnBack.Invoke();
         return taker;
+    }
+
+    /// <summary>The newest open dialog, or else the newest screen: the keyboard focus stays inside it.</summary>
+    public BackKeyHandler? TopScreen()
+    {
+        BackKeyHandler? top = null;
+        foreach (var h in _open)
+        {
+            if (!h.IsActiveAndEnabled || h.Layer < BackLayer.Panel) continue;
+            if (top is null || h.Layer > top.Layer || (h.Layer == top.Layer && h.EnabledAt > top.EnabledAt)) top = h;
+        }
+        return top;
     }
 
     /// <summary>The handler a press would go to now.</summary>

@@ -9,6 +9,9 @@ public sealed class InputSnapshot
     public const int MouseButtonCount = 3;
     public const int MaxTouches = 10;
 
+    /// <summary>Named axes and buttons a device layer can report straight into the virtual input (a script does).</summary>
+    public const int MaxNamedRows = 16;
+
     private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
     private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
     private static readonly int PadAxisCount = Enum.GetValues<GamepadAxis>().Length;
@@ -20,6 +23,9 @@ public sealed class InputSnapshot
     private readonly int[] _touchIds = new int[MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
     private readonly StringBuilder _typed = new();
+    private readonly string[] _axisNames = new string[MaxNamedRows];
+    private readonly float[] _axisValues = new float[MaxNamedRows];
+    private readonly string[] _buttonNames = new string[MaxNamedRows];
 
     /// <summary>Pixels from the top-left corner of the window.</summary>
     public Vector2 MousePosition { get; set; }
@@ -30,6 +36,13 @@ public sealed class InputSnapshot
     public float ScrollDelta { get; set; }
 
     public int TouchCount { get; private set; }
+
+    /// <summary>Degrees the look camera turns this frame: X yaw rightward, Y pitch upward.</summary>
+    public Vector2 LookDelta { get; set; }
+
+    public int NamedAxisCount { get; private set; }
+
+    public int HeldNamedButtonCount { get; private set; }
 
     public bool IsKeyHeld(KeyCode key) => _keys[(int)key];
 
@@ -80,6 +93,31 @@ public sealed class InputSnapshot
 
     public char TypedAt(int index) => _typed[index];
 
+    /// <summary>Reports a virtual axis directly, as a device would through a binding; a second report of the name replaces the first.</summary>
+    public void SetNamedAxis(string name, float value)
+    {
+        for (int i = 0; i < NamedAxisCount; i++)
+            if (_axisNames[i] == name) { _axisValues[i] = value; return; }
+        if (NamedAxisCount == MaxNamedRows) throw new InvalidOperationException($"more than {MaxNamedRows} named axes in one frame");
+        _axisNames[NamedAxisCount] = name;
+        _axisValues[NamedAxisCount++] = value;
+    }
+
+    public string NamedAxisAt(int index) => _axisNames[index];
+
+    public float NamedAxisValueAt(int index) => _axisValues[index];
+
+    /// <summary>Holds a virtual button directly, as a device would through a binding.</summary>
+    public void HoldNamedButton(string name)
+    {
+        for (int i = 0; i < HeldNamedButtonCount; i++)
+            if (_buttonNames[i] == name) return;
+        if (HeldNamedButtonCount == MaxNamedRows) throw new InvalidOperationException($"more than {MaxNamedRows} named buttons in one frame");
+        _buttonNames[HeldNamedButtonCount++] = name;
+    }
+
+    public string HeldNamedButtonAt(int index) => _buttonNames[index];
+
     internal void ClearKeepingPointer()
     {
         Array.Clear(_keys);
@@ -90,5 +128,8 @@ public sealed class InputSnapshot
         _typed.Clear();
         MouseDelta = Vector2.Zero;
         ScrollDelta = 0f;
+        LookDelta = Vector2.Zero;
+        NamedAxisCount = 0;
+        HeldNamedButtonCount = 0;
     }
 }

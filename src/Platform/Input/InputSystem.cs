@@ -23,6 +23,9 @@ public sealed class InputSystem : EngineSystem
 
     public VirtualInputState Virtual { get; } = new();
 
+    /// <summary>The pointer capture the game asks for (<see cref="Cursor.LockState"/>).</summary>
+    public CursorLockMode CursorLock { get; set; }
+
     public InputSnapshot Current => _current;
 
     public InputSnapshot Previous => _previous;
@@ -57,6 +60,9 @@ public sealed class InputSystem : EngineSystem
         Virtual.BeginDeviceFeed();
         foreach (var a in b.Axes) Virtual.FeedDeviceAxis(a.Axis, a.Read(_current));
         foreach (var btn in b.Buttons) Virtual.FeedDeviceButton(btn.Button, btn.Read(_current));
+        for (int i = 0; i < _current.NamedAxisCount; i++) Virtual.FeedDeviceAxis(_current.NamedAxisAt(i), _current.NamedAxisValueAt(i));
+        for (int i = 0; i < _current.HeldNamedButtonCount; i++) Virtual.FeedDeviceButton(_current.HeldNamedButtonAt(i), true);
+        Virtual.LookDelta = _current.LookDelta;
         Virtual.EndDeviceFeed();
     }
 

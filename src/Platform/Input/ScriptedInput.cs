@@ -9,6 +9,7 @@ namespace Gearstorm.Platform;
 public sealed class ScriptedInput : IInputBackend
 {
     private readonly HashSet<KeyCode> _keys = new();
+    private readonly HashSet<KeyCode> _taps = new();
     private readonly bool[] _mouse = new bool[InputSnapshot.MouseButtonCount];
     private readonly HashSet<GamepadButton> _padButtons = new();
     private readonly Dictionary<GamepadAxis, float> _padAxes = new();
@@ -21,6 +22,9 @@ public sealed class ScriptedInput : IInputBackend
     public void Press(KeyCode key) => _keys.Add(key);
 
     public void Release(KeyCode key) => _keys.Remove(key);
+
+    /// <summary>A press and release before the next poll, as a quick tap between two frames.</summary>
+    public void Tap(KeyCode key) => _taps.Add(key);
 
     public void PressMouse(int button = 0) => _mouse[button] = true;
 
@@ -68,6 +72,8 @@ public sealed class ScriptedInput : IInputBackend
     public void Poll(InputSnapshot snapshot)
     {
         foreach (var k in _keys) snapshot.SetKey(k, true);
+        foreach (var k in _taps) snapshot.SetKey(k, true);
+        _taps.Clear();
         for (int i = 0; i < _mouse.Length; i++) snapshot.SetMouseButton(i, _mouse[i]);
         foreach (var b in _padButtons) snapshot.SetGamepadButton(b, true);
         foreach (var (axis, value) in _padAxes) snapshot.SetGamepadAxis(axis, value);

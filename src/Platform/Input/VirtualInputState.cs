@@ -1,9 +1,12 @@
+using System.Numerics;
+
 namespace Gearstorm.Platform;
 
 /// <summary>
 /// Named axes and buttons fed by several sources. An axis reads the non-zero value of the source that
 /// changed it most recently; a button is held while any source holds it. Edges (went down / went up)
-/// compare with what was held at the end of the previous frame.
+/// compare with what was held at the end of the previous frame. A press is latched until the end of
+/// the frame that sees it, so a press and release between two frames still counts once.
 /// </summary>
 public sealed class VirtualInputState
 {
@@ -26,10 +29,24 @@ public sealed class VirtualInputState
     {
         public readonly bool[] Held = new bool[SourceCount];
         public bool WasHeld;
+        /// <summary>Went from released to held since the last latch.</summary>
+        public bool Pressed;
         public bool DeviceScratch;
 
         public bool IsHeld => Held[0] || Held[1] || Held[2];
+
+        /// <summary>Held now, or pressed this frame and already let go.</summary>
+        public bool HeldThisFrame => IsHeld || Pressed;
+
+        public void Set(InputSource source, bool held)
+        {
+            if (held && !IsHeld) Pressed = true;
+            Held[(int)source] = held;
+        }
     }
+
+    /// <summary>Degrees the devices turned the look camera this frame: X yaw rightward, Y pitch upward.</summary>
+    public Vector2 LookDelta { get; internal set; }
 
     public void SetAxis(string name, float value, InputSource source)
     {
@@ -51,29 +68,24 @@ public sealed class VirtualInputState
     public float GetAxisFrom(string name, InputSource source)
         => _axisIndex.TryGetValue(name, out int i) ? _axes[i].Values[(int)source] : 0f;
 
-    public void SetButton(string name, bool held, InputSource source) => ButtonSlotOf(name).Held[(int)source] = held;
+    public void SetButton(string name, bool held, InputSource source) => ButtonSlotOf(name).Set(source, held);
 
-    public bool GetButton(string name) => _buttonIndex.TryGetValue(name, out int i) && _buttons[i].IsHeld;
+    public bool GetButton(string name) => _buttonIndex.TryGetValue(name, out int i) && _buttons[i].HeldThisFrame;
 
-    public bool GetButtonDown(string name)
-    {
-        if (!_buttonIndex.TryGetValue(name, out int i)) return false;
-        var b = _buttons[i];
-        return b.IsHeld && !b.WasHeld;
-    }
+    public bool GetButtonDown(string name) => _buttonIndex.TryGetValue(name, out int i) && _buttons[i].Pressed;
 
     public bool GetButtonUp(string name)
     {
         if (!_buttonIndex.TryGetValue(name, out int i)) return false;
         var b = _buttons[i];
-        return !b.IsHeld && b.WasHeld;
+        return !b.HeldThisFrame && b.WasHeld;
     }
 
     /// <summary>Drops every source's values, e.g. when the window loses focus.</summary>
     public void ReleaseAll(InputSource source)
     {
         foreach (var a in _axes) SetAxisSlot(a, 0f, source);
-        foreach (var b in _buttons) b.Held[(int)source] = false;
+        foreach (var b in _buttons) b.Set(source, false);
     }
 
     internal void BeginDeviceFeed()
@@ -97,13 +109,17 @@ public sealed class VirtualInputState
     internal void EndDeviceFeed()
     {
         foreach (var a in _axes) SetAxisSlot(a, a.DeviceScratch, InputSource.Devices);
-        foreach (var b in _buttons) b.Held[(int)InputSource.Devices] = b.DeviceScratch;
+        foreach (var b in _buttons) b.Set(InputSource.Devices, b.DeviceScratch);
     }
 
     /// <summary>Called once at the end of every frame.</summary>
     internal void LatchFrame()
     {
-        foreach (var b in _buttons) b.WasHeld = b.IsHeld;
+        foreach (var b in _buttons)
+        {
+            b.WasHeld = b.HeldThisFrame;
+            b.Pressed = false;
+        }
     }
 
     private void SetAxisSlot(AxisSlot slot, float value, InputSource source)

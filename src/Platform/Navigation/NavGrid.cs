@@ -183,16 +183,47 @@ public sealed class NavGrid
     public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
-        if (!SamplePosition(from, CellSize * 4f, out var start)) return NavPathStatus.Invalid;
+        if (!TryEndpoints(from, to, out var ends)) return NavPathStatus.Invalid;
+        _search.Begin(ends.StartX, ends.StartZ, ends.GoalX, ends.GoalZ);
+        int budget = int.MaxValue;
+        _search.Continue(ref budget);
+        return FinishPath(ends, corners);
+    }
+
+    internal NavGridSearch Search => _search;
+
+    /// <summary>The walkable start and goal nearest to the asked points, and their cells; false when the start is off the grid.</summary>
+    internal bool TryEndpoints(Vector3 from, Vector3 to, out NavEndpoints ends)
+    {
+        ends = default;
+        if (!SamplePosition(from, CellSize * 4f, out var start)) return false;
         bool reachable = SamplePosition(to, CellSize * 4f, out var goal);
         if (!reachable) goal = to;
         TryClampedCell(start, out int sx, out int sz);
         TryClampedCell(goal, out int gx, out int gz);
-        bool complete = _search.Run(sx, sz, gx, gz, out int endCell);
-        if (!complete || !reachable) goal = CellCenter(endCell % Width, endCell / Width);
-        _search.Smooth(start, goal, endCell, corners);
-        return complete && reachable ? NavPathStatus.Complete : NavPathStatus.Partial;
+        ends = new NavEndpoints(start, goal, reachable, sx, sz, gx, gz);
+        return true;
     }
+
+    /// <summary>Turns the finished search into corners.</summary>
+    internal NavPathStatus FinishPath(in NavEndpoints ends, List<Vector3> corners)
+    {
+        corners.Clear();
+        bool complete = _search.Found;
+        int endCell = _search.EndCell;
+        var goal = ends.Goal;
+        if (!complete || !ends.Reachable) goal = CellCenter(endCell % Width, endCell / Width);
+        _search.Smooth(ends.Start, goal, endCell, corners);
+        return complete && ends.Reachable ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    internal int CellIndex(Vector3 position)
+    {
+        TryClampedCell(position, out int x, out int z);
+        return z * Width + x;
+    }
+
+    internal Vector3 CellCenter(int index) => CellCenter(index % Width, index / Width);
 
     /// <summary>True when a straight walk from <paramref name="a"/> to <paramref name="b"/> stays on walkable cells.</summary>
     public bool LineWalkable(Vector3 a, Vector3 b)

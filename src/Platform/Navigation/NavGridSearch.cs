@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Gearstorm.Platform;
 
-/// <summary>A* over one grid with scratch arrays kept between searches (one search at a time, main thread).</summary>
+/// <summary>
+/// A* over one grid with scratch arrays kept between searches: one search at a time on the main thread,
+/// run whole or a budget of cells at a time.
+/// </summary>
 internal sealed class NavGridSearch
 {
     private const float Diagonal = 1.41421356f;
@@ -20,6 +23,8 @@ internal sealed class NavGridSearch
     private readonly List<int> _cells;
     private int _heapCount;
     private int _run;
+    private int _goal, _gx, _gz, _nearest;
+    private float _nearestH;
 
     public NavGridSearch(NavGrid grid)
     {
@@ -35,26 +40,65 @@ internal sealed class NavGridSearch
         _cells = new List<int>(2 * (grid.Width + grid.Depth));
     }
 
-    /// <summary>Searches from the start cell to the goal cell; <paramref name="endCell"/> is the goal, or the reached cell nearest to it.</summary>
+    /// <summary>Whole search at once: true when the goal was reached; <paramref name="endCell"/> is the goal, or the reached cell nearest to it.</summary>
     public bool Run(int sx, int sz, int gx, int gz, out int endCell)
     {
+        Begin(sx, sz, gx, gz);
+        int budget = int.MaxValue;
+        Continue(ref budget);
+        endCell = EndCell;
+        return Found;
+    }
+
+    /// <summary>True once the search has ended, found or not.</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>Cells along the last shortened path.</summary>
+    public int PathCellCount => _cells.Count;
+
+    public bool Found { get; private set; }
+
+    /// <summary>The goal, or the reached cell nearest to it; valid once <see cref="Done"/>.</summary>
+    public int EndCell { get; private set; }
+
+    /// <summary>Cells expanded by the current search so far.</summary>
+    public int Expanded { get; private set; }
+
+    public void Begin(int sx, int sz, int gx, int gz)
+    {
         int w = _grid.Width;
-        int start = sz * w + sx, goal = gz * w + gx;
+        int start = sz * w + sx;
+        _goal = gz * w + gx;
+        _gx = gx;
+        _gz = gz;
         if (++_run == int.MaxValue) { Array.Clear(_stamp); _run = 1; }
         _heapCount = 0;
         Visit(start, -1, 0f);
         Push(start, Heuristic(sx, sz, gx, gz));
-        int nearest = start;
-        float nearestH = float.MaxValue;
+        _nearest = start;
+        _nearestH = float.MaxValue;
+        Done = false;
+        Found = false;
+        Expanded = 0;
+    }
+
+    /// <summary>Expands cells until the search ends or <paramref name="budget"/> (cells) runs out; takes what it used from it.</summary>
+    public void Continue(ref int budget)
+    {
+        int w = _grid.Width;
+        int gx = _gx, gz = _gz, goal = _goal;
         float maxClimb = _grid.Settings.MaxClimb;
         while (_heapCount > 0)
         {
+            if (budget <= 0) return;
+            budget--;
+            Expanded++;
             int current = Pop();
             _closed[current] = true;
             int cx = current % w, cz = current / w;
             float h = Heuristic(cx, cz, gx, gz);
-            if (h < nearestH) { nearestH = h; nearest = current; }
-            if (current == goal) { endCell = goal; return true; }
+            if (h < _nearestH) { _nearestH = h; _nearest = current; }
+            if (current == goal) { Finish(goal, true); return; }
             float currentHeight = _grid.Height(current);
             for (int k = 0; k < 8; k++)
             {
@@ -74,8 +118,14 @@ internal sealed class NavGridSearch
                 else Push(next, f);
             }
         }
-        endCell = nearest;
-        return false;
+        Finish(_nearest, false);
+    }
+
+    private void Finish(int endCell, bool found)
+    {
+        EndCell = endCell;
+        Found = found;
+        Done = true;
     }
 
     /// <summary>Writes the start, the corners where the straight line breaks, and the goal.</summary>

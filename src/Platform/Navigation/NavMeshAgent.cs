@@ -3,18 +3,33 @@ using System.Numerics;
 namespace Gearstorm.Platform;
 
 /// <summary>
-/// Walks its object over the walkable grid to a destination: the path is computed in the navigation
-/// pass after the request, then followed corner to corner with acceleration, braking into the stopping
-/// distance and turning toward the way it moves.
+/// Walks its object over the walkable grid to a destination. Paths are served by the navigation pass
+/// after the request (see <see cref="NavigationSystem"/>); the agent keeps its old path meanwhile. The
+/// agent moves in each physics step, before the physics: a rigid body on its object (kinematic, as a
+/// character's is) is driven with <see cref="Rigidbody.MovePosition"/> and <see cref="Rigidbody.MoveRotation"/>
+/// and drawn interpolated; without one the transform is placed. With <see cref="UpdatePosition"/> off only
+/// <see cref="NextPosition"/> moves, and the game moves the object itself (root motion).
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
+    private const int FieldLookahead = 8;
     private readonly List<Vector3> _corners = new(32);
+    private NavPathRequest? _request;
+    private NavigationSystem? _system;
     private Vector3 _destination;
-    private bool _pending;
+    private Vector3 _pathGoal;
     private bool _hasPath;
+    private NavFlowField? _field;
+    private bool _waitingForField;
     private int _corner;
     private float _remaining;
+    private Vector3 _next;
+    private bool _placed;
+    private Quaternion _nextRotation = Quaternion.Identity;
+    private Vector3 _velocity;
+    private Rigidbody? _body;
+    private int _fieldCell = -1, _fieldVersion = -1;
+    private Vector3 _fieldTarget;
     private bool _warnedNoGrid;
 
     public float Speed { get; set; } = 3.5f;
@@ -32,6 +47,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Height of the object's origin above the ground.</summary>
     public float BaseOffset { get; set; }
 
+    /// <summary>Off: the agent only moves <see cref="NextPosition"/>; the game places the object (root motion).</summary>
     public bool UpdatePosition { get; set; } = true;
 
     public bool UpdateRotation { get; set; } = true;
@@ -42,7 +58,29 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Holds the agent where it is; the path is kept and followed again when cleared.</summary>
     public bool IsStopped { get; set; }
 
-    public Vector3 Velocity { get; private set; }
+    /// <summary>The agent's current velocity; setting it overrides the steering for the next step.</summary>
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set { if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)) _velocity = value; }
+    }
+
+    /// <summary>The velocity the agent steers toward: along its path at up to <see cref="Speed"/>.</summary>
+    public Vector3 DesiredVelocity { get; private set; }
+
+    /// <summary>Where the agent is in its own simulation (object space, base offset included); setting it keeps it on the grid.</summary>
+    public Vector3 NextPosition
+    {
+        get => (_placed ? _next : Transform.Position - Lift) + Lift;
+        set
+        {
+            var grid = _system?.Grid;
+            var ground = value - Lift;
+            if (grid is not null && grid.SamplePosition(ground, grid.CellSize * 4f, out var hit)) ground = hit;
+            _next = ground;
+            _placed = true;
+        }
+    }
 
     public Vector3 Destination
     {
@@ -50,24 +88,36 @@ public sealed class NavMeshAgent : Behaviour
         set => SetDestination(value);
     }
 
-    public bool PathPending => _pending;
+    public bool PathPending => (_request is { Queued: true, Cancelled: false }) || _waitingForField;
 
     public bool HasPath => _hasPath;
 
     public NavPathStatus PathStatus { get; private set; } = NavPathStatus.Invalid;
 
-    /// <summary>Along the path to its end; infinite while a path is pending, 0 without a path.</summary>
-    public float RemainingDistance => _pending ? float.PositiveInfinity : _hasPath ? _remaining : 0f;
+    /// <summary>Along the path to its end; infinite while the first path is pending, 0 without a path.</summary>
+    public float RemainingDistance => _hasPath ? _remaining : PathPending ? float.PositiveInfinity : 0f;
 
-    /// <summary>The path's start, corners and end, for drawing and tests.</summary>
+    /// <summary>The path's start, corners and end, for drawing and tests (empty while following a shared field).</summary>
     public IReadOnlyList<Vector3> Corners => _corners;
 
-    /// <summary>The corner being walked to.</summary>
-    public Vector3 SteeringTarget => _hasPath && _corner < _corners.Count ? _corners[_corner] : Transform.Position;
+    /// <summary>The point being walked to.</summary>
+    public Vector3 SteeringTarget => !_hasPath ? Transform.Position : _field is not null ? _fieldTarget : _corners[Math.Min(_corner, _corners.Count - 1)];
 
-    public bool IsOnGrid => Engine.Current.GetSystem<NavigationSystem>().Grid?.IsWalkable(Transform.Position) ?? false;
+    public bool IsOnGrid => _system?.Grid?.IsWalkable(Transform.Position - Lift) ?? false;
 
-    /// <summary>Asks for a path; it is computed in this frame's navigation pass. False on a disabled agent.</summary>
+    /// <summary>True while the agent follows a flow field shared with others chasing the same goal.</summary>
+    public bool FollowsSharedField => _field is not null && !_waitingForField;
+
+    internal NavFlowField? Field => _field;
+
+    internal bool IsWaitingForField => _waitingForField;
+
+    private Vector3 Lift => new(0f, BaseOffset, 0f);
+
+    /// <summary>
+    /// Asks for a path, served in a coming navigation pass. A destination less than a cell from the one the
+    /// current path was made for keeps that path. False on a disabled agent or a non-finite point.
+    /// </summary>
     public bool SetDestination(Vector3 target)
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
@@ -75,19 +125,32 @@ public sealed class NavMeshAgent : Behaviour
             Log.Warning($"NavMeshAgent on {GameObject.Name}: refused destination {target}");
             return false;
         }
-        if (!IsActiveAndEnabled)
+        if (!IsActiveAndEnabled || _system is null)
         {
             Log.Warning($"NavMeshAgent on {GameObject.Name}: SetDestination needs an active, enabled agent");
             return false;
         }
         _destination = target;
-        _pending = true;
+        var grid = _system.Grid;
+        if (grid is null)
+        {
+            if (!_warnedNoGrid) { _warnedNoGrid = true; Log.Warning($"NavMeshAgent on {GameObject.Name}: no walkable grid has been baked"); }
+            return true;
+        }
+        if (_field is not null)
+        {
+            if (_system.KeepsField(_field, target)) return true;
+            LeaveField();
+        }
+        if (_hasPath && !PathPending && FlatDistance(target, _pathGoal) < grid.CellSize) return true;
+        _system.Request(this, CurrentGround(), target);
         return true;
     }
 
     public void ResetPath()
     {
-        _pending = false;
+        _system?.Cancel(this);
+        LeaveField();
         _hasPath = false;
         _corners.Clear();
         _remaining = 0f;
@@ -97,79 +160,217 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Moves the agent to <paramref name="position"/> at once and drops its path.</summary>
     public bool Warp(Vector3 position)
     {
-        var grid = GameObject.Engine.GetSystem<NavigationSystem>().Grid;
-        bool onGrid = grid is not null && grid.SamplePosition(position, grid.CellSize * 4f, out position);
-        Transform.Position = position + new Vector3(0f, BaseOffset, 0f);
-        Velocity = Vector3.Zero;
+        var grid = _system?.Grid ?? GameObject.Engine.GetSystem<NavigationSystem>().Grid;
+        var ground = position - Lift;
+        bool onGrid = grid is not null && grid.SamplePosition(ground, grid.CellSize * 4f, out ground);
         ResetPath();
+        _next = ground;
+        _placed = true;
+        _velocity = Vector3.Zero;
+        DesiredVelocity = Vector3.Zero;
+        // A warp is a jump, not a move: the body is placed, not swept.
+        Transform.Position = ground + Lift;
         return onGrid;
     }
 
-    internal override void EngineEnabled() => GameObject.Engine.GetSystem<NavigationSystem>().Add(this);
+    internal NavPathRequest RequestJob => _request ??= new NavPathRequest(this);
+
+    internal override void EngineEnabled()
+    {
+        _system = GameObject.Engine.GetSystem<NavigationSystem>();
+        _system.Add(this);
+        _body = GetComponent<Rigidbody>();
+        if (_body is not null && _body.Interpolation == RigidbodyInterpolation.None) _body.Interpolation = RigidbodyInterpolation.Interpolate;
+        _placed = false;
+    }
 
     internal override void EngineDisabled()
     {
-        GameObject.Engine.GetSystem<NavigationSystem>().Remove(this);
-        Velocity = Vector3.Zero;
         ResetPath();
+        _system?.Remove(this);
+        _velocity = Vector3.Zero;
+        DesiredVelocity = Vector3.Zero;
+        _placed = false;
     }
 
     internal void GridChanged()
     {
-        if (_hasPath) _pending = true;
         _warnedNoGrid = false;
+        LeaveField();
+        if (_hasPath || PathPending) _system?.Request(this, CurrentGround(), _destination);
     }
 
-    internal void Step(NavGrid? grid, float dt)
+    /// <summary>A served search: the new path replaces the old one.</summary>
+    internal void PathFound(NavPathStatus status, List<Vector3>? corners)
     {
-        if (grid is null)
+        _corners.Clear();
+        if (corners is not null) _corners.AddRange(corners);
+        PathStatus = status;
+        _hasPath = status != NavPathStatus.Invalid && _corners.Count > 0;
+        _pathGoal = _destination;
+        _corner = 1;
+        _remaining = _hasPath ? Remaining(CurrentGround()) : 0f;
+    }
+
+    /// <summary>A straight walkable line needs no search.</summary>
+    internal void StraightPath(Vector3 start, Vector3 goal)
+    {
+        _corners.Clear();
+        _corners.Add(start);
+        _corners.Add(goal);
+        PathStatus = NavPathStatus.Complete;
+        _hasPath = true;
+        _pathGoal = _destination;
+        _corner = 1;
+        _remaining = FlatDistance(start, goal);
+    }
+
+    internal void JoinField(NavFlowField field)
+    {
+        LeaveField();
+        _field = field;
+        field.Followers++;
+        _fieldVersion = -1;
+        _waitingForField = !field.IsReady;
+        if (!_waitingForField) TakeField();
+    }
+
+    /// <summary>The shared field finished a build; a waiting follower takes it as its path.</summary>
+    internal void FieldReady()
+    {
+        if (_field is null || !_field.IsReady) return;
+        if (_waitingForField) { _waitingForField = false; TakeField(); }
+    }
+
+    private void TakeField()
+    {
+        _corners.Clear();
+        _hasPath = true;
+        PathStatus = NavPathStatus.Complete;
+        _pathGoal = _field!.WantedGoal;
+        _fieldVersion = -1;
+    }
+
+    private void LeaveField()
+    {
+        if (_field is null) return;
+        var field = _field;
+        _field = null;
+        _waitingForField = false;
+        _system?.LeftField(field);
+        if (_hasPath && _corners.Count == 0) { _hasPath = false; PathStatus = NavPathStatus.Invalid; }
+    }
+
+    /// <summary>First half of a physics step: works out where the agent goes, without moving anything yet.</summary>
+    internal void Plan(NavGrid grid, float dt)
+    {
+        if (!_placed || UpdatePosition) _next = CurrentGround();
+        _placed = true;
+        if (!_hasPath || dt <= 0f)
         {
-            if (_pending && !_warnedNoGrid) { _warnedNoGrid = true; Log.Warning($"NavMeshAgent on {GameObject.Name}: no walkable grid has been baked"); }
+            DesiredVelocity = Vector3.Zero;
+            _velocity = Vector3.Zero;
             return;
         }
-        if (_pending)
-        {
-            _pending = false;
-            PathStatus = GameObject.Engine.GetSystem<NavigationSystem>().FindPath(Transform.Position, _destination, _corners);
-            _hasPath = PathStatus != NavPathStatus.Invalid && _corners.Count > 0;
-            _corner = 1;
-        }
-        if (!_hasPath || dt <= 0f) return;
-
-        var position = Transform.Position;
-        AdvanceCorner(position);
-        _remaining = Remaining(position);
-        if (IsStopped || !UpdatePosition)
-        {
-            Velocity = Vector3.Zero;
-            return;
-        }
-
-        var target = _corners[Math.Min(_corner, _corners.Count - 1)];
+        var position = _next;
+        var target = Steer(grid, position);
         var toTarget = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
         float gap = toTarget.Length();
         float desiredSpeed = Speed;
         float brakeRoom = _remaining - StoppingDistance;
         if (brakeRoom <= 0f) desiredSpeed = 0f;
         else if (AutoBraking && Acceleration > 0f) desiredSpeed = MathF.Min(desiredSpeed, MathF.Sqrt(2f * Acceleration * brakeRoom));
-        var desired = gap > 1e-5f ? toTarget / gap * desiredSpeed : Vector3.Zero;
-        Velocity = MoveTowards(Velocity, desired, MathF.Max(Acceleration, 0f) * dt);
-        var step = Velocity * dt;
-        // Never step past the corner being walked to: that is what keeps the agent on its path.
-        if (step.Length() > gap && gap > 1e-5f) step = toTarget;
-        Place(grid, position + step);
+        DesiredVelocity = gap > 1e-5f ? toTarget / gap * desiredSpeed : Vector3.Zero;
+        if (IsStopped)
+        {
+            _velocity = Vector3.Zero;
+            return;
+        }
+        _velocity = MoveTowards(_velocity, DesiredVelocity, MathF.Max(Acceleration, 0f) * dt);
+        var step = _velocity * dt;
+        // Never step past the point being walked to: that is what keeps the agent on its path.
+        if (step.LengthSquared() > gap * gap && gap > 1e-5f) step = toTarget;
+        _next = Clamp(grid, position, position + step);
+        if (UpdateRotation && _velocity.LengthSquared() > 1e-4f) _nextRotation = TurnToward(_velocity, dt);
+        else _nextRotation = Transform.Rotation;
+    }
 
-        if (UpdateRotation && Velocity.LengthSquared() > 1e-4f) TurnToward(Velocity, dt);
-        position = Transform.Position;
+    /// <summary>Separation between agents: pushes the planned point, staying on walkable ground.</summary>
+    internal void Nudge(NavGrid grid, Vector3 push) => _next = Clamp(grid, _next, _next + push);
+
+    internal Vector3 PlannedGround => _next;
+
+    /// <summary>Second half: hands the planned move to the body (or transform) before the physics step.</summary>
+    internal void Commit(NavGrid grid)
+    {
+        if (_hasPath) Progress(grid, _next);
+        if (!UpdatePosition) return;
+        var place = _next + Lift;
+        bool turn = UpdateRotation && _hasPath && !IsStopped && _velocity.LengthSquared() > 1e-4f;
+        if (_body?.Body is not null)
+        {
+            if (place != Transform.Position) _body.MovePosition(place);
+            if (turn) _body.MoveRotation(_nextRotation);
+            return;
+        }
+        if (place != Transform.Position) Transform.Position = place;
+        if (turn) Transform.Rotation = _nextRotation;
+    }
+
+    private Vector3 CurrentGround() => Transform.Position - Lift;
+
+    private Vector3 Steer(NavGrid grid, Vector3 position)
+    {
+        if (_field is null) return _corners[Math.Min(_corner, _corners.Count - 1)];
+        var field = _field;
+        int cell = grid.CellIndex(position);
+        if (cell == _fieldCell && field.Version == _fieldVersion) return _fieldTarget;
+        _fieldCell = cell;
+        _fieldVersion = field.Version;
+        if (!field.TryStep(cell, out _, out float cost))
+        {
+            // Out of the field's reach: a search of its own gives at least a partial path.
+            LeaveField();
+            _system!.Request(this, position, _destination);
+            _fieldTarget = position;
+            return position;
+        }
+        var goal = field.Goal;
+        if (cost <= FieldLookahead && grid.LineWalkable(position, goal)) _fieldTarget = goal;
+        else
+        {
+            // Walk the field a few cells ahead and aim at the furthest one in straight sight.
+            int c = cell;
+            _fieldTarget = grid.CellCenter(cell);
+            for (int i = 0; i < FieldLookahead; i++)
+            {
+                if (!field.TryStep(c, out int next, out _) || next == c) break;
+                c = next;
+                var p = grid.CellCenter(c);
+                if (!grid.LineWalkable(position, p)) break;
+                _fieldTarget = p;
+            }
+        }
+        return _fieldTarget;
+    }
+
+    private void Progress(NavGrid grid, Vector3 position)
+    {
+        if (_field is not null)
+        {
+            if (!_field.IsReady) return;
+            int cell = grid.CellIndex(position);
+            _remaining = _field.TryStep(cell, out _, out float cost) && cost > FieldLookahead
+                ? cost * grid.CellSize
+                : FlatDistance(position, _field.Goal);
+            return;
+        }
         AdvanceCorner(position);
         _remaining = Remaining(position);
     }
 
-    internal void Nudge(NavGrid grid, Vector3 push) => Place(grid, Transform.Position + push);
-
-    private void Place(NavGrid grid, Vector3 wanted)
+    private Vector3 Clamp(NavGrid grid, Vector3 current, Vector3 wanted)
     {
-        var current = Transform.Position;
         if (!grid.IsWalkable(wanted))
         {
             // Slide along the blocked edge on whichever axis is still free.
@@ -177,10 +378,10 @@ public sealed class NavMeshAgent : Behaviour
             var alongZ = new Vector3(current.X, current.Y, wanted.Z);
             if (grid.IsWalkable(alongX)) wanted = alongX;
             else if (grid.IsWalkable(alongZ)) wanted = alongZ;
-            else return;
+            else return current;
         }
-        wanted.Y = grid.GroundHeight(wanted, current.Y - BaseOffset) + BaseOffset;
-        Transform.Position = wanted;
+        wanted.Y = grid.GroundHeight(wanted, current.Y);
+        return wanted;
     }
 
     private void AdvanceCorner(Vector3 position)
@@ -203,7 +404,7 @@ public sealed class NavMeshAgent : Behaviour
         return total;
     }
 
-    private void TurnToward(Vector3 direction, float dt)
+    private Quaternion TurnToward(Vector3 direction, float dt)
     {
         float wanted = MathF.Atan2(direction.X, direction.Z);
         var forward = Vector3.Transform(Vector3.UnitZ, Transform.Rotation);
@@ -211,8 +412,10 @@ public sealed class NavMeshAgent : Behaviour
         float diff = MathF.IEEERemainder(wanted - current, 2f * MathF.PI);
         float maxTurn = AngularSpeed * MathF.PI / 180f * dt;
         float turn = Math.Clamp(diff, -maxTurn, maxTurn);
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, current + turn);
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, current + turn);
     }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
     {

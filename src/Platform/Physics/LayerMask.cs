@@ -4,7 +4,7 @@ namespace Gearstorm.Platform;
 public readonly struct LayerMask
 {
     public const int LayerCount = 32;
-    private static readonly string[] Names = CreateDefaultNames();
+    private static readonly ProcessLocal<string[]> LayerNames = new(CreateDefaultNames);
 
     public LayerMask(int value) => Value = value;
 
@@ -37,19 +37,20 @@ public readonly struct LayerMask
     public static int NameToLayer(string layerName)
     {
         if (string.IsNullOrEmpty(layerName)) return -1;
+        var names = LayerNames.Value;
         for (int i = 0; i < LayerCount; i++)
-            if (Names[i] == layerName) return i;
+            if (names[i] == layerName) return i;
         return -1;
     }
 
     /// <summary>The name of a layer, empty when it has none.</summary>
-    public static string LayerToName(int layer) => layer is >= 0 and < LayerCount ? Names[layer] : "";
+    public static string LayerToName(int layer) => layer is >= 0 and < LayerCount ? LayerNames.Value[layer] : "";
 
     /// <summary>Names a layer for <see cref="GetMask"/> and <see cref="NameToLayer"/>.</summary>
     public static void SetLayerName(int layer, string name)
     {
         if (layer is < 0 or >= LayerCount) { Log.Warning($"LayerMask.SetLayerName: layer {layer} is outside 0-31"); return; }
-        Names[layer] = name ?? "";
+        LayerNames.Value[layer] = name ?? "";
     }
 
     private static string[] CreateDefaultNames()

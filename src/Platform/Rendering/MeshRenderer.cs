@@ -15,6 +15,11 @@ public sealed class MeshRenderer : Behaviour, IRenderSlot
 
     int IRenderSlot.RenderSlot { get; set; } = -1;
 
+    /// <summary>In the main camera's view as of this frame's check, before drawing.</summary>
+    public bool IsVisible { get; internal set; }
+
+    internal int SeenInPass;
+
     /// <summary>The material as given, possibly shared with other objects.</summary>
     public Material? SharedMaterial
     {

@@ -7,19 +7,29 @@ namespace Gearstorm.Platform;
 /// Loads by path: templates and sprites registered by code, and texts, records and image files from
 /// the game's data folder (<see cref="Root"/>, "Resources" beside the program by default).
 /// Paths use '/' and carry no extension for texts ("Ad/Init/OPPO" finds "Ad/Init/OPPO.json" or ".txt").
+/// Registrations belong to the <see cref="ProcessState"/>. Main thread only.
 /// </summary>
 public static class ResourceStore
 {
-    private static readonly Dictionary<string, ObjectTemplate> Templates = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> Texts = new(StringComparer.Ordinal);
+    private static readonly ProcessLocal<Dictionary<string, ObjectTemplate>> TemplateTable = new(() => new(StringComparer.Ordinal));
+    private static readonly ProcessLocal<Dictionary<string, Sprite>> SpriteTable = new(() => new(StringComparer.Ordinal));
+    private static readonly ProcessLocal<Dictionary<string, string>> TextTable = new(() => new(StringComparer.Ordinal));
+    private static readonly ProcessLocal<string> RootFolder = new(() => Path.Combine(AppContext.BaseDirectory, "Resources"));
     private static readonly string[] TextExtensions = [".json", ".txt", ".xml", ""];
     private static readonly string[] ImageExtensions = [".png"];
 
     /// <summary>The largest data file read; level files are a few kilobytes.</summary>
     public const int MaxTextBytes = 4 << 20;
 
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    public static string Root
+    {
+        get => RootFolder.Value;
+        set => RootFolder.Value = value;
+    }
+
+    private static Dictionary<string, ObjectTemplate> Templates => TemplateTable.Value;
+    private static Dictionary<string, Sprite> Sprites => SpriteTable.Value;
+    private static Dictionary<string, string> Texts => TextTable.Value;
 
     public static readonly JsonSerializerOptions RecordOptions = new()
     {
@@ -35,13 +45,6 @@ public static class ResourceStore
 
     /// <summary>A text that takes precedence over the file of the same path (tests, generated data).</summary>
     public static void RegisterText(string path, string text) => Texts[path] = text;
-
-    public static void ClearRegistrations()
-    {
-        Templates.Clear();
-        Sprites.Clear();
-        Texts.Clear();
-    }
 
     public static ObjectTemplate? LoadTemplate(string path) => Templates.GetValueOrDefault(path);
 

@@ -38,17 +38,20 @@ internal sealed class InvocationScheduler
         e.DueAt = _engine.Clock.ScaledTime + Math.Max(0f, delay);
         e.RepeatRate = repeatRate;
         e.Cancelled = false;
+        owner.InvocationCount++;
         _entries.Add(e);
     }
 
     public void Cancel(Behaviour owner, string? method)
     {
+        if (owner.InvocationCount == 0) return;
         foreach (var e in _entries)
-            if (!e.Cancelled && e.Owner == owner && (method is null || e.Method == method)) e.Cancelled = true;
+            if (!e.Cancelled && e.Owner == owner && (method is null || e.Method == method)) Retire(e);
     }
 
     public bool IsPending(Behaviour owner, string? method)
     {
+        if (owner.InvocationCount == 0) return false;
         foreach (var e in _entries)
             if (!e.Cancelled && e.Owner == owner && (method is null || e.Method == method)) return true;
         return false;
@@ -65,18 +68,26 @@ internal sealed class InvocationScheduler
             if (e.Cancelled || e.DueAt > now) continue;
             // After a long frame the missed calls are dropped, keeping the rhythm: one call per frame at most.
             if (e.RepeatRate > 0f) e.DueAt += e.RepeatRate * Math.Floor((now - e.DueAt) / e.RepeatRate + 1.0);
-            else e.Cancelled = true;
+            else Retire(e);
             try { e.Call(e.Owner); }
             catch (Exception ex) { Engine.ReportException(e.Owner, ex); }
         }
-        for (int i = _entries.Count - 1; i >= 0; i--)
+        // One pass keeps the order of the rest; many ending together cost no more than one.
+        int w = 0;
+        for (int r = 0; r < _entries.Count; r++)
         {
-            var e = _entries[i];
-            if (!e.Cancelled) continue;
-            _entries.RemoveAt(i);
+            var e = _entries[r];
+            if (!e.Cancelled) { _entries[w++] = e; continue; }
             e.Owner = null!;
             e.Call = null!;
             _free.Push(e);
         }
+        _entries.RemoveRange(w, _entries.Count - w);
+    }
+
+    private static void Retire(Entry e)
+    {
+        e.Cancelled = true;
+        e.Owner.InvocationCount--;
     }
 }

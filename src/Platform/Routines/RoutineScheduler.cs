@@ -22,7 +22,39 @@ internal sealed class RoutineScheduler
 
     public Routine Start(Behaviour owner, IEnumerator iterator) => Start(owner, iterator, null);
 
-    private Routine Start(Behaviour owner, IEnumerator iterator, RoutineSlot? parent)
+    /// <summary>Starts the owner's iterator method of that name; a missing method is logged.</summary>
+    public Routine Start(Behaviour owner, string methodName)
+    {
+        var make = MethodCache.FindRoutine(owner.GetType(), methodName);
+        if (make is null) return Missing(owner, methodName);
+        return Start(owner, make(owner), null, methodName);
+    }
+
+    public Routine Start<TArg>(Behaviour owner, string methodName, TArg argument)
+    {
+        var make = MethodCache.FindRoutine<TArg>(owner.GetType(), methodName);
+        if (make is null) return Missing(owner, methodName);
+        return Start(owner, make(owner, argument), null, methodName);
+    }
+
+    private static Routine Missing(Behaviour owner, string methodName)
+    {
+        Log.Error($"Coroutine '{methodName}' couldn't be started: {owner.GetType().Name} has no such iterator method.");
+        return default;
+    }
+
+    /// <summary>Stops every routine of the owner that was started by that method name.</summary>
+    public void StopAll(Behaviour owner, string methodName)
+    {
+        if (owner.RoutineCount == 0) return;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var s = _active[i];
+            if (s.Active && s.Owner == owner && s.MethodName == methodName) End(s);
+        }
+    }
+
+    private Routine Start(Behaviour owner, IEnumerator iterator, RoutineSlot? parent, string? methodName = null)
     {
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
@@ -34,6 +66,8 @@ internal sealed class RoutineScheduler
         slot.Owner = owner;
         slot.Active = true;
         slot.Parent = parent;
+        slot.MethodName = methodName;
+        owner.RoutineCount++;
         _active.Add(slot);
         var handle = new Routine(slot);
         Advance(slot);
@@ -47,6 +81,7 @@ internal sealed class RoutineScheduler
 
     public void StopAll(Behaviour owner)
     {
+        if (owner.RoutineCount == 0) return;
         for (int i = 0; i < _active.Count; i++)
         {
             var s = _active[i];
@@ -56,11 +91,20 @@ internal sealed class RoutineScheduler
 
     public void StopAllOn(GameObject go)
     {
+        if (!AnyRunningOn(go)) return;
         for (int i = 0; i < _active.Count; i++)
         {
             var s = _active[i];
             if (s.Active && s.Owner is { } o && o.IsAttached && o.GameObject == go) End(s);
         }
+    }
+
+    private static bool AnyRunningOn(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour { RoutineCount: > 0 }) return true;
+        return false;
     }
 
     public void ResumeAfterFixedStep() => ResumeWhere(RoutineWait.FixedStep);
@@ -172,11 +216,13 @@ internal sealed class RoutineScheduler
         if (!s.Active) return;
         s.Active = false;
         if (s.Wait == RoutineWait.Child && s.Child.IsRunning && s.Child.Slot!.Parent == s) End(s.Child.Slot);
+        if (s.Owner is { } owner) owner.RoutineCount--;
         s.Iterator = null;
         s.Owner = null;
         s.Condition = null;
         s.Load = null;
         s.Parent = null;
+        s.MethodName = null;
         s.Child = default;
         s.Generation++;
         _removed++;

@@ -17,4 +17,6 @@ internal sealed class RoutineSlot
     public AsyncLoad? Load;
     /// <summary>Set when this routine was started by another routine's yield of an iterator.</summary>
     public RoutineSlot? Parent;
+    /// <summary>The method it was started by, for stopping by name.</summary>
+    public string? MethodName;
 }

@@ -40,6 +40,26 @@ public sealed class Scene
         if (go.RootScene == this) go.RootScene = null;
     }
 
+    /// <summary>Set while a destruction flush has roots of this scene to take out.</summary>
+    internal bool TrimPending;
+
+    /// <summary>Takes every destroyed root out in one pass, keeping the others' order.</summary>
+    internal void RemoveDestroyedRoots()
+    {
+        int w = 0;
+        for (int r = 0; r < _roots.Count; r++)
+        {
+            var go = _roots[r];
+            if (go.IsDestroyed)
+            {
+                if (go.RootScene == this) go.RootScene = null;
+                continue;
+            }
+            _roots[w++] = go;
+        }
+        _roots.RemoveRange(w, _roots.Count - w);
+    }
+
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 
     internal void MoveRoot(GameObject go, int index)

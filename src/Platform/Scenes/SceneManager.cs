@@ -152,7 +152,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Builds the first scene at once, outside any frame (host start-up).</summary>
-    internal void LoadImmediately(string name)
+    public void LoadImmediately(string name)
     {
         if (Resolve(name) is { } entry) Activate(entry);
     }

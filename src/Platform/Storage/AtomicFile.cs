@@ -26,7 +26,13 @@ public static class AtomicFile
     /// Called with the target path after the temporary file is written and flushed, just before it
     /// replaces the target. A test throws from it to simulate a crash at the worst moment.
     /// </summary>
-    internal static Action<string>? BeforeReplace;
+    internal static Action<string>? BeforeReplace
+    {
+        get => BeforeReplaceHook.Value;
+        set => BeforeReplaceHook.Value = value;
+    }
+
+    private static readonly ProcessLocal<Action<string>?> BeforeReplaceHook = new();
 
     /// <summary>The temporary file that a write of <paramref name="path"/> goes through.</summary>
     public static string TempPathFor(string path) => Path.GetFullPath(path) + TempSuffix;
@@ -55,7 +61,7 @@ public static class AtomicFile
                 throw;
             }
 
-            BeforeReplace?.Invoke(target);
+            BeforeReplaceHook.Value?.Invoke(target);
             File.Move(temp, target, overwrite: true);
             // The rename is only an entry in the folder until the folder reaches the disk too.
             FolderSync.Sync(string.IsNullOrEmpty(folder) ? "." : folder);

@@ -6,7 +6,7 @@ namespace Gearstorm.Platform;
 /// environment variable <see cref="EnvironmentVariable"/>, and the per-user data folder of the
 /// platform (LocalApplicationData joined with <see cref="ProductFolderName"/>). The folder is
 /// created when it is first asked for; if that fails the game falls back to a folder in the
-/// temporary folder, with a warning, and goes on.
+/// temporary folder, with a warning, and goes on. Chosen per <see cref="ProcessState"/>.
 /// </summary>
 public static class DataFolder
 {
@@ -14,8 +14,8 @@ public static class DataFolder
     public const string ProductFolderName = "Gearstorm";
 
     private static readonly Lock Gate = new();
-    private static string? _override;
-    private static string? _resolved;
+    private static readonly ProcessLocal<string?> Chosen = new();
+    private static readonly ProcessLocal<string?> Resolved = new();
 
     /// <summary>The data folder, created if it does not exist yet.</summary>
     public static string Path
@@ -26,8 +26,8 @@ public static class DataFolder
             string path;
             lock (Gate)
             {
-                if (_resolved is not null && Directory.Exists(_resolved)) return _resolved;
-                path = _override ?? FromEnvironment() ?? PlatformDefault();
+                if (Resolved.Value is { } resolved && Directory.Exists(resolved)) return resolved;
+                path = Chosen.Value ?? FromEnvironment() ?? PlatformDefault();
                 try
                 {
                     Directory.CreateDirectory(path);
@@ -46,7 +46,7 @@ public static class DataFolder
                         // Nothing writable at all: the writers report their own failures.
                     }
                 }
-                _resolved = path;
+                Resolved.Value = path;
             }
             // Logged outside the lock: the log asks for this folder to open its file.
             if (warning is not null) Log.Warning(warning);
@@ -55,13 +55,7 @@ public static class DataFolder
     }
 
     /// <summary>Whether a caller has chosen the folder with <see cref="Override"/>.</summary>
-    public static bool IsOverridden
-    {
-        get
-        {
-            lock (Gate) return _override is not null;
-        }
-    }
+    public static bool IsOverridden => Chosen.Value is not null;
 
     /// <summary>The per-user data folder of the platform, whether or not it is in use.</summary>
     public static string PlatformDefault()
@@ -80,8 +74,8 @@ public static class DataFolder
     {
         lock (Gate)
         {
-            _override = string.IsNullOrWhiteSpace(path) ? null : System.IO.Path.GetFullPath(path);
-            _resolved = null;
+            Chosen.Value = string.IsNullOrWhiteSpace(path) ? null : System.IO.Path.GetFullPath(path);
+            Resolved.Value = null;
         }
         Log.CloseFile();
         SettingsStore.Unload();

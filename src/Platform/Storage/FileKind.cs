@@ -18,7 +18,13 @@ internal static partial class FileKind
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Tests switch the check off to see what happens where the kind cannot be asked.</summary>
-    internal static bool Disabled { get; set; }
+    internal static bool Disabled
+    {
+        get => CheckOff.Value;
+        set => CheckOff.Value = value;
+    }
+
+    private static readonly ProcessLocal<bool> CheckOff = new();
 
     /// <summary>Null for a regular file or when the kind cannot be asked; otherwise what the entry is instead.</summary>
     public static string? NotRegular(string path)

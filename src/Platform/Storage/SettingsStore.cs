@@ -9,20 +9,16 @@ namespace Gearstorm.Platform;
 /// memory, and written (atomically) only by <see cref="Save"/>; the host saves on quit.
 /// A file that cannot be read or is not a JSON object of integers is set aside under another name
 /// with a warning, never deleted, and the store starts empty: the game goes on.
-/// Reads are allocation-free. Safe to call from any thread.
+/// Reads are allocation-free. Safe to call from any thread. One store per <see cref="ProcessState"/>.
 /// </summary>
 public static class SettingsStore
 {
     public const string FileName = "settings.json";
 
-    private static readonly Lock Gate = new();
-    private static readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
-    private static bool _loaded;
-    private static bool _dirty;
+    private static readonly ProcessLocal<Store> Current = new(() => new Store());
 
-    // A corrupt file that could not be moved aside: it must not be overwritten by a save.
-    private static bool _fileNotSetAside;
+    private static Store S => Current.Value;
 
     /// <summary>The settings file in the current data folder.</summary>
     public static string FilePath => DataFolder.GetFilePath(FileName);
@@ -32,56 +28,56 @@ public static class SettingsStore
     {
         get
         {
-            lock (Gate) return _dirty;
+            lock (S.Gate) return S.Dirty;
         }
     }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            return Values.TryGetValue(key, out var value) ? value : defaultValue;
+            return S.Values.TryGetValue(key, out var value) ? value : defaultValue;
         }
     }
 
     public static void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            if (Values.TryGetValue(key, out var old) && old == value) return;
-            Values[key] = value;
-            _dirty = true;
+            if (S.Values.TryGetValue(key, out var old) && old == value) return;
+            S.Values[key] = value;
+            S.Dirty = true;
         }
     }
 
     public static bool HasKey(string key)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            return Values.ContainsKey(key);
+            return S.Values.ContainsKey(key);
         }
     }
 
     public static void DeleteKey(string key)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            if (Values.Remove(key)) _dirty = true;
+            if (S.Values.Remove(key)) S.Dirty = true;
         }
     }
 
     public static void DeleteAll()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            Values.Clear();
-            _dirty = true;
+            S.Values.Clear();
+            S.Dirty = true;
         }
     }
 
@@ -92,11 +88,11 @@ public static class SettingsStore
     /// </summary>
     public static bool Save()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            if (!_loaded || !_dirty) return true;
+            if (!S.Loaded || !S.Dirty) return true;
             var path = FilePath;
-            if (_fileNotSetAside)
+            if (S.FileNotSetAside)
             {
                 var aside = AtomicFile.SetAside(path);
                 if (aside is null && File.Exists(path))
@@ -104,14 +100,14 @@ public static class SettingsStore
                     Log.Error($"Settings not saved: the unreadable settings file {path} could still not be set aside.");
                     return false;
                 }
-                _fileNotSetAside = false;
+                S.FileNotSetAside = false;
                 if (aside is not null) Log.Warning($"Unreadable settings file {path} set aside as {aside}.");
             }
 
             try
             {
                 AtomicFile.WriteAllBytes(path, Serialize());
-                _dirty = false;
+                S.Dirty = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -125,7 +121,7 @@ public static class SettingsStore
     /// <summary>Forgets the settings in memory, unsaved changes included, and reads the file again, as a restart would.</summary>
     public static void Reload()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             Unload();
             EnsureLoaded();
@@ -135,25 +131,25 @@ public static class SettingsStore
     /// <summary>Forgets the settings in memory; the next use reads the file.</summary>
     internal static void Unload()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            Values.Clear();
-            _loaded = false;
-            _dirty = false;
-            _fileNotSetAside = false;
+            S.Values.Clear();
+            S.Loaded = false;
+            S.Dirty = false;
+            S.FileNotSetAside = false;
         }
     }
 
     private static void EnsureLoaded()
     {
-        if (_loaded) return;
-        _loaded = true;
+        if (S.Loaded) return;
+        S.Loaded = true;
         var path = FilePath;
         string? problem;
         try
         {
             if (OutsideFile.ReadIfExists(path) is not { } bytes) return;
-            problem = Parse(bytes, Values);
+            problem = Parse(bytes, S.Values);
         }
         catch (FileRefusedException e)
         {
@@ -161,7 +157,7 @@ public static class SettingsStore
         }
         if (problem is null) return;
 
-        Values.Clear();
+        S.Values.Clear();
         var aside = AtomicFile.SetAside(path);
         if (aside is not null)
         {
@@ -169,7 +165,7 @@ public static class SettingsStore
         }
         else
         {
-            _fileNotSetAside = true;
+            S.FileNotSetAside = true;
             Log.Warning($"Settings file {path} could not be read ({problem}) nor set aside; the settings start empty and the file is kept.");
         }
     }
@@ -211,10 +207,21 @@ public static class SettingsStore
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
-            foreach (var key in Values.Keys.Order(StringComparer.Ordinal)) writer.WriteNumber(key, Values[key]);
+            foreach (var key in S.Values.Keys.Order(StringComparer.Ordinal)) writer.WriteNumber(key, S.Values[key]);
             writer.WriteEndObject();
         }
         buffer.Write("\n"u8);
         return buffer.WrittenSpan;
+    }
+
+    private sealed class Store
+    {
+        public readonly Lock Gate = new();
+        public readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
+        public bool Loaded;
+        public bool Dirty;
+
+        // A corrupt file that could not be moved aside: it must not be overwritten by a save.
+        public bool FileNotSetAside;
     }
 }

@@ -7,7 +7,7 @@ namespace Gearstorm.Platform;
 /// closes it when pressed elsewhere, as does the back key); pressing an item selects it. <see cref="Value"/> is always a valid
 /// index, or 0 without options.
 /// </summary>
-public sealed class Dropdown : Selectable, IPointerClickHandler
+public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public const string ListName = "Dropdown List";
     public const string BlockerName = "Blocker";
@@ -61,7 +61,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (CaptionImage.IsAlive()) CaptionImage.Sprite = option?.Image;
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => OnSubmit();
+
+    public void OnSubmit()
     {
         if (!IsInteractable()) return;
         if (IsExpanded) Hide();

@@ -7,7 +7,9 @@ namespace Gearstorm.Platform;
 /// that catches it (a raycast target, enabled, not below a group that lets the pointer through) is hit;
 /// each event goes to the nearest object from there up that handles it. A press released over the
 /// same object is a click; moving a press past <see cref="DragThreshold"/> starts a drag, and a drag
-/// taken by another object than the press cancels the click.
+/// taken by another object than the press cancels the click. The wheel goes to the nearest scroll
+/// handler under the pointer. After the pointer, keyboard and pad navigation move the focus
+/// (<see cref="FocusNavigator"/>); a focused child of a scroll view is scrolled into view.
 /// </summary>
 public sealed class EventSystem
 {
@@ -20,8 +22,19 @@ public sealed class EventSystem
     /// <summary>Pixels a press must move before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 5f;
 
-    /// <summary>The selectable last pressed (a text input takes typing while selected).</summary>
+    /// <summary>The selectable last pressed or navigated to (a text input takes typing while selected).</summary>
     public Selectable? Selected { get; private set; }
+
+    /// <summary>The focus was last moved by keyboard or pad, so it is shown; a pointer press hides it.</summary>
+    public bool FocusVisible { get; internal set; }
+
+    internal FocusNavigator Navigator { get; } = new();
+
+    /// <summary>One step of keyboard or pad navigation, as the arrow keys give it.</summary>
+    public void Navigate(MoveDirection direction) => Navigator.Move(this, direction);
+
+    /// <summary>Submits the focused selectable, as Enter does.</summary>
+    public void Submit() => Navigator.Submit(this);
 
     /// <summary>The topmost widget catching the pointer at a window position, if any.</summary>
     public Graphic? Raycast(Vector2 screenPosition)
@@ -35,7 +48,7 @@ public sealed class EventSystem
             for (int i = items.Count - 1; i >= 0; i--)
             {
                 var it = items[i];
-                if (!it.BlocksRaycasts || !it.Graphic.RaycastTarget || !it.HitRect.Contains(screenPosition)) continue;
+                if (!it.BlocksRaycasts || !it.Graphic.RaycastTarget || !it.Catches(screenPosition)) continue;
                 if (!it.Graphic.IsActiveAndEnabled) continue;
                 return it.Graphic;
             }
@@ -57,6 +70,11 @@ public sealed class EventSystem
         Selected = selectable;
         if (old.IsAlive()) old.SelectionChanged(false);
         selectable?.SelectionChanged(true);
+        // Only a focus moved by keyboard or pad scrolls: a press on a half-shown row must not jump under the finger.
+        if (!FocusVisible || selectable?.GetComponent<RectTransform>() is not { } rect) return;
+        for (var t = selectable.Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<ScrollRect>() is { IsActiveAndEnabled: true } scroll && scroll.Content is { } content && rect.Transform.IsChildOf(content.Transform))
+                scroll.ScrollIntoView(rect);
     }
 
     internal void Process(InputSystem input)
@@ -66,6 +84,7 @@ public sealed class EventSystem
         var mouse = PointerFor(PointerEventData.MousePointerId);
         bool held = cur.IsMouseButtonHeld(0), wasHeld = prev.IsMouseButtonHeld(0);
         ProcessPointer(mouse, cur.MousePosition, held && !wasHeld, !held && wasHeld, hover: true);
+        if (cur.ScrollDelta != 0f) Scroll(mouse, cur.ScrollDelta);
 
         foreach (var p in _pointers.Values) p.SeenThisFrame = p.PointerId == PointerEventData.MousePointerId;
         for (int i = 0; i < input.TouchCount; i++)
@@ -81,6 +100,14 @@ public sealed class EventSystem
         foreach (int id in _gone) _pointers.Remove(id);
 
         if (Selected is InputField field && field.IsAlive()) field.TakeTyping(cur, prev);
+        Navigator.Process(this, cur, prev, Time.UnscaledDeltaTime);
+    }
+
+    private static void Scroll(PointerEventData data, float delta)
+    {
+        data.ScrollDelta = delta;
+        Send<IScrollHandler>(FindHandler<IScrollHandler>(data.PointerCurrentRaycast), data, static (h, d) => h.OnScroll(d));
+        data.ScrollDelta = 0f;
     }
 
     private PointerEventData PointerFor(int id)
@@ -105,6 +132,7 @@ public sealed class EventSystem
             data.Dragging = false;
             data.EligibleForClick = true;
             data.PointerPressRaycastHit = hit is not null;
+            FocusVisible = false;
             Select(FindHandler<Selectable>(hit)?.GetComponent<Selectable>());
             var press = Send<IPointerDownHandler>(FindHandler<IPointerDownHandler>(hit), data, static (h, d) => h.OnPointerDown(d));
             data.PointerPress = press ?? FindHandler<IPointerClickHandler>(hit);

@@ -19,6 +19,9 @@ public sealed class PointerEventData
 
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>Wheel notches this frame, positive upward.</summary>
+    public float ScrollDelta { get; internal set; }
+
     /// <summary>The object that took the press, which gets the release and, if released over it, the click.</summary>
     public GameObject? PointerPress { get; internal set; }
 

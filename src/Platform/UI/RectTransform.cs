@@ -52,6 +52,9 @@ public sealed class RectTransform : Component
     /// <summary>Pixels per canvas unit, including the scales of this object and its parents.</summary>
     public float PixelScale { get; private set; } = 1f;
 
+    /// <summary>Window pixels the masks above it let through, from the last layout; null when nothing clips it.</summary>
+    public UiRect? ClipRect { get; private set; }
+
     public Vector2 Size => LocalRect.Size;
 
     /// <summary>A new UI object under <paramref name="parent"/>.</summary>
@@ -78,8 +81,9 @@ public sealed class RectTransform : Component
         return new UiRect(min.X, min.Y, size.X, size.Y);
     }
 
-    internal void SetComputed(UiRect local, UiRect screen, float pixelScale)
+    internal void SetComputed(UiRect local, UiRect screen, float pixelScale, UiRect? clip)
     {
+        ClipRect = clip;
         LocalRect = local;
         ScreenRect = screen;
         PixelScale = pixelScale;

@@ -11,6 +11,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Reached by keyboard and pad navigation; off for on-screen controls that play the game.</summary>
+    public bool Navigable { get; set; } = true;
+
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
     /// <summary>Scale of the widget while pressed.</summary>
@@ -58,6 +61,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     /// <summary>The event system moved the selection to or away from this widget.</summary>
     internal virtual void SelectionChanged(bool selected) { }
+
+    /// <summary>A navigation step while it has the focus; true when the widget used it (a slider's left and right).</summary>
+    internal virtual bool Move(MoveDirection direction) => false;
+
+    internal override void EngineEnabled() => GameObject.Engine.GetSystem<UiSystem>().Events.Navigator.Add(this);
+
+    internal override void EngineDisabled() => GameObject.Engine.FindSystem<UiSystem>()?.Events.Navigator.Remove(this);
 
     protected internal override void OnDisable()
     {

@@ -7,14 +7,15 @@ namespace Gearstorm.Content.Tests.Heroes;
 
 public sealed class HeroRigTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
-    private readonly int _chosenBefore = GameManager.Instance.CurrentPlayer;
+    private readonly HeadlessHost _host;
 
-    public void Dispose()
+    public HeroRigTests()
     {
-        GameManager.Instance.CurrentPlayer = _chosenBefore;
-        _host.Dispose();
+        ProcessState.Reset();
+        _host = new();
     }
+
+    public void Dispose() => _host.Dispose();
 
     private HeroRigResult Build(int chosen, Vector3 spawn, float yaw)
     {

@@ -6,9 +6,14 @@ namespace Gearstorm.Content.Tests.Heroes;
 
 public sealed class HeroTemplateTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public HeroTemplateTests() => _host.Start("templates", _ => { });
+    public HeroTemplateTests()
+    {
+        ProcessState.Reset();
+        _host = new();
+        _host.Start("templates", _ => { });
+    }
 
     public void Dispose() => _host.Dispose();
 

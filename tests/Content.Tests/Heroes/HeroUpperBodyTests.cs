@@ -7,7 +7,13 @@ namespace Gearstorm.Content.Tests.Heroes;
 
 public sealed class HeroUpperBodyTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameTime: 0.02f);
+    private readonly HeadlessHost _host;
+
+    public HeroUpperBodyTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.02f);
+    }
 
     public void Dispose() => _host.Dispose();
 

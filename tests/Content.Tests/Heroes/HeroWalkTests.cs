@@ -8,9 +8,9 @@ namespace Gearstorm.Content.Tests.Heroes;
 public sealed class HeroWalkTests : IDisposable
 {
     // One physics step per frame: the body and the pose advance together, as they do once drawing is interpolated.
-    private readonly HeadlessHost _host = new(frameTime: 0.02f);
-    private HeroParts _hero = null!;
-    private FollowCamera _camera = null!;
+    private readonly HeadlessHost _host;
+    private HeroParts _hero;
+    private FollowCamera _camera;
 
     private void Start(RobotLook look)
     {
@@ -29,6 +29,14 @@ public sealed class HeroWalkTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     public static TheoryData<string> Looks => new() { "Volt", "Blaze", "Gale", "Titan" };
+
+    public HeroWalkTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.02f);
+        _hero = null!;
+        _camera = null!;
+    }
 
     [Theory]
     [MemberData(nameof(Looks))]
@@ -111,5 +119,27 @@ public sealed class HeroWalkTests : IDisposable
         Assert.InRange(apex, 2.3f, 2.6f);
         Assert.InRange(airTime, 0.76f, 0.9f);
         Assert.InRange(leap, 7.5f, 9.2f);
+    }
+
+    [Theory]
+    [InlineData("D key", 0f, 45f)]
+    [InlineData("on-screen stick", 120f, 720f)]
+    public void Holding_right_for_two_seconds_turns_the_hero_and_on_a_keyboard_the_view_only_slowly(string steering, float least, float most)
+    {
+        Start(RobotLooks.Volt);
+        var keys = new ScriptedInput();
+        _host.Engine.GetSystem<InputSystem>().Backend = keys;
+        if (steering == "D key") keys.Press(KeyCode.D);
+        else VirtualInput.SetAxis("Horizontal", 1f, InputSource.OnScreen);
+        float heroTurned = 0f, viewTurned = 0f;
+        float heroLast = _hero.Root.Transform.EulerAngles.Y, viewLast = _camera.Transform.EulerAngles.Y;
+        for (int i = 0; i < 100; i++)
+        {
+            _host.Step();
+            heroTurned += Mathf.DeltaAngle(heroLast, heroLast = _hero.Root.Transform.EulerAngles.Y);
+            viewTurned += Mathf.DeltaAngle(viewLast, viewLast = _camera.Transform.EulerAngles.Y);
+        }
+        Assert.True(heroTurned > 60f, $"the hero turned {heroTurned} degrees");
+        Assert.InRange(MathF.Abs(viewTurned), least, most);
     }
 }

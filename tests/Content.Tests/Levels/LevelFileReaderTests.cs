@@ -11,6 +11,8 @@ public sealed class LevelFileReaderTests
           "objectives": [ { "instruction": "go", "finishPoint": { "position": [0, 0, 5] } } ] }
         """;
 
+    public LevelFileReaderTests() => ProcessState.Reset();
+
     [Fact]
     public void The_shipped_levels_all_load_in_number_order()
     {
@@ -21,7 +23,7 @@ public sealed class LevelFileReaderTests
         Assert.All(levels, Assert.NotNull);
         Assert.Equal("Training Yard", levels[0]!.Name);
         Assert.Equal(2, levels[0]!.Objectives.Count);
-        Assert.Equal(new TimerSpec(1, 0), levels[0]!.Timer);
+        Assert.Equal(new TimerEntry(1, 0), levels[0]!.Timer);
     }
 
     [Fact]
@@ -68,20 +70,16 @@ public sealed class LevelFileReaderTests
     {
         ResourceStore.RegisterText("Levels/level3", "{ \"primarySpawn\": 4 }");
         ResourceStore.RegisterText("Levels/level9", Minimal);
-        try
-        {
-            using var capture = Log.Capture();
-            var levels = LevelFileReader.LoadAll();
-            Assert.Equal(9, levels.Count);
-            Assert.Null(levels[2]);
-            Assert.Equal("Beacon Circuit", levels[3]!.Name);
-            Assert.Null(levels[6]);
-            Assert.Null(levels[7]);
-            Assert.NotNull(levels[8]);
-            Assert.True(capture.Contains(LogLevel.Error, "Levels/level3.json: primarySpawn: expected an object"));
-            Assert.True(capture.Contains(LogLevel.Error, "There is no file for level 7"));
-        }
-        finally { ResourceStore.ClearRegistrations(); }
+        using var capture = Log.Capture();
+        var levels = LevelFileReader.LoadAll();
+        Assert.Equal(9, levels.Count);
+        Assert.Null(levels[2]);
+        Assert.Equal("Beacon Circuit", levels[3]!.Name);
+        Assert.Null(levels[6]);
+        Assert.Null(levels[7]);
+        Assert.NotNull(levels[8]);
+        Assert.True(capture.Contains(LogLevel.Error, "Levels/level3.json: primarySpawn: expected an object"));
+        Assert.True(capture.Contains(LogLevel.Error, "There is no file for level 7"));
     }
 
     public static TheoryData<string> HostileKinds => HostileFiles.Kinds();
@@ -102,7 +100,6 @@ public sealed class LevelFileReaderTests
             File.Delete(level2);
             HostileFiles.Make(kind, level2, valid, LevelFileReader.MaxFileBytes);
             ResourceStore.Root = root;
-            LevelFileReader.ForgetReported();
             using var capture = Log.Capture();
 
             var levels = LevelFileReader.LoadAll();
@@ -126,8 +123,6 @@ public sealed class LevelFileReaderTests
         }
         finally
         {
-            ResourceStore.Root = shipped;
-            LevelFileReader.ForgetReported();
             Directory.Delete(root, recursive: true);
         }
     }

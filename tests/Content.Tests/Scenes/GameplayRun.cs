@@ -4,22 +4,18 @@ using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Tests.Scenes;
 
-/// <summary>The gameplay scene booted headless on one level, with a fresh data folder and a fresh save.</summary>
+/// <summary>The gameplay scene booted headless on one level, with a fresh data folder (the test has reset the process state).</summary>
 public sealed class GameplayRun : IDisposable
 {
-    public GameplayRun(int level, float frameTime = 1f / 30f)
+    /// <param name="setUp">Runs on the new engine before the scene loads: input backends, traces.</param>
+    public GameplayRun(int level, float frameTime = 1f / 30f, Action<Engine>? setUp = null)
     {
         Folder = Directory.CreateTempSubdirectory("gearstorm-run-").FullName;
         DataFolder.Override(Folder);
-        SaveData.Instance = new SaveData();
-        var gm = GameManager.Instance;
-        gm.Initialized = false;
-        gm.GameStatus = "";
-        gm.SessionStatus = 0;
-        gm.CurrentPlayer = 1;
         Log = Platform.Log.Capture();
         Host = new HeadlessHost(seed: 3, frameTime: frameTime);
         GameContent.RegisterScenes(Host.Scenes);
+        setUp?.Invoke(Host.Engine);
         Host.Start(GameContent.FirstScene(level, null));
         Host.Step();
         Controller = EngineObject.FindObjectOfType<Orva_GameController>()!;
@@ -41,10 +37,8 @@ public sealed class GameplayRun : IDisposable
 
     public void Dispose()
     {
-        Time.TimeScale = 1f;
         Host.Dispose();
         Log.Dispose();
-        DataFolder.Override(null);
         Directory.Delete(Folder, recursive: true);
     }
 }

@@ -6,11 +6,13 @@ namespace Gearstorm.Content.Tests.Scenes;
 
 public sealed class SceneTableTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("gearstorm-scenes-").FullName;
+    private readonly string _folder;
     private readonly HeadlessHost _host;
 
     public SceneTableTests()
     {
+        ProcessState.Reset();
+        _folder = Directory.CreateTempSubdirectory("gearstorm-scenes-").FullName;
         DataFolder.Override(_folder);
         SaveData.Instance = new SaveData();
         GameManager.Instance.Initialized = false;

@@ -1,22 +1,28 @@
+using Gearstorm.Platform;
 using Gearstorm.Desktop.CommandLine;
 
 namespace Gearstorm.Desktop.Tests.CommandLine;
 
 public sealed class CommandLineParserTests
 {
+    public CommandLineParserTests() => ProcessState.Reset();
+
     [Fact]
     public void Every_option_is_read_into_the_options_in_both_spellings()
     {
         var result = CommandLineParser.Parse([
             "--level", "3", "--hero=2", "--channel", "OPPO", "--data-dir", "saves", "--seed", "-7",
-            "--window", "1600x900", "--fullscreen", "--frames=300", "--screenshot", "out/shot.PNG", "--headless"]);
+            "--window", "1600x900", "--fullscreen", "--frames=300", "--screenshot", "out/shot.PNG", "--headless",
+            "--input", "walk.json", "--trace=trace.jsonl", "--record", "run.rec", "--digest"]);
 
         Assert.Null(result.Error);
         Assert.Equal(new LaunchOptions
         {
             Level = 3, Hero = 2, Channel = "OPPO", DataDirectory = "saves", Seed = -7, WindowWidth = 1600, WindowHeight = 900,
             Fullscreen = true, Frames = 300, ScreenshotPath = "out/shot.PNG", Headless = true,
+            InputPath = "walk.json", TracePath = "trace.jsonl", RecordPath = "run.rec", Digest = true,
         }, result.Options);
+        Assert.Equal("run.rec", CommandLineParser.Parse(["--replay", "run.rec", "--headless", "--digest"]).Options!.ReplayPath);
     }
 
     [Fact]
@@ -49,6 +55,14 @@ public sealed class CommandLineParserTests
     [InlineData("--frames 1 --frames 2", "--frames given more than once")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--help=yes", "--help takes no value")]
+    [InlineData("--input", "--input needs a value")]
+    [InlineData("--trace= ", "--trace needs a file name")]
+    [InlineData("--digest=1", "--digest takes no value")]
+    [InlineData("--replay a.rec --record b.rec", "--replay and --record cannot be used together")]
+    [InlineData("--replay a.rec --input walk.json", "--replay plays the recorded input")]
+    [InlineData("--replay a.rec --level 2", "--replay takes the level, hero, seed and channel from the recording")]
+    [InlineData("--replay a.rec --seed 2", "--replay takes the level, hero, seed and channel from the recording")]
+    [InlineData("--replay a.rec --frames 20", "--replay ends where the recording ended")]
     public void Bad_input_is_refused_with_a_message_naming_the_problem(string args, string message)
     {
         var result = CommandLineParser.Parse(args.Split(' '));

@@ -1,9 +1,12 @@
+using Gearstorm.Platform;
 using Gearstorm.Desktop.Diagnostics;
 
 namespace Gearstorm.Desktop.Tests.Diagnostics;
 
 public sealed class FrameStatsTests
 {
+    public FrameStatsTests() => ProcessState.Reset();
+
     [Fact]
     public void Median_99th_percentile_and_worst_come_from_the_recorded_frames_in_any_order()
     {

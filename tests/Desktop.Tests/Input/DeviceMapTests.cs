@@ -1,3 +1,4 @@
+using Gearstorm.Platform;
 using Gearstorm.Desktop.Input;
 using Raylib_cs;
 using EngineAxis = Gearstorm.Platform.GamepadAxis;
@@ -8,6 +9,8 @@ namespace Gearstorm.Desktop.Tests.Input;
 
 public sealed class DeviceMapTests
 {
+    public DeviceMapTests() => ProcessState.Reset();
+
     [Fact]
     public void Every_engine_key_and_pad_control_reads_its_own_device_control()
     {

@@ -5,6 +5,8 @@ namespace Gearstorm.Desktop.Tests.Interface;
 
 public sealed class TextLayoutTests
 {
+    public TextLayoutTests() => ProcessState.Reset();
+
     /// <summary>Every character as wide as its font size, so widths are easy to count.</summary>
     private sealed class Monospace : IGlyphMetrics
     {

@@ -5,6 +5,8 @@ namespace Gearstorm.Desktop.Tests.Rendering;
 
 public sealed class CameraTests
 {
+    public CameraTests() => ProcessState.Reset();
+
     private static Camera MakeCamera(HeadlessHost host, Vector3 position, Vector3 euler)
     {
         Camera camera = null!;

@@ -5,6 +5,8 @@ namespace Gearstorm.Desktop.Tests.Rendering;
 
 public sealed class DrawnPoseTests
 {
+    public DrawnPoseTests() => ProcessState.Reset();
+
     [Theory]
     [InlineData(RigidbodyInterpolation.Interpolate)]
     [InlineData(RigidbodyInterpolation.Extrapolate)]

@@ -1,9 +1,12 @@
+using Gearstorm.Platform;
 using Gearstorm.Desktop.Graphics;
 
 namespace Gearstorm.Desktop.Tests.Rendering;
 
 public sealed class GraphicsThreadTests
 {
+    public GraphicsThreadTests() => ProcessState.Reset();
+
     [Fact]
     public void Graphics_work_from_another_thread_is_refused()
     {

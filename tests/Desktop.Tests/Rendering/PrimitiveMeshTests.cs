@@ -5,6 +5,8 @@ namespace Gearstorm.Desktop.Tests.Rendering;
 
 public sealed class PrimitiveMeshTests
 {
+    public PrimitiveMeshTests() => ProcessState.Reset();
+
     public static TheoryData<PrimitiveType, Vector3> Sizes => new()
     {
         { PrimitiveType.Cube, new Vector3(1, 1, 1) },

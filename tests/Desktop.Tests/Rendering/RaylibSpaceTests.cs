@@ -6,6 +6,8 @@ namespace Gearstorm.Desktop.Tests.Rendering;
 
 public sealed class RaylibSpaceTests
 {
+    public RaylibSpaceTests() => ProcessState.Reset();
+
     private static Vector3 ToNdc(Matrix4x4 viewProjection, Matrix4x4 engineWorld, Vector3 local)
     {
         var clip = Vector4.Transform(new Vector4(local, 1), RaylibSpace.World(engineWorld) * viewProjection);

@@ -5,6 +5,8 @@ namespace Gearstorm.Desktop.Tests.Rendering;
 
 public sealed class RenderWorldTests
 {
+    public RenderWorldTests() => ProcessState.Reset();
+
     [Fact]
     public void Renderers_are_drawn_only_while_enabled_and_active_and_leave_when_destroyed()
     {

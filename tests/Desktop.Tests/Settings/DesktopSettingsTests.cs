@@ -6,9 +6,14 @@ namespace Gearstorm.Desktop.Tests.Settings;
 
 public sealed class DesktopSettingsTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("gearstorm-settings-").FullName;
+    private readonly string _folder;
 
-    public DesktopSettingsTests() => DataFolder.Override(_folder);
+    public DesktopSettingsTests()
+    {
+        ProcessState.Reset();
+        _folder = Directory.CreateTempSubdirectory("gearstorm-settings-").FullName;
+        DataFolder.Override(_folder);
+    }
 
     [Fact]
     public void Stored_and_saved_settings_load_back_after_a_restart_beside_the_engine_settings()

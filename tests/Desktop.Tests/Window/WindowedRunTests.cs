@@ -1,3 +1,4 @@
+using Gearstorm.Platform;
 using System.Text.RegularExpressions;
 using Gearstorm.Content;
 
@@ -5,7 +6,13 @@ namespace Gearstorm.Desktop.Tests.Window;
 
 public sealed class WindowedRunTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("gearstorm-window-").FullName;
+    private readonly string _folder;
+
+    public WindowedRunTests()
+    {
+        ProcessState.Reset();
+        _folder = Directory.CreateTempSubdirectory("gearstorm-window-").FullName;
+    }
 
     [XServerFact]
     public void Drawing_120_frames_of_level_one_under_Xvfb_shows_the_scene_and_the_timer_text()

@@ -7,11 +7,18 @@ namespace Gearstorm.Game.Tests.Ads;
 
 public sealed class VoxaFacadeTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
-    private readonly LogLines _log = new();
-    private GameObject _adLayer = null!;
+    private readonly HeadlessHost _host;
+    private readonly LogLines _log;
+    private GameObject _adLayer;
 
-    public VoxaFacadeTests() => _host.Start("Menus", _ => _adLayer = new GameObject("VoxaKelnAdMananger"));
+    public VoxaFacadeTests()
+    {
+        ProcessState.Reset();
+        _host = new();
+        _log = new();
+        _adLayer = null!;
+        _host.Start("Menus", _ => _adLayer = new GameObject("VoxaKelnAdMananger"));
+    }
 
     public void Dispose()
     {

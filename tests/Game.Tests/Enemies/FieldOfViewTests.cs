@@ -7,11 +7,14 @@ namespace Gearstorm.Game.Tests.Enemies;
 public sealed class FieldOfViewTests : IDisposable
 {
     private const int HeroLayer = 10;
-    private readonly HeadlessHost _host = new();
-    private FieldOfView _eye = null!;
+    private readonly HeadlessHost _host;
+    private FieldOfView _eye;
 
     public FieldOfViewTests()
     {
+        ProcessState.Reset();
+        _host = new();
+        _eye = null!;
         _host.Start("sight", _ =>
         {
             var enemy = new GameObject("Enemy") { Layer = 9 };
@@ -59,11 +62,11 @@ public sealed class FieldOfViewTests : IDisposable
     public void A_target_behind_a_wall_is_seen_in_single_target_mode_and_not_in_list_mode()
     {
         var hero = Target("Hero", new Vector3(0f, 0f, 6f));
-        var inOpen = Target("Other", new Vector3(2f, 0f, 6f));
         Wall(new Vector3(0f, 0f, 3f));
-
         _eye.FindVisibleTarget();
-        Assert.NotNull(_eye.Target);
+        Assert.Same(hero, _eye.Target);
+
+        var inOpen = Target("Other", new Vector3(2f, 0f, 6f));
         _eye.FindVisibleTargets();
         Assert.DoesNotContain(hero, _eye.visibleTargets);
         Assert.Contains(inOpen, _eye.visibleTargets);

@@ -6,15 +6,24 @@ namespace Gearstorm.Game.Tests.Hero;
 
 public sealed class CameraTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
-    private FollowCamera _follow = null!;
-    private Camera _camera = null!;
-    private GameObject _hero = null!;
+    private readonly HeadlessHost _host;
+    private FollowCamera _follow;
+    private Camera _camera;
+    private GameObject _hero;
+    private ScriptedInput _input;
 
     public CameraTests()
     {
+        ProcessState.Reset();
+        _host = new();
+        _follow = null!;
+        _camera = null!;
+        _hero = null!;
+        _input = null!;
         _host.Start("cameras", _ =>
         {
+            _input = new ScriptedInput();
+            Engine.Current.GetSystem<InputSystem>().Backend = _input;
             _hero = new GameObject("Hero");
             _hero.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 10f), QuaternionMath.Euler(0f, 90f, 0f));
             var rig = new GameObject("Rig");
@@ -134,5 +143,82 @@ public sealed class CameraTests : IDisposable
         _host.RunSeconds(20f);
         Assert.True(Vector3.Distance(looker._lookAtTarget, target.Transform.Position) < 0.01f);
         Assert.True(Vector3.Dot(looker.Transform.Forward, Vector3.UnitX) > 0.999f);
+    }
+
+    /// <summary>How far the camera stands outside a 0.4 m by 2 m hero standing at the target; negative is inside.</summary>
+    private float Clearance()
+    {
+        var offset = _camera.Transform.Position - _hero.Transform.Position;
+        float sideways = VectorMath.Flat(offset).Length() - 0.4f;
+        float above = offset.Y - 2f;
+        return MathF.Max(sideways, above);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Turning_with_its_back_to_a_wall_never_brings_the_camera_inside_the_target(bool lookOrbit)
+    {
+        // The target faces +X; the wall's face is 0.45 m behind its axis, 5 cm from a 0.4 m back.
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(-0.55f, 2f, 10f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 4f, 12f);
+        _follow.lineOfSightMask = 1;
+        _host.RunSeconds(1f);
+        _follow.lookOrbit = lookOrbit;
+
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            _hero.Transform.Rotation = QuaternionMath.Euler(0f, 90f + frame * 2f, 0f);
+            _host.Step();
+            closest = MathF.Min(closest, Clearance());
+        }
+        Assert.True(closest > 0.3f, $"the camera came within {closest:F2} m of the target's surface");
+        // Lifted over the target, it still looks at the look point.
+        var look = _hero.Transform.Position + new Vector3(0f, _follow.height, 0f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(look - _camera.Transform.Position), _camera.Transform.Forward) > 0.999f);
+    }
+
+    [Fact]
+    public void An_orbiting_camera_turns_with_the_right_dragged_mouse_and_the_right_stick()
+    {
+        _host.RunSeconds(1f);
+        _follow.lookOrbit = true;
+        float yaw = _follow.Transform.EulerAngles.Y;
+        _input.MoveMouseBy(new Vector2(40f, 0f));
+        _host.Step();
+        Assert.Equal(0f, Mathf.DeltaAngle(yaw, _follow.Transform.EulerAngles.Y), 2);
+
+        _input.PressMouse(1);
+        _input.MoveMouseBy(new Vector2(40f, 0f));
+        _host.Step();
+        _input.ReleaseMouse(1);
+        Assert.Equal(40f * 0.25f, Mathf.DeltaAngle(yaw, _follow.Transform.EulerAngles.Y), 2);
+
+        _input.SetGamepadAxis(GamepadAxis.RightStickX, -0.5f);
+        _host.Step(60);
+        _input.SetGamepadAxis(GamepadAxis.RightStickX, 0f);
+        Assert.Equal(10f - 0.5f * 150f, Mathf.DeltaAngle(yaw, _follow.Transform.EulerAngles.Y), 1);
+    }
+
+    [Theory]
+    [InlineData(InputSource.Devices, 5f, 45f)]
+    [InlineData(InputSource.OnScreen, 85f, 95f)]
+    public void An_orbiting_camera_follows_a_turning_target_gently_unless_it_is_steered_on_screen(InputSource steering, float least, float most)
+    {
+        _host.RunSeconds(1f);
+        _follow.lookOrbit = true;
+        float yaw = _follow.Transform.EulerAngles.Y;
+        VirtualInput.SetAxis("Horizontal", 1f, steering);
+        _hero.Transform.Rotation = QuaternionMath.Euler(0f, 180f, 0f);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            _hero.Transform.Position += new Vector3(0f, 0f, -0.05f);
+            _host.Step();
+        }
+        VirtualInput.SetAxis("Horizontal", 0f, steering);
+        float turned = MathF.Abs(Mathf.DeltaAngle(yaw, _follow.Transform.EulerAngles.Y));
+        Assert.InRange(turned, least, most);
     }
 }

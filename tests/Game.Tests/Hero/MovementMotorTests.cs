@@ -6,6 +6,8 @@ namespace Gearstorm.Game.Tests.Hero;
 
 public sealed class MovementMotorTests
 {
+    public MovementMotorTests() => ProcessState.Reset();
+
     [Fact]
     public void Pushing_forward_for_two_seconds_moves_the_hero_along_the_flattened_camera_forward_at_the_clip_speed()
     {
@@ -170,5 +172,31 @@ public sealed class MovementMotorTests
         Assert.Equal(2f, capsule.Height, 4);
         Assert.Equal(1f, capsule.Center.Y, 4);
         Assert.True(f.Character.m_IsGrounded);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(0.3f, 1f)]
+    public void In_aim_mode_the_forward_amount_is_at_most_0_6_and_pulling_back_walks_backward_at_70_percent(float vertical, float direction)
+    {
+        using var f = new MotorFixture(Vector3.Zero);
+        f.Control.takeHorizontalInput = false;
+        f.AddCamera(pitch: 15f, yaw: 0f);
+        f.Host.Step(10);
+        VirtualInput.SetAxis("Vertical", vertical);
+        VirtualInput.SetAxis("Horizontal", 1f);
+        f.Host.RunSeconds(1f);
+        float z0 = f.Hero.Transform.Position.Z;
+        f.Host.RunSeconds(1f);
+
+        float amount = MathF.Min(MathF.Abs(vertical), 0.6f);
+        Assert.Equal(amount, f.Character.m_ForwardAmount, 3);
+        Assert.Equal(0f, f.Hero.Transform.Position.X, 2);
+        // The run clip at blend weight `amount`, played at 0.8 speed, scaled by 0.7 and signed by the stick.
+        float expected = direction * MotorFixture.RunSpeed * amount * 0.8f * 0.7f;
+        float moved = f.Hero.Transform.Position.Z - z0;
+        Assert.InRange(moved / expected, 0.88f, 1.05f);
+        Assert.InRange(f.Body.Velocity.Z / expected, 0.88f, 1.05f);
     }
 }

@@ -7,14 +7,15 @@ namespace Gearstorm.Game.Tests.Hero;
 
 public sealed class RosterTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
-    private readonly int _chosenBefore = GameManager.Instance.CurrentPlayer;
+    private readonly HeadlessHost _host;
 
-    public void Dispose()
+    public RosterTests()
     {
-        GameManager.Instance.CurrentPlayer = _chosenBefore;
-        _host.Dispose();
+        ProcessState.Reset();
+        _host = new();
     }
+
+    public void Dispose() => _host.Dispose();
 
     private Manager Build(int heroes, params bool[] useSpecial)
     {

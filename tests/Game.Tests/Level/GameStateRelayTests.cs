@@ -6,14 +6,20 @@ namespace Gearstorm.Game.Tests.Level;
 
 public sealed class GameStateRelayTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
-    private readonly LogLines _log = new();
-    private readonly GameManager _game = GameManager.Instance;
-    private RecordingLevelController _controller = null!;
-    private OrvaDemo _demo = null!;
+    private readonly HeadlessHost _host;
+    private readonly LogLines _log;
+    private readonly GameManager _game;
+    private RecordingLevelController _controller;
+    private OrvaDemo _demo;
 
     public GameStateRelayTests()
     {
+        ProcessState.Reset();
+        _host = new();
+        _log = new();
+        _game = GameManager.Instance;
+        _controller = null!;
+        _demo = null!;
         _game.GameStatus = "";
         _game.Objectives = 0;
         _host.Start("GamePlay", _ =>

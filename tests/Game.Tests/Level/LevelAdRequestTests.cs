@@ -9,15 +9,16 @@ public sealed class LevelAdRequestTests : IDisposable
     private static readonly string[] HandOff = ["ci", "cancel si", "ins"];
     private static readonly string[] SiRepeat = ["si", "schedule si every 10s after 0s"];
 
-    private readonly SaveSandbox _save = new();
-    private readonly HeadlessHost _host = new();
+    private readonly SaveSandbox _save;
+    private readonly HeadlessHost _host;
     private readonly LevelControllerFixture _level;
     private readonly AdJournal _ads;
 
     public LevelAdRequestTests()
     {
-        GameManager.Instance.CurrentLevel = 1;
-        GameManager.Instance.CurrentPlayer = 1;
+        ProcessState.Reset();
+        _save = new();
+        _host = new();
         _level = LevelControllerFixture.Build(_host);
         _ads = EngineObject.FindObjectOfType<Orva_GameController>()!.GameObject.AddComponent<AdJournal>();
         EngineObject.DontDestroyOnLoad(_ads);
@@ -27,7 +28,6 @@ public sealed class LevelAdRequestTests : IDisposable
 
     public void Dispose()
     {
-        Time.TimeScale = 1f;
         _host.Dispose();
         _save.Dispose();
     }

@@ -3,11 +3,15 @@ using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Tests.Level;
 
-/// <summary>A gameplay scene reduced to what the level controller reads: one hero, dialogs, a timer, objectives.</summary>
+/// <summary>A gameplay scene reduced to what the level controller reads: two heroes, dialogs, a timer, objectives, an item.</summary>
 public sealed class LevelControllerFixture
 {
     public Orva_GameController Controller = null!;
     public GameObject Hero = null!;
+    public GameObject SecondHero = null!;
+    /// <summary>Level 1's item and where it belongs.</summary>
+    public GameObject Item = null!;
+    public Transform ItemSpawn = null!;
     public readonly List<GameObject> FinishPoints = new();
 
     public static LevelControllerFixture Build(HeadlessHost host, int objectives = 2, int minutes = 1, int seconds = 0, int levels = 2)
@@ -59,8 +63,14 @@ public sealed class LevelControllerFixture
         Controller.States = [new GameOver { Reason = "Time is up" }, new GameOver { Reason = "You were destroyed" }];
 
         Hero = new GameObject("Hero");
-        var controls = new GameObject("Controls", ui.Transform).AddComponent<CanvasGroup>();
-        Controller.Players = [new Player_Attributes { PlayerObject = Hero, PlayerControls = controls }];
+        Hero.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
+        SecondHero = new GameObject("Hero 2");
+        SecondHero.Transform.Position = new System.Numerics.Vector3(0f, 0f, -20f);
+        Controller.Players =
+        [
+            new Player_Attributes { PlayerObject = Hero, PlayerControls = new GameObject("Controls", ui.Transform).AddComponent<CanvasGroup>() },
+            new Player_Attributes { PlayerObject = SecondHero, PlayerControls = new GameObject("Controls 2", ui.Transform).AddComponent<CanvasGroup>() },
+        ];
 
         var levels = new List<Level_Data>();
         for (int l = 0; l < levelCount; l++)
@@ -69,6 +79,10 @@ public sealed class LevelControllerFixture
             levelRoot.SetActive(false);
             var spawn = new GameObject("Spawn", levelRoot.Transform);
             spawn.Transform.Position = new System.Numerics.Vector3(l, 0, 0);
+            var item = new GameObject($"Crate {l + 1}");
+            var itemSpawn = new GameObject("Crate spot", levelRoot.Transform).Transform;
+            itemSpawn.SetPositionAndRotation(new System.Numerics.Vector3(3f, 0.5f, 4f + l), QuaternionMath.Euler(0f, 30f, 0f));
+            if (l == 0) (Item, ItemSpawn) = (item, itemSpawn);
             var objectives = new List<Objectives_Info>();
             for (int o = 0; o < objectiveCount; o++)
             {
@@ -80,6 +94,7 @@ public sealed class LevelControllerFixture
             {
                 LevelObject = levelRoot,
                 PrimaryPlayer = new PlayerSpawn { PlayerIndex = 0, SpawnPoint = spawn.Transform },
+                Items = [new ItemSpawner { Item = item, SpawnPoint = itemSpawn }],
                 Objectives = objectives.ToArray(),
                 isTimeBased = minutes * 60 + seconds > 0,
                 Minutes = minutes,

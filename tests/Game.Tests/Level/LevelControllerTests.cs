@@ -6,19 +6,18 @@ namespace Gearstorm.Game.Tests.Level;
 
 public sealed class LevelControllerTests : IDisposable
 {
-    private readonly SaveSandbox _save = new();
-    private readonly HeadlessHost _host = new();
+    private readonly SaveSandbox _save;
+    private readonly HeadlessHost _host;
 
     public LevelControllerTests()
     {
-        GameManager.Instance.CurrentLevel = 1;
-        GameManager.Instance.CurrentPlayer = 1;
-        GameManager.Instance.SessionStatus = 0;
+        ProcessState.Reset();
+        _save = new();
+        _host = new();
     }
 
     public void Dispose()
     {
-        Time.TimeScale = 1f;
         _host.Dispose();
         _save.Dispose();
     }
@@ -214,5 +213,82 @@ public sealed class LevelControllerTests : IDisposable
         _host.RunSeconds(3f);
         Assert.Equal("01:00", TimerText(level));
         Assert.Equal(60f, level.Controller.LevelTime);
+    }
+
+    [Theory]
+    [InlineData(1, 2, 1)]
+    [InlineData(0, 2, 0)]
+    public void The_hero_placed_at_the_primary_spawn_is_the_chosen_one_when_launched_from_the_selection_screens(int sessionStatus, int chosen, int placed)
+    {
+        GameManager.Instance.SessionStatus = sessionStatus;
+        GameManager.Instance.CurrentPlayer = chosen;
+        var level = Start();
+        var heroes = new[] { level.Hero, level.SecondHero };
+        var spawn = level.Controller.Levels[0].PrimaryPlayer.SpawnPoint!.Position;
+        Assert.Equal(placed, level.Controller.currentPlayer);
+        Assert.Same(heroes[placed], level.Controller.PlayerMain);
+        Assert.Equal(spawn, heroes[placed].Transform.Position);
+        Assert.True(heroes[placed].ActiveSelf);
+        Assert.False(heroes[1 - placed].ActiveSelf);
+        Assert.NotEqual(spawn, heroes[1 - placed].Transform.Position);
+    }
+
+    [Fact]
+    public void Switching_without_deactivating_keeps_the_previous_hero_in_the_scene_and_moves_the_controls()
+    {
+        var level = Start();
+        var c = level.Controller;
+        c.SwitchPlayer(1, false);
+        Assert.True(level.Hero.ActiveSelf);
+        Assert.True(level.SecondHero.ActiveSelf);
+        Assert.Same(level.SecondHero, c.PlayerMain);
+        Assert.Equal((0f, 1f), (c.Players[0].PlayerControls!.Alpha, c.Players[1].PlayerControls!.Alpha));
+        Assert.False(c.Players[0].PlayerControls!.Interactable);
+
+        c.SwitchPlayer(0, true);
+        Assert.False(level.SecondHero.ActiveSelf);
+        Assert.True(level.Hero.ActiveSelf);
+        Assert.Equal((1f, 0f), (c.Players[0].PlayerControls!.Alpha, c.Players[1].PlayerControls!.Alpha));
+    }
+
+    [Fact]
+    public void The_level_moves_its_items_to_their_spawn_points()
+    {
+        var level = Start();
+        Assert.Equal(level.ItemSpawn.Position, level.Item.Transform.Position);
+        Assert.True(QuaternionMath.Angle(level.ItemSpawn.Rotation, level.Item.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void A_loss_with_the_reason_off_shows_the_failure_dialog_and_leaves_the_reason_panel_alone()
+    {
+        var level = Start();
+        var ui = level.Controller.Game_Elements;
+        level.Controller.ReasonBased = false;
+        ui.GameOverText!.Content = "as the scene left it";
+        GameManager.Instance.GameLoose(1);
+        _host.RunSeconds(level.Controller.GameLooseDelay + 0.1f);
+        Assert.True(ui.LevelFailed!.ActiveSelf);
+        Assert.False(ui.ReasonObject!.ActiveSelf);
+        Assert.Equal("as the scene left it", ui.GameOverText.Content);
+    }
+
+    [Fact]
+    public void Completing_the_last_objective_with_five_seconds_left_stops_the_timer_hides_the_countdown_and_wins()
+    {
+        var level = Start();
+        _host.RunSeconds(54.5f);
+        Assert.Equal("00:05", TimerText(level));
+        var countDown = level.Controller.SFX_Elements.CountDown!;
+        Assert.True(countDown.ActiveSelf);
+
+        GameManager.Instance.TaskComplete();
+        GameManager.Instance.TaskComplete();
+        Assert.False(countDown.ActiveSelf);
+        _host.RunSeconds(level.Controller.GameWinDelay + 0.1f);
+        Assert.Equal("00:05", TimerText(level));
+        Assert.False(countDown.ActiveSelf);
+        Assert.True(level.Controller.Game_Elements.LevelComplete!.ActiveSelf);
+        Assert.NotEqual(GameManager.LostStatus, GameManager.Instance.GameStatus);
     }
 }

@@ -10,7 +10,13 @@ namespace Gearstorm.Game.Tests.Level;
 public sealed class SaveFileTests : IDisposable
 {
     private const string ModifiedWarning = "Save file modification detected, Resetting your progress !";
-    private readonly SaveSandbox _box = new();
+    private readonly SaveSandbox _box;
+
+    public SaveFileTests()
+    {
+        ProcessState.Reset();
+        _box = new();
+    }
 
     public void Dispose() => _box.Dispose();
 

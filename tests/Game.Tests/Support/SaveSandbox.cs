@@ -3,16 +3,13 @@ using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Tests.Support;
 
-/// <summary>A fresh data folder and a process state as at start-up, for one test.</summary>
+/// <summary>A fresh data folder for one test's save file (the test has reset the process state).</summary>
 public sealed class SaveSandbox : IDisposable
 {
     public SaveSandbox()
     {
         Folder = Directory.CreateTempSubdirectory("gearstorm-save-").FullName;
         DataFolder.Override(Folder);
-        AtomicFile.BeforeReplace = null;
-        SaveData.Instance = new SaveData();
-        GameManager.Instance.Initialized = false;
         Log = new LogLines();
     }
 
@@ -27,7 +24,6 @@ public sealed class SaveSandbox : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        AtomicFile.BeforeReplace = null;
         Directory.Delete(Folder, recursive: true);
     }
 }

@@ -5,13 +5,18 @@ namespace Gearstorm.Platform.Tests.Animation;
 
 public sealed class AnimatorTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameTime: 0.02f);
+    private readonly HeadlessHost _host;
 
     public void Dispose() => _host.Dispose();
 
     private static readonly List<string> Journal = new();
 
-    public AnimatorTests() => Journal.Clear();
+    public AnimatorTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.02f);
+        Journal.Clear();
+    }
 
     private sealed class Hook : StateMachineBehaviour
     {

@@ -7,7 +7,13 @@ namespace Gearstorm.Platform.Tests.Animation;
 public sealed class LayerMaskTests : IDisposable
 {
     private const string Leg = "Hips/Leg", Arm = "Hips/Spine/Arm";
-    private readonly HeadlessHost _host = new(frameTime: 0.02f);
+    private readonly HeadlessHost _host;
+
+    public LayerMaskTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.02f);
+    }
 
     public void Dispose() => _host.Dispose();
 

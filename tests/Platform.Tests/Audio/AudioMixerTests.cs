@@ -5,10 +5,16 @@ namespace Gearstorm.Platform.Tests.Audio;
 public sealed class AudioMixerTests : IDisposable
 {
     private const int Rate = AudioMixer.SampleRate;
-    private readonly HeadlessHost _host = new();
-    private readonly List<AudioSource> _sources = new();
+    private readonly HeadlessHost _host;
+    private readonly List<AudioSource> _sources;
 
-    public AudioMixerTests() => _host.Start("mix", _ => { });
+    public AudioMixerTests()
+    {
+        ProcessState.Reset();
+        _host = new();
+        _sources = new();
+        _host.Start("mix", _ => { });
+    }
 
     public void Dispose() => _host.Dispose();
 

@@ -4,7 +4,13 @@ namespace Gearstorm.Platform.Tests.Audio;
 
 public sealed class AudioTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameTime: 0.02f);
+    private readonly HeadlessHost _host;
+
+    public AudioTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.02f);
+    }
 
     public void Dispose() => _host.Dispose();
 

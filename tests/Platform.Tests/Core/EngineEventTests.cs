@@ -2,6 +2,8 @@ namespace Gearstorm.Platform.Tests.Core;
 
 public sealed class EngineEventTests
 {
+    public EngineEventTests() => ProcessState.Reset();
+
     [Fact]
     public void Listeners_run_in_order_and_remove_takes_the_last_added_equal_one()
     {

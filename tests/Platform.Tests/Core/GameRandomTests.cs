@@ -4,6 +4,8 @@ namespace Gearstorm.Platform.Tests.Core;
 
 public sealed class GameRandomTests
 {
+    public GameRandomTests() => ProcessState.Reset();
+
     [Fact]
     public void The_same_seed_replays_the_same_numbers()
     {

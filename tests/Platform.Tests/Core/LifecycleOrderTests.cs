@@ -4,10 +4,15 @@ namespace Gearstorm.Platform.Tests.Core;
 
 public sealed class LifecycleOrderTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
     private static readonly List<string> Journal = new();
 
-    public LifecycleOrderTests() => Journal.Clear();
+    public LifecycleOrderTests()
+    {
+        ProcessState.Reset();
+        _host = new();
+        Journal.Clear();
+    }
 
     public void Dispose() => _host.Dispose();
 

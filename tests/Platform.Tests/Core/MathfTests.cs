@@ -4,6 +4,8 @@ namespace Gearstorm.Platform.Tests.Core;
 
 public sealed class MathfTests
 {
+    public MathfTests() => ProcessState.Reset();
+
     [Fact]
     public void Scalar_helpers()
     {

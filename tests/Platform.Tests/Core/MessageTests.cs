@@ -4,7 +4,13 @@ namespace Gearstorm.Platform.Tests.Core;
 
 public sealed class MessageTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
+
+    public MessageTests()
+    {
+        ProcessState.Reset();
+        _host = new();
+    }
 
     public void Dispose() => _host.Dispose();
 

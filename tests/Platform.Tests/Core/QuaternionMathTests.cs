@@ -6,6 +6,8 @@ public sealed class QuaternionMathTests
 {
     private const float Tolerance = 1e-4f;
 
+    public QuaternionMathTests() => ProcessState.Reset();
+
     public static TheoryData<Vector3, Vector3, Vector3> Mappings => new()
     {
         // Euler angles (pitch, yaw, roll), a vector, where the rotation takes it.

@@ -5,6 +5,8 @@ namespace Gearstorm.Platform.Tests.Core;
 
 public sealed class RotationConventionTests
 {
+    public RotationConventionTests() => ProcessState.Reset();
+
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
         => Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 

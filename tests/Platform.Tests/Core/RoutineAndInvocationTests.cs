@@ -5,7 +5,13 @@ namespace Gearstorm.Platform.Tests.Core;
 
 public sealed class RoutineAndInvocationTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameTime: 0.1f);
+    private readonly HeadlessHost _host;
+
+    public RoutineAndInvocationTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.1f);
+    }
 
     public void Dispose() => _host.Dispose();
 

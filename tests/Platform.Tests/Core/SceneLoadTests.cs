@@ -5,7 +5,13 @@ namespace Gearstorm.Platform.Tests.Core;
 
 public sealed class SceneLoadTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
+
+    public SceneLoadTests()
+    {
+        ProcessState.Reset();
+        _host = new();
+    }
 
     public void Dispose() => _host.Dispose();
 

@@ -5,9 +5,14 @@ namespace Gearstorm.Platform.Tests.Core;
 
 public sealed class TransformTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public TransformTests() => _host.Start("s", _ => { });
+    public TransformTests()
+    {
+        ProcessState.Reset();
+        _host = new();
+        _host.Start("s", _ => { });
+    }
 
     public void Dispose() => _host.Dispose();
 

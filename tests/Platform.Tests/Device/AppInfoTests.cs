@@ -2,11 +2,18 @@ namespace Gearstorm.Platform.Tests.Device;
 
 public sealed class AppInfoTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
-    private readonly Action<string> _originalOpener = AppInfo.UrlOpener;
-    private readonly List<string> _opened = [];
+    private readonly TempDataFolder _folder;
+    private readonly Action<string> _originalOpener;
+    private readonly List<string> _opened;
 
-    public AppInfoTests() => AppInfo.UrlOpener = _opened.Add;
+    public AppInfoTests()
+    {
+        ProcessState.Reset();
+        _folder = new();
+        _originalOpener = AppInfo.UrlOpener;
+        _opened = [];
+        AppInfo.UrlOpener = _opened.Add;
+    }
 
     public void Dispose()
     {

@@ -4,10 +4,16 @@ namespace Gearstorm.Platform.Tests.Device;
 
 public sealed class OpenUrlTests : IDisposable
 {
-    private readonly List<string> _opened = new();
-    private readonly Action<string> _previous = AppInfo.UrlOpener;
+    private readonly List<string> _opened;
+    private readonly Action<string> _previous;
 
-    public OpenUrlTests() => AppInfo.UrlOpener = _opened.Add;
+    public OpenUrlTests()
+    {
+        ProcessState.Reset();
+        _opened = new();
+        _previous = AppInfo.UrlOpener;
+        AppInfo.UrlOpener = _opened.Add;
+    }
 
     public void Dispose() => AppInfo.UrlOpener = _previous;
 

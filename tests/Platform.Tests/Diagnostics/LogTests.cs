@@ -2,7 +2,13 @@ namespace Gearstorm.Platform.Tests.Diagnostics;
 
 public sealed class LogTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    private readonly TempDataFolder _folder;
+
+    public LogTests()
+    {
+        ProcessState.Reset();
+        _folder = new();
+    }
 
     public void Dispose() => _folder.Dispose();
 

@@ -5,7 +5,13 @@ namespace Gearstorm.Platform.Tests.Effects;
 
 public sealed class ParticlePhysicsTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameTime: 0.02f);
+    private readonly HeadlessHost _host;
+
+    public ParticlePhysicsTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.02f);
+    }
 
     public void Dispose() => _host.Dispose();
 

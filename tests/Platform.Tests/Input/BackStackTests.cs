@@ -5,6 +5,8 @@ namespace Gearstorm.Platform.Tests.Input;
 
 public sealed class BackStackTests
 {
+    public BackStackTests() => ProcessState.Reset();
+
     // Handlers shown in the order given: "name:layer", with "!" when it declines the key right now.
     [Theory]
     [InlineData("pause:Pause", "pause")]

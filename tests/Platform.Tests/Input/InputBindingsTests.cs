@@ -4,6 +4,8 @@ namespace Gearstorm.Platform.Tests.Input;
 
 public sealed class InputBindingsTests
 {
+    public InputBindingsTests() => ProcessState.Reset();
+
     [Fact]
     public void A_rebound_table_survives_json_and_drives_the_button_from_its_new_key()
     {

@@ -5,6 +5,8 @@ namespace Gearstorm.Platform.Tests.Input;
 
 public sealed class VirtualInputTests
 {
+    public VirtualInputTests() => ProcessState.Reset();
+
     private sealed class EdgeCounter : Behaviour
     {
         public string Button = "Jump";
@@ -53,6 +55,40 @@ public sealed class VirtualInputTests
         ui.Host.Step(10);
 
         Assert.Equal((1, 1, 10), (counter.Downs, counter.Ups, counter.Held));
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("script")]
+    public void A_press_released_before_the_next_frame_counts_once_held_for_one_frame(string source)
+    {
+        using var ui = new UiScene();
+        var counter = Counter(ui);
+        ui.Host.Step();
+        if (source == "key") ui.Driver.Input.Tap(KeyCode.Space);
+        else
+        {
+            VirtualInput.SetButton("Jump", true);
+            VirtualInput.SetButton("Jump", false);
+        }
+        ui.Host.Step();
+        Assert.Equal((1, 0, 1), (counter.Downs, counter.Ups, counter.Held));
+        ui.Host.Step(5);
+        Assert.Equal((1, 1, 1), (counter.Downs, counter.Ups, counter.Held));
+    }
+
+    [Fact]
+    public void A_tap_of_the_back_key_between_frames_is_seen_as_went_down()
+    {
+        using var ui = new UiScene();
+        ui.Host.Step();
+        ui.Driver.Input.Tap(KeyCode.Escape);
+        ui.Host.Engine.Update(1f / 60f);
+        Assert.True(Platform.Input.BackKeyDown);
+        ui.Host.Engine.EndFrame();
+        ui.Host.Engine.Update(1f / 60f);
+        Assert.True(Platform.Input.GetKeyUp(KeyCode.Escape) && !Platform.Input.BackKeyDown);
+        ui.Host.Engine.EndFrame();
     }
 
     [Fact]

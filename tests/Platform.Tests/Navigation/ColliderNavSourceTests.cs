@@ -6,7 +6,13 @@ namespace Gearstorm.Platform.Tests.Navigation;
 public sealed class ColliderNavSourceTests : IDisposable
 {
     private const int Ground = 8, Walls = 0;
-    private readonly HeadlessHost _host = new(frameTime: 0.02f);
+    private readonly HeadlessHost _host;
+
+    public ColliderNavSourceTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.02f);
+    }
 
     public void Dispose() => _host.Dispose();
 

@@ -5,7 +5,13 @@ namespace Gearstorm.Platform.Tests.Navigation;
 
 public sealed class NavigationTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameTime: 0.02f);
+    private readonly HeadlessHost _host;
+
+    public NavigationTests()
+    {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.02f);
+    }
 
     public void Dispose() => _host.Dispose();
 

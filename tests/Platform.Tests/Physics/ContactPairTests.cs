@@ -13,7 +13,13 @@ public sealed class ContactPairTests : IDisposable
 
     public enum Sensor { None, OnMover, OnOther }
 
-    private readonly HeadlessHost _host = SceneKit.Host();
+    private readonly HeadlessHost _host;
+
+    public ContactPairTests()
+    {
+        ProcessState.Reset();
+        _host = SceneKit.Host();
+    }
 
     public void Dispose() => _host.Dispose();
 

@@ -8,6 +8,8 @@ namespace Gearstorm.Platform.Tests.Physics;
 /// </summary>
 public sealed class DeterminismTests
 {
+    public DeterminismTests() => ProcessState.Reset();
+
     [Fact]
     public void The_same_scene_stepped_twice_in_fresh_worlds_gives_identical_state()
     {

@@ -4,11 +4,17 @@ namespace Gearstorm.Platform.Tests.Physics;
 
 public sealed class FastBodyTests : IDisposable
 {
-    private readonly HeadlessHost _host = SceneKit.Host();
+    private readonly HeadlessHost _host;
 
     public void Dispose() => _host.Dispose();
 
     public static TheoryData<string> Targets => new() { "wall", "capsule" };
+
+    public FastBodyTests()
+    {
+        ProcessState.Reset();
+        _host = SceneKit.Host();
+    }
 
     /// <summary>A bullet of mass 1 launched by an impulse of 1000 covers 20 units a step.</summary>
     [Theory]

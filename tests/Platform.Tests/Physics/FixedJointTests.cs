@@ -4,7 +4,13 @@ namespace Gearstorm.Platform.Tests.Physics;
 
 public sealed class FixedJointTests : IDisposable
 {
-    private readonly HeadlessHost _host = SceneKit.Host();
+    private readonly HeadlessHost _host;
+
+    public FixedJointTests()
+    {
+        ProcessState.Reset();
+        _host = SceneKit.Host();
+    }
 
     public void Dispose() => _host.Dispose();
 

@@ -7,10 +7,12 @@ public sealed class QueryTests : IDisposable
 {
     private const int Enemy = 9;
     private const int Player = 10;
-    private readonly HeadlessHost _host = SceneKit.Host();
+    private readonly HeadlessHost _host;
 
     public QueryTests()
     {
+        ProcessState.Reset();
+        _host = SceneKit.Host();
         _host.Start("s", _ =>
         {
             SceneKit.Box("crate", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 2f), dynamic: false);
@@ -24,18 +26,21 @@ public sealed class QueryTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public static TheoryData<int, QueryTriggerInteraction, string?, float> Rays => new()
+    // Layers by name, read inside the test: layer names belong to the test's process state.
+    public static TheoryData<string?, QueryTriggerInteraction, string?, float> Rays => new()
     {
-        { Platform.Physics.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, "crate", 4f },
-        { 1 << Enemy, QueryTriggerInteraction.UseGlobal, "enemy", 9f },
-        { LayerMask.GetMask("Enemy", "Player"), QueryTriggerInteraction.UseGlobal, "enemy", 9f },
-        { 0, QueryTriggerInteraction.Collide, null, 0f },
+        { null, QueryTriggerInteraction.UseGlobal, "crate", 4f },
+        { "Enemy", QueryTriggerInteraction.UseGlobal, "enemy", 9f },
+        { "Enemy,Player", QueryTriggerInteraction.UseGlobal, "enemy", 9f },
+        { "", QueryTriggerInteraction.Collide, null, 0f },
     };
 
     [Theory]
     [MemberData(nameof(Rays))]
-    public void A_ray_reports_the_nearest_collider_on_the_mask(int mask, QueryTriggerInteraction triggers, string? expected, float distance)
+    public void A_ray_reports_the_nearest_collider_on_the_mask(string? layers, QueryTriggerInteraction triggers, string? expected, float distance)
     {
+        int mask = layers is null ? Platform.Physics.DefaultRaycastLayers
+            : layers.Length == 0 ? 0 : LayerMask.GetMask(layers.Split(','));
         bool found = Platform.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, mask, triggers);
         Assert.Equal(expected is not null, found);
         if (expected is null) return;

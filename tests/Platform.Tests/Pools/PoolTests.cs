@@ -5,12 +5,15 @@ namespace Gearstorm.Platform.Tests.Pools;
 
 public sealed class PoolTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameTime: 0.1f);
-    private PoolManager _pools = null!;
+    private readonly HeadlessHost _host;
+    private PoolManager _pools;
     private static readonly List<string> Journal = new();
 
     public PoolTests()
     {
+        ProcessState.Reset();
+        _host = new(frameTime: 0.1f);
+        _pools = null!;
         Journal.Clear();
         _host.Start("s", _ =>
         {

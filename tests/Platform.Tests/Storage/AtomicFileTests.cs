@@ -2,7 +2,13 @@ namespace Gearstorm.Platform.Tests.Storage;
 
 public sealed class AtomicFileTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    private readonly TempDataFolder _folder;
+
+    public AtomicFileTests()
+    {
+        ProcessState.Reset();
+        _folder = new();
+    }
 
     public void Dispose() => _folder.Dispose();
 

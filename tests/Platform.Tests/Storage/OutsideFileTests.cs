@@ -6,11 +6,17 @@ namespace Gearstorm.Platform.Tests.Storage;
 public sealed class OutsideFileTests : IDisposable
 {
     private const string Valid = """{ "a": 1, "b": "text" }""";
-    private readonly string _folder = Directory.CreateTempSubdirectory("gearstorm-outside-").FullName;
+    private readonly string _folder;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     public static TheoryData<string> Kinds => HostileFiles.Kinds();
+
+    public OutsideFileTests()
+    {
+        ProcessState.Reset();
+        _folder = Directory.CreateTempSubdirectory("gearstorm-outside-").FullName;
+    }
 
     [Theory]
     [MemberData(nameof(Kinds))]

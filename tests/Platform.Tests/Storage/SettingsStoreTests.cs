@@ -6,11 +6,17 @@ namespace Gearstorm.Platform.Tests.Storage;
 
 public sealed class SettingsStoreTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    private readonly TempDataFolder _folder;
 
     public void Dispose() => _folder.Dispose();
 
     private string SettingsPath => _folder.File(SettingsStore.FileName);
+
+    public SettingsStoreTests()
+    {
+        ProcessState.Reset();
+        _folder = new();
+    }
 
     [Fact]
     public void The_file_lives_in_the_data_folder()

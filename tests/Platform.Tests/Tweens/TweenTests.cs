@@ -4,15 +4,16 @@ namespace Gearstorm.Platform.Tests.Tweens;
 
 public sealed class TweenTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameTime: 0.1f);
+    private readonly HeadlessHost _host;
 
-    public TweenTests() => _host.Start("s", _ => { });
-
-    public void Dispose()
+    public TweenTests()
     {
-        Time.TimeScale = 1f;
-        _host.Dispose();
+        ProcessState.Reset();
+        _host = new(frameTime: 0.1f);
+        _host.Start("s", _ => { });
     }
+
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void A_tween_reaches_its_end_on_time_runs_its_completion_once_and_stops()

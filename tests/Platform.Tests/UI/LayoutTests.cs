@@ -4,6 +4,8 @@ namespace Gearstorm.Platform.Tests.UI;
 
 public sealed class LayoutTests
 {
+    public LayoutTests() => ProcessState.Reset();
+
     // Three widgets laid out for 1920x1080: bottom-left corner box, top-right box, full stretch with insets.
     public static TheoryData<float, float, float, string, float, float, float, float> Cases => new()
     {

@@ -6,6 +6,8 @@ public sealed class PointerEventTests
 {
     private static readonly Vector2 Centre = new(960, 540);
 
+    public PointerEventTests() => ProcessState.Reset();
+
     // A full-screen button behind a panel (in a group) holding a smaller button at the centre.
     private static (UiScene ui, List<string> clicks, CanvasGroup group, Button front) Stack()
     {

@@ -2,6 +2,8 @@ namespace Gearstorm.Platform.Tests.UI;
 
 public sealed class RichTextTests
 {
+    public RichTextTests() => ProcessState.Reset();
+
     // Runs written as text|colour hex or "-"|flags (b, i, size), joined by " / ".
     [Theory]
     [InlineData("FPS: <color=#37e801>60</color>", "FPS: |-| / 60|37E801FF|")]

@@ -4,6 +4,8 @@ namespace Gearstorm.Platform.Tests.UI;
 
 public sealed class WidgetTests
 {
+    public WidgetTests() => ProcessState.Reset();
+
     private static VirtualJoystick Joystick(UiScene ui)
     {
         var rt = UiScene.Rect("Stick", ui.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(300, 300), new Vector2(200, 200));

@@ -1,4 +1,4 @@
 namespace Gearstorm.Content;
 
 /// <summary>An objective; its finish point is a glowing beacon the hero walks into.</summary>
-public sealed record ObjectiveSpec(string Instruction, FinishPointSpec? FinishPoint);
+public sealed record ObjectiveEntry(string Instruction, FinishPointEntry? FinishPoint);

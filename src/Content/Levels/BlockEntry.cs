@@ -6,4 +6,4 @@ namespace Gearstorm.Content;
 /// Solid level geometry: walls, floors, ramps (a box pitched by <see cref="Pitch"/> degrees), buildings,
 /// and trees (standing on <see cref="Position"/>, <see cref="Size"/> being crown width, height, crown depth).
 /// </summary>
-public sealed record BlockSpec(string Kind, Vector3 Position, Vector3 Size, float Yaw, float Pitch, string Color);
+public sealed record BlockEntry(string Kind, Vector3 Position, Vector3 Size, float Yaw, float Pitch, string Color);

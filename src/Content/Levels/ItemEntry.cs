@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Gearstorm.Content;
+
+public sealed record ItemEntry(string Name, string Kind, Vector3 Position, float Yaw);

@@ -1,5 +1,0 @@
-using System.Numerics;
-
-namespace Gearstorm.Content;
-
-public sealed record ItemSpec(string Name, string Kind, Vector3 Position, float Yaw);

@@ -1,0 +1,3 @@
+namespace Gearstorm.Content;
+
+public sealed record RewardTierEntry(int MinTime, int MaxTime, int Coins);

@@ -1,3 +1,0 @@
-namespace Gearstorm.Content;
-
-public sealed record RewardTierSpec(int MinTime, int MaxTime, int Coins);

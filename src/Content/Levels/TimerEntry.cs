@@ -1,0 +1,3 @@
+namespace Gearstorm.Content;
+
+public sealed record TimerEntry(int Minutes, int Seconds);

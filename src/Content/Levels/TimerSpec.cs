@@ -1,3 +1,0 @@
-namespace Gearstorm.Content;
-
-public sealed record TimerSpec(int Minutes, int Seconds);

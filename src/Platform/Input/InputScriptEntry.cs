@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// One timed line of an input script. <see cref="For"/> is the hold in seconds, 0 for a single frame.
+/// <see cref="Point"/> is a window point as fractions of its width and height, or degrees of yaw and pitch for a look.
+/// </summary>
+public readonly record struct InputScriptEntry(int Line, double At, double For, InputScriptAction Action, string Name, KeyCode Key, float Value, Vector2 Point);
