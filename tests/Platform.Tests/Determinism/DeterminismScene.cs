@@ -5,7 +5,7 @@ namespace Gearstorm.Platform.Tests.Determinism;
 /// <summary>
 /// A scene that exercises everything that must replay exactly: falling and colliding bodies, a bodiless trigger
 /// moved through them, agents on kinematic bodies (some sharing a flow field, some searching alone under a tight
-/// budget), and particles that collide. <see cref="Run"/> gives a digest of every transform and particle.
+/// budget), and colliding particles seeded from the game's seed. <see cref="Run"/> gives a digest of every transform and particle.
 /// </summary>
 internal static class DeterminismScene
 {
@@ -58,7 +58,6 @@ internal static class DeterminismScene
             var emitter = new GameObject("sparks");
             emitter.Transform.Position = new Vector3(-6, 6, 0);
             sparks = emitter.AddComponent<ParticleSystem>();
-            sparks.RandomSeed = (uint)GameRandom.Range(1, int.MaxValue);
             sparks.EmissionRate = 40f;
             sparks.StartSpeedMin = 2f;
             sparks.StartSpeedMax = 6f;
