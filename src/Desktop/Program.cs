@@ -21,8 +21,10 @@ internal static class Program
             Console.Error.WriteLine(CommandLineParser.Usage);
             return ExitCodes.BadCommandLine;
         }
+        if (LaunchChecks.DataFolderProblem(options) is { } folderProblem) return Refuse(folderProblem);
         if (options.DataDirectory is { } folder) DataFolder.Override(folder);
         Log.FileEnabled = true;
+        if (LaunchChecks.Problem(options) is { } problem) return Refuse(problem);
         RunSession session;
         try { session = RunSession.Open(options); }
         catch (InputFileException e)
@@ -34,6 +36,7 @@ internal static class Program
         {
             using (session)
             {
+                if (options.ExportSoundsTo is { } exportFolder) return ExportSounds(exportFolder);
                 if (options.Headless) return HeadlessRunner.Run(options, session);
                 if (DisplayCheck.MissingDisplayReason() is { } reason)
                 {
@@ -52,6 +55,27 @@ internal static class Program
         finally
         {
             Log.Flush();
+        }
+    }
+
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine($"gearstorm: {problem}");
+        return ExitCodes.BadCommandLine;
+    }
+
+    private static int ExportSounds(string folder)
+    {
+        try
+        {
+            var files = Content.Audio.SoundExport.Run(folder);
+            Console.WriteLine($"wrote {files.Count} files to {folder}");
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"gearstorm: could not write the sounds to {folder}: {e.Message}");
+            return ExitCodes.Failure;
         }
     }
 }

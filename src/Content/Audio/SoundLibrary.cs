@@ -1,162 +1,108 @@
+using Gearstorm.Game.Audio;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Audio;
 
 /// <summary>
-/// Every sound of the game, made in code from oscillators, noise and envelopes and kept once made.
-/// Play them through an <see cref="AudioSource"/> (one-shots with PlayOneShot, the music and the
-/// tornado's roar as looping clips). Safe to use from any thread.
+/// Every sound of the game under its name from <see cref="SoundNames"/>, made in code. Effects are
+/// made a group at a time when first asked for and levelled within their group (no member more than
+/// about 5 dB louder than the quietest); music tracks are clips made on demand off the main thread
+/// (<see cref="AudioClip.LoadAudioData"/>). Safe to use from any thread.
 /// </summary>
 public static class SoundLibrary
 {
     public const int SampleRate = 44100;
-    public const float MusicTempo = 128f;
-    public const int MusicBars = 4;
+    /// <summary>Loudest member of a group over its quietest, in RMS.</summary>
+    public const float GroupSpread = 1.7f; // 4.6 dB
+    public const float RoarSeconds = 4f;
+    public const float EngineSeconds = 1f;
 
-    public const string FootstepName = "footstep";
-    public const string SwingName = "swing";
-    public const string ShotName = "shot";
-    public const string ImpactName = "impact";
-    public const string ExplosionName = "explosion";
-    public const string TornadoName = "tornado";
-    public const string PickupName = "pickup";
-    public const string ClickName = "click";
-    public const string WinName = "win";
-    public const string LoseName = "lose";
-    public const string MusicName = "music";
+    private static readonly (SoundEntry Entry, Func<float[]> Recipe)[] Effects =
+    [
+        (new(SoundNames.Footstep, "movement", SoundKind.Effect, AudioBus.Effects), EffectSounds.Footstep),
+        (new(SoundNames.Jump, "movement", SoundKind.Effect, AudioBus.Effects), EffectSounds.Jump),
+        (new(SoundNames.Land, "movement", SoundKind.Effect, AudioBus.Effects), EffectSounds.Land),
+        (new(SoundNames.Punch, "attacks", SoundKind.Effect, AudioBus.Effects), EffectSounds.Punch),
+        (new(SoundNames.SwordSwing, "attacks", SoundKind.Effect, AudioBus.Effects), EffectSounds.SwordSwing),
+        (new(SoundNames.Gunshot, "attacks", SoundKind.Effect, AudioBus.Effects), EffectSounds.Gunshot),
+        (new(SoundNames.EnemyShot, "attacks", SoundKind.Effect, AudioBus.Effects), EffectSounds.EnemyShot),
+        (new(SoundNames.HitEnemy, "impacts", SoundKind.Effect, AudioBus.Effects), EffectSounds.HitEnemy),
+        (new(SoundNames.HitProp, "impacts", SoundKind.Effect, AudioBus.Effects), EffectSounds.HitProp),
+        (new(SoundNames.HitHero, "impacts", SoundKind.Effect, AudioBus.Effects), EffectSounds.HitHero),
+        (new(SoundNames.EnemyAlert, "voices", SoundKind.Effect, AudioBus.Voices), EffectSounds.EnemyAlert),
+        (new(SoundNames.EnemyDeath, "voices", SoundKind.Effect, AudioBus.Voices), EffectSounds.EnemyDeath),
+        (new(SoundNames.Transform, "powers", SoundKind.Effect, AudioBus.Effects), EffectSounds.Transform),
+        (new(SoundNames.TornadoThrow, "powers", SoundKind.Effect, AudioBus.Effects), EffectSounds.TornadoThrow),
+        (new(SoundNames.Explosion, "powers", SoundKind.Effect, AudioBus.Effects), EffectSounds.Explosion),
+        (new(SoundNames.GiantStep, "powers", SoundKind.Effect, AudioBus.Effects), EffectSounds.GiantStep),
+        (new(SoundNames.Beacon, "pickups", SoundKind.Effect, AudioBus.Effects), EffectSounds.Beacon),
+        (new(SoundNames.Coin, "pickups", SoundKind.Effect, AudioBus.Effects), EffectSounds.Coin),
+        (new(SoundNames.Health, "pickups", SoundKind.Effect, AudioBus.Effects), EffectSounds.Health),
+        (new(SoundNames.UiFocus, "interface", SoundKind.Effect, AudioBus.Interface), EffectSounds.UiFocus),
+        (new(SoundNames.UiClick, "interface", SoundKind.Effect, AudioBus.Interface), EffectSounds.UiClick),
+        (new(SoundNames.UiType, "interface", SoundKind.Effect, AudioBus.Interface), EffectSounds.UiType),
+        (new(SoundNames.Win, "stings", SoundKind.Effect, AudioBus.Effects), MusicTracks.Win),
+        (new(SoundNames.Lose, "stings", SoundKind.Effect, AudioBus.Effects), MusicTracks.Lose),
+        (new(SoundNames.TornadoRoar, "loops", SoundKind.Loop, AudioBus.Effects), Roar),
+        (new(SoundNames.CarEngine, "loops", SoundKind.Loop, AudioBus.Effects), Engine),
+    ];
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal)
-    {
-        [FootstepName] = Make(FootstepName, 0.08f, (t, n) => n * Decay(t, 60f) * 0.35f),
-        [SwingName] = Make(SwingName, 0.2f, (t, n) => n * MathF.Sin(MathF.PI * t / 0.2f) * 0.3f),
-        [ShotName] = Make(ShotName, 0.18f, (t, n) => (Square(t, 900f - 3000f * t) * 0.5f + n * 0.5f) * Decay(t, 22f) * 0.7f),
-        [ImpactName] = Make(ImpactName, 0.15f, (t, n) => (Sine(t, 140f - 200f * t) * 0.7f + n * 0.4f) * Decay(t, 25f)),
-        [ExplosionName] = Make(ExplosionName, 0.9f, (t, n) => (n * 0.8f + Sine(t, 55f) * 0.5f) * Decay(t, 4.5f) * Attack(t, 0.005f)),
-        [PickupName] = Make(PickupName, 0.25f, (t, n) => Sine(t, t < 0.08f ? 988f : 1319f) * Decay(t, 9f) * 0.5f),
-        [ClickName] = Make(ClickName, 0.06f, (t, n) => Square(t, 1200f) * Decay(t, 40f) * 0.4f),
-        [WinName] = Make(WinName, 0.9f, (t, n) => Arpeggio(t, [523.25f, 659.25f, 783.99f, 1046.5f]) * 0.5f),
-        [LoseName] = Make(LoseName, 0.9f, (t, n) => Arpeggio(t, [392f, 349.23f, 311.13f, 261.63f]) * 0.5f),
-        [TornadoName] = new(MakeTornado),
-        [MusicName] = new(MakeMusicLoop),
-    };
+    private static readonly MusicPlan[] Tracks = [MusicTracks.Menu, MusicTracks.Play, MusicTracks.Fight];
 
-    public static AudioClip Footstep => Get(FootstepName);
-    public static AudioClip Swing => Get(SwingName);
-    public static AudioClip Shot => Get(ShotName);
-    public static AudioClip Impact => Get(ImpactName);
-    public static AudioClip Explosion => Get(ExplosionName);
-    /// <summary>A roar that loops seamlessly.</summary>
-    public static AudioClip Tornado => Get(TornadoName);
-    public static AudioClip Pickup => Get(PickupName);
-    public static AudioClip Click => Get(ClickName);
-    public static AudioClip Win => Get(WinName);
-    public static AudioClip Lose => Get(LoseName);
-    /// <summary>Four bars of upbeat music that loop seamlessly.</summary>
-    public static AudioClip Music => Get(MusicName);
+    private static readonly Dictionary<string, SoundEntry> Entries = Effects.Select(e => e.Entry)
+        .Concat(Tracks.Select(t => new SoundEntry(t.Name, "music", SoundKind.Music, AudioBus.Music)))
+        .ToDictionary(e => e.Name, StringComparer.Ordinal);
 
-    public static IEnumerable<string> Names => Clips.Keys;
+    private static readonly Dictionary<string, Lazy<Dictionary<string, AudioClip>>> Groups = Effects
+        .GroupBy(e => e.Entry.Group)
+        .Select(g => (g.Key, Members: g.ToArray()))
+        .ToDictionary(g => g.Key, g => new Lazy<Dictionary<string, AudioClip>>(() => MakeGroup(g.Members)), StringComparer.Ordinal);
 
-    /// <summary>The clip of that name; throws <see cref="KeyNotFoundException"/> naming the known ones otherwise.</summary>
+    private static readonly Dictionary<string, AudioClip> Music = Tracks
+        .ToDictionary(t => t.Name, t => new AudioClip(t.Name, SampleRate, 1, () => Finishing.Loop(MusicTracks.Render(t))), StringComparer.Ordinal);
+
+    /// <summary>Every sound, in the order of the vocabulary's groups.</summary>
+    public static IReadOnlyCollection<SoundEntry> All => Entries.Values;
+
+    public static IEnumerable<string> Names => Entries.Keys;
+
+    /// <summary>The clip of that name; throws <see cref="KeyNotFoundException"/> naming the known ones otherwise. A music clip may still be unloaded.</summary>
     public static AudioClip Get(string name)
     {
-        if (Clips.TryGetValue(name, out var clip)) return clip.Value;
-        throw new KeyNotFoundException($"no sound named '{name}'; known: {string.Join(", ", Clips.Keys)}");
+        var entry = Describe(name);
+        return entry.Kind == SoundKind.Music ? Music[name] : Groups[entry.Group].Value[name];
     }
 
-    private static Lazy<AudioClip> Make(string name, float seconds, Func<float, float, float> voice)
-        => new(() => new AudioClip(name, SampleRate, 1, Render(seconds, voice)));
+    public static SoundEntry Describe(string name)
+        => Entries.TryGetValue(name, out var entry) ? entry : throw new KeyNotFoundException($"no sound named '{name}'; known: {string.Join(", ", Entries.Keys)}");
 
-    private static float[] Render(float seconds, Func<float, float, float> voice)
-    {
-        var samples = new float[(int)(seconds * SampleRate)];
-        var noise = new Noise(1);
-        for (int i = 0; i < samples.Length; i++) samples[i] = voice((float)i / SampleRate, noise.Next());
-        Normalize(samples, 0.9f);
-        return samples;
-    }
+    /// <summary>A music track's length in seconds, known before it is made.</summary>
+    public static float TrackSeconds(string name) => Tracks.First(t => t.Name == Describe(name).Name).Seconds;
 
-    /// <summary>Four notes, a quarter of the sound each, with a soft attack so the steps do not click.</summary>
-    private static float Arpeggio(float t, float[] notes)
+    private static Dictionary<string, AudioClip> MakeGroup((SoundEntry Entry, Func<float[]> Recipe)[] members)
     {
-        float step = 0.9f / notes.Length;
-        int k = Math.Min((int)(t / step), notes.Length - 1);
-        float local = t - k * step;
-        float tail = k == notes.Length - 1 ? Decay(local, 4f) : Decay(local, 7f);
-        return (Sine(t, notes[k]) * 0.7f + Square(t, notes[k]) * 0.15f) * tail * Attack(local, 0.004f);
-    }
-
-    /// <summary>Noise smoothed into a rumble with a slow swell; both ends fade so the loop has no seam.</summary>
-    private static AudioClip MakeTornado()
-    {
-        int length = SampleRate * 2;
-        var samples = new float[length];
-        var noise = new Noise(11);
-        float low = 0f, band = 0f;
-        for (int i = 0; i < length; i++)
+        var samples = members.Select(m => m.Entry.Kind == SoundKind.Loop ? Finishing.Loop(m.Recipe()) : Finishing.OneShot(m.Recipe())).ToArray();
+        float quietest = samples.Min(Finishing.Rms);
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        for (int i = 0; i < members.Length; i++)
         {
-            float t = (float)i / SampleRate;
-            float n = noise.Next();
-            low += (n - low) * 0.02f;
-            band += (n - band) * 0.2f;
-            float swell = 0.75f + 0.25f * MathF.Sin(MathF.Tau * t / 2f);
-            samples[i] = (low * 2.5f + (band - low) * 0.6f + Sine(t, 45f) * 0.15f) * swell;
+            var entry = members[i].Entry;
+            float rms = Finishing.Rms(samples[i]);
+            if (rms > quietest * GroupSpread) Finishing.Scale(samples[i], quietest * GroupSpread / rms);
+            clips[entry.Name] = new AudioClip(entry.Name, SampleRate, 1, samples[i]) { DucksMusic = entry.Name == SoundNames.Explosion };
         }
-        Normalize(samples, 0.7f);
-        FadeEnds(samples);
-        return new AudioClip(TornadoName, SampleRate, 1, samples);
+        return clips;
     }
 
-    /// <summary>A bright four-bar loop (bass, chord stabs, hi-hats, kick) whose end joins its start without a click.</summary>
-    private static AudioClip MakeMusicLoop()
+    private static float[] Roar()
     {
-        float beat = 60f / MusicTempo;
-        int length = (int)MathF.Round(MusicBars * 4 * beat * SampleRate);
-        var samples = new float[length];
-        float[] roots = [130.81f, 110.00f, 87.31f, 98.00f]; // C, A, F, G
-        var noise = new Noise(7);
-        for (int i = 0; i < length; i++)
-        {
-            float t = (float)i / SampleRate;
-            int bar = Math.Min((int)(t / (4 * beat)), MusicBars - 1);
-            float inBeat = t % beat, inEighth = t % (beat / 2);
-            float root = roots[bar];
-            float bass = Square(t, root / 2f) * 0.18f * Decay(inEighth, 6f);
-            bool stab = ((int)(t / (beat / 2)) % 4) is 1 or 3;
-            float chord = stab ? (Sine(t, root * 2f) + Sine(t, root * 2.52f) + Sine(t, root * 3f)) * 0.07f * Decay(inEighth, 8f) : 0f;
-            float kick = Sine(inBeat, 60f + 90f * MathF.Exp(-inBeat * 30f)) * Decay(inBeat, 12f) * 0.5f;
-            float hat = noise.Next() * Decay(inEighth, 80f) * 0.12f;
-            samples[i] = bass + chord + kick + hat;
-        }
-        Normalize(samples, 0.8f);
-        FadeEnds(samples);
-        return new AudioClip(MusicName, SampleRate, 1, samples);
+        int frames = (int)(RoarSeconds * SampleRate), overlap = SampleRate / 2;
+        return Finishing.Seam(EffectSounds.TornadoRoar(frames, frames + overlap), frames, overlap, equalPower: true);
     }
 
-    // Both ends fade through zero over a few milliseconds so a looping seam does not click.
-    private static void FadeEnds(float[] samples)
+    private static float[] Engine()
     {
-        int fade = Math.Min(SampleRate / 200, samples.Length / 2);
-        for (int i = 0; i < fade; i++)
-        {
-            samples[i] *= (float)i / fade;
-            samples[^(i + 1)] *= (float)i / fade;
-        }
+        int frames = (int)(EngineSeconds * SampleRate), overlap = SampleRate / 20;
+        return Finishing.Seam(EffectSounds.CarEngine(frames, frames + overlap), frames, overlap, equalPower: false);
     }
-
-    private static void Normalize(float[] samples, float peak)
-    {
-        float max = 0f;
-        foreach (float s in samples) max = MathF.Max(max, MathF.Abs(s));
-        if (max <= 0f) return;
-        float gain = peak / max;
-        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
-    }
-
-    private static float Sine(float t, float hz) => MathF.Sin(MathF.Tau * hz * t);
-
-    private static float Square(float t, float hz) => (t * hz) % 1f < 0.5f ? 1f : -1f;
-
-    private static float Decay(float t, float rate) => MathF.Exp(-t * rate);
-
-    private static float Attack(float t, float seconds) => MathF.Min(t / seconds, 1f);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Content.Audio;
 using Gearstorm.Content.Heroes;
+using Gearstorm.Game.Audio;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -22,20 +23,17 @@ public static class GameplayScene
         var controller = root.AddComponent<Orva_GameController>();
         var relay = root.AddComponent<OrvaDemo>();
         new GameObject("SFXController");
-        var music = new GameObject("Music").AddComponent<AudioSource>();
-        music.Clip = SoundLibrary.Music;
-        music.Loop = true;
-        music.Bus = AudioBus.Music;
-        music.Volume = 0.5f;
-        music.PlayOnAwake = true;
+        var music = new GameObject("Music").AddComponent<MusicDirector>();
+        music.BaseTrack = SoundLibrary.Get(SoundNames.MusicPlay);
+        music.FightTrack = SoundLibrary.Get(SoundNames.MusicFight);
 
         var (dialogs, countDown) = GameplayHud.Build(controller);
         controller.Game_Elements = dialogs;
         controller.SFX_Elements = new SFX_Objects
         {
             BGMusicLoops = [music.GameObject],
-            LevelCompleteSFX = SoundLibrary.Win,
-            LevelFailedSFX = SoundLibrary.Lose,
+            LevelCompleteSFX = SoundLibrary.Get(SoundNames.Win),
+            LevelFailedSFX = SoundLibrary.Get(SoundNames.Lose),
             CountDown = countDown,
         };
         controller.States =

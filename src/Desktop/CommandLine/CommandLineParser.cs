@@ -26,6 +26,8 @@ internal static partial class CommandLineParser
           --record FILE      record the run (seed, settings, every frame's time and input) to FILE
           --replay FILE      play a recording again and check its state digests (exit 3 where they differ)
           --digest           print the final state digest as "digest HEX" before the summary
+          --ui-test          open the interface test screen (a scroll view, a slider, toggles) instead of the game
+          --export-sounds DIR  write every sound and the music as it plays to DIR as WAV files, then quit
           --help             show this text
         """;
 
@@ -51,13 +53,14 @@ internal static partial class CommandLineParser
             if (!seen.Add(name)) return ParseResult.Fail($"{name} given more than once");
 
             if (name is "--help") return value is null ? ParseResult.Help() : ParseResult.Fail("--help takes no value");
-            if (name is "--fullscreen" or "--headless" or "--digest")
+            if (name is "--fullscreen" or "--headless" or "--digest" or "--ui-test")
             {
                 if (value is not null) return ParseResult.Fail($"{name} takes no value");
                 options = name switch
                 {
                     "--fullscreen" => options with { Fullscreen = true },
                     "--headless" => options with { Headless = true },
+                    "--ui-test" => options with { UiTest = true },
                     _ => options with { Digest = true },
                 };
                 continue;
@@ -88,7 +91,7 @@ internal static partial class CommandLineParser
     }
 
     private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot"
-        or "--input" or "--trace" or "--record" or "--replay";
+        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds";
 
     private static (LaunchOptions, string?) Apply(LaunchOptions o, string name, string value)
     {
@@ -102,6 +105,8 @@ internal static partial class CommandLineParser
                 // The channel picks resource files by name, so it must never reach outside them.
                 return ChannelName().IsMatch(value) ? (o with { Channel = value }, null)
                     : (o, $"--channel expects a name of letters, digits, '_' or '-', got '{value}'");
+            case "--export-sounds":
+                return string.IsNullOrWhiteSpace(value) ? (o, "--export-sounds needs a folder") : (o with { ExportSoundsTo = value }, null);
             case "--data-dir":
                 return string.IsNullOrWhiteSpace(value) ? (o, "--data-dir needs a folder") : (o with { DataDirectory = value }, null);
             case "--input" or "--trace" or "--record" or "--replay":
@@ -129,8 +134,14 @@ internal static partial class CommandLineParser
 
     private static string? Int(string text, int min, string name, out int value)
     {
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
-            return $"{name} expects a whole number, got '{text}'";
-        return value < min ? $"{name} must be at least {min}, got {value}" : null;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+            return value < min ? $"{name} must be at least {min}, got {value}" : null;
+        // A whole number too long for the game is out of range, not "not a number".
+        if (WholeNumber().IsMatch(text))
+            return text.StartsWith('-') ? $"{name} must be at least {min}, got {text}" : $"{name} must be at most {int.MaxValue}, got {text}";
+        return $"{name} expects a whole number, got '{text}'";
     }
+
+    [GeneratedRegex("^[+-]?[0-9]+$")]
+    private static partial Regex WholeNumber();
 }

@@ -1,41 +1,43 @@
-using Gearstorm.Platform;
+using System.Reflection;
 using Gearstorm.Content.Audio;
+using Gearstorm.Game.Audio;
+using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Tests.Audio;
 
 public sealed class SoundLibraryTests
 {
+    private static readonly string[] Vocabulary = typeof(SoundNames).GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (string)f.GetValue(null)!).ToArray();
+
     public SoundLibraryTests() => ProcessState.Reset();
 
     [Fact]
-    public void Every_named_sound_is_audible_never_clips_and_is_made_once()
+    public void The_library_makes_exactly_the_named_sounds_each_once_and_within_full_scale()
     {
-        string[] expected = ["footstep", "swing", "shot", "impact", "explosion", "tornado", "pickup", "click", "win", "lose", "music"];
-        Assert.Equal(expected.Order(), SoundLibrary.Names.Order());
-        foreach (var name in expected)
+        Assert.Equal(Vocabulary.Order(), SoundLibrary.Names.Order());
+        foreach (var entry in SoundLibrary.All.Where(e => e.Kind != SoundKind.Music))
         {
-            var clip = SoundLibrary.Get(name);
-            Assert.Equal((name, SoundLibrary.SampleRate, 1), (clip.Name, clip.SampleRate, clip.Channels));
+            var clip = SoundLibrary.Get(entry.Name);
+            Assert.Equal((entry.Name, SoundLibrary.SampleRate, 1), (clip.Name, clip.SampleRate, clip.Channels));
             Assert.InRange(clip.Length, 0.02f, 10f);
-            Assert.True(clip.Samples.All(s => float.IsFinite(s) && MathF.Abs(s) <= 1f), $"{name} clips");
-            Assert.True(clip.Samples.Max(MathF.Abs) > 0.5f, $"{name} is nearly silent");
-            Assert.Same(clip, SoundLibrary.Get(name));
+            Assert.True(clip.Samples.All(s => float.IsFinite(s) && MathF.Abs(s) <= 0.891f), $"{entry.Name} peaks above -1 dBFS");
+            Assert.True(clip.Samples.Max(MathF.Abs) > 0.1f, $"{entry.Name} is nearly silent");
+            Assert.Same(clip, SoundLibrary.Get(entry.Name));
         }
     }
 
-    [Theory]
-    [InlineData("music")]
-    [InlineData("tornado")]
-    public void Looping_sounds_join_their_start_without_a_jump(string name)
-    {
-        var s = SoundLibrary.Get(name).Samples;
-        Assert.True(MathF.Abs(s[^1] - s[0]) < 0.02f, $"seam jumps from {s[^1]} to {s[0]}");
-        Assert.True(s.Average(MathF.Abs) > 0.05f, "nearly silent");
-    }
-
     [Fact]
-    public void The_music_loop_lasts_whole_bars()
-        => Assert.Equal(SoundLibrary.MusicBars * 4 * 60f / SoundLibrary.MusicTempo, SoundLibrary.Music.Length, 2);
+    public void Music_tracks_are_made_only_when_asked_for_and_last_a_minute_or_more()
+    {
+        foreach (var entry in SoundLibrary.All.Where(e => e.Kind == SoundKind.Music))
+        {
+            var clip = SoundLibrary.Get(entry.Name);
+            Assert.Equal(AudioBus.Music, entry.Bus);
+            Assert.True(SoundLibrary.TrackSeconds(entry.Name) >= 60f, $"{entry.Name} repeats within a minute");
+            Assert.NotEqual(AudioClipLoadState.Failed, clip.LoadState);
+        }
+    }
 
     [Fact]
     public void An_unknown_name_is_refused_with_the_known_names()

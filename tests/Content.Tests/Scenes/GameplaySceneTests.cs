@@ -1,4 +1,5 @@
 using Gearstorm.Content;
+using Gearstorm.Game.Audio;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -24,8 +25,8 @@ public sealed class GameplaySceneTests
         Assert.False(objectives[0].FinishPoint!.ActiveSelf);
         Assert.True(objectives[1].FinishPoint!.ActiveSelf);
 
-        var music = run.Controller.SFX_Elements.BGMusicLoops[0].GetComponent<AudioSource>()!;
-        Assert.True(music.IsPlaying);
+        var music = run.Controller.SFX_Elements.BGMusicLoops[0].GetComponent<MusicDirector>()!;
+        Assert.Equal(SoundNames.MusicPlay, music.Wanted?.Name);
         run.WalkHeroTo(objectives[1].FinishPoint!);
         Assert.Equal("won", GameContent.DescribeOutcome());
         Assert.False(music.GameObject.ActiveSelf);
