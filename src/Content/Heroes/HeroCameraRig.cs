@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Game;
 using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
 
@@ -18,7 +19,7 @@ public static class HeroCameraRig
         follow.Target = hero.Root;
         follow.distance = 5f * MathF.Max(1f, s * 0.8f);
         follow.height = 1f * s;
-        follow.lineOfSightMask = HeroTemplate.GroundMask;
+        follow.lineOfSightMask = Layers.GroundMask;
         follow.lookOrbit = true;
         follow.minDistance = 3f * s;
         rig.AddComponent<ShakeObject>().shakeTimer = -1f;

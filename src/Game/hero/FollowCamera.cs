@@ -148,9 +148,9 @@ public sealed class FollowCamera : Behaviour
     /// <summary>The last steering that moved the hero came from the on-screen stick.</summary>
     private bool SteeredByTouch()
     {
-        bool onScreen = VirtualInput.GetAxisFrom("Horizontal", InputSource.OnScreen) != 0f || VirtualInput.GetAxisFrom("Vertical", InputSource.OnScreen) != 0f;
+        bool onScreen = VirtualInput.GetAxisFrom(InputNames.Horizontal, InputSource.OnScreen) != 0f || VirtualInput.GetAxisFrom(InputNames.Vertical, InputSource.OnScreen) != 0f;
         if (onScreen) _touchSteering = true;
-        else if (VirtualInput.GetAxis("Horizontal") != 0f || VirtualInput.GetAxis("Vertical") != 0f) _touchSteering = false;
+        else if (VirtualInput.GetAxis(InputNames.Horizontal) != 0f || VirtualInput.GetAxis(InputNames.Vertical) != 0f) _touchSteering = false;
         return _touchSteering;
     }
 
