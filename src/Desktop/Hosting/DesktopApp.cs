@@ -47,6 +47,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleFullscreen();
+        else FitToScreen(width, height);
         AppInfo.GraphicsDeviceName = GraphicsDevice.Name();
         AppInfo.VSyncCount = settings.VerticalSync ? 1 : 0;
         AppInfo.TargetFrameRate = settings.TargetFrameRate;
@@ -84,8 +85,30 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         var sound = engine.GetSystem<AudioSystem>();
 
         bool paused = false;
+        double replayed = 0;
+        string digest = "";
         int exitCode = ExitCodes.Ok;
         string outcome = "no level";
+        int lastWidth = Raylib.GetScreenWidth(), lastHeight = Raylib.GetScreenHeight();
+        bool wasFullscreen = Raylib.IsWindowFullscreen();
+
+        // How every run ends, the window closed or the display gone: the outcome, the settings and bindings kept.
+        string End(int w, int h, bool isFullscreen)
+        {
+            string result = GameContent.DescribeOutcome();
+            engine.RaiseApplicationQuit();
+            if (!isFullscreen) (settings with { WindowWidth = w, WindowHeight = h }).Store();
+            SettingsStore.Save();
+            // Written when changed, or to show the player the table; an unreadable file left in place is not overwritten.
+            if (input.Bindings.ToJson() != loadedBindings || !File.Exists(BindingsFile.FilePath)) BindingsFile.Save(input.Bindings);
+            return result;
+        }
+        // No window call may follow the loss of the display: the run ends from the last frame's state.
+        DisplayLoss.Install(() =>
+        {
+            Log.Warning("the display went away; ending the run");
+            Console.WriteLine($"{stats.Summary()} outcome {End(lastWidth, lastHeight, wasFullscreen)}");
+        });
         // A terminate or interrupt signal ends the loop like closing the window: settings are kept.
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _quit = true; });
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; _quit = true; });
@@ -101,16 +124,20 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
                 if (_displayChanged) { _displayChanged = false; ApplyFrameRate(); }
 
                 bool focused = Raylib.IsWindowFocused() || options.Frames is not null;
-                if (focused == paused)
+                bool background = !focused;
+                int w = Math.Max(Raylib.GetScreenWidth(), 1), h = Math.Max(Raylib.GetScreenHeight(), 1);
+                if (!session.BeginFrame(ref delta, ref background, ref w, ref h)) break;
+                if (background != paused)
                 {
-                    paused = !focused;
+                    paused = background;
                     engine.RaiseApplicationPause(paused);
                 }
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                (lastWidth, lastHeight, wasFullscreen) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
                 world.SetScreenSize(w, h);
-                ui.ScreenSize = new Vector2(Math.Max(w, 1), Math.Max(h, 1));
+                ui.ScreenSize = new Vector2(w, h);
                 AppInfo.ScreenWidth = w;
                 AppInfo.ScreenHeight = h;
+                if (session.Replaying) PaceReplay(clock, replayed += paused ? 0f : delta);
                 // While the window is in the background the game clock stands still.
                 engine.Update(paused ? 0f : delta);
                 cursor.Sync(input.CursorLock, focused);
@@ -122,22 +149,22 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
                 canvases.Draw(ui, world.MainCamera);
                 bool lastFrame = options.Frames is { } limit && stats.Frames + 1 >= limit;
                 if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
+                {
                     Log.Error($"could not write the screenshot {shot}");
+                    Console.Error.WriteLine($"gearstorm: could not write the screenshot {shot}");
+                    exitCode = ExitCodes.Failure;
+                }
                 Raylib.EndDrawing();
 
                 engine.EndFrame();
+                session.EndFrame();
                 mixer.Sync(sound, paused);
                 speaker.Pump();
                 stats.Record(clock.Elapsed.TotalSeconds - now);
                 if (lastFrame) break;
             }
-            outcome = GameContent.DescribeOutcome();
-            engine.RaiseApplicationQuit();
-            if (!Raylib.IsWindowFullscreen())
-                (settings with { WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() }).Store();
-            SettingsStore.Save();
-            // Written when changed, or to show the player the table; an unreadable file left in place is not overwritten.
-            if (input.Bindings.ToJson() != loadedBindings || !File.Exists(BindingsFile.FilePath)) BindingsFile.Save(input.Bindings);
+            digest = session.Finish();
+            outcome = End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
         }
         catch (Exception e)
         {
@@ -148,6 +175,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         }
         finally
         {
+            DisplayLoss.Remove();
             AppInfo.DisplaySettingsChanged -= onDisplay;
             AppInfo.QuitRequested -= onQuit;
             mixer.StopAll();
@@ -159,8 +187,26 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             speaker.Dispose();
             Raylib.CloseWindow();
         }
-        Console.WriteLine($"{stats.Summary()} outcome {outcome}");
-        return exitCode;
+        int reported = HeadlessRunner.Report(options, session, digest, $"{stats.Summary()} outcome {outcome}");
+        return exitCode != ExitCodes.Ok ? exitCode : reported;
+    }
+
+    /// <summary>A replay in a window keeps the recorded pace: each frame waits until its recorded time has come.</summary>
+    private static void PaceReplay(Stopwatch clock, double recordedTime)
+    {
+        double ahead = recordedTime - clock.Elapsed.TotalSeconds;
+        if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+    }
+
+    /// <summary>A window larger than the screen is made to fit it; the size that fits is the one saved at the end.</summary>
+    private static void FitToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return;
+        int w = Math.Min(width, screenWidth), h = Math.Min(height, screenHeight);
+        Log.Warning($"window {width}x{height} is larger than the screen ({screenWidth}x{screenHeight}); using {w}x{h}");
+        Raylib.SetWindowSize(w, h);
     }
 
     /// <summary>
