@@ -21,7 +21,7 @@ public static class HeroCameraRig
         follow.height = 1f * s;
         follow.lineOfSightMask = Layers.GroundMask;
         follow.lookOrbit = true;
-        follow.minDistance = 1.5f * s;
+        follow.minDistance = 3f * s;
         rig.AddComponent<ShakeObject>().shakeTimer = -1f;
 
         var cameraObject = new GameObject("Camera", rig.Transform) { Tag = Camera.MainCameraTag };
