@@ -101,7 +101,7 @@ public sealed class NavMeshAgent : Behaviour
     public IReadOnlyList<Vector3> Corners => _corners;
 
     /// <summary>The point being walked to.</summary>
-    public Vector3 SteeringTarget => !_hasPath ? Transform.Position : _field is not null ? _fieldTarget : _corners[Math.Min(_corner, _corners.Count - 1)];
+    public Vector3 SteeringTarget => !_hasPath ? Transform.Position : FollowsSharedField ? _fieldTarget : _corners[Math.Min(_corner, _corners.Count - 1)];
 
     public bool IsOnGrid => _system?.Grid?.IsWalkable(Transform.Position - Lift) ?? false;
 
@@ -179,8 +179,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         _system = GameObject.Engine.GetSystem<NavigationSystem>();
         _system.Add(this);
-        _body = GetComponent<Rigidbody>();
-        if (_body is not null && _body.Interpolation == RigidbodyInterpolation.None) _body.Interpolation = RigidbodyInterpolation.Interpolate;
+        _body = null;
         _placed = false;
     }
 
@@ -307,10 +306,10 @@ public sealed class NavMeshAgent : Behaviour
         if (!UpdatePosition) return;
         var place = _next + Lift;
         bool turn = UpdateRotation && _hasPath && !IsStopped && _velocity.LengthSquared() > 1e-4f;
-        if (_body?.Body is not null)
+        if (Body() is { Body: not null } body)
         {
-            if (place != Transform.Position) _body.MovePosition(place);
-            if (turn) _body.MoveRotation(_nextRotation);
+            if (place != Transform.Position) body.MovePosition(place);
+            if (turn) body.MoveRotation(_nextRotation);
             return;
         }
         if (place != Transform.Position) Transform.Position = place;
@@ -319,9 +318,19 @@ public sealed class NavMeshAgent : Behaviour
 
     private Vector3 CurrentGround() => Transform.Position - Lift;
 
+    // Looked up when first needed, so a body added after the agent is still the one driven.
+    private Rigidbody? Body()
+    {
+        if (_body is not null && !_body.IsDestroyed) return _body;
+        _body = GetComponent<Rigidbody>();
+        if (_body is not null && _body.Interpolation == RigidbodyInterpolation.None) _body.Interpolation = RigidbodyInterpolation.Interpolate;
+        return _body;
+    }
+
     private Vector3 Steer(NavGrid grid, Vector3 position)
     {
-        if (_field is null) return _corners[Math.Min(_corner, _corners.Count - 1)];
+        // Until a shared field is ready, the old path is walked on.
+        if (_field is null || _waitingForField) return _corners[Math.Min(_corner, _corners.Count - 1)];
         var field = _field;
         int cell = grid.CellIndex(position);
         if (cell == _fieldCell && field.Version == _fieldVersion) return _fieldTarget;
@@ -356,9 +365,8 @@ public sealed class NavMeshAgent : Behaviour
 
     private void Progress(NavGrid grid, Vector3 position)
     {
-        if (_field is not null)
+        if (_field is not null && !_waitingForField)
         {
-            if (!_field.IsReady) return;
             int cell = grid.CellIndex(position);
             _remaining = _field.TryStep(cell, out _, out float cost) && cost > FieldLookahead
                 ? cost * grid.CellSize
