@@ -7,7 +7,7 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-targets="save level settings bindings script"
+targets="save level settings bindings script recording"
 target=${1:-}
 seconds=${2:-600}
 if [[ " $targets " != *" $target "* ]]; then
@@ -47,7 +47,7 @@ if ! dotnet publish Gearstorm.Fuzz/Gearstorm.Fuzz.csproj -c Release -o "$work/bi
   grep -E ' error ' "$work/build.log" | sort -u | head -20 >&2
   exit 1
 fi
-for dll in Gearstorm.Platform.dll Gearstorm.Game.dll Gearstorm.Content.dll; do
+for dll in Gearstorm.Platform.dll Gearstorm.Game.dll Gearstorm.Content.dll Gearstorm.dll; do
   "$tools/sharpfuzz" "$work/bin/$dll" >/dev/null
 done
 flock -u 9

@@ -91,7 +91,8 @@ public sealed partial class RunEndingTests : IDisposable
         // Comes with xvfb-run, which the attribute asks for.
         string? xvfb = ProgramRunner.FindOnPath("Xvfb");
         Assert.NotNull(xvfb);
-        int display = Enumerable.Range(Random.Shared.Next(150, 250), 50).First(n => !File.Exists($"/tmp/.X{n}-lock"));
+        // Far from the numbers xvfb-run tries first; the server is killed, so its lock and socket are removed here.
+        int display = Enumerable.Range(Random.Shared.Next(30000, 60000), 50).First(n => !File.Exists($"/tmp/.X{n}-lock"));
         using var server = Process.Start(new ProcessStartInfo(xvfb!, [$":{display}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
         { RedirectStandardError = true, UseShellExecute = false })!;
         try
@@ -117,6 +118,9 @@ public sealed partial class RunEndingTests : IDisposable
         finally
         {
             if (!server.HasExited) server.Kill();
+            server.WaitForExit();
+            File.Delete($"/tmp/.X{display}-lock");
+            File.Delete($"/tmp/.X11-unix/X{display}");
         }
     }
 
