@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Content.Audio;
 using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
 
@@ -54,6 +55,7 @@ public static class HeroTemplate
         var motor = root.AddComponent<ThirdPersonCharacter>();
         motor.Mask = GroundMask;
         var control = root.AddComponent<ThirdPersonUserControl>();
+        SceneSounds.Hero(root, motor);
 
         root.AddComponent<BlobShadow>().Radius = capsule.Radius * 2.2f;
         root.AddComponent<GroundShadow>();
