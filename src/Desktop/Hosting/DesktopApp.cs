@@ -47,6 +47,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleFullscreen();
+        else FitToScreen(width, height);
         AppInfo.GraphicsDeviceName = GraphicsDevice.Name();
         AppInfo.VSyncCount = settings.VerticalSync ? 1 : 0;
         AppInfo.TargetFrameRate = settings.TargetFrameRate;
@@ -77,7 +78,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         GameContent.RegisterScenes(engine.Scenes);
         session.Begin(engine, new RaylibInputBackend());
         // Built before the first frame, as headless, so scripts and recordings count time from the same point.
-        engine.Scenes.LoadImmediately(GameContent.FirstScene(options.Level, options.Hero));
+        engine.Scenes.LoadImmediately(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         var world = engine.GetSystem<RenderWorld>();
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
@@ -86,6 +87,26 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         bool paused = false;
         int exitCode = ExitCodes.Ok;
         string outcome = "no level";
+        int lastWidth = Raylib.GetScreenWidth(), lastHeight = Raylib.GetScreenHeight();
+        bool wasFullscreen = Raylib.IsWindowFullscreen();
+
+        // How every run ends, the window closed or the display gone: the outcome, the settings and bindings kept.
+        string End(int w, int h, bool isFullscreen)
+        {
+            string result = GameContent.DescribeOutcome();
+            engine.RaiseApplicationQuit();
+            if (!isFullscreen) (settings with { WindowWidth = w, WindowHeight = h }).Store();
+            SettingsStore.Save();
+            // Written when changed, or to show the player the table; an unreadable file left in place is not overwritten.
+            if (input.Bindings.ToJson() != loadedBindings || !File.Exists(BindingsFile.FilePath)) BindingsFile.Save(input.Bindings);
+            return result;
+        }
+        // No window call may follow the loss of the display: the run ends from the last frame's state.
+        DisplayLoss.Install(() =>
+        {
+            Log.Warning("the display went away; ending the run");
+            Console.WriteLine($"{stats.Summary()} outcome {End(lastWidth, lastHeight, wasFullscreen)}");
+        });
         // A terminate or interrupt signal ends the loop like closing the window: settings are kept.
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _quit = true; });
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; _quit = true; });
@@ -107,6 +128,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
                     engine.RaiseApplicationPause(paused);
                 }
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                (lastWidth, lastHeight, wasFullscreen) = (w, h, Raylib.IsWindowFullscreen());
                 world.SetScreenSize(w, h);
                 ui.ScreenSize = new Vector2(Math.Max(w, 1), Math.Max(h, 1));
                 AppInfo.ScreenWidth = w;
@@ -122,7 +144,11 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
                 canvases.Draw(ui, world.MainCamera);
                 bool lastFrame = options.Frames is { } limit && stats.Frames + 1 >= limit;
                 if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
+                {
                     Log.Error($"could not write the screenshot {shot}");
+                    Console.Error.WriteLine($"gearstorm: could not write the screenshot {shot}");
+                    exitCode = ExitCodes.Failure;
+                }
                 Raylib.EndDrawing();
 
                 engine.EndFrame();
@@ -131,13 +157,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
                 stats.Record(clock.Elapsed.TotalSeconds - now);
                 if (lastFrame) break;
             }
-            outcome = GameContent.DescribeOutcome();
-            engine.RaiseApplicationQuit();
-            if (!Raylib.IsWindowFullscreen())
-                (settings with { WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() }).Store();
-            SettingsStore.Save();
-            // Written when changed, or to show the player the table; an unreadable file left in place is not overwritten.
-            if (input.Bindings.ToJson() != loadedBindings || !File.Exists(BindingsFile.FilePath)) BindingsFile.Save(input.Bindings);
+            outcome = End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
         }
         catch (Exception e)
         {
@@ -148,6 +168,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         }
         finally
         {
+            DisplayLoss.Remove();
             AppInfo.DisplaySettingsChanged -= onDisplay;
             AppInfo.QuitRequested -= onQuit;
             mixer.StopAll();
@@ -161,6 +182,17 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         }
         Console.WriteLine($"{stats.Summary()} outcome {outcome}");
         return exitCode;
+    }
+
+    /// <summary>A window larger than the screen is made to fit it; the size that fits is the one saved at the end.</summary>
+    private static void FitToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return;
+        int w = Math.Min(width, screenWidth), h = Math.Min(height, screenHeight);
+        Log.Warning($"window {width}x{height} is larger than the screen ({screenWidth}x{screenHeight}); using {w}x{h}");
+        Raylib.SetWindowSize(w, h);
     }
 
     /// <summary>

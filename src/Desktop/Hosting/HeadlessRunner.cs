@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Content;
 using Gearstorm.Desktop.Diagnostics;
@@ -7,7 +8,10 @@ using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Hosting;
 
-/// <summary>Runs the engine without a window at the fixed frame time, as fast as it goes, until the frame limit or Ctrl+C.</summary>
+/// <summary>
+/// Runs the engine without a window at the fixed frame time, as fast as it goes, until the frame limit,
+/// Ctrl+C or a terminate signal; each ends the run as closing the window does, settings kept.
+/// </summary>
 internal static class HeadlessRunner
 {
     public static int Run(LaunchOptions options, RunSession session)
@@ -15,26 +19,20 @@ internal static class HeadlessRunner
         using var host = new HeadlessHost(options.Seed ?? 1);
         GameContent.RegisterScenes(host.Scenes);
         session.Begin(host.Engine, devices: null);
-        host.Start(GameContent.FirstScene(options.Level, options.Hero));
+        host.Start(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         var stats = new FrameStats();
-        bool stop = false;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };
-        Console.CancelKeyPress += onCancel;
-        try
+        using var stop = new CancellationTokenSource();
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
+        var clock = Stopwatch.StartNew();
+        while (!stop.IsCancellationRequested && (options.Frames is not { } limit || stats.Frames < limit))
         {
-            var clock = Stopwatch.StartNew();
-            while (!stop && (options.Frames is not { } limit || stats.Frames < limit))
-            {
-                double start = clock.Elapsed.TotalSeconds;
-                host.Step();
-                stats.Record(clock.Elapsed.TotalSeconds - start);
-            }
-            host.Engine.RaiseApplicationQuit();
+            double start = clock.Elapsed.TotalSeconds;
+            host.Step();
+            stats.Record(clock.Elapsed.TotalSeconds - start);
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        host.Engine.RaiseApplicationQuit();
+        SettingsStore.Save();
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; none written in headless mode");
         Console.WriteLine($"{stats.Summary()} outcome {GameContent.DescribeOutcome()}");
         return ExitCodes.Ok;

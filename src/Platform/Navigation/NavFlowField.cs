@@ -52,6 +52,9 @@ internal sealed class NavFlowField : NavJob
 
     public int Followers { get; set; }
 
+    /// <summary>The build stops at this distance from the goal, in cells (the followers' reach and a margin).</summary>
+    public float CostLimit { get; set; } = float.PositiveInfinity;
+
     public void Reset(Vector3 goal)
     {
         WantedGoal = goal;
@@ -87,6 +90,13 @@ internal sealed class NavFlowField : NavJob
             if (budget <= 0) return false;
             budget--;
             int current = Pop(layer);
+            if (layer.Cost[current] > CostLimit)
+            {
+                // Beyond every follower's reach: leave the rest of the grid out of this field.
+                layer.Stamp[current] = 0;
+                while (_heapCount > 0) layer.Stamp[Pop(layer)] = 0;
+                break;
+            }
             layer.Closed[current] = true;
             int cx = current % w, cz = current / w;
             float height = _grid.Height(current);

@@ -57,6 +57,9 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Destinations this close to a shared field's goal join that field.</summary>
     public float FlowFieldShareDistance { get; set; } = 2f;
 
+    /// <summary>A rebuilt field reaches this much further than its furthest follower.</summary>
+    public float FlowFieldMargin { get; set; } = 12f;
+
     public int AgentCount => _agents.Count;
 
     /// <summary>Searches finished since the engine started.</summary>
@@ -235,10 +238,29 @@ public sealed class NavigationSystem : EngineSystem
 
     private void Enqueue(NavFlowField field)
     {
+        field.CostLimit = Reach(field);
         field.Queued = true;
         field.Cancelled = false;
         field.BuildStartedAt = Time.Elapsed;
         _jobs.Enqueue(field);
+    }
+
+    /// <summary>
+    /// How far from the goal the next build must reach: the furthest follower on the last field, plus room for
+    /// the goal and the followers to move before the build after. The whole grid when that is unknown.
+    /// </summary>
+    private float Reach(NavFlowField field)
+    {
+        if (!field.IsReady) return float.PositiveInfinity;
+        var grid = field.Grid;
+        float furthest = 0f;
+        for (int i = 0; i < _agents.SlotCount; i++)
+        {
+            if (_agents.At(i) is not { } a || a.Field != field) continue;
+            if (!field.TryStep(grid.CellIndex(a.PlannedGround), out _, out float cost)) return float.PositiveInfinity;
+            furthest = MathF.Max(furthest, cost);
+        }
+        return furthest + FlowFieldMargin / grid.CellSize;
     }
 
     private void Serve(NavGrid grid, int budget)
