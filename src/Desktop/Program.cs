@@ -36,6 +36,7 @@ internal static class Program
         {
             using (session)
             {
+                options = session.Options;
                 if (options.ExportSoundsTo is { } exportFolder) return ExportSounds(exportFolder);
                 if (options.Headless) return HeadlessRunner.Run(options, session);
                 if (DisplayCheck.MissingDisplayReason() is { } reason)

@@ -85,6 +85,8 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         var sound = engine.GetSystem<AudioSystem>();
 
         bool paused = false;
+        double replayed = 0;
+        string digest = "";
         int exitCode = ExitCodes.Ok;
         string outcome = "no level";
         int lastWidth = Raylib.GetScreenWidth(), lastHeight = Raylib.GetScreenHeight();
@@ -122,17 +124,20 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
                 if (_displayChanged) { _displayChanged = false; ApplyFrameRate(); }
 
                 bool focused = Raylib.IsWindowFocused() || options.Frames is not null;
-                if (focused == paused)
+                bool background = !focused;
+                int w = Math.Max(Raylib.GetScreenWidth(), 1), h = Math.Max(Raylib.GetScreenHeight(), 1);
+                if (!session.BeginFrame(ref delta, ref background, ref w, ref h)) break;
+                if (background != paused)
                 {
-                    paused = !focused;
+                    paused = background;
                     engine.RaiseApplicationPause(paused);
                 }
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                (lastWidth, lastHeight, wasFullscreen) = (w, h, Raylib.IsWindowFullscreen());
+                (lastWidth, lastHeight, wasFullscreen) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
                 world.SetScreenSize(w, h);
-                ui.ScreenSize = new Vector2(Math.Max(w, 1), Math.Max(h, 1));
+                ui.ScreenSize = new Vector2(w, h);
                 AppInfo.ScreenWidth = w;
                 AppInfo.ScreenHeight = h;
+                if (session.Replaying) PaceReplay(clock, replayed += paused ? 0f : delta);
                 // While the window is in the background the game clock stands still.
                 engine.Update(paused ? 0f : delta);
                 cursor.Sync(input.CursorLock, focused);
@@ -152,11 +157,13 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
                 Raylib.EndDrawing();
 
                 engine.EndFrame();
+                session.EndFrame();
                 mixer.Sync(sound, paused);
                 speaker.Pump();
                 stats.Record(clock.Elapsed.TotalSeconds - now);
                 if (lastFrame) break;
             }
+            digest = session.Finish();
             outcome = End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
         }
         catch (Exception e)
@@ -180,8 +187,15 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             speaker.Dispose();
             Raylib.CloseWindow();
         }
-        Console.WriteLine($"{stats.Summary()} outcome {outcome}");
-        return exitCode;
+        int reported = HeadlessRunner.Report(options, session, digest, $"{stats.Summary()} outcome {outcome}");
+        return exitCode != ExitCodes.Ok ? exitCode : reported;
+    }
+
+    /// <summary>A replay in a window keeps the recorded pace: each frame waits until its recorded time has come.</summary>
+    private static void PaceReplay(Stopwatch clock, double recordedTime)
+    {
+        double ahead = recordedTime - clock.Elapsed.TotalSeconds;
+        if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 
     /// <summary>A window larger than the screen is made to fit it; the size that fits is the one saved at the end.</summary>

@@ -23,21 +23,21 @@ public sealed class InputBindings
     {
         Axes =
         {
-            new AxisBinding { Axis = "Horizontal", Negative = KeyCode.A, Positive = KeyCode.D, Gamepad = GamepadAxis.LeftStickX },
-            new AxisBinding { Axis = "Horizontal", Negative = KeyCode.LeftArrow, Positive = KeyCode.RightArrow },
-            new AxisBinding { Axis = "Vertical", Negative = KeyCode.S, Positive = KeyCode.W, Gamepad = GamepadAxis.LeftStickY },
-            new AxisBinding { Axis = "Vertical", Negative = KeyCode.DownArrow, Positive = KeyCode.UpArrow },
-            new AxisBinding { Axis = "Mouse X", Mouse = MouseAxis.X, Scale = 0.1f },
-            new AxisBinding { Axis = "Mouse X", Gamepad = GamepadAxis.RightStickX },
-            new AxisBinding { Axis = "Mouse Y", Mouse = MouseAxis.Y, Scale = 0.1f },
-            new AxisBinding { Axis = "Mouse Y", Gamepad = GamepadAxis.RightStickY },
+            new AxisBinding { Axis = InputNames.Horizontal, Negative = KeyCode.A, Positive = KeyCode.D, Gamepad = GamepadAxis.LeftStickX },
+            new AxisBinding { Axis = InputNames.Horizontal, Negative = KeyCode.LeftArrow, Positive = KeyCode.RightArrow },
+            new AxisBinding { Axis = InputNames.Vertical, Negative = KeyCode.S, Positive = KeyCode.W, Gamepad = GamepadAxis.LeftStickY },
+            new AxisBinding { Axis = InputNames.Vertical, Negative = KeyCode.DownArrow, Positive = KeyCode.UpArrow },
+            new AxisBinding { Axis = InputNames.MouseX, Mouse = MouseAxis.X, Scale = 0.1f },
+            new AxisBinding { Axis = InputNames.MouseX, Gamepad = GamepadAxis.RightStickX },
+            new AxisBinding { Axis = InputNames.MouseY, Mouse = MouseAxis.Y, Scale = 0.1f },
+            new AxisBinding { Axis = InputNames.MouseY, Gamepad = GamepadAxis.RightStickY },
         },
         Buttons =
         {
-            new ButtonBinding { Button = "Jump", Key = KeyCode.Space, Gamepad = GamepadButton.South },
-            new ButtonBinding { Button = "FireBullets", Key = KeyCode.J, Gamepad = GamepadButton.RightTrigger },
-            new ButtonBinding { Button = "Special", Key = KeyCode.K, Gamepad = GamepadButton.West },
-            new ButtonBinding { Button = "Fire2", MouseButton = 1, Gamepad = GamepadButton.LeftTrigger },
+            new ButtonBinding { Button = InputNames.Jump, Key = KeyCode.Space, Gamepad = GamepadButton.South },
+            new ButtonBinding { Button = InputNames.FireBullets, Key = KeyCode.J, Gamepad = GamepadButton.RightTrigger },
+            new ButtonBinding { Button = InputNames.Special, Key = KeyCode.K, Gamepad = GamepadButton.West },
+            new ButtonBinding { Button = InputNames.Fire2, MouseButton = 1, Gamepad = GamepadButton.LeftTrigger },
         },
     };
 
