@@ -1,4 +1,5 @@
 using Gearstorm.Content.Heroes;
+using Gearstorm.Game;
 using Gearstorm.Game.Audio;
 using Gearstorm.Game.Hero;
 using Gearstorm.Platform;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearstorm.Content.Audio;
 using Gearstorm.Content.Heroes;
-using Gearstorm.Game.Audio;
+using Gearstorm.Game;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 

@@ -1,5 +1,6 @@
 using Gearstorm.Content.Audio;
 using Gearstorm.Content.Tests.Scenes;
+using Gearstorm.Game;
 using Gearstorm.Game.Audio;
 using Gearstorm.Platform;
 
