@@ -83,6 +83,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
         var sound = engine.GetSystem<AudioSystem>();
+        sound.OutputConnected = speaker.IsReady;
 
         bool paused = false;
         double replayed = 0;
