@@ -147,7 +147,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
                 renderer.Draw(world, effects);
                 blood.Draw(BloodOverlay.Current.Intensity, w, h);
                 canvases.Draw(ui, world.MainCamera);
-                bool lastFrame = options.Frames is { } limit && stats.Frames + 1 >= limit;
+                bool lastFrame = (options.Frames is { } limit && stats.Frames + 1 >= limit) || session.AtLastReplayedFrame;
                 if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
                 {
                     Log.Error($"could not write the screenshot {shot}");

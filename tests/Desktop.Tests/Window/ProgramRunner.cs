@@ -14,6 +14,13 @@ internal static class ProgramRunner
         var info = new ProcessStartInfo(wrapper ?? DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (wrapper is not null)
         {
+            // xvfb-run -a takes the first free display from 99 up, and two tests starting at once can pick the same:
+            // each run starts its search at a display number of its own.
+            if (wrapper == "xvfb-run" && !(wrapperArguments ?? []).Contains("-n"))
+            {
+                info.ArgumentList.Add("-n");
+                info.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             foreach (var a in wrapperArguments ?? []) info.ArgumentList.Add(a);
             info.ArgumentList.Add(DotnetHost);
         }

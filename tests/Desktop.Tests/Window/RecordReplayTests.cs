@@ -102,6 +102,20 @@ public sealed class RecordReplayTests(RecordedRoute route) : IClassFixture<Recor
         Assert.Contains(message, error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_recording_cut_off_by_a_crash_in_the_middle_of_a_line_replays_what_was_written_before_it()
+    {
+        var lines = File.ReadAllLines(route.Recording);
+        // The header, 150 frames, two digest lines, and half of the next frame's line.
+        string cut = string.Join('\n', lines.Take(1 + 150 + 2)) + "\n" + lines[153][..6];
+        string crashed = Path.Combine(route.Folder, "crashed.rec");
+        File.WriteAllText(crashed, cut);
+
+        var (code, output, error) = Replay(crashed);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        Assert.Matches(new Regex("^frames 150 ", RegexOptions.Multiline), output);
+    }
+
     [XServerFact]
     public void A_window_run_at_its_own_varying_frame_rate_replays_headless_to_the_same_digests()
     {
@@ -109,8 +123,7 @@ public sealed class RecordReplayTests(RecordedRoute route) : IClassFixture<Recor
         string script = Path.Combine(AppContext.BaseDirectory, "examples", "route.json");
         var (code, output, error) = ProgramRunner.Run(
             ["--level", "1", "--input", script, "--record", recording, "--digest", "--frames", "200", "--window", "640x360", "--data-dir", Path.Combine(route.Folder, "data-window")],
-            // Its own range of display numbers, so it does not race the other window tests for the first free one.
-            wrapper: "xvfb-run", wrapperArguments: ["-a", "-n", Random.Shared.Next(300, 900).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24"]);
+            wrapper: "xvfb-run", wrapperArguments: ["-a", "-s", "-screen 0 1280x720x24"]);
         Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
         var times = File.ReadAllLines(recording).Skip(1).Select(l => Regex.Match(l, "\"dt\":([0-9.eE-]+)")).Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
         Assert.Equal(200, times.Count);

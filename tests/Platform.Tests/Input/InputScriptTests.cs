@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Platform.Tests.UI;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Platform.Tests.Input;
 
@@ -16,9 +17,15 @@ public sealed class InputScriptTests
             => Frames.Add((VirtualInput.GetAxis("Vertical"), VirtualInput.GetButtonDown("Jump"), VirtualInput.GetButton("Special"), VirtualInput.LookDelta));
     }
 
-    private static InputScriptPlayer Play(UiScene scene, string script)
+    /// <summary>A real mouse as a window reports it: its own position every frame, here resting in a corner.</summary>
+    private sealed class RestingMouse : IInputBackend
     {
-        var player = new InputScriptPlayer(InputScript.Parse(script, "test.json"));
+        public void Poll(InputSnapshot snapshot) => snapshot.MousePosition = new Vector2(5, 5);
+    }
+
+    private static InputScriptPlayer Play(UiScene scene, string script, IInputBackend? devices = null)
+    {
+        var player = new InputScriptPlayer(InputScript.Parse(script, "test.json"), devices);
         scene.Host.Engine.GetSystem<InputSystem>().Backend = player;
         return player;
     }
@@ -46,6 +53,7 @@ public sealed class InputScriptTests
     [InlineData("{\"at\": 1, \"key\": \"W\", \"button\": \"Jump\"}", "both \"key\" and \"button\"")]
     [InlineData("{\"at\": 1, \"key\": \"W\", \"fro\": 2}", "unknown field \"fro\"")]
     [InlineData("{\"at\": 1, \"button\": \"\\ud800\"}", "button: the string is not valid Unicode text")]
+    [InlineData("{\"at\": 1, \"\\udc00\": 1}", "key 2 is not valid Unicode text")]
     public void Each_malformed_line_is_refused_with_its_file_line_number_and_problem(string line, string problem)
     {
         string text = "// a comment\n{\"at\": 0, \"key\": \"W\", \"for\": 1}\n\n" + line + "\n{\"at\": 2, \"button\": \"Jump\"}\n";
@@ -93,8 +101,10 @@ public sealed class InputScriptTests
         Assert.True(player.Finished);
     }
 
-    [Fact]
-    public void A_click_at_window_fractions_presses_the_button_drawn_there_and_a_move_only_moves_the_pointer()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_click_at_window_fractions_presses_the_button_drawn_there_and_a_move_only_moves_the_pointer(bool realMouseResting)
     {
         using var scene = new UiScene(width: 1280, height: 720);
         var clicks = new List<string>();
@@ -104,7 +114,7 @@ public sealed class InputScriptTests
             {"at": 0, "move": [0.25, 0.8]}
             {"at": 0.2, "move": [0.9, 0.1]}
             {"at": 0.4, "click": [0.25, 0.8]}
-            """);
+            """, realMouseResting ? new RestingMouse() : null);
         scene.Host.Step(3);
         Assert.Empty(clicks);
         Assert.Equal(new Vector2(320, 576), global::Gearstorm.Platform.Input.MousePosition);
@@ -113,5 +123,27 @@ public sealed class InputScriptTests
         scene.Host.Step(15);
         Assert.Equal(["Play"], clicks);
         Assert.False(global::Gearstorm.Platform.Input.GetMouseButton(0));
+    }
+
+    public static TheoryData<string> HostileKinds => HostileFiles.Kinds();
+
+    [Theory]
+    [MemberData(nameof(HostileKinds))]
+    public void A_hostile_script_file_is_refused_with_its_name_and_nothing_else_escapes(string kind)
+    {
+        string folder = Directory.CreateTempSubdirectory("gearstorm-script-").FullName;
+        try
+        {
+            string path = Path.Combine(folder, "walk.input");
+            HostileFiles.Make(kind, path, """{"at": 0.5, "axis": "Vertical", "value": 1, "for": 2}""", InputScript.MaxFileBytes);
+            if (kind == HostileFiles.Empty)
+            {
+                Assert.Empty(InputScript.Load(path).Entries);
+                return;
+            }
+            var e = Assert.Throws<InputFileException>(() => InputScript.Load(path));
+            Assert.Equal(path, e.File);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 }

@@ -79,6 +79,16 @@ public sealed class ScrollAndFocusTests
         // The least scroll: row 20's bottom edge sits the margin above the viewport's bottom.
         Assert.Equal(21 * RowHeight + 20 * RowGap + scroll.FocusMargin - 400f, scroll.Offset.Y, 0.01f);
 
+        // The right stick scrolls on from there while the focus is inside, and stops at the end.
+        float before = scroll.Offset.Y;
+        ui.Driver.Input.SetGamepadAxis(GamepadAxis.RightStickY, -1f);
+        ui.Host.Step(6);
+        Assert.Equal(before + 6 * scroll.PadScrollSpeed * ui.Host.FrameTime, scroll.Offset.Y, 0.5f);
+        ui.Host.RunSeconds(3f);
+        Assert.Equal(scroll.MaxOffset.Y, scroll.Offset.Y);
+        ui.Driver.Input.SetGamepadAxis(GamepadAxis.RightStickY, 0f);
+        ui.Host.Step();
+
         for (int i = 19; i >= 0; i--) Press(KeyCode.UpArrow);
         Assert.Same(rows[0], ui.Ui.Events.Selected);
         Assert.Equal(0f, scroll.Offset.Y);
@@ -166,7 +176,7 @@ public sealed class ScrollAndFocusTests
     }
 
     [Fact]
-    public void The_pad_moves_the_focus_with_repeat_while_held_and_A_clicks_and_an_open_dialog_keeps_the_focus()
+    public void The_pad_moves_the_focus_with_repeat_while_held_and_A_clicks_and_a_dialog_keeps_the_focus_until_it_closes()
     {
         using var ui = new UiScene();
         var clicks = new List<string>();
@@ -195,7 +205,7 @@ public sealed class ScrollAndFocusTests
         Assert.Same(ok, ui.Ui.Events.Selected);
         dialog.GameObject.SetActive(false);
         ui.Host.Step();
-        Assert.Equal("B0", ui.Ui.Events.Selected!.Name);
+        Assert.Equal("B1", ui.Ui.Events.Selected!.Name);
         Assert.DoesNotContain(buttons, b => b.Navigable == false);
     }
 
