@@ -1,5 +1,6 @@
 using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Desktop.Hosting;
+using Gearstorm.Desktop.Services;
 using Gearstorm.Desktop.Runs;
 using Gearstorm.Platform;
 
@@ -33,6 +34,7 @@ internal static class Program
         try
         {
             using (session)
+            using (DesktopProviders.Register())
             {
                 if (options.ExportSoundsTo is { } exportFolder) return ExportSounds(exportFolder);
                 if (options.Headless) return HeadlessRunner.Run(options, session);

@@ -1,13 +1,11 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Numerics;
-using Gearstorm.Desktop.Audio;
-using Gearstorm.Desktop.CommandLine;
+using System.Runtime.InteropServices;
 using Gearstorm.Content;
+using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Desktop.Diagnostics;
 using Gearstorm.Desktop.Graphics;
 using Gearstorm.Desktop.Input;
-using Gearstorm.Desktop.Interface;
 using Gearstorm.Desktop.Runs;
 using Gearstorm.Desktop.Settings;
 using Gearstorm.Platform;
@@ -16,16 +14,14 @@ using Raylib_cs;
 namespace Gearstorm.Desktop.Hosting;
 
 /// <summary>
-/// The windowed program: opens the window, runs the engine's frames around drawing the scene, the
-/// effects and the interface, mirrors the engine's sound, feeds it the devices, keeps the settings,
-/// and on exit releases every GPU and audio resource before closing the window.
+/// The windowed program: opens the window services, runs the engine's frames around drawing the
+/// scene, the effects and the interface, mirrors the engine's sound, feeds it the devices and keeps
+/// the settings. Whatever happens after the window opens, the engine is shut down and every GPU and
+/// audio resource is released before the window closes.
 /// </summary>
 internal sealed class DesktopApp(LaunchOptions options, RunSession session)
 {
-    private static readonly string AssetFolder = Path.Combine(AppContext.BaseDirectory, "Assets");
-
     private bool _quit;
-    private bool _displayChanged;
 
     public int Run()
     {
@@ -34,42 +30,36 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         int height = options.WindowHeight ?? settings.WindowHeight;
         bool fullscreen = options.Fullscreen || settings.Fullscreen;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (settings.VerticalSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Gearstorm");
-        if (!Raylib.IsWindowReady())
+        using var window = WindowServices.Open(settings, width, height, fullscreen);
+        if (window is null) return ExitCodes.Failure;
+        Action onQuit = () => _quit = true;
+        AppInfo.QuitRequested += onQuit;
+        // A terminate or interrupt signal ends the loop like closing the window: settings are kept.
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _quit = true; });
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; _quit = true; });
+        Engine? engine = null;
+        try
         {
-            Console.Error.WriteLine("gearstorm: could not open a window (no usable display or OpenGL 3.3)");
+            GameRandom.InitState(options.Seed ?? Environment.TickCount);
+            engine = new Engine();
+            return Loop(engine, window, settings);
+        }
+        catch (Exception e)
+        {
+            // Caught so the cleanup still runs and the reason reaches the log, not only the terminal.
+            Log.Error($"the game stopped on an error: {e}");
+            Console.Error.WriteLine($"gearstorm: stopped on an error: {e.Message} (details in the log)");
             return ExitCodes.Failure;
         }
-        // Escape belongs to the game (pause), not to closing the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        if (fullscreen) Raylib.ToggleFullscreen();
-        AppInfo.GraphicsDeviceName = GraphicsDevice.Name();
-        AppInfo.VSyncCount = settings.VerticalSync ? 1 : 0;
-        AppInfo.TargetFrameRate = settings.TargetFrameRate;
-        ApplyFrameRate();
-        Action onDisplay = () => _displayChanged = true;
-        Action onQuit = () => _quit = true;
-        AppInfo.DisplaySettingsChanged += onDisplay;
-        AppInfo.QuitRequested += onQuit;
+        finally
+        {
+            AppInfo.QuitRequested -= onQuit;
+            engine?.Shutdown();
+        }
+    }
 
-        var thread = new GraphicsThread();
-        var textures = new TextureCache();
-        var fonts = new FontSet(Path.Combine(AssetFolder, "Fonts", "NotoSansSC-Subset.otf"), Path.Combine(AssetFolder, "Fonts", "characters.txt"), FontSet.DefaultSizes);
-        var renderer = new SceneRenderer(thread, textures);
-        var painter = new ScreenPainter(fonts, textures);
-        var canvases = new CanvasPainter(painter, textures);
-        var blood = new BloodVignette(textures);
-        var mixer = new AudioMixer();
-        var speaker = new SpeakerOutput(mixer);
-        var stats = new FrameStats();
-        var cursor = new CursorCapture();
-
-        GameRandom.InitState(options.Seed ?? Environment.TickCount);
-        var engine = new Engine();
+    private int Loop(Engine engine, WindowServices window, DesktopSettings settings)
+    {
         var input = engine.GetSystem<InputSystem>();
         input.Bindings = BindingsFile.Load();
         string loadedBindings = input.Bindings.ToJson();
@@ -82,100 +72,57 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
         var sound = engine.GetSystem<AudioSystem>();
+        var stats = new FrameStats();
+        var cursor = new CursorCapture();
 
         bool paused = false;
-        int exitCode = ExitCodes.Ok;
-        string outcome = "no level";
-        // A terminate or interrupt signal ends the loop like closing the window: settings are kept.
-        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _quit = true; });
-        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; _quit = true; });
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
-        try
+        while (!_quit && !Raylib.WindowShouldClose())
         {
-            while (!_quit && !Raylib.WindowShouldClose())
+            double now = clock.Elapsed.TotalSeconds;
+            float delta = (float)(now - last);
+            last = now;
+
+            bool focused = Raylib.IsWindowFocused() || options.Frames is not null;
+            if (focused == paused)
             {
-                double now = clock.Elapsed.TotalSeconds;
-                float delta = (float)(now - last);
-                last = now;
-                if (_displayChanged) { _displayChanged = false; ApplyFrameRate(); }
-
-                bool focused = Raylib.IsWindowFocused() || options.Frames is not null;
-                if (focused == paused)
-                {
-                    paused = !focused;
-                    engine.RaiseApplicationPause(paused);
-                }
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                world.SetScreenSize(w, h);
-                ui.ScreenSize = new Vector2(Math.Max(w, 1), Math.Max(h, 1));
-                AppInfo.ScreenWidth = w;
-                AppInfo.ScreenHeight = h;
-                // While the window is in the background the game clock stands still.
-                engine.Update(paused ? 0f : delta);
-                cursor.Sync(input.CursorLock, focused);
-
-                renderer.RefreshChangedMeshes();
-                Raylib.BeginDrawing();
-                renderer.Draw(world, effects);
-                blood.Draw(BloodOverlay.Current.Intensity, w, h);
-                canvases.Draw(ui, world.MainCamera);
-                bool lastFrame = options.Frames is { } limit && stats.Frames + 1 >= limit;
-                if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
-                    Log.Error($"could not write the screenshot {shot}");
-                Raylib.EndDrawing();
-
-                engine.EndFrame();
-                mixer.Sync(sound, paused);
-                speaker.Pump();
-                stats.Record(clock.Elapsed.TotalSeconds - now);
-                if (lastFrame) break;
+                paused = !focused;
+                engine.RaiseApplicationPause(paused);
             }
-            outcome = GameContent.DescribeOutcome();
-            engine.RaiseApplicationQuit();
-            if (!Raylib.IsWindowFullscreen())
-                (settings with { WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() }).Store();
-            SettingsStore.Save();
-            // Written when changed, or to show the player the table; an unreadable file left in place is not overwritten.
-            if (input.Bindings.ToJson() != loadedBindings || !File.Exists(BindingsFile.FilePath)) BindingsFile.Save(input.Bindings);
-        }
-        catch (Exception e)
-        {
-            // Caught so the cleanup below still runs and the reason reaches the log, not only the terminal.
-            Log.Error($"the game stopped on an error: {e}");
-            Console.Error.WriteLine($"gearstorm: stopped on an error: {e.Message} (details in the log)");
-            exitCode = ExitCodes.Failure;
-        }
-        finally
-        {
-            AppInfo.DisplaySettingsChanged -= onDisplay;
-            AppInfo.QuitRequested -= onQuit;
-            mixer.StopAll();
-            engine.Shutdown();
-            // Everything on the GPU goes before the window: unloading after it crashes.
-            renderer.Dispose();
-            fonts.Dispose();
-            textures.Dispose();
-            speaker.Dispose();
-            Raylib.CloseWindow();
-        }
-        Console.WriteLine($"{stats.Summary()} outcome {outcome}");
-        return exitCode;
-    }
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            world.SetScreenSize(w, h);
+            ui.ScreenSize = new Vector2(Math.Max(w, 1), Math.Max(h, 1));
+            AppInfo.ScreenWidth = w;
+            AppInfo.ScreenHeight = h;
+            // While the window is in the background the game clock stands still.
+            engine.Update(paused ? 0f : delta);
+            cursor.Sync(input.CursorLock, focused);
 
-    /// <summary>
-    /// With vertical sync the display's rate paces frames, also capped at that rate for drivers that ignore
-    /// the sync (virtual displays do); otherwise the target rate does (0: as fast as it goes, -1: the usual 60).
-    /// </summary>
-    private static void ApplyFrameRate()
-    {
-        int target = AppInfo.TargetFrameRate;
-        if (AppInfo.VSyncCount > 0)
-        {
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
-            return;
+            window.Renderer.RefreshChangedMeshes();
+            Raylib.BeginDrawing();
+            window.Renderer.Draw(world, effects);
+            window.Blood.Draw(BloodOverlay.Current.Intensity, w, h);
+            window.Canvases.Draw(ui, world.MainCamera);
+            bool lastFrame = options.Frames is { } limit && stats.Frames + 1 >= limit;
+            if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
+                Log.Error($"could not write the screenshot {shot}");
+            Raylib.EndDrawing();
+
+            engine.EndFrame();
+            window.Mixer.Sync(sound, paused);
+            window.Speaker.Pump();
+            stats.Record(clock.Elapsed.TotalSeconds - now);
+            if (lastFrame) break;
         }
-        Raylib.SetTargetFPS(target switch { > 0 => target, 0 => 0, _ => 60 });
+        string outcome = GameContent.DescribeOutcome();
+        engine.RaiseApplicationQuit();
+        if (!Raylib.IsWindowFullscreen())
+            (settings with { WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() }).Store();
+        SettingsStore.Save();
+        // Written when changed, or to show the player the table; an unreadable file left in place is not overwritten.
+        if (input.Bindings.ToJson() != loadedBindings || !File.Exists(BindingsFile.FilePath)) BindingsFile.Save(input.Bindings);
+        Console.WriteLine($"{stats.Summary()} outcome {outcome}");
+        return ExitCodes.Ok;
     }
 }
