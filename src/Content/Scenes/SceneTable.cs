@@ -23,6 +23,8 @@ public static class SceneTable
     {
         scenes.Register(SceneDefinition.InOneStep(MenusScene.Name, MenusScene.Build));
         scenes.Register(new SceneDefinition(GameplayScene.Name, GameplayScene.Build));
+        // A developer screen, opened by name only.
+        scenes.Register(SceneDefinition.InOneStep(UiTestScene.Name, UiTestScene.Build));
         foreach (var row in Rows) scenes.AddEntry(row);
     }
 }

@@ -26,6 +26,7 @@ internal static partial class CommandLineParser
           --record FILE      record the run (seed, settings, every frame's time and input) to FILE
           --replay FILE      play a recording again and check its state digests (exit 3 where they differ)
           --digest           print the final state digest as "digest HEX" before the summary
+          --ui-test          open the interface test screen (a scroll view, a slider, toggles) instead of the game
           --export-sounds DIR  write every sound and the music as it plays to DIR as WAV files, then quit
           --help             show this text
         """;
@@ -52,13 +53,14 @@ internal static partial class CommandLineParser
             if (!seen.Add(name)) return ParseResult.Fail($"{name} given more than once");
 
             if (name is "--help") return value is null ? ParseResult.Help() : ParseResult.Fail("--help takes no value");
-            if (name is "--fullscreen" or "--headless" or "--digest")
+            if (name is "--fullscreen" or "--headless" or "--digest" or "--ui-test")
             {
                 if (value is not null) return ParseResult.Fail($"{name} takes no value");
                 options = name switch
                 {
                     "--fullscreen" => options with { Fullscreen = true },
                     "--headless" => options with { Headless = true },
+                    "--ui-test" => options with { UiTest = true },
                     _ => options with { Digest = true },
                 };
                 continue;

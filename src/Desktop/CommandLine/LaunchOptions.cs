@@ -24,6 +24,8 @@ internal sealed record LaunchOptions
     public string? ReplayPath { get; init; }
     /// <summary>Print the final state digest before the summary.</summary>
     public bool Digest { get; init; }
+    /// <summary>Open the interface test screen instead of the game.</summary>
+    public bool UiTest { get; init; }
     /// <summary>Folder to write every sound to as WAV, instead of playing.</summary>
     public string? ExportSoundsTo { get; init; }
 }

@@ -67,7 +67,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         GameContent.RegisterScenes(engine.Scenes);
         session.Begin(engine, new RaylibInputBackend());
         // Built before the first frame, as headless, so scripts and recordings count time from the same point.
-        engine.Scenes.LoadImmediately(GameContent.FirstScene(options.Level, options.Hero));
+        engine.Scenes.LoadImmediately(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         var world = engine.GetSystem<RenderWorld>();
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();

@@ -15,7 +15,7 @@ internal static class HeadlessRunner
         using var host = new HeadlessHost(options.Seed ?? 1);
         GameContent.RegisterScenes(host.Scenes);
         session.Begin(host.Engine, devices: null);
-        host.Start(GameContent.FirstScene(options.Level, options.Hero));
+        host.Start(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         var stats = new FrameStats();
         bool stop = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };

@@ -10,13 +10,21 @@ namespace Gearstorm.Desktop.Interface;
 /// <summary>
 /// Draws the canvases of a <see cref="UiSystem"/> over the 3D view, back to front: images (sprite or
 /// plain colour, rounded with a border, filled horizontally, vertically or radially) and text.
-/// World-space canvases face the camera at the point their layout maps to. Allocates nothing per frame.
+/// World-space canvases face the camera at the point their layout maps to. Widgets under a mask are cut
+/// to its rectangle (a scissor), and the widget that has the keyboard or pad focus gets a bright outline
+/// with a dark edge, so it reads on light and dark alike. Allocates nothing per frame.
 /// </summary>
 internal sealed class CanvasPainter
 {
     // How far below a line's top a smaller run's baseline sits, as a share of the size difference.
     private const float Ascent = 0.8f;
     private const int RoundSegments = 10;
+    // The focus outline, in canvas units: its gap from the widget, the bright ring and the dark edge around it.
+    private const float FocusGap = 5f;
+    private const float FocusRing = 5f;
+    private const float FocusEdge = 2f;
+    private static readonly Raylib_cs.Color FocusBright = new(255, 255, 255, 255);
+    private static readonly Raylib_cs.Color FocusDark = new(30, 36, 51, 230);
 
     private readonly ScreenPainter _painter;
     private readonly TextureCache _textures;
@@ -42,12 +50,55 @@ internal sealed class CanvasPainter
             if (!canvas.IsWorldSpace) DrawScreenCanvas(canvas);
             else if (camera is not null) DrawWorldCanvas(canvas, camera);
         }
+        DrawFocus(ui.Events);
     }
 
     private void DrawScreenCanvas(Canvas canvas)
     {
         var items = canvas.Items;
-        for (int i = 0; i < items.Count; i++) DrawItem(items[i], items[i].Rect, items[i].Scale);
+        UiRect? clip = null;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Clip != clip)
+            {
+                clip = items[i].Clip;
+                SetScissor(clip);
+            }
+            DrawItem(items[i], items[i].Rect, items[i].Scale);
+        }
+        if (clip is not null) SetScissor(null);
+    }
+
+    private static void SetScissor(UiRect? clip)
+    {
+        Raylib.EndScissorMode();
+        if (clip is not { } c) return;
+        int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(c.X + c.Width) - x), Math.Max(0, (int)MathF.Ceiling(c.Y + c.Height) - y));
+    }
+
+    /// <summary>A rounded ring around the focused widget's rectangle, following its corners, cut by its masks.</summary>
+    private static void DrawFocus(EventSystem events)
+    {
+        if (!events.FocusVisible || events.Selected is not { } selected || !selected.IsActiveAndEnabled) return;
+        var rt = selected.GetComponent<RectTransform>();
+        if (rt is null || rt.ScreenRect.Width <= 0f || rt.GetComponentInParent<Canvas>() is { IsWorldSpace: true }) return;
+        float px = rt.PixelScale;
+        float corner = selected.TargetGraphic is EngineImage image ? image.CornerRadius * px : 0f;
+        var r = rt.ScreenRect;
+        SetScissor(rt.ClipRect);
+        Ring(r, (FocusGap + FocusRing) * px, FocusEdge * px, corner, FocusDark);
+        Ring(r, FocusGap * px, FocusRing * px, corner, FocusBright);
+        if (rt.ClipRect is not null) SetScissor(null);
+    }
+
+    /// <summary>An outline of the given thickness whose inner edge lies <paramref name="gap"/> pixels outside the rectangle.</summary>
+    private static void Ring(UiRect r, float gap, float thickness, float corner, Raylib_cs.Color color)
+    {
+        float grow = gap + thickness * 0.5f;
+        var rect = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
+        float radius = corner > 0f ? corner + grow : thickness;
+        Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, radius), RoundSegments, thickness, color);
     }
 
     /// <summary>Each rectangle's centre is projected; its size shrinks with distance as if the canvas faced the camera.</summary>

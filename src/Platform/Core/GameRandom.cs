@@ -90,6 +90,13 @@ public static class GameRandom
     /// <summary>The next 32 random bits.</summary>
     public static uint NextUInt() => Current.Value.Next();
 
+    /// <summary>
+    /// A seed for a generator of its own (a particle system's), made from the game's seed and how many such
+    /// seeds were handed out since it was set. Nothing is drawn from the game's sequence, so effects never
+    /// change gameplay, and a run from the same seed gets the same effects.
+    /// </summary>
+    public static uint NextStreamSeed() => Current.Value.NextStream();
+
     /// <summary>Maps 32 random bits to [0, 1]: the top 24 bits over 2^24 - 1, so 0 and 1 are both reachable.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float UnitInclusive(uint bits) => (bits >> 8) / 16777215f;
@@ -117,6 +124,7 @@ public static class GameRandom
     private sealed class Generator
     {
         private uint _s0, _s1, _s2, _s3;
+        private uint _streams;
 
         public int Seed { get; private set; }
 
@@ -141,10 +149,18 @@ public static class GameRandom
         public void Init(int seed)
         {
             Seed = seed;
+            _streams = 0;
             var x = (ulong)(uint)seed;
             var a = SplitMix64(ref x);
             var b = SplitMix64(ref x);
             State = new GameRandomState((uint)a, (uint)(a >> 32), (uint)b, (uint)(b >> 32));
+        }
+
+        public uint NextStream()
+        {
+            var x = ((ulong)(uint)Seed << 32) | ++_streams;
+            var mixed = (uint)SplitMix64(ref x);
+            return mixed == 0 ? 1u : mixed;
         }
 
         public uint Next()

@@ -10,9 +10,6 @@ namespace Gearstorm.Platform;
 public sealed class ParticleSystem : Behaviour
 {
     private const float Gravity = -9.81f;
-    // Each new system takes the next seed, so a run replays its particles exactly.
-    private static readonly ProcessLocal<uint> SeedCounter = new(() => 1u);
-
     private readonly List<ParticleBurst> _bursts = new();
     private readonly List<ParticleSystem> _family = new();
     private readonly List<(GameObject Other, ParticleCollisionEvent Event)> _collisions = new();
@@ -21,9 +18,8 @@ public sealed class ParticleSystem : Behaviour
     private int _maxParticles = 1000;
     private float _time;
     private float _emitDebt;
-    private ParticleRandom _random = new(NextSeed() * 2654435761u);
-
-    private static uint NextSeed() => SeedCounter.Value++;
+    // Each new system takes the next seed derived from the game's, so a run from one seed replays its particles.
+    private ParticleRandom _random = new(GameRandom.NextStreamSeed());
 
     // ---- settings
 

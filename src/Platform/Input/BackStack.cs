@@ -38,8 +38,12 @@ public sealed class BackStack : EngineSystem
     public override void EarlyFrame()
     {
         _input ??= Engine.Current.GetSystem<InputSystem>();
-        bool typing = Engine.Current.FindSystem<UiSystem>()?.Events.Selected is InputField { IsFocused: true };
-        if (BackWentDown(_input.Current, _input.Previous, typing)) Press();
+        var events = Engine.Current.FindSystem<UiSystem>()?.Events;
+        bool typing = events?.Selected is InputField { IsFocused: true };
+        if (!BackWentDown(_input.Current, _input.Previous, typing)) return;
+        // A key or pad press: the screen it opens shows where the focus is.
+        if (events is not null) events.FocusVisible = true;
+        Press();
     }
 
     /// <summary>Gives the back key to the handler that takes it, and returns that handler (null when none does).</summary>

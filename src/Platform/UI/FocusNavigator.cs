@@ -5,7 +5,8 @@ namespace Gearstorm.Platform;
 /// <summary>
 /// Keyboard and pad navigation: the arrow keys, the d-pad and the left stick move the focus to the
 /// nearest selectable in that direction (held, they repeat), Enter or a pad's A submits the focused one.
-/// While a dialog or screen holds the back key, the focus stays among its own selectables.
+/// While a dialog or screen holds the back key, the focus stays among its own selectables, and moves
+/// into it when it opens (or back out when it closes) if the focus is being shown.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -14,6 +15,7 @@ internal sealed class FocusNavigator
     private const float StickThreshold = 0.5f;
 
     private readonly List<Selectable> _selectables = new();
+    private GameObject? _lastScope;
     private MoveDirection? _held;
     private float _heldFor;
     private float _nextRepeat;
@@ -27,6 +29,13 @@ internal sealed class FocusNavigator
 
     public void Process(EventSystem events, InputSnapshot now, InputSnapshot before, float realDelta)
     {
+        // A dialog opened or closed while the player steers by keyboard or pad: the focus goes with it.
+        var scope = Scope();
+        if (!ReferenceEquals(scope, _lastScope))
+        {
+            _lastScope = scope;
+            if (events.FocusVisible && !(events.Selected is { } kept && Reachable(kept, scope))) events.Select(First(scope));
+        }
         bool typing = events.Selected is InputField { IsFocused: true };
         var dir = Held(now, typing);
         bool step = false;

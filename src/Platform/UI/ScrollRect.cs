@@ -33,7 +33,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public float PadScrollSpeed { get; set; } = 1400f;
 
     /// <summary>Room kept between a focused child and the viewport's edge when it is scrolled into view.</summary>
-    public float FocusMargin { get; set; } = 12f;
+    public float FocusMargin { get; set; } = 16f;
 
     public bool IsDragging { get; private set; }
 

@@ -190,12 +190,11 @@ public sealed class ScrollAndFocusTests
         dialog.GameObject.AddComponent(new BackKeyHandler { Layer = BackLayer.Dialog });
         var ok = ui.AddButton("OK", dialog.Transform, new Vector2(150, 150), new Vector2(120, 60), clicks);
         ui.Host.Step();
-        ui.Ui.Events.Navigate(MoveDirection.Left);
         Assert.Same(ok, ui.Ui.Events.Selected);
         ui.Ui.Events.Navigate(MoveDirection.Left);
         Assert.Same(ok, ui.Ui.Events.Selected);
         dialog.GameObject.SetActive(false);
-        ui.Ui.Events.Navigate(MoveDirection.Left);
+        ui.Host.Step();
         Assert.Equal("B0", ui.Ui.Events.Selected!.Name);
         Assert.DoesNotContain(buttons, b => b.Navigable == false);
     }
