@@ -9,14 +9,9 @@ internal static class ProgramRunner
 
     public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> arguments, Action<ProcessStartInfo>? configure = null, string? wrapper = null, IEnumerable<string>? wrapperArguments = null, int timeoutSeconds = 180)
+    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> arguments, Action<ProcessStartInfo>? configure = null, int timeoutSeconds = 180)
     {
-        var info = new ProcessStartInfo(wrapper ?? DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (wrapper is not null)
-        {
-            foreach (var a in wrapperArguments ?? []) info.ArgumentList.Add(a);
-            info.ArgumentList.Add(DotnetHost);
-        }
+        var info = new ProcessStartInfo(DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(ProgramPath);
         foreach (var a in arguments) info.ArgumentList.Add(a);
         configure?.Invoke(info);

@@ -13,7 +13,8 @@ public sealed class HttpGetClientTests : IDisposable
         ProcessState.Reset();
         _host = new HeadlessHost();
         _server = new LocalHttpServer(Answer);
-        _client = new HttpGetClient { Timeout = TimeSpan.FromMilliseconds(500), MaxBytes = 1024, MaxRedirects = 3 };
+        // Generous, so a loaded machine does not turn other failures into time-outs.
+        _client = new HttpGetClient { Timeout = TimeSpan.FromSeconds(8), MaxBytes = 1024, MaxRedirects = 3 };
     }
 
     public void Dispose()
@@ -31,7 +32,7 @@ public sealed class HttpGetClientTests : IDisposable
                 await LocalHttpServer.Write(s, "HTTP/1.1 200 OK\r\nContent-Length: 5\r\nConnection: close\r\n\r\nhello");
                 break;
             case "/silent":
-                await Task.Delay(5000);
+                await Task.Delay(TimeSpan.FromSeconds(20));
                 break;
             case "/big-declared":
                 await LocalHttpServer.Write(s, "HTTP/1.1 200 OK\r\nContent-Length: 4096\r\nConnection: close\r\n\r\n" + new string('x', 4096));
@@ -60,14 +61,14 @@ public sealed class HttpGetClientTests : IDisposable
     }
 
     // Runs frames, as the game would, until the result is delivered on the main loop.
-    private HttpResult Get(string url)
+    private HttpResult Get(string url, HttpGetClient? client = null)
     {
         HttpResult? result = null;
         int mainThread = Environment.CurrentManagedThreadId;
         int deliveredOn = -1;
-        _client.Get(url, r => { result = r; deliveredOn = Environment.CurrentManagedThreadId; });
+        (client ?? _client).Get(url, r => { result = r; deliveredOn = Environment.CurrentManagedThreadId; });
         Assert.Null(result);
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
         while (result is null && DateTime.UtcNow < deadline)
         {
             _host.Step();
@@ -91,7 +92,6 @@ public sealed class HttpGetClientTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/silent", "no complete answer within 0.5 s")]
     [InlineData("/big-declared", "the answer of 4096 bytes is larger than 1024")]
     [InlineData("/big-streamed", "the answer is larger than 1024 bytes")]
     [InlineData("/closes-early", "the exchange failed")]
@@ -106,6 +106,15 @@ public sealed class HttpGetClientTests : IDisposable
         Assert.Equal("", result.Text);
         Assert.StartsWith($"GET {_server.Url(path)}: ", result.Error, StringComparison.Ordinal);
         Assert.Contains(problem, result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_ends_in_a_time_out()
+    {
+        using var impatient = new HttpGetClient { Timeout = TimeSpan.FromMilliseconds(300) };
+        var result = Get(_server.Url("/silent"), impatient);
+        Assert.False(result.Succeeded);
+        Assert.Equal($"GET {_server.Url("/silent")}: no complete answer within 0.3 s", result.Error);
     }
 
     [Theory]

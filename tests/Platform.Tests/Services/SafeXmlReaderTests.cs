@@ -3,7 +3,13 @@ namespace Gearstorm.Platform.Tests.Services;
 public sealed class SafeXmlReaderTests
 {
     private const string Resource = "CrossPromotion/Developers/Orva";
-    private readonly SafeXmlReader _reader = new() { MaxChars = 4096 };
+    private readonly SafeXmlReader _reader;
+
+    public SafeXmlReaderTests()
+    {
+        ProcessState.Reset();
+        _reader = new() { MaxChars = 4096 };
+    }
 
     [Fact]
     public void A_game_list_reads_into_elements()
