@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Content.Heroes;
+using Gearstorm.Game;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Platform;
 
@@ -24,7 +25,7 @@ public sealed class HeroBench : IBenchmark
         using var host = new HeadlessHost();
         host.Start("bench", _ =>
         {
-            var ground = new GameObject("Ground") { Layer = HeroTemplate.GroundLayer };
+            var ground = new GameObject("Ground") { Layer = Layers.Ground };
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(1000f, 1f, 1000f);
             for (int i = 0; i < Heroes; i++)
@@ -40,7 +41,7 @@ public sealed class HeroBench : IBenchmark
                 eye.Transform.Position = new Vector3((i % 8) * 9f, 1.5f, (i / 8) * 9f);
                 eye.viewRadius = 20f;
                 eye.viewAngle = 120f;
-                eye.targetMask = 1 << HeroTemplate.HeroLayer;
+                eye.targetMask = 1 << Layers.Player;
                 eye.obstacleMask = 1;
                 eye.GiveSingleTarget = i % 2 == 0;
             }

@@ -1,3 +1,4 @@
+using Gearstorm.Content.Heroes;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -10,6 +11,27 @@ public static class GameContent
     {
         SceneTable.Register(scenes);
         Orva_SaveLoad.LastLevel = LevelFileReader.LoadAll().Count;
+    }
+
+    /// <summary>
+    /// Null when the level and hero asked for on the command line can be played; otherwise what is
+    /// wrong, naming what there is (refused levels are not counted as there).
+    /// </summary>
+    public static string? CheckStart(int? level, int? hero)
+    {
+        if (level is { } l)
+        {
+            var levels = LevelFileReader.LoadAll();
+            bool allPlayable = levels.TrueForAll(f => f is not null);
+            if (l < 1 || l > levels.Count || levels[l - 1] is null)
+            {
+                string why = l >= 1 && l <= levels.Count ? $"level {l} cannot be played (its file was refused, see the log)" : $"there is no level {l}";
+                return allPlayable ? $"--level {l}: {why}; there are {levels.Count} levels" : $"--level {l}: {why}; the playable ones are {LevelFileReader.DescribePlayable(levels)}";
+            }
+        }
+        int heroes = RobotLooks.Heroes.Count;
+        if (hero is { } h && (h < 1 || h > heroes)) return $"--hero {h}: there is no hero {h}; there are {heroes} heroes";
+        return null;
     }
 
     /// <summary>The scene to open first: a given level goes straight into play, otherwise the menus.</summary>
@@ -25,7 +47,7 @@ public static class GameContent
         var levels = LevelFileReader.LoadAll();
         if (l < 1 || l > levels.Count || levels[l - 1] is null)
         {
-            Log.Error($"There is no playable level {l} (levels 1 to {levels.Count}); opening the menus");
+            Log.Error($"There is no playable level {l} ({LevelFileReader.DescribePlayable(levels)}); opening the menus");
             return MenusScene.Name;
         }
         gm.CurrentLevel = l;

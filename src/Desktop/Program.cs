@@ -22,8 +22,10 @@ internal static class Program
             Console.Error.WriteLine(CommandLineParser.Usage);
             return ExitCodes.BadCommandLine;
         }
+        if (LaunchChecks.DataFolderProblem(options) is { } folderProblem) return Refuse(folderProblem);
         if (options.DataDirectory is { } folder) DataFolder.Override(folder);
         Log.FileEnabled = true;
+        if (LaunchChecks.Problem(options) is { } problem) return Refuse(problem);
         RunSession session;
         try { session = RunSession.Open(options); }
         catch (InputFileException e)
@@ -36,6 +38,7 @@ internal static class Program
             using (session)
             using (DesktopProviders.Register())
             {
+                options = session.Options;
                 if (options.ExportSoundsTo is { } exportFolder) return ExportSounds(exportFolder);
                 if (options.Headless) return HeadlessRunner.Run(options, session);
                 if (DisplayCheck.MissingDisplayReason() is { } reason)
@@ -56,6 +59,12 @@ internal static class Program
         {
             Log.Flush();
         }
+    }
+
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine($"gearstorm: {problem}");
+        return ExitCodes.BadCommandLine;
     }
 
     private static int ExportSounds(string folder)

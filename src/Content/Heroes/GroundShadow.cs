@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Game;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Heroes;
@@ -6,7 +7,7 @@ namespace Gearstorm.Content.Heroes;
 /// <summary>Keeps the object's blob shadow on whatever ground lies below it (floors, ramps, roofs).</summary>
 public sealed class GroundShadow : Behaviour
 {
-    public LayerMask Ground = HeroTemplate.GroundMask;
+    public LayerMask Ground = Layers.GroundMask;
     /// <summary>How far below the object the ground is looked for.</summary>
     public float Reach = 30f;
 

@@ -21,24 +21,24 @@ public static class HeroAnimator
     public static AnimatorController Build(string name, RobotClips clips)
     {
         var c = new AnimatorController(name);
-        foreach (var p in new[] { "Forward", "Turn", "Jump", "JumpLeg" }) c.AddParameter(p, AnimatorParameterType.Float);
-        c.AddParameter("OnGround", AnimatorParameterType.Bool).DefaultBool = true;
-        c.AddParameter("Crouch", AnimatorParameterType.Bool);
+        foreach (var p in new[] { HeroAnimatorParameters.Forward, HeroAnimatorParameters.Turn, HeroAnimatorParameters.Jump, HeroAnimatorParameters.JumpLeg }) c.AddParameter(p, AnimatorParameterType.Float);
+        c.AddParameter(HeroAnimatorParameters.OnGround, AnimatorParameterType.Bool).DefaultBool = true;
+        c.AddParameter(HeroAnimatorParameters.Crouch, AnimatorParameterType.Bool);
 
-        var locomotion = new BlendTree("Locomotion", BlendTreeType.Freeform2D, "Turn", "Forward");
+        var locomotion = new BlendTree("Locomotion", BlendTreeType.Freeform2D, HeroAnimatorParameters.Turn, HeroAnimatorParameters.Forward);
         locomotion.AddChild(clips.Idle, Vector2.Zero);
         locomotion.AddChild(clips.Walk, new Vector2(0f, 0.5f));
         locomotion.AddChild(clips.Run, new Vector2(0f, 1f));
         locomotion.AddChild(clips.TurnLeft, new Vector2(-TurnReach, 0f));
         locomotion.AddChild(clips.TurnRight, new Vector2(TurnReach, 0f));
 
-        var air = new BlendTree("Air", BlendTreeType.Freeform2D, "Jump", "JumpLeg");
+        var air = new BlendTree("Air", BlendTreeType.Freeform2D, HeroAnimatorParameters.Jump, HeroAnimatorParameters.JumpLeg);
         air.AddChild(clips.RiseLeft, new Vector2(AirSpeedRange, 1f));
         air.AddChild(clips.RiseRight, new Vector2(AirSpeedRange, -1f));
         air.AddChild(clips.FallLeft, new Vector2(-AirSpeedRange, 1f));
         air.AddChild(clips.FallRight, new Vector2(-AirSpeedRange, -1f));
 
-        var crouch = new BlendTree("Crouched", BlendTreeType.Simple1D, "Forward");
+        var crouch = new BlendTree("Crouched", BlendTreeType.Simple1D, HeroAnimatorParameters.Forward);
         crouch.AddChild(clips.CrouchIdle, 0f);
         crouch.AddChild(clips.CrouchWalk, 1f);
 
@@ -48,11 +48,11 @@ public static class HeroAnimator
         var crouching = layer.AddState(CrouchingState, crouch);
         layer.DefaultState = grounded;
 
-        Go(grounded, airborne, 0.1f).AddCondition(AnimatorConditionMode.IfNot, 0f, "OnGround");
-        Go(crouching, airborne, 0.1f).AddCondition(AnimatorConditionMode.IfNot, 0f, "OnGround");
-        Go(airborne, grounded, 0.1f).When("OnGround");
-        Go(grounded, crouching, 0.2f).When("Crouch");
-        Go(crouching, grounded, 0.2f).AddCondition(AnimatorConditionMode.IfNot, 0f, "Crouch");
+        Go(grounded, airborne, 0.1f).AddCondition(AnimatorConditionMode.IfNot, 0f, HeroAnimatorParameters.OnGround);
+        Go(crouching, airborne, 0.1f).AddCondition(AnimatorConditionMode.IfNot, 0f, HeroAnimatorParameters.OnGround);
+        Go(airborne, grounded, 0.1f).When(HeroAnimatorParameters.OnGround);
+        Go(grounded, crouching, 0.2f).When(HeroAnimatorParameters.Crouch);
+        Go(crouching, grounded, 0.2f).AddCondition(AnimatorConditionMode.IfNot, 0f, HeroAnimatorParameters.Crouch);
         return c;
     }
 

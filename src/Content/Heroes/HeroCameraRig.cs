@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Game;
 using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
 
@@ -18,9 +19,9 @@ public static class HeroCameraRig
         follow.Target = hero.Root;
         follow.distance = 5f * MathF.Max(1f, s * 0.8f);
         follow.height = 1f * s;
-        follow.lineOfSightMask = HeroTemplate.GroundMask;
+        follow.lineOfSightMask = Layers.GroundMask;
         follow.lookOrbit = true;
-        follow.minDistance = 1.5f * s;
+        follow.minDistance = 3f * s;
         rig.AddComponent<ShakeObject>().shakeTimer = -1f;
 
         var cameraObject = new GameObject("Camera", rig.Transform) { Tag = Camera.MainCameraTag };

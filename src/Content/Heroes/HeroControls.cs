@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Game;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Heroes;
@@ -9,7 +10,6 @@ namespace Gearstorm.Content.Heroes;
 /// </summary>
 public static class HeroControls
 {
-    public const string JumpButtonName = "Jump";
     public const float JoystickSize = 300f;
     public const float JumpButtonSize = 170f;
     private static readonly Color Panel = new(0.118f, 0.141f, 0.2f, 0.6f);
@@ -17,7 +17,7 @@ public static class HeroControls
 
     public static Canvas BuildCanvas(Transform? parent = null)
     {
-        var go = new GameObject("Hero Controls", parent) { Layer = 5 };
+        var go = new GameObject("Hero Controls", parent) { Layer = Layers.UI };
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = 10;
@@ -28,7 +28,7 @@ public static class HeroControls
     public static CanvasGroup BuildPanel(Canvas canvas, string name)
     {
         var panel = RectTransform.Create(name, canvas.Transform);
-        panel.GameObject.Layer = 5;
+        panel.GameObject.Layer = Layers.UI;
         panel.SetInsets(0f, 0f, 0f, 0f);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
 
@@ -47,7 +47,7 @@ public static class HeroControls
         Picture(jump, ControlSprites.Disc, Panel);
         var icon = Widget("Jump Icon", jump.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), JumpButtonSize * 0.5f);
         Picture(icon, ControlSprites.Arrow, Light).RaycastTarget = false;
-        jump.GameObject.AddComponent<VirtualButton>().ButtonName = JumpButtonName;
+        jump.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.Jump;
 
         var prompt = Widget("Jump Prompt", jump.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -26f), 0f);
         prompt.SizeDelta = new Vector2(JumpButtonSize, 40f);
@@ -63,7 +63,7 @@ public static class HeroControls
     private static RectTransform Widget(string name, Transform parent, Vector2 anchor, Vector2 position, float size)
     {
         var rt = RectTransform.Create(name, parent);
-        rt.GameObject.Layer = 5;
+        rt.GameObject.Layer = Layers.UI;
         rt.AnchorMin = rt.AnchorMax = anchor;
         rt.AnchoredPosition = position;
         rt.SizeDelta = new Vector2(size, size);

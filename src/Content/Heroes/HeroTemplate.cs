@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Game;
 using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
 
@@ -10,23 +11,15 @@ namespace Gearstorm.Content.Heroes;
 /// </summary>
 public static class HeroTemplate
 {
-    public const int HeroLayer = 10;
-    public const int DefaultLayer = 0;
-    public const int GroundLayer = 8;
-    public const string PlayerTag = "Player";
-
-    /// <summary>Walls and buildings ("Default") and ground, floors and ramps ("Ground").</summary>
-    public const int GroundMask = (1 << DefaultLayer) | (1 << GroundLayer);
-
     private const float MassPerScale = 70f;
 
     public static HeroParts Build(RobotLook look, string name, Transform? parent = null)
     {
         float s = look.Scale;
-        var root = new GameObject(name, parent) { Layer = HeroLayer, Tag = PlayerTag };
+        var root = new GameObject(name, parent) { Layer = Layers.Player, Tag = Tags.Player };
         var bones = RobotModelBuilder.Build(look, root.Transform);
 
-        var lookAt = new GameObject("LookAt", root.Transform) { Tag = "LookAt" };
+        var lookAt = new GameObject(SceneObjectNames.LookAt, root.Transform) { Tag = Tags.LookAt };
         lookAt.Transform.LocalPosition = new Vector3(0f, look.Height * 0.72f * s, 0f);
         var anchors = new List<Transform>
         {
@@ -52,7 +45,7 @@ public static class HeroTemplate
         animator.ApplyRootMotion = true;
 
         var motor = root.AddComponent<ThirdPersonCharacter>();
-        motor.Mask = GroundMask;
+        motor.Mask = Layers.GroundMask;
         var control = root.AddComponent<ThirdPersonUserControl>();
 
         root.AddComponent<BlobShadow>().Radius = capsule.Radius * 2.2f;

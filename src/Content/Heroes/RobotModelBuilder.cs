@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Game;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Heroes;
@@ -11,7 +12,6 @@ namespace Gearstorm.Content.Heroes;
 public static class RobotModelBuilder
 {
     /// <summary>Hit boxes sit on "Ignore Raycast" so sight and aim queries on the hero layer never meet them.</summary>
-    public const int HitBoxLayer = 2;
 
     public static RobotBones Build(RobotLook look, Transform parent)
     {
@@ -228,7 +228,7 @@ public static class RobotModelBuilder
 
     private static Collider HitBox(string name, Transform parent, Vector3 center, Vector3 size)
     {
-        var go = new GameObject(name, parent) { Layer = HitBoxLayer };
+        var go = new GameObject(name, parent) { Layer = Layers.IgnoreRaycast };
         go.Transform.LocalPosition = center;
         var box = go.AddComponent<BoxCollider>();
         box.Size = size;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Content.Audio;
 using Gearstorm.Content.Heroes;
+using Gearstorm.Game;
 using Gearstorm.Game.Audio;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
@@ -19,10 +20,10 @@ public static class GameplayScene
     {
         SceneLook.Apply();
 
-        var root = new GameObject("GameController") { Tag = GameManager.LevelControllerTag };
+        var root = new GameObject(SceneObjectNames.GameController) { Tag = Tags.GameController };
         var controller = root.AddComponent<Orva_GameController>();
         var relay = root.AddComponent<OrvaDemo>();
-        new GameObject("SFXController");
+        new GameObject(SceneObjectNames.SFXController);
         var music = new GameObject("Music").AddComponent<MusicDirector>();
         music.BaseTrack = SoundLibrary.Get(SoundNames.MusicPlay);
         music.FightTrack = SoundLibrary.Get(SoundNames.MusicFight);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Game;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -94,7 +95,7 @@ public static class LevelBuilder
             ? PrimitiveObject.Create(PrimitiveType.Cylinder, item.Name, Palette.Get("Barrel", "#d9480f", rim: true), parent)
             : PrimitiveObject.Create(PrimitiveType.Cube, item.Name, Palette.Get("Crate", "#b07a3c", rim: true), parent);
         if (barrel) prop.Transform.LocalScale = new Vector3(0.7f, 0.5f, 0.7f);
-        prop.Tag = "Props";
+        prop.Tag = Tags.Props;
         prop.AddComponent<BoxCollider>().Size = barrel ? new Vector3(1f, 2f, 1f) : Vector3.One;
         prop.AddComponent<Rigidbody>().Mass = barrel ? 3f : 5f;
         prop.AddComponent<BlobShadow>().Radius = 0.7f;

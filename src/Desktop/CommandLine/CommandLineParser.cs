@@ -134,8 +134,14 @@ internal static partial class CommandLineParser
 
     private static string? Int(string text, int min, string name, out int value)
     {
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
-            return $"{name} expects a whole number, got '{text}'";
-        return value < min ? $"{name} must be at least {min}, got {value}" : null;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+            return value < min ? $"{name} must be at least {min}, got {value}" : null;
+        // A whole number too long for the game is out of range, not "not a number".
+        if (WholeNumber().IsMatch(text))
+            return text.StartsWith('-') ? $"{name} must be at least {min}, got {text}" : $"{name} must be at most {int.MaxValue}, got {text}";
+        return $"{name} expects a whole number, got '{text}'";
     }
+
+    [GeneratedRegex("^[+-]?[0-9]+$")]
+    private static partial Regex WholeNumber();
 }

@@ -6,6 +6,7 @@ using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Desktop.Diagnostics;
 using Gearstorm.Desktop.Graphics;
 using Gearstorm.Desktop.Input;
+using Gearstorm.Desktop.Interface;
 using Gearstorm.Desktop.Runs;
 using Gearstorm.Desktop.Settings;
 using Gearstorm.Platform;
@@ -16,7 +17,7 @@ namespace Gearstorm.Desktop.Hosting;
 /// <summary>
 /// The windowed program: opens the window services, runs the engine's frames around drawing the
 /// scene, the effects and the interface, mirrors the engine's sound, feeds it the devices and keeps
-/// the settings. Whatever happens after the window opens, the engine is shut down and every GPU and
+/// the settings. Whatever happens once the window is open, the engine is shut down and every GPU and
 /// audio resource is released before the window closes.
 /// </summary>
 internal sealed class DesktopApp(LaunchOptions options, RunSession session)
@@ -25,13 +26,22 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
 
     public int Run()
     {
+        var stats = new FrameStats();
+        if (RunWindow(stats) is not var (exitCode, digest, outcome)) return ExitCodes.Failure;
+        int reported = HeadlessRunner.Report(options, session, digest, $"{stats.Summary()} outcome {outcome}");
+        return exitCode != ExitCodes.Ok ? exitCode : reported;
+    }
+
+    // Null when no window could be opened.
+    private (int ExitCode, string Digest, string Outcome)? RunWindow(FrameStats stats)
+    {
         var settings = DesktopSettings.Load();
         int width = options.WindowWidth ?? settings.WindowWidth;
         int height = options.WindowHeight ?? settings.WindowHeight;
         bool fullscreen = options.Fullscreen || settings.Fullscreen;
 
         using var window = WindowServices.Open(settings, width, height, fullscreen);
-        if (window is null) return ExitCodes.Failure;
+        if (window is null) return null;
         Action onQuit = () => _quit = true;
         AppInfo.QuitRequested += onQuit;
         // A terminate or interrupt signal ends the loop like closing the window: settings are kept.
@@ -42,23 +52,25 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         {
             GameRandom.InitState(options.Seed ?? Environment.TickCount);
             engine = new Engine();
-            return Loop(engine, window, settings);
+            return Loop(engine, window, settings, stats);
         }
         catch (Exception e)
         {
             // Caught so the cleanup still runs and the reason reaches the log, not only the terminal.
             Log.Error($"the game stopped on an error: {e}");
             Console.Error.WriteLine($"gearstorm: stopped on an error: {e.Message} (details in the log)");
-            return ExitCodes.Failure;
+            return (ExitCodes.Failure, "", "no level");
         }
         finally
         {
+            DisplayLoss.Remove();
             AppInfo.QuitRequested -= onQuit;
+            window.Mixer.StopAll();
             engine?.Shutdown();
         }
     }
 
-    private int Loop(Engine engine, WindowServices window, DesktopSettings settings)
+    private (int ExitCode, string Digest, string Outcome) Loop(Engine engine, WindowServices window, DesktopSettings settings, FrameStats stats)
     {
         var input = engine.GetSystem<InputSystem>();
         input.Bindings = BindingsFile.Load();
@@ -72,10 +84,31 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
         var sound = engine.GetSystem<AudioSystem>();
-        var stats = new FrameStats();
         var cursor = new CursorCapture();
 
         bool paused = false;
+        double replayed = 0;
+        int exitCode = ExitCodes.Ok;
+        int lastWidth = Raylib.GetScreenWidth(), lastHeight = Raylib.GetScreenHeight();
+        bool wasFullscreen = Raylib.IsWindowFullscreen();
+
+        // How every run ends, the window closed or the display gone: the outcome, the settings and bindings kept.
+        string End(int w, int h, bool isFullscreen)
+        {
+            string result = GameContent.DescribeOutcome();
+            engine.RaiseApplicationQuit();
+            if (!isFullscreen) (settings with { WindowWidth = w, WindowHeight = h }).Store();
+            SettingsStore.Save();
+            // Written when changed, or to show the player the table; an unreadable file left in place is not overwritten.
+            if (input.Bindings.ToJson() != loadedBindings || !File.Exists(BindingsFile.FilePath)) BindingsFile.Save(input.Bindings);
+            return result;
+        }
+        // No window call may follow the loss of the display: the run ends from the last frame's state.
+        DisplayLoss.Install(() =>
+        {
+            Log.Warning("the display went away; ending the run");
+            Console.WriteLine($"{stats.Summary()} outcome {End(lastWidth, lastHeight, wasFullscreen)}");
+        });
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         while (!_quit && !Raylib.WindowShouldClose())
@@ -85,16 +118,20 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             last = now;
 
             bool focused = Raylib.IsWindowFocused() || options.Frames is not null;
-            if (focused == paused)
+            bool background = !focused;
+            int w = Math.Max(Raylib.GetScreenWidth(), 1), h = Math.Max(Raylib.GetScreenHeight(), 1);
+            if (!session.BeginFrame(ref delta, ref background, ref w, ref h)) break;
+            if (background != paused)
             {
-                paused = !focused;
+                paused = background;
                 engine.RaiseApplicationPause(paused);
             }
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            (lastWidth, lastHeight, wasFullscreen) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
             world.SetScreenSize(w, h);
-            ui.ScreenSize = new Vector2(Math.Max(w, 1), Math.Max(h, 1));
+            ui.ScreenSize = new Vector2(w, h);
             AppInfo.ScreenWidth = w;
             AppInfo.ScreenHeight = h;
+            if (session.Replaying) PaceReplay(clock, replayed += paused ? 0f : delta);
             // While the window is in the background the game clock stands still.
             engine.Update(paused ? 0f : delta);
             cursor.Sync(input.CursorLock, focused);
@@ -106,23 +143,29 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             window.Canvases.Draw(ui, world.MainCamera);
             bool lastFrame = options.Frames is { } limit && stats.Frames + 1 >= limit;
             if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
+            {
                 Log.Error($"could not write the screenshot {shot}");
+                Console.Error.WriteLine($"gearstorm: could not write the screenshot {shot}");
+                exitCode = ExitCodes.Failure;
+            }
             Raylib.EndDrawing();
 
             engine.EndFrame();
+            session.EndFrame();
             window.Mixer.Sync(sound, paused);
             window.Speaker.Pump();
             stats.Record(clock.Elapsed.TotalSeconds - now);
             if (lastFrame) break;
         }
-        string outcome = GameContent.DescribeOutcome();
-        engine.RaiseApplicationQuit();
-        if (!Raylib.IsWindowFullscreen())
-            (settings with { WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() }).Store();
-        SettingsStore.Save();
-        // Written when changed, or to show the player the table; an unreadable file left in place is not overwritten.
-        if (input.Bindings.ToJson() != loadedBindings || !File.Exists(BindingsFile.FilePath)) BindingsFile.Save(input.Bindings);
-        Console.WriteLine($"{stats.Summary()} outcome {outcome}");
-        return ExitCodes.Ok;
+        string digest = session.Finish();
+        string outcome = End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+        return (exitCode, digest, outcome);
+    }
+
+    /// <summary>A replay in a window keeps the recorded pace: each frame waits until its recorded time has come.</summary>
+    private static void PaceReplay(Stopwatch clock, double recordedTime)
+    {
+        double ahead = recordedTime - clock.Elapsed.TotalSeconds;
+        if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 }

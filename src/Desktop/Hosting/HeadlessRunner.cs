@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Content;
 using Gearstorm.Desktop.Diagnostics;
@@ -7,9 +8,22 @@ using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Hosting;
 
-/// <summary>Runs the engine without a window at the fixed frame time, as fast as it goes, until the frame limit or Ctrl+C.</summary>
+/// <summary>
+/// Runs the engine without a window at the fixed frame time, as fast as it goes, until the frame limit,
+/// Ctrl+C or a terminate signal; each ends the run as closing the window does, settings kept.
+/// </summary>
 internal static class HeadlessRunner
 {
+    /// <summary>Prints the digest line (when asked), a replay's divergence and the summary; the exit code says which way the run ended.</summary>
+    public static int Report(LaunchOptions options, RunSession session, string digest, string summary)
+    {
+        if (options.Digest) Console.WriteLine($"digest {digest}");
+        Console.WriteLine(summary);
+        if (session.Divergence is not { } divergence) return ExitCodes.Ok;
+        Console.Error.WriteLine($"gearstorm: {divergence}");
+        return ExitCodes.ReplayDiverged;
+    }
+
     public static int Run(LaunchOptions options, RunSession session)
     {
         using var host = new HeadlessHost(options.Seed ?? 1);
@@ -17,26 +31,28 @@ internal static class HeadlessRunner
         session.Begin(host.Engine, devices: null);
         host.Start(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         var stats = new FrameStats();
-        bool stop = false;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };
-        Console.CancelKeyPress += onCancel;
-        try
+        using var stop = new CancellationTokenSource();
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
+        var clock = Stopwatch.StartNew();
+        var ui = host.Engine.GetSystem<UiSystem>();
+        int width = (int)ui.ScreenSize.X, height = (int)ui.ScreenSize.Y;
+        bool paused = false, pausedBefore = false;
+        while (!stop.IsCancellationRequested && (options.Frames is not { } limit || stats.Frames < limit))
         {
-            var clock = Stopwatch.StartNew();
-            while (!stop && (options.Frames is not { } limit || stats.Frames < limit))
-            {
-                double start = clock.Elapsed.TotalSeconds;
-                host.Step();
-                stats.Record(clock.Elapsed.TotalSeconds - start);
-            }
-            host.Engine.RaiseApplicationQuit();
+            double start = clock.Elapsed.TotalSeconds;
+            float delta = host.FrameTime;
+            if (!session.BeginFrame(ref delta, ref paused, ref width, ref height)) break;
+            if (paused != pausedBefore) { pausedBefore = paused; host.Engine.RaiseApplicationPause(paused); }
+            ui.ScreenSize = new System.Numerics.Vector2(width, height);
+            host.Engine.Frame(paused ? 0f : delta);
+            session.EndFrame();
+            stats.Record(clock.Elapsed.TotalSeconds - start);
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        string digest = session.Finish();
+        host.Engine.RaiseApplicationQuit();
+        SettingsStore.Save();
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; none written in headless mode");
-        Console.WriteLine($"{stats.Summary()} outcome {GameContent.DescribeOutcome()}");
-        return ExitCodes.Ok;
+        return Report(options, session, digest, $"{stats.Summary()} outcome {GameContent.DescribeOutcome()}");
     }
 }

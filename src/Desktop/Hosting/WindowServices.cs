@@ -50,7 +50,7 @@ internal sealed class WindowServices : IDisposable
         var services = new WindowServices();
         try
         {
-            services.Create(settings, fullscreen);
+            services.Create(settings, width, height, fullscreen);
             return services;
         }
         catch
@@ -73,11 +73,12 @@ internal sealed class WindowServices : IDisposable
         Raylib.CloseWindow();
     }
 
-    private void Create(DesktopSettings settings, bool fullscreen)
+    private void Create(DesktopSettings settings, int width, int height, bool fullscreen)
     {
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleFullscreen();
+        else FitToScreen(width, height);
         Raylib.SetTargetFPS(FramePacing.TargetFps(settings, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         AppInfo.GraphicsDeviceName = GraphicsDevice.Name();
 
@@ -88,6 +89,17 @@ internal sealed class WindowServices : IDisposable
         Canvases = new CanvasPainter(new ScreenPainter(Fonts, Textures), Textures);
         Blood = new BloodVignette(Textures);
         Speaker = Own(new SpeakerOutput(Mixer));
+    }
+
+    /// <summary>A window larger than the screen is made to fit it; the size that fits is the one saved at the end.</summary>
+    private static void FitToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return;
+        int w = Math.Min(width, screenWidth), h = Math.Min(height, screenHeight);
+        Log.Warning($"window {width}x{height} is larger than the screen ({screenWidth}x{screenHeight}); using {w}x{h}");
+        Raylib.SetWindowSize(w, h);
     }
 
     private T Own<T>(T resource) where T : IDisposable

@@ -19,12 +19,12 @@ internal sealed class CanvasPainter
     // How far below a line's top a smaller run's baseline sits, as a share of the size difference.
     private const float Ascent = 0.8f;
     private const int RoundSegments = 10;
-    // The focus outline, in canvas units: its gap from the widget, the bright ring and the dark edge around it.
-    private const float FocusGap = 5f;
+    // The focus outline, in canvas units: its gap from the widget, the bright ring and the dark edges on both its sides.
+    private const float FocusGap = 6f;
     private const float FocusRing = 5f;
-    private const float FocusEdge = 2f;
+    private const float FocusEdge = 3f;
     private static readonly Raylib_cs.Color FocusBright = new(255, 255, 255, 255);
-    private static readonly Raylib_cs.Color FocusDark = new(30, 36, 51, 230);
+    private static readonly Raylib_cs.Color FocusDark = new(30, 36, 51, 255);
 
     private readonly ScreenPainter _painter;
     private readonly TextureCache _textures;
@@ -87,7 +87,7 @@ internal sealed class CanvasPainter
         float corner = selected.TargetGraphic is EngineImage image ? image.CornerRadius * px : 0f;
         var r = rt.ScreenRect;
         SetScissor(rt.ClipRect);
-        Ring(r, (FocusGap + FocusRing) * px, FocusEdge * px, corner, FocusDark);
+        Ring(r, (FocusGap - FocusEdge) * px, (FocusRing + 2f * FocusEdge) * px, corner, FocusDark);
         Ring(r, FocusGap * px, FocusRing * px, corner, FocusBright);
         if (rt.ClipRect is not null) SetScissor(null);
     }

@@ -19,19 +19,26 @@ internal static class BindingsFile
         string json;
         try
         {
-            if (!File.Exists(path)) return InputBindings.CreateDefault();
-            json = File.ReadAllText(path);
+            if (OutsideFile.ReadIfExists(path) is not { } bytes) return InputBindings.CreateDefault();
+            json = OutsideFile.DecodeText(path, bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException e)
         {
-            Log.Error($"bindings file {path} could not be read ({e.Message}); using the default controls");
-            return InputBindings.CreateDefault();
+            return SetAside(path, e.Problem);
         }
-        if (InputBindings.TryFromJson(json, out var bindings, out var error)) return bindings;
+        if (!InputBindings.TryFromJson(json, out var bindings, out var error)) return SetAside(path, error);
+        var filled = bindings.AddMissingDefaults();
+        if (filled.Count > 0)
+            Log.Warning($"bindings file {path} has no rows for {string.Join(", ", filled)}; using the default controls for them");
+        return bindings;
+    }
+
+    private static InputBindings SetAside(string path, string problem)
+    {
         var aside = AtomicFile.SetAside(path);
         Log.Warning(aside is null
-            ? $"bindings file {path} is unreadable ({error}) and could not be set aside; using the default controls"
-            : $"bindings file {path} is unreadable ({error}); kept as {aside}, using the default controls");
+            ? $"bindings file {path} is unreadable ({problem}) and could not be set aside; using the default controls"
+            : $"bindings file {path} is unreadable ({problem}); kept as {aside}, using the default controls");
         return InputBindings.CreateDefault();
     }
 

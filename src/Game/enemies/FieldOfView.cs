@@ -12,7 +12,6 @@ namespace Gearstorm.Game.Enemies;
 /// </summary>
 public sealed class FieldOfView : Behaviour
 {
-    public const string LookAtTag = "LookAt";
     private const float DegreesToRadians = 0.017453292f;
 
     public bool GiveSingleTarget = true;
@@ -57,7 +56,7 @@ public sealed class FieldOfView : Behaviour
         if (Target is null) return;
         var children = Target.Transform.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].CompareTag(LookAtTag)) LookAt = children[i].GameObject;
+            if (children[i].CompareTag(Tags.LookAt)) LookAt = children[i].GameObject;
     }
 
     public void FindVisibleTargets()

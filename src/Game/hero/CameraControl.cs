@@ -75,13 +75,13 @@ public sealed class CameraControl : Behaviour
             if (Input.GetKey(KeyCode.Q)) moved.Position += Vector3.UnitY * cameraSpeed;
             if (Input.GetKey(KeyCode.E)) moved.Position -= Vector3.UnitY * cameraSpeed;
         }
-        if (VirtualInput.GetButton("Fire2")) Look();
+        if (VirtualInput.GetButton(InputNames.Fire2)) Look();
     }
 
     private void Look()
     {
         var baseOrientation = QuaternionMath.Euler(new Vector3(targetDirection.X, targetDirection.Y, 0f));
-        var delta = new Vector2(VirtualInput.GetAxis("Mouse X"), VirtualInput.GetAxis("Mouse Y")) * sensitivity * smoothing;
+        var delta = new Vector2(VirtualInput.GetAxis(InputNames.MouseX), VirtualInput.GetAxis(InputNames.MouseY)) * sensitivity * smoothing;
         _smoothMouse.X = Mathf.Lerp(_smoothMouse.X, delta.X, 1f / smoothing.X);
         _smoothMouse.Y = Mathf.Lerp(_smoothMouse.Y, delta.Y, 1f / smoothing.Y);
         _mouseAbsolute += _smoothMouse;

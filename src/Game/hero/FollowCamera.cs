@@ -41,7 +41,7 @@ public sealed class FollowCamera : Behaviour
     /// The closest the camera comes to the look point: a nearer wall tilts it up over the target instead,
     /// so it never ends up inside the target.
     /// </summary>
-    public float minDistance = 1.5f;
+    public float minDistance = 3f;
 
     public const float MouseDegreesPerPixel = 0.25f;
     public const float StickDegreesPerSecond = 150f;
@@ -141,15 +141,16 @@ public sealed class FollowCamera : Behaviour
         var look = new Vector2(Input.GetGamepadAxis(GamepadAxis.RightStickX), Input.GetGamepadAxis(GamepadAxis.RightStickY)) * (StickDegreesPerSecond * dt);
         if (Input.GetMouseButton(1))
             look += new Vector2(Input.GetRawAxis(MouseAxis.X), Input.GetRawAxis(MouseAxis.Y)) * MouseDegreesPerPixel;
-        return look;
+        // Turns fed as degrees already, such as a scripted look.
+        return look + VirtualInput.LookDelta;
     }
 
     /// <summary>The last steering that moved the hero came from the on-screen stick.</summary>
     private bool SteeredByTouch()
     {
-        bool onScreen = VirtualInput.GetAxisFrom("Horizontal", InputSource.OnScreen) != 0f || VirtualInput.GetAxisFrom("Vertical", InputSource.OnScreen) != 0f;
+        bool onScreen = VirtualInput.GetAxisFrom(InputNames.Horizontal, InputSource.OnScreen) != 0f || VirtualInput.GetAxisFrom(InputNames.Vertical, InputSource.OnScreen) != 0f;
         if (onScreen) _touchSteering = true;
-        else if (VirtualInput.GetAxis("Horizontal") != 0f || VirtualInput.GetAxis("Vertical") != 0f) _touchSteering = false;
+        else if (VirtualInput.GetAxis(InputNames.Horizontal) != 0f || VirtualInput.GetAxis(InputNames.Vertical) != 0f) _touchSteering = false;
         return _touchSteering;
     }
 

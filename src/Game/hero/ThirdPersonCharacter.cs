@@ -81,7 +81,7 @@ public sealed class ThirdPersonCharacter : Behaviour
         float dt = Time.DeltaTime;
         if (!tpu.IsAlive() || !m_IsGrounded || dt <= 0f || !m_Animator.IsAlive() || !m_Rigidbody.IsAlive()) return;
         var d = m_Animator.DeltaPosition * m_MoveSpeedMultiplier;
-        if (!tpu.takeHorizontalInput) d *= VirtualInput.GetAxis("Vertical") > 0f ? AimRootMotionScale : -AimRootMotionScale;
+        if (!tpu.takeHorizontalInput) d *= VirtualInput.GetAxis(InputNames.Vertical) > 0f ? AimRootMotionScale : -AimRootMotionScale;
         m_Rigidbody.Velocity = new Vector3(d.X / dt, m_Rigidbody.Velocity.Y, d.Z / dt);
     }
 
@@ -199,18 +199,18 @@ public sealed class ThirdPersonCharacter : Behaviour
     {
         if (!m_Animator.IsAlive()) return;
         float dt = Time.DeltaTime;
-        m_Animator.SetFloat("Forward", m_ForwardAmount, ParameterDampTime, dt);
-        m_Animator.SetFloat("Turn", m_TurnAmount, ParameterDampTime, dt);
-        m_Animator.SetBool("Crouch", m_Crouching);
-        m_Animator.SetBool("OnGround", m_IsGrounded);
-        if (!m_IsGrounded) m_Animator.SetFloat("Jump", m_Rigidbody!.Velocity.Y);
-        else m_Animator.SetFloat("Jump", 0f);
+        m_Animator.SetFloat(HeroAnimatorParameters.Forward, m_ForwardAmount, ParameterDampTime, dt);
+        m_Animator.SetFloat(HeroAnimatorParameters.Turn, m_TurnAmount, ParameterDampTime, dt);
+        m_Animator.SetBool(HeroAnimatorParameters.Crouch, m_Crouching);
+        m_Animator.SetBool(HeroAnimatorParameters.OnGround, m_IsGrounded);
+        if (!m_IsGrounded) m_Animator.SetFloat(HeroAnimatorParameters.Jump, m_Rigidbody!.Velocity.Y);
+        else m_Animator.SetFloat(HeroAnimatorParameters.Jump, 0f);
 
         if (m_IsGrounded)
         {
             float cycle = m_Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime + m_RunCycleLegOffset;
             float leg = (cycle - MathF.Floor(cycle) < k_Half ? 1f : -1f) * m_ForwardAmount;
-            m_Animator.SetFloat("JumpLeg", leg);
+            m_Animator.SetFloat(HeroAnimatorParameters.JumpLeg, leg);
         }
 
         bool aiming = tpu.IsAlive() && !tpu.takeHorizontalInput;

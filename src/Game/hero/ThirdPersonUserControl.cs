@@ -26,7 +26,7 @@ public sealed class ThirdPersonUserControl : Behaviour
     protected override void Update()
     {
         if (m_Jump) return;
-        m_Jump = VirtualInput.GetButtonDown("Jump");
+        m_Jump = VirtualInput.GetButtonDown(InputNames.Jump);
         if (!m_Jump) return;
         if (!_body.IsAlive()) _body = GetComponent<Rigidbody>();
         _body?.AddForce(Transform.Forward * JumpPush, ForceMode.Acceleration);
@@ -34,8 +34,8 @@ public sealed class ThirdPersonUserControl : Behaviour
 
     protected override void FixedUpdate()
     {
-        float h = takeHorizontalInput ? VirtualInput.GetAxis("Horizontal") : 0f;
-        float v = VirtualInput.GetAxis("Vertical");
+        float h = takeHorizontalInput ? VirtualInput.GetAxis(InputNames.Horizontal) : 0f;
+        float v = VirtualInput.GetAxis(InputNames.Vertical);
         bool crouch = Input.GetKey(KeyCode.C);
 
         Vector3 move;

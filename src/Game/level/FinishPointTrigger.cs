@@ -8,7 +8,6 @@ namespace Gearstorm.Game.Level;
 /// </summary>
 public sealed class FinishPointTrigger : Behaviour
 {
-    public const string PlayerTag = "Player";
 
     public EngineEvent OnReached { get; } = new();
 
@@ -24,5 +23,5 @@ public sealed class FinishPointTrigger : Behaviour
     }
 
     private static bool IsHero(Collider other)
-        => other.CompareTag(PlayerTag) || (other.AttachedRigidbody?.CompareTag(PlayerTag) ?? false);
+        => other.CompareTag(Tags.Player) || (other.AttachedRigidbody?.CompareTag(Tags.Player) ?? false);
 }

@@ -8,7 +8,6 @@ namespace Gearstorm.Game.Level;
 /// </summary>
 public sealed class GameManager
 {
-    public const string LevelControllerTag = "GameController";
     public const string LostStatus = "Loose";
 
     private static readonly ProcessLocal<GameManager> Current = new(() => new GameManager());
@@ -77,10 +76,10 @@ public sealed class GameManager
     // Looked up at each call: the controller belongs to the gameplay scene, this object outlives it.
     private static ILevelController? FindLevelController(string relay)
     {
-        var holder = Engine.HasCurrent ? GameObject.FindWithTag(LevelControllerTag) : null;
+        var holder = Engine.HasCurrent ? GameObject.FindWithTag(Tags.GameController) : null;
         var controller = holder?.GetComponent<ILevelController>();
         if (controller is null)
-            Log.Warning($"{relay} not relayed: no level controller on an object tagged \"{LevelControllerTag}\" in this scene");
+            Log.Warning($"{relay} not relayed: no level controller on an object tagged \"{Tags.GameController}\" in this scene");
         return controller;
     }
 }

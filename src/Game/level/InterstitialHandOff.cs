@@ -12,9 +12,9 @@ public static class InterstitialHandOff
     /// <summary>The level's end variant: the "ins" completion first runs <paramref name="beforeSi"/> (it requests "sp").</summary>
     public static void Run(Action? beforeSi)
     {
-        Request("ci");
-        VoxaGlobal.CancelSchedule("si");
-        Request("ins", () =>
+        Request(AdSlotKeys.Ci);
+        VoxaGlobal.CancelSchedule(AdSlotKeys.Si);
+        Request(AdSlotKeys.Ins, () =>
         {
             beforeSi?.Invoke();
             RequestAndRepeatSi();
@@ -24,8 +24,8 @@ public static class InterstitialHandOff
     /// <summary>Requests "si" and schedules it again every 10 s.</summary>
     public static void RequestAndRepeatSi()
     {
-        Request("si");
-        VoxaGlobal.Schedule("si", () => Request("si"), SiInterval, 0f);
+        Request(AdSlotKeys.Si);
+        VoxaGlobal.Schedule(AdSlotKeys.Si, () => Request(AdSlotKeys.Si), SiInterval, 0f);
     }
 
     public static void Request(string key, Action? callBack = null) => VoxaGlobal.StartAds().CallAds(key, callBack, null);

@@ -29,8 +29,8 @@ public sealed partial class Orva_GameController
         }
         dialog?.SetActive(true);
 
-        InterstitialHandOff.Run(beforeSi: () => InterstitialHandOff.Request("sp"));
-        VoxaGlobal.StartAds().CallRefreshBanner("banner", false);
+        InterstitialHandOff.Run(beforeSi: () => InterstitialHandOff.Request(AdSlotKeys.Sp));
+        VoxaGlobal.StartAds().CallRefreshBanner(AdSlotKeys.Banner, false);
 
         yield return new WaitForSeconds(EndFreezeDelay);
         Time.TimeScale = 0f;

@@ -10,13 +10,13 @@ public sealed partial class Orva_GameController
 
     public void PauseGame()
     {
-        InterstitialHandOff.Request("ci");
-        VoxaGlobal.CancelSchedule("si");
-        InterstitialHandOff.Request("ins1", () =>
+        InterstitialHandOff.Request(AdSlotKeys.Ci);
+        VoxaGlobal.CancelSchedule(AdSlotKeys.Si);
+        InterstitialHandOff.Request(AdSlotKeys.Ins1, () =>
         {
             InterstitialHandOff.RequestAndRepeatSi();
-            VoxaGlobal.StartAds().CallRefreshBanner("banner", false);
-            InterstitialHandOff.Request("sp", () => { });
+            VoxaGlobal.StartAds().CallRefreshBanner(AdSlotKeys.Banner, false);
+            InterstitialHandOff.Request(AdSlotKeys.Sp, () => { });
         });
         Time.TimeScale = 0f;
         AudioListener.Pause = true;
@@ -24,8 +24,8 @@ public sealed partial class Orva_GameController
 
     public void ResumeGame()
     {
-        VoxaGlobal.StartAds().CallRefreshBanner("banner", true);
-        InterstitialHandOff.Request("cp");
+        VoxaGlobal.StartAds().CallRefreshBanner(AdSlotKeys.Banner, true);
+        InterstitialHandOff.Request(AdSlotKeys.Cp);
         InterstitialHandOff.Run();
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
@@ -35,7 +35,7 @@ public sealed partial class Orva_GameController
     {
         Game_Elements.LoadingScreen?.SetActive(true);
         InterstitialHandOff.Run();
-        InterstitialHandOff.Request("cp");
+        InterstitialHandOff.Request(AdSlotKeys.Cp);
         SceneManager.Current.LoadScene(SceneManager.Current.ActiveScene.BuildIndex);
     }
 
@@ -45,7 +45,7 @@ public sealed partial class Orva_GameController
         GameManager.Instance.CurrentLevel = NextPlayableLevel(currentLevel);
         Game_Elements.LoadingScreen?.SetActive(true);
         InterstitialHandOff.Run();
-        InterstitialHandOff.Request("cp");
+        InterstitialHandOff.Request(AdSlotKeys.Cp);
         SceneManager.Current.LoadScene(NextScene.ToString());
     }
 
@@ -59,8 +59,8 @@ public sealed partial class Orva_GameController
 
     public void MainMenu()
     {
-        InterstitialHandOff.Request("cp");
-        VoxaGlobal.StartAds().CallRefreshBanner("banner", false);
+        InterstitialHandOff.Request(AdSlotKeys.Cp);
+        VoxaGlobal.StartAds().CallRefreshBanner(AdSlotKeys.Banner, false);
         InterstitialHandOff.Run();
         Game_Elements.LoadingScreen?.SetActive(true);
         SceneManager.Current.LoadScene(MenusScene);

@@ -7,6 +7,8 @@ public sealed partial class Orva_GameController
 {
     public const int CountDownSeconds = 15;
     private static readonly Color TimerWarningColour = Color.FromHex("#ff3b30");
+    private const int MaxLabelledSeconds = 3600;
+    private string[] _timeLabels = [];
 
     private void TimerTick()
     {
@@ -37,7 +39,13 @@ public sealed partial class Orva_GameController
         int left = Math.Max(0, (int)LevelTime);
         minutes = left / 60;
         seconds = left % 60;
-        time = $"{minutes:00}:{seconds:00}";
+        // The first tick shows the most time there will be: label every second down from it once, so ticks allocate nothing.
+        if (left >= _timeLabels.Length && left < MaxLabelledSeconds)
+        {
+            _timeLabels = new string[left + 1];
+            for (int i = 0; i <= left; i++) _timeLabels[i] = $"{i / 60:00}:{i % 60:00}";
+        }
+        time = left < _timeLabels.Length ? _timeLabels[left] : $"{minutes:00}:{seconds:00}";
         if (Game_Elements.Timer_txt is { } timerText) timerText.Content = time;
     }
 }

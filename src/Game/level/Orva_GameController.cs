@@ -122,7 +122,7 @@ public sealed partial class Orva_GameController : Behaviour, ILevelController
 
     private void CreateEffectsAudio()
     {
-        AudioSource_Parent = GameObject.Find("SFXController");
+        AudioSource_Parent = GameObject.Find(SceneObjectNames.SFXController);
         var parent = AudioSource_Parent?.Transform;
         FX_AudioSource = new GameObject("FX_AudioSource", parent);
         if (parent is not null) FX_AudioSource.Transform.SetPositionAndRotation(parent.Position, parent.Rotation);

@@ -79,8 +79,8 @@ public sealed class Engine
     /// <summary>
     /// The first half of a frame, everything before drawing:
     /// 1. clocks advance; systems' EarlyFrame (input);
-    /// 2. for each fixed step due: pending Starts, FixedUpdate, systems' FixedStep (physics and its
-    ///    contact callbacks), routines waiting for the physics step;
+    /// 2. for each fixed step due: pending Starts, FixedUpdate, systems' FixedStep (navigation agents'
+    ///    moves, then physics and its contact callbacks), routines waiting for the physics step;
     /// 3. pending Starts, Update;
     /// 4. routines waiting a frame, seconds or a condition; invocations due;
     /// 5. systems' AfterUpdate (animation, tweens, effects);

@@ -7,8 +7,9 @@ namespace Gearstorm.Platform;
 /// The engine's log. Every line goes to the console (warnings and errors to stderr), to
 /// <see cref="FileName"/> in the data folder, and to every open <see cref="LogCapture"/>.
 /// The file is written once the host sets <see cref="FileEnabled"/> (so unit tests leave no files
-/// behind); it is opened on the next line, buffered, and flushed by <see cref="Flush"/>, after each
-/// error and when the process exits; the previous run's file is kept as <see cref="PreviousFileName"/>.
+/// behind); it is opened on the next line and written through, each line handed to the system as it
+/// is logged, so a crash or a hard kill keeps the last lines; the previous run's file is kept as
+/// <see cref="PreviousFileName"/>.
 /// Logging never throws: a file that cannot be written is given up with one console warning.
 /// Safe to call from any thread. One log per <see cref="ProcessState"/>.
 /// </summary>
@@ -164,7 +165,6 @@ public static class Log
             file.Write(LevelTag(level));
             file.Write(' ');
             file.WriteLine(message);
-            if (level == LogLevel.Error) file.Flush();
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
@@ -195,7 +195,7 @@ public static class Log
                 }
             }
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            log.File = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            log.File = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
             log.FilePath = path;
             return log.File;
         }

@@ -23,21 +23,21 @@ public sealed class InputBindings
     {
         Axes =
         {
-            new AxisBinding { Axis = "Horizontal", Negative = KeyCode.A, Positive = KeyCode.D, Gamepad = GamepadAxis.LeftStickX },
-            new AxisBinding { Axis = "Horizontal", Negative = KeyCode.LeftArrow, Positive = KeyCode.RightArrow },
-            new AxisBinding { Axis = "Vertical", Negative = KeyCode.S, Positive = KeyCode.W, Gamepad = GamepadAxis.LeftStickY },
-            new AxisBinding { Axis = "Vertical", Negative = KeyCode.DownArrow, Positive = KeyCode.UpArrow },
-            new AxisBinding { Axis = "Mouse X", Mouse = MouseAxis.X, Scale = 0.1f },
-            new AxisBinding { Axis = "Mouse X", Gamepad = GamepadAxis.RightStickX },
-            new AxisBinding { Axis = "Mouse Y", Mouse = MouseAxis.Y, Scale = 0.1f },
-            new AxisBinding { Axis = "Mouse Y", Gamepad = GamepadAxis.RightStickY },
+            new AxisBinding { Axis = InputNames.Horizontal, Negative = KeyCode.A, Positive = KeyCode.D, Gamepad = GamepadAxis.LeftStickX },
+            new AxisBinding { Axis = InputNames.Horizontal, Negative = KeyCode.LeftArrow, Positive = KeyCode.RightArrow },
+            new AxisBinding { Axis = InputNames.Vertical, Negative = KeyCode.S, Positive = KeyCode.W, Gamepad = GamepadAxis.LeftStickY },
+            new AxisBinding { Axis = InputNames.Vertical, Negative = KeyCode.DownArrow, Positive = KeyCode.UpArrow },
+            new AxisBinding { Axis = InputNames.MouseX, Mouse = MouseAxis.X, Scale = 0.1f },
+            new AxisBinding { Axis = InputNames.MouseX, Gamepad = GamepadAxis.RightStickX },
+            new AxisBinding { Axis = InputNames.MouseY, Mouse = MouseAxis.Y, Scale = 0.1f },
+            new AxisBinding { Axis = InputNames.MouseY, Gamepad = GamepadAxis.RightStickY },
         },
         Buttons =
         {
-            new ButtonBinding { Button = "Jump", Key = KeyCode.Space, Gamepad = GamepadButton.South },
-            new ButtonBinding { Button = "FireBullets", Key = KeyCode.J, Gamepad = GamepadButton.RightTrigger },
-            new ButtonBinding { Button = "Special", Key = KeyCode.K, Gamepad = GamepadButton.West },
-            new ButtonBinding { Button = "Fire2", MouseButton = 1, Gamepad = GamepadButton.LeftTrigger },
+            new ButtonBinding { Button = InputNames.Jump, Key = KeyCode.Space, Gamepad = GamepadButton.South },
+            new ButtonBinding { Button = InputNames.FireBullets, Key = KeyCode.J, Gamepad = GamepadButton.RightTrigger },
+            new ButtonBinding { Button = InputNames.Special, Key = KeyCode.K, Gamepad = GamepadButton.West },
+            new ButtonBinding { Button = InputNames.Fire2, MouseButton = 1, Gamepad = GamepadButton.LeftTrigger },
         },
     };
 
@@ -51,6 +51,20 @@ public sealed class InputBindings
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
+    /// <summary>
+    /// Gives every axis and button of the default table that has no row here the default rows, so a
+    /// table written for fewer actions leaves none dead. Returns the names filled in, in table order.
+    /// </summary>
+    public List<string> AddMissingDefaults()
+    {
+        var defaults = CreateDefault();
+        var missingAxes = defaults.Axes.Select(a => a.Axis).Distinct().Where(name => !Axes.Exists(a => a.Axis == name)).ToList();
+        var missingButtons = defaults.Buttons.Select(b => b.Button).Distinct().Where(name => !Buttons.Exists(b => b.Button == name)).ToList();
+        Axes.AddRange(defaults.Axes.Where(a => missingAxes.Contains(a.Axis)));
+        Buttons.AddRange(defaults.Buttons.Where(b => missingButtons.Contains(b.Button)));
+        return [.. missingAxes, .. missingButtons];
+    }
+
     /// <summary>Reads a table written by <see cref="ToJson"/>; throws <see cref="FormatException"/> saying what is wrong.</summary>
     public static InputBindings FromJson(string json)
         => TryFromJson(json, out var bindings, out var error) ? bindings : throw new FormatException(error);
@@ -58,10 +72,17 @@ public sealed class InputBindings
     public static bool TryFromJson(string json, out InputBindings bindings, out string error)
     {
         bindings = new InputBindings();
-        InputBindings? read;
-        try { read = JsonSerializer.Deserialize<InputBindings>(json, Json); }
+        InputBindings read;
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            { error = $"input bindings: the top level is {document.RootElement.ValueKind}, not an object"; return false; }
+            if (JsonTextCheck.FindInvalidText(document.RootElement) is { } bad) { error = $"input bindings: {bad}"; return false; }
+            // An object never reads as null.
+            read = document.Deserialize<InputBindings>(Json)!;
+        }
         catch (JsonException e) { error = $"input bindings: {e.Message}"; return false; }
-        if (read is null) { error = "input bindings: empty document"; return false; }
         read.Axes ??= new();
         read.Buttons ??= new();
         for (int i = 0; i < read.Axes.Count; i++)

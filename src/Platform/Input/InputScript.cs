@@ -55,6 +55,7 @@ public sealed class InputScript
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw Bad("not a JSON object");
+            if (JsonTextCheck.FindInvalidText(root) is { } invalid) throw Bad(invalid);
             string? action = null;
             foreach (var p in root.EnumerateObject())
             {

@@ -179,8 +179,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         _system = GameObject.Engine.GetSystem<NavigationSystem>();
         _system.Add(this);
-        _body = GetComponent<Rigidbody>();
-        if (_body is not null && _body.Interpolation == RigidbodyInterpolation.None) _body.Interpolation = RigidbodyInterpolation.Interpolate;
+        _body = null;
         _placed = false;
     }
 
@@ -307,10 +306,10 @@ public sealed class NavMeshAgent : Behaviour
         if (!UpdatePosition) return;
         var place = _next + Lift;
         bool turn = UpdateRotation && _hasPath && !IsStopped && _velocity.LengthSquared() > 1e-4f;
-        if (_body?.Body is not null)
+        if (Body() is { Body: not null } body)
         {
-            if (place != Transform.Position) _body.MovePosition(place);
-            if (turn) _body.MoveRotation(_nextRotation);
+            if (place != Transform.Position) body.MovePosition(place);
+            if (turn) body.MoveRotation(_nextRotation);
             return;
         }
         if (place != Transform.Position) Transform.Position = place;
@@ -318,6 +317,15 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     private Vector3 CurrentGround() => Transform.Position - Lift;
+
+    // Looked up when first needed, so a body added after the agent is still the one driven.
+    private Rigidbody? Body()
+    {
+        if (_body is not null && !_body.IsDestroyed) return _body;
+        _body = GetComponent<Rigidbody>();
+        if (_body is not null && _body.Interpolation == RigidbodyInterpolation.None) _body.Interpolation = RigidbodyInterpolation.Interpolate;
+        return _body;
+    }
 
     private Vector3 Steer(NavGrid grid, Vector3 position)
     {

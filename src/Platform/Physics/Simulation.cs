@@ -204,6 +204,7 @@ internal sealed class Simulation
         }
         body.Owner?.ShapesChanged();
         body.Body.SetActivationState(true);
+        if (body.Body.MotionType != MotionType.Dynamic) _sensor.Joined(shape);
     }
 
     private static Rigidbody? NearestRigidbody(Transform start)

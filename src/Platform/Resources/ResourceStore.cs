@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Text;
 using System.Text.Json;
 
 namespace Gearstorm.Platform;
@@ -18,7 +17,6 @@ public static class ResourceStore
     private static readonly ProcessLocal<string> RootFolder = new(() => Path.Combine(AppContext.BaseDirectory, "Resources"));
     private static readonly string[] TextExtensions = [".json", ".txt", ".xml", ""];
     private static readonly string[] ImageExtensions = [".png"];
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The largest data file read; level files are a few kilobytes.</summary>
     public const int MaxTextBytes = 4 << 20;
@@ -103,13 +101,7 @@ public static class ResourceStore
 
     /// <summary>A data file as text: strict UTF-8, an optional byte order mark dropped.</summary>
     /// <exception cref="FileRefusedException">Not readable, not a regular file, too large, or not UTF-8.</exception>
-    public static string ReadText(string file)
-    {
-        var bytes = OutsideFile.ReadAllBytes(file, MaxTextBytes);
-        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
-        try { return StrictUtf8.GetString(bytes, start, bytes.Length - start); }
-        catch (DecoderFallbackException) { throw new FileRefusedException(Path.GetFullPath(file), "is not UTF-8 text"); }
-    }
+    public static string ReadText(string file) => OutsideFile.ReadAllText(file, MaxTextBytes);
 
     /// <summary>A JSON record; null (with a warning) when missing or malformed.</summary>
     public static T? LoadRecord<T>(string path) where T : class

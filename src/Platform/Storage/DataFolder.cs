@@ -81,6 +81,41 @@ public static class DataFolder
         SettingsStore.Unload();
     }
 
+    /// <summary>
+    /// Null when <paramref name="path"/> can be the data folder: it is (or can be made) a folder and
+    /// a file can be written in it. Otherwise what is wrong. Made for a folder the player names,
+    /// which must work as named rather than fall back to another.
+    /// </summary>
+    public static string? Check(string path)
+    {
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(path);
+            if (File.Exists(full))
+            {
+                // A link that leads round in a circle also reads as a file: following it says so.
+                _ = File.ResolveLinkTarget(full, returnFinalTarget: true);
+                return $"{full} is a file, not a folder";
+            }
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"{path} cannot be used as a folder ({e.Message})";
+        }
+        string probe = System.IO.Path.Combine(full, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"nothing can be written in {full} ({e.Message})";
+        }
+    }
+
     /// <summary>The full path of <paramref name="fileName"/> inside the data folder.</summary>
     public static string GetFilePath(string fileName) => System.IO.Path.Combine(Path, fileName);
 

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Gearstorm.Platform;
 
 /// <summary>
@@ -12,6 +14,22 @@ public static class OutsideFile
     public const int DefaultMaxBytes = 1 << 20;
 
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The whole file as text, as <see cref="DecodeText"/> reads it.</summary>
+    /// <exception cref="FileRefusedException">As <see cref="ReadAllBytes"/>, or not UTF-8.</exception>
+    public static string ReadAllText(string path, int maxBytes = DefaultMaxBytes, TimeSpan? timeout = null)
+        => DecodeText(path, ReadAllBytes(path, maxBytes, timeout));
+
+    /// <summary>The bytes of <paramref name="path"/> as text: strict UTF-8, an optional byte order mark dropped.</summary>
+    /// <exception cref="FileRefusedException">Not UTF-8.</exception>
+    public static string DecodeText(string path, byte[] bytes)
+    {
+        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        try { return StrictUtf8.GetString(bytes, start, bytes.Length - start); }
+        catch (DecoderFallbackException) { throw new FileRefusedException(path, "is not UTF-8 text"); }
+    }
 
     /// <summary>The whole file, at most <paramref name="maxBytes"/> long.</summary>
     /// <exception cref="FileRefusedException">Not a regular file, too large, too slow, or not readable.</exception>

@@ -3,7 +3,7 @@ namespace Gearstorm.Platform;
 /// <summary>An on-screen control that holds a virtual button while the pointer presses it.</summary>
 public sealed class VirtualButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public string ButtonName { get; set; } = "Jump";
+    public string ButtonName { get; set; } = InputNames.Jump;
 
     public bool IsPressed { get; private set; }
 

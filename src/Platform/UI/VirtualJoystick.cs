@@ -8,8 +8,8 @@ namespace Gearstorm.Platform;
 /// </summary>
 public sealed class VirtualJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    public string HorizontalAxis { get; set; } = "Horizontal";
-    public string VerticalAxis { get; set; } = "Vertical";
+    public string HorizontalAxis { get; set; } = InputNames.Horizontal;
+    public string VerticalAxis { get; set; } = InputNames.Vertical;
 
     /// <summary>Moved with the stick to show it; optional.</summary>
     public RectTransform? Handle { get; set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Content.Heroes;
+using Gearstorm.Game;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -23,7 +24,7 @@ public sealed class HeroRigTests : IDisposable
         HeroRigResult rig = null!;
         _host.Start("level", _ =>
         {
-            var ground = new GameObject("Ground") { Layer = HeroTemplate.GroundLayer };
+            var ground = new GameObject("Ground") { Layer = Layers.Ground };
             ground.Transform.Position = spawn - new Vector3(0f, 0.5f, 0f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
             rig = HeroRig.Build(new GameObject("Level").Transform, chosen, spawn, yaw);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Content.Heroes;
+using Gearstorm.Game;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Tests.Heroes;
@@ -37,7 +38,7 @@ public sealed class HeroTemplateTests : IDisposable
         {
             Assert.True(c.IsTrigger, c.Name);
             Assert.Single(c.GameObject.GetComponents<Collider>());
-            Assert.NotEqual(HeroTemplate.HeroLayer, c.GameObject.Layer);
+            Assert.NotEqual(Layers.Player, c.GameObject.Layer);
         }
     }
 
@@ -47,7 +48,7 @@ public sealed class HeroTemplateTests : IDisposable
     {
         var hero = HeroTemplate.Build(LookNamed(look), look);
         var root = hero.Root;
-        Assert.Equal(HeroTemplate.HeroLayer, root.Layer);
+        Assert.Equal(Layers.Player, root.Layer);
         Assert.Equal("Player", root.Tag);
 
         Assert.Same(root.Transform, hero.LookAt.Transform.Parent);
@@ -62,7 +63,7 @@ public sealed class HeroTemplateTests : IDisposable
         Assert.True(hero.Bones.SwordHitBox.Transform.IsChildOf(hero.Bones.Sword.Transform));
 
         Assert.True(hero.Body.FreezeRotation);
-        Assert.Equal(HeroTemplate.GroundMask, hero.Motor.Mask.Value);
+        Assert.Equal(Layers.GroundMask, hero.Motor.Mask.Value);
         var states = hero.Animator.Controller is Gearstorm.Platform.AnimatorController c ? c.Layers[0].States.Select(s => s.Name).ToArray() : [];
         Assert.Equal(new[] { "Grounded", "Airborne", "Crouching" }, states);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Content.Heroes;
+using Gearstorm.Game;
 using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
 
@@ -16,7 +17,7 @@ public sealed class HeroWalkTests : IDisposable
     {
         _host.Start("walk", _ =>
         {
-            var ground = new GameObject("Ground") { Layer = HeroTemplate.GroundLayer };
+            var ground = new GameObject("Ground") { Layer = Layers.Ground };
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
             _hero = HeroTemplate.Build(look, "Hero");

@@ -1,5 +1,6 @@
 using Gearstorm.Desktop.Settings;
 using Gearstorm.Platform;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Desktop.Tests.Settings;
 
@@ -70,6 +71,48 @@ public sealed class DesktopSettingsTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_folder, BindingsFile.FileName + ".*"));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.True(log.Contains(LogLevel.Warning, aside));
+    }
+
+    public static TheoryData<string> HostileKinds => HostileFiles.Kinds();
+
+    [Theory]
+    [MemberData(nameof(HostileKinds))]
+    public void A_hostile_bindings_file_is_refused_naming_the_file_and_set_aside_and_the_defaults_are_used(string kind)
+    {
+        var valid = InputBindings.CreateDefault();
+        valid.Rebind("Jump", KeyCode.E);
+        HostileFiles.Make(kind, BindingsFile.FilePath, valid.ToJson(), OutsideFile.DefaultMaxBytes);
+        using var log = Log.Capture();
+
+        var loaded = BindingsFile.Load();
+
+        Assert.Equal(InputBindings.CreateDefault().ToJson(), loaded.ToJson());
+        var warning = Assert.Single(log.Entries);
+        Assert.StartsWith($"bindings file {BindingsFile.FilePath} is unreadable (", warning.Message, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(_folder, BindingsFile.FileName + ".unreadable-*"));
+        Assert.Contains(aside, warning.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{}", "Horizontal, Vertical, Mouse X, Mouse Y, Jump, FireBullets, Special, Fire2")]
+    [InlineData("""{"Axes": null, "Buttons": []}""", "Horizontal, Vertical, Mouse X, Mouse Y, Jump, FireBullets, Special, Fire2")]
+    [InlineData("""{"Buttons": [{"Button": "Jump", "Key": "E"}]}""", "Horizontal, Vertical, Mouse X, Mouse Y, FireBullets, Special, Fire2")]
+    public void Actions_missing_from_the_bindings_file_keep_their_default_controls_with_a_warning_naming_them(string content, string named)
+    {
+        File.WriteAllText(BindingsFile.FilePath, content);
+        using var log = Log.Capture();
+
+        var loaded = BindingsFile.Load();
+
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal($"bindings file {BindingsFile.FilePath} has no rows for {named}; using the default controls for them", warning.Message);
+        var defaults = InputBindings.CreateDefault();
+        Assert.Equal(defaults.Axes.Count, loaded.Axes.Count);
+        Assert.Equal(defaults.Buttons.Count, loaded.Buttons.Count);
+        var jump = Assert.Single(loaded.Buttons, b => b.Button == "Jump");
+        Assert.Equal(content.Contains("\"E\"", StringComparison.Ordinal) ? KeyCode.E : KeyCode.Space, jump.Key);
+        Assert.True(File.Exists(BindingsFile.FilePath));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder, BindingsFile.FileName + ".unreadable-*"));
     }
 
     public void Dispose()

@@ -26,6 +26,13 @@ internal static class ProgramRunner
         return (process.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>Runs the program on a private X server of its own, so window tests can run side by side.</summary>
+    public static (int ExitCode, string Output, string Error) RunInWindow(IEnumerable<string> arguments, string screen = "1280x720x24")
+    {
+        using var display = VirtualDisplay.Start(screen);
+        return Run(arguments, info => info.Environment["DISPLAY"] = display.Name);
+    }
+
     /// <summary>The path of an executable on PATH, or null.</summary>
     public static string? FindOnPath(string name)
     {

@@ -36,7 +36,7 @@ public sealed class FieldOfViewTests : IDisposable
         if (withAim)
         {
             new GameObject("Chest", go.Transform) { Tag = "Untagged" }.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-            new GameObject("Aim", go.Transform) { Tag = FieldOfView.LookAtTag }.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+            new GameObject("Aim", go.Transform) { Tag = Tags.LookAt }.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
         }
         return go;
     }

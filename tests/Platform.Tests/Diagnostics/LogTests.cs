@@ -61,6 +61,20 @@ public sealed class LogTests : IDisposable
         Assert.Contains("[Warning] careful", text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(LogLevel.Info)]
+    [InlineData(LogLevel.Warning)]
+    [InlineData(LogLevel.Error)]
+    public void Each_line_is_in_the_file_as_soon_as_it_is_logged_without_a_flush(LogLevel level)
+    {
+        Log.Info("first");
+        (level switch { LogLevel.Warning => (Action<string>)Log.Warning, LogLevel.Error => Log.Error, _ => Log.Info })("the last words");
+
+        var lines = ReadShared(_folder.File(Log.FileName)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.EndsWith(" the last words", lines[^1], StringComparison.Ordinal);
+        Assert.Equal(2, lines.Length);
+    }
+
     [Fact]
     public void The_previous_runs_file_is_kept_aside()
     {

@@ -32,7 +32,7 @@ public sealed class InputBindingsTests
 
     [Theory]
     [InlineData("{ not json", "input bindings:")]
-    [InlineData("null", "empty document")]
+    [InlineData("null", "the top level is Null, not an object")]
     [InlineData("{\"Buttons\":[{\"Button\":\"Jump\",\"Key\":\"Banana\"}]}", "input bindings:")]
     [InlineData("{\"Buttons\":[{\"Button\":\"\",\"Key\":\"Space\"}]}", "button row 0 has no button name")]
     [InlineData("{\"Buttons\":[{\"Button\":\"Jump\",\"MouseButton\":9}]}", "mouse button 9")]

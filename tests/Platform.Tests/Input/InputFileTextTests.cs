@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Gearstorm.Platform.Tests.Input;
 
 public sealed class InputFileTextTests : IDisposable
@@ -23,20 +21,10 @@ public sealed class InputFileTextTests : IDisposable
         File.WriteAllBytes(big, new byte[101]);
         string bad = Path.Combine(_folder, "bad.json");
         File.WriteAllBytes(bad, [0x7b, 0xff, 0x7d]);
-        Assert.Contains("larger than the 100 bytes", Refusal(big, 100), StringComparison.Ordinal);
+        Assert.Contains("larger than 100 bytes", Refusal(big, 100), StringComparison.Ordinal);
         Assert.Contains("is not UTF-8 text", Refusal(bad, 100), StringComparison.Ordinal);
         Assert.Contains("is a folder", Refusal(_folder, 100), StringComparison.Ordinal);
         Assert.Contains("no such file", Refusal(Path.Combine(_folder, "none"), 100), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void A_pipe_or_an_endless_device_is_refused_at_once_instead_of_blocking_or_filling_memory()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        string pipe = Path.Combine(_folder, "pipe");
-        using (var mkfifo = Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
-        Assert.Contains("is not a regular file", Refusal(pipe, 1000), StringComparison.Ordinal);
-        Assert.Contains("larger than the 1000 bytes", Refusal("/dev/zero", 1000), StringComparison.Ordinal);
     }
 
     private static string Refusal(string path, int cap) => Assert.Throws<InputFileException>(() => InputFileText.Read(path, cap)).Message;

@@ -45,6 +45,7 @@ public sealed class InputScriptTests
     [InlineData("{\"at\": 1, \"look\": [30, \"up\"]}", "\"look\" must be a pair of numbers")]
     [InlineData("{\"at\": 1, \"key\": \"W\", \"button\": \"Jump\"}", "both \"key\" and \"button\"")]
     [InlineData("{\"at\": 1, \"key\": \"W\", \"fro\": 2}", "unknown field \"fro\"")]
+    [InlineData("{\"at\": 1, \"button\": \"\\ud800\"}", "button: the string is not valid Unicode text")]
     public void Each_malformed_line_is_refused_with_its_file_line_number_and_problem(string line, string problem)
     {
         string text = "// a comment\n{\"at\": 0, \"key\": \"W\", \"for\": 1}\n\n" + line + "\n{\"at\": 2, \"button\": \"Jump\"}\n";

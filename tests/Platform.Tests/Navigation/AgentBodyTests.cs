@@ -51,7 +51,6 @@ public sealed class AgentBodyTests : IDisposable
             gate = SceneKit.Sphere("gate", new Vector3(-5, 1, -3), 0.5f, dynamic: false, trigger: true).AddComponent<ContactLog>();
         });
         var body = agent.GetComponent<Rigidbody>()!;
-        Assert.Equal(RigidbodyInterpolation.Interpolate, body.Interpolation);
         agent.SetDestination(new Vector3(-5, 0, 5));
 
         double lastStep = -1;
@@ -76,6 +75,7 @@ public sealed class AgentBodyTests : IDisposable
             lastDrawn = body.DrawnPosition;
         }
         Assert.True(framesWithoutStep > 10);
+        Assert.Equal(RigidbodyInterpolation.Interpolate, body.Interpolation);
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(-5, 0, 5)) < 0.1f, $"arrived: {agent.Transform.Position}");
         Assert.Equal(1, gate.Count("trigger-enter:robot"));
         Assert.Equal(1, gate.Count("trigger-exit:robot"));
@@ -102,10 +102,20 @@ public sealed class AgentBodyTests : IDisposable
         float remaining = agent.RemainingDistance;
         Assert.Equal(5f - agent.NextPosition.Z, remaining, 3);
 
-        // The game follows the plan (as root motion would) and pulls the agent back to where it put the object.
-        agent.GameObject.AddComponent<RootMotionFollower>().Agent = agent;
-        Assert.True(_host.RunUntil(() => agent.RemainingDistance <= agent.StoppingDistance + 0.01f, 10f));
+        // The game hands the walk to the animator: the clip's root motion sets the pace (1.5 m/s, not the
+        // agent's 3.5), the agent the way, and the agent is told where the object ended up.
+        var walk = new AnimationClip("walk", loop: true) { Length = 1f };
+        walk.AddRootMotionKey(0f, Vector3.Zero).AddRootMotionKey(1f, new Vector3(0f, 0f, 1.5f));
+        var controller = new AnimatorController("walker");
+        controller.AddLayer("Base").AddState("Walk", walk);
+        agent.GameObject.AddComponent<Animator>().Controller = controller;
+        agent.GameObject.AddComponent<RootMotionWalker>().Agent = agent;
+        float setOff = Time.Elapsed;
+        Assert.True(_host.RunUntil(() => agent.RemainingDistance <= agent.StoppingDistance + 0.05f, 20f));
+        float took = Time.Elapsed - setOff;
         Assert.True(agent.Transform.Position.Z > 4f);
+        // From z = -5 to within 0.5 m of z = 5 at the clip's pace.
+        Assert.InRange(took, 9.5f / 1.5f - 0.4f, 9.5f / 1.5f + 0.4f);
 
         Assert.True(agent.Warp(new Vector3(8, 0, 8)));
         Assert.Equal(new Vector3(8, 0, 8), agent.Transform.Position);
@@ -114,14 +124,17 @@ public sealed class AgentBodyTests : IDisposable
         Assert.Equal(0f, agent.RemainingDistance);
     }
 
-    /// <summary>Moves the object part of the way to the agent's plan each frame, then tells the agent where it ended up.</summary>
-    private sealed class RootMotionFollower : Behaviour
+    /// <summary>Takes the animator's root motion: as far as the clip walked, along the agent's desired way.</summary>
+    private sealed class RootMotionWalker : Behaviour
     {
         public NavMeshAgent Agent = null!;
 
-        protected internal override void LateUpdate()
+        protected internal override void OnAnimatorMove()
         {
-            Transform.Position = Vector3.Lerp(Transform.Position, Agent.NextPosition, 0.5f);
+            var way = Agent.DesiredVelocity;
+            if (way.LengthSquared() < 1e-6f) return;
+            float stride = GetComponent<Animator>()!.DeltaPosition.Length();
+            Transform.Position += Vector3.Normalize(way) * stride;
             Agent.NextPosition = Transform.Position;
         }
     }

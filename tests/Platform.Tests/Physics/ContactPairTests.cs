@@ -76,6 +76,36 @@ public sealed class ContactPairTests : IDisposable
         if (collides) Assert.True(a.Transform.Position.X < b.Transform.Position.X, "solid pieces do not pass through each other");
     }
 
+    [Theory]
+    [InlineData(Kind.Kinematic)]
+    [InlineData(Kind.Moved)]
+    [InlineData(Kind.Sleeping)]
+    public void A_trigger_switched_on_around_a_resting_body_reports_it(Kind resting)
+    {
+        Piece body = null!;
+        SphereCollider zone = null!;
+        ContactLog zoneLog = null!;
+        _host.Start("s", _ =>
+        {
+            Platform.Physics.Gravity = Vector3.Zero;
+            body = Piece.Make("body", resting, Vector3.Zero, trigger: false, Vector3.Zero);
+            var go = SceneKit.Sphere("zone", new Vector3(0.5f, 0f, 0f), 2f, dynamic: false, trigger: true);
+            zone = go.GetComponent<SphereCollider>()!;
+            zone.Enabled = false;
+            zoneLog = go.AddComponent<ContactLog>();
+        });
+        // A bodiless piece counts as moved once its transform has moved in the simulation.
+        _host.Step();
+        if (resting == Kind.Moved) body.Transform.Position += new Vector3(0.1f, 0f, 0f);
+        _host.RunSeconds(2f);
+        Assert.True(resting == Kind.Moved || body.GetComponent<Rigidbody>()!.IsSleeping, "the body is at rest");
+
+        zone.Enabled = true;
+        _host.Step(3);
+        Assert.Equal(1, zoneLog.Count("trigger-enter:body"));
+        Assert.Equal(1, body.Log.Count("trigger-enter:zone"));
+    }
+
     private static bool IsDynamic(Kind k) => k is Kind.Dynamic or Kind.Sleeping;
 
     /// <summary>A unit sphere of one kind that sets off at its speed when told to.</summary>

@@ -79,6 +79,16 @@ public sealed class ScrollAndFocusTests
         // The least scroll: row 20's bottom edge sits the margin above the viewport's bottom.
         Assert.Equal(21 * RowHeight + 20 * RowGap + scroll.FocusMargin - 400f, scroll.Offset.Y, 0.01f);
 
+        // The right stick scrolls on from there while the focus is inside, and stops at the end.
+        float before = scroll.Offset.Y;
+        ui.Driver.Input.SetGamepadAxis(GamepadAxis.RightStickY, -1f);
+        ui.Host.Step(6);
+        Assert.Equal(before + 6 * scroll.PadScrollSpeed * ui.Host.FrameTime, scroll.Offset.Y, 0.5f);
+        ui.Host.RunSeconds(3f);
+        Assert.Equal(scroll.MaxOffset.Y, scroll.Offset.Y);
+        ui.Driver.Input.SetGamepadAxis(GamepadAxis.RightStickY, 0f);
+        ui.Host.Step();
+
         for (int i = 19; i >= 0; i--) Press(KeyCode.UpArrow);
         Assert.Same(rows[0], ui.Ui.Events.Selected);
         Assert.Equal(0f, scroll.Offset.Y);

@@ -1,4 +1,4 @@
-namespace Gearstorm.Content;
+namespace Gearstorm.Game;
 
 /// <summary>Physics layers of the game's objects.</summary>
 public static class Layers
@@ -6,11 +6,18 @@ public static class Layers
     /// <summary>Walls and buildings: they block movement and sight.</summary>
     public const int Default = 0;
 
+    /// <summary>Hit boxes: triggers that rays and the ground checks pass through.</summary>
+    public const int IgnoreRaycast = 2;
+
+    /// <summary>On-screen controls and menus.</summary>
+    public const int UI = 5;
+
     /// <summary>Ground, floors and ramps: what heroes and enemies stand on.</summary>
     public const int Ground = 8;
 
     public const int Enemy = 9;
     public const int Player = 10;
 
+    /// <summary>What a body stands on and a camera cannot see through.</summary>
     public const int GroundMask = (1 << Default) | (1 << Ground);
 }

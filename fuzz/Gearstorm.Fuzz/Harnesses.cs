@@ -1,0 +1,66 @@
+using System.Text;
+using System.Text.Json;
+using Gearstorm.Content;
+using Gearstorm.Game.Level;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Fuzz;
+
+/// <summary>One harness per reader: the refusals each reader's caller handles, and what a read must give back.</summary>
+internal static class Harnesses
+{
+    public static void Save(byte[] bytes)
+    {
+        var record = new SaveData();
+        try
+        {
+            SaveDataJson.Overwrite(record, bytes);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            return;
+        }
+        // What was read is written and read again unchanged, hash included.
+        string written = SaveDataJson.Serialize(record);
+        var again = new SaveData();
+        SaveDataJson.Overwrite(again, Encoding.UTF8.GetBytes(written));
+        if (SaveDataJson.Serialize(again) != written) throw new InvalidOperationException("the save record does not read back as written");
+        _ = Orva_SaveLoad.HashGenerator(written);
+    }
+
+    public static void Level(byte[] bytes)
+    {
+        try
+        {
+            var level = LevelFileReader.Parse("fuzz.json", OutsideFile.DecodeText("fuzz.json", bytes));
+            if (level.Objectives.Count == 0) throw new InvalidOperationException("a level without objectives was accepted");
+        }
+        catch (Exception e) when (e is LevelFormatException or FileRefusedException)
+        {
+        }
+    }
+
+    public static void Settings(byte[] bytes)
+    {
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        _ = SettingsStore.Parse(bytes, values);
+    }
+
+    public static void Bindings(byte[] bytes)
+    {
+        string json;
+        try
+        {
+            json = OutsideFile.DecodeText("fuzz.json", bytes);
+        }
+        catch (FileRefusedException)
+        {
+            return;
+        }
+        if (!InputBindings.TryFromJson(json, out var bindings, out _)) return;
+        bindings.AddMissingDefaults();
+        string written = bindings.ToJson();
+        if (!InputBindings.TryFromJson(written, out var again, out var error)) throw new InvalidOperationException($"written bindings do not read back: {error}");
+        if (again.ToJson() != written) throw new InvalidOperationException("the bindings do not read back as written");
+    }
+}

@@ -1,0 +1,33 @@
+using Gearstorm.Game.Level;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Tests.Scenes;
+
+/// <summary>A level played by its hero allocates nothing per frame once pools and contact lists have grown.</summary>
+public sealed class SteadyStateAllocationTests
+{
+    public SteadyStateAllocationTests() => ProcessState.Reset();
+
+    [Fact]
+    public void A_hero_running_turning_and_jumping_through_level_one_allocates_nothing_per_frame_after_warm_up()
+    {
+        using var run = new GameplayRun(level: 1, frameTime: 1f / 30f);
+        for (int frame = 0; frame < 900; frame++) Drive(run.Host, frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 900; frame < 1200; frame++) Drive(run.Host, frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotEqual(GameManager.LostStatus, GameManager.Instance.GameStatus); // still playing
+        Assert.Equal(0, allocated);
+    }
+
+    // Runs in wide circles, now and then a jump: every branch of the motor and the camera comes up.
+    private static void Drive(HeadlessHost host, int frame)
+    {
+        VirtualInput.SetAxis(InputNames.Vertical, frame % 200 < 150 ? 1f : 0.4f);
+        VirtualInput.SetAxis(InputNames.Horizontal, MathF.Sin(frame * 0.02f) * 0.6f);
+        VirtualInput.SetButton(InputNames.Jump, frame % 90 == 0);
+        host.Step();
+    }
+}
