@@ -1,13 +1,13 @@
 #!/usr/bin/env bash
 # Fuzzes one reader of outside files with afl-fuzz for a given time:
-#   fuzz/run.sh TARGET [SECONDS]     TARGET: save, level, settings or bindings; SECONDS: 600 by default
+#   fuzz/run.sh TARGET [SECONDS]     TARGET: save, level, settings, bindings or script; SECONDS: 600 by default
 # Installs afl++ through apt-get when it is missing (as root), and the SharpFuzz instrumenter as a
 # local dotnet tool. Each target builds into fuzz/out/TARGET, so several targets can run at once.
 # Prints "TARGET execs N crashes N" at the end and exits 1 when afl-fuzz kept a crash.
 set -euo pipefail
 cd "$(dirname "$0")"
 
-targets="save level settings bindings"
+targets="save level settings bindings script"
 target=${1:-}
 seconds=${2:-600}
 if [[ " $targets " != *" $target "* ]]; then
@@ -41,7 +41,12 @@ if [ ! -x "$tools/sharpfuzz" ]; then
 fi
 work=out/$target
 rm -rf "$work/bin" "$work/in"
-dotnet publish Gearstorm.Fuzz/Gearstorm.Fuzz.csproj -c Release -o "$work/bin" -v quiet -nologo >/dev/null
+mkdir -p "$work"
+if ! dotnet publish Gearstorm.Fuzz/Gearstorm.Fuzz.csproj -c Release -o "$work/bin" -nologo >"$work/build.log" 2>&1; then
+  echo "fuzz/run.sh: the harness did not build; see fuzz/$work/build.log" >&2
+  grep -E ' error ' "$work/build.log" | sort -u | head -20 >&2
+  exit 1
+fi
 for dll in Gearstorm.Platform.dll Gearstorm.Game.dll Gearstorm.Content.dll; do
   "$tools/sharpfuzz" "$work/bin/$dll" >/dev/null
 done
@@ -50,13 +55,13 @@ flock -u 9
 mkdir -p "$work/in"
 cp corpus/"$target"/* "$work/in/"
 # The shipped levels are valid files too.
-[ "$target" = level ] && cp ../src/Content/Resources/Levels/*.json "$work/in/"
+if [ "$target" = level ]; then cp ../src/Content/Resources/Levels/*.json "$work/in/"; fi
 "$work/bin/Gearstorm.Fuzz" "$target" "$work/in"/* >/dev/null
 
 findings=$work/findings
 rm -rf "$findings"
 AFL_SKIP_BIN_CHECK=1 AFL_NO_AFFINITY=1 AFL_SKIP_CPUFREQ=1 AFL_NO_UI=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 \
-  afl-fuzz -i "$work/in" -o "$findings" -V "$seconds" -t 10000 -m none -- \
+  afl-fuzz -i "$work/in" -o "$findings" -x dict/json.dict -x "dict/$target.dict" -V "$seconds" -t 10000 -m none -- \
   dotnet "$work/bin/Gearstorm.Fuzz.dll" "$target" >"$work/afl.log" 2>&1 || {
     echo "fuzz/run.sh: afl-fuzz failed; see fuzz/$work/afl.log" >&2
     tail -20 "$work/afl.log" >&2

@@ -9,6 +9,9 @@ namespace Gearstorm.Fuzz;
 /// <summary>One harness per reader: the refusals each reader's caller handles, and what a read must give back.</summary>
 internal static class Harnesses
 {
+    // The input script reader takes strict UTF-8 as it comes, byte order mark and all.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static void Save(byte[] bytes)
     {
         var record = new SaveData();
@@ -62,5 +65,25 @@ internal static class Harnesses
         string written = bindings.ToJson();
         if (!InputBindings.TryFromJson(written, out var again, out var error)) throw new InvalidOperationException($"written bindings do not read back: {error}");
         if (again.ToJson() != written) throw new InvalidOperationException("the bindings do not read back as written");
+    }
+
+    public static void Script(byte[] bytes)
+    {
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            return;
+        }
+        try
+        {
+            _ = InputScript.Parse(text, "fuzz.txt");
+        }
+        catch (InputFileException)
+        {
+        }
     }
 }

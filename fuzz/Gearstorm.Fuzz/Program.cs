@@ -17,6 +17,7 @@ internal static class Program
         ["level"] = Harnesses.Level,
         ["settings"] = Harnesses.Settings,
         ["bindings"] = Harnesses.Bindings,
+        ["script"] = Harnesses.Script,
     };
 
     private static int Main(string[] args)

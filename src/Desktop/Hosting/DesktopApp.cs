@@ -141,7 +141,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             window.Renderer.Draw(world, effects);
             window.Blood.Draw(BloodOverlay.Current.Intensity, w, h);
             window.Canvases.Draw(ui, world.MainCamera);
-            bool lastFrame = options.Frames is { } limit && stats.Frames + 1 >= limit;
+            bool lastFrame = (options.Frames is { } limit && stats.Frames + 1 >= limit) || session.AtLastReplayedFrame;
             if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
             {
                 Log.Error($"could not write the screenshot {shot}");

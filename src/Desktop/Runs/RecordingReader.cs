@@ -17,7 +17,9 @@ internal static class RecordingReader
     public static Recording Parse(string text, string file)
     {
         var lines = text.Split('\n');
-        if (lines.Length > 0 && lines[^1].Length == 0) Array.Resize(ref lines, lines.Length - 1);
+        // Every line is written whole with its newline; a last line without one was cut by a crash, and what came before it still plays.
+        if (lines[^1].Length > 0) Log.Warning($"{file}: the last line is incomplete (the run was cut off there); replaying the lines before it");
+        Array.Resize(ref lines, lines.Length - 1);
         if (lines.Length == 0 || lines[0].Trim().Length == 0) throw new InputFileException(file, 1, "empty: not a recording");
         RecordingHeader? header = null;
         var frames = new List<RecordedFrame>();
@@ -112,15 +114,18 @@ internal static class RecordingReader
         int frame = Int(root, isEnd ? F.End : F.Frame, bad, 0, int.MaxValue) ?? throw bad("no frame");
         if (frame != framesSoFar) throw bad($"digest after frame {frame}, but {framesSoFar} frames come before it");
         string total = String(root, F.Digest, bad) ?? throw bad("no digest");
-        if (total.Length != 16 || !total.All(char.IsAsciiHexDigitLower)) throw bad("the digest must be 16 lower-case hex digits");
+        if (total.Length != 16 || !ulong.TryParse(total, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong totalValue))
+            throw bad("the digest must be 16 hex digits");
         if (!root.TryGetProperty(F.Parts, out var parts) || parts.ValueKind != JsonValueKind.Object) throw bad($"no \"{F.Parts}\"");
-        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        var map = new Dictionary<string, uint>(StringComparer.Ordinal);
         foreach (var p in parts.EnumerateObject())
         {
-            if (p.Value.ValueKind != JsonValueKind.String) throw bad($"the hash of \"{p.Name}\" must be hex digits in quotes");
-            map[p.Name] = p.Value.GetString()!;
+            if (p.Value.ValueKind != JsonValueKind.String || p.Value.GetString() is not { Length: 8 } hash
+                || !uint.TryParse(hash, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint value))
+                throw bad($"the hash of \"{p.Name}\" must be 8 hex digits in quotes");
+            map[p.Name] = value;
         }
-        return new RecordedDigest(second, frame, total, map);
+        return new RecordedDigest(second, frame, totalValue, map);
     }
 
     private static void Only(JsonElement root, Func<string, InputFileException> bad, params string[] fields)

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Gearstorm.Platform;
@@ -115,9 +116,15 @@ internal sealed class RunRecorder : IInputBackend, IDisposable
             _json.WriteNumber(F.Frame, frame);
         }
         else _json.WriteNumber(F.End, frame);
-        _json.WriteString(F.Digest, digest.TotalHex);
+        Span<char> hex = stackalloc char[16];
+        digest.Total.TryFormat(hex, out int n, "x16", CultureInfo.InvariantCulture);
+        _json.WriteString(F.Digest, hex[..n]);
         _json.WriteStartObject(F.Parts);
-        for (int i = 0; i < digest.Count; i++) _json.WriteString(digest.NameAt(i), StateDigest.ShortHex(digest.HashAt(i)));
+        for (int i = 0; i < digest.Count; i++)
+        {
+            StateDigest.Short(digest.HashAt(i)).TryFormat(hex, out n, "x8", CultureInfo.InvariantCulture);
+            _json.WriteString(digest.NameAt(i), hex[..n]);
+        }
         _json.WriteEndObject();
         Finish();
     }

@@ -49,6 +49,9 @@ internal sealed class RunSession : IDisposable
 
     public bool Replaying => _replay is not null;
 
+    /// <summary>The frame about to be played is a replay's last.</summary>
+    public bool AtLastReplayedFrame => _replay is not null && _frames + 1 >= _replay.Frames.Count;
+
     /// <summary>Set when a replayed state differs from the recorded one: where, and which parts.</summary>
     public string? Divergence { get; private set; }
 
@@ -180,14 +183,14 @@ internal sealed class RunSession : IDisposable
 
     private void Compare(RecordedDigest expected, string where)
     {
-        if (_digest.TotalHex == expected.Total) return;
+        if (_digest.Total == expected.Total) return;
         var differ = new List<string>();
         var now = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < _digest.Count; i++)
         {
             string name = _digest.NameAt(i);
             now.Add(name);
-            if (!expected.Parts.TryGetValue(name, out var hash) || hash != StateDigest.ShortHex(_digest.HashAt(i))) differ.Add(name);
+            if (!expected.Parts.TryGetValue(name, out uint hash) || hash != StateDigest.Short(_digest.HashAt(i))) differ.Add(name);
         }
         differ.AddRange(expected.Parts.Keys.Where(k => !now.Contains(k)));
         string list = differ.Count == 0 ? "the order of the parts" : string.Join(", ", differ.Take(12)) + (differ.Count > 12 ? $" and {differ.Count - 12} more" : "");

@@ -5,7 +5,7 @@ namespace Gearstorm.Game.Services;
 
 /// <summary>
 /// The state of a run as a <see cref="StateDigest"/>: the engine's bodies, agents and random state, then
-/// the level (timer, objectives, outcome), the clock's scale and the save record (coins, XP, contents).
+/// the level (timer, objectives, outcome), the clock's scale and the save record (coins, XP, every field).
 /// Health joins when heroes and enemies have it.
 /// </summary>
 public static class GameDigest
@@ -48,7 +48,16 @@ public static class GameDigest
         digest.Add(CoinsPart, One(save.Coins));
         digest.Add(XpPart, One(save.XP));
         var contents = new DigestHasher();
-        contents.Add(SaveDataJson.Serialize(save));
+        contents.Add(save.Level);
+        contents.Add(save.Coins);
+        contents.Add(save.XP);
+        foreach (var p in save.players)
+        {
+            contents.Add(p.Name);
+            contents.Add(p.rewardedVideoPrice);
+            contents.Add(p.Locked);
+        }
+        contents.Add(save.hashOfSaveData);
         digest.Add(SavePart, contents.Value);
     }
 

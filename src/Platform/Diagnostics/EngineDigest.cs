@@ -1,4 +1,4 @@
-using System.Text;
+using System.Runtime.CompilerServices;
 
 namespace Gearstorm.Platform;
 
@@ -10,9 +10,18 @@ public static class EngineDigest
 {
     public const string RandomPart = "random";
 
+    // Paths by object, made once per object: hierarchies of bodies rarely change while they live.
+    private static readonly ProcessLocal<ConditionalWeakTable<GameObject, PathEntry>> Paths = new(() => new());
+
+    private sealed class PathEntry(Transform? parent, string path)
+    {
+        public Transform? Parent = parent;
+        public string Path = path;
+    }
+
     public static void AddTo(StateDigest digest, Engine engine)
     {
-        var path = new StringBuilder();
+        var paths = Paths.Value;
         foreach (var o in engine.AllObjects)
         {
             if (!o.IsAlive()) continue;
@@ -22,7 +31,7 @@ public static class EngineDigest
             h.Add(o.ActiveInHierarchy);
             h.Add(o.Transform.Position);
             h.Add(o.Transform.Rotation);
-            digest.Add(PathOf(o.Transform, path), h.Value);
+            digest.Add(PathOf(o, paths), h.Value);
         }
         var state = GameRandom.State;
         var r = new DigestHasher();
@@ -31,14 +40,13 @@ public static class EngineDigest
         digest.Add(RandomPart, r.Value);
     }
 
-    private static string PathOf(Transform t, StringBuilder path)
+    private static string PathOf(GameObject o, ConditionalWeakTable<GameObject, PathEntry> paths)
     {
-        path.Clear();
-        for (var node = t; node is not null; node = node.Parent)
-        {
-            if (path.Length > 0) path.Insert(0, '/');
-            path.Insert(0, node.GameObject.Name);
-        }
-        return path.ToString();
+        var parent = o.Transform.Parent;
+        if (paths.TryGetValue(o, out var known) && known.Parent == parent && known.Path.EndsWith(o.Name, StringComparison.Ordinal))
+            return known.Path;
+        string path = parent is null ? o.Name : $"{PathOf(parent.GameObject, paths)}/{o.Name}";
+        paths.AddOrUpdate(o, new PathEntry(parent, path));
+        return path;
     }
 }

@@ -12,6 +12,8 @@ public sealed class StateDigest
     private readonly List<string> _names = new();
     private readonly List<ulong> _hashes = new();
     private readonly Dictionary<string, int> _seen = new(StringComparer.Ordinal);
+    // Names of repeats, made once: a digest taken every second allocates nothing once warm.
+    private readonly Dictionary<(string, int), string> _repeatNames = new();
 
     public int Count => _names.Count;
 
@@ -37,7 +39,7 @@ public sealed class StateDigest
     public string TotalHex => Total.ToString("x16", CultureInfo.InvariantCulture);
 
     /// <summary>A part's hash in a short form, enough to tell two states apart in a recording.</summary>
-    public static string ShortHex(ulong hash) => ((uint)(hash ^ (hash >> 32))).ToString("x8", CultureInfo.InvariantCulture);
+    public static uint Short(ulong hash) => (uint)(hash ^ (hash >> 32));
 
     /// <summary>Adds a part; a name already used gets "#2", "#3" ... in the order added.</summary>
     public void Add(string name, ulong hash)
@@ -45,7 +47,8 @@ public sealed class StateDigest
         if (_seen.TryGetValue(name, out int count))
         {
             _seen[name] = ++count;
-            name = $"{name}#{count}";
+            if (!_repeatNames.TryGetValue((name, count), out var repeat)) _repeatNames[(name, count)] = repeat = $"{name}#{count}";
+            name = repeat;
         }
         else _seen[name] = 1;
         _names.Add(name);

@@ -1,6 +1,6 @@
 namespace Gearstorm.Platform;
 
-/// <summary>Keyboard keys. <see cref="Escape"/> doubles as the back key.</summary>
+/// <summary>Keyboard keys. <see cref="Escape"/> and <see cref="Backspace"/> are also back keys (see <see cref="BackStack"/>).</summary>
 public enum KeyCode
 {
     None = 0,

@@ -101,7 +101,7 @@ public sealed class NavMeshAgent : Behaviour
     public IReadOnlyList<Vector3> Corners => _corners;
 
     /// <summary>The point being walked to.</summary>
-    public Vector3 SteeringTarget => !_hasPath ? Transform.Position : _field is not null ? _fieldTarget : _corners[Math.Min(_corner, _corners.Count - 1)];
+    public Vector3 SteeringTarget => !_hasPath ? Transform.Position : FollowsSharedField ? _fieldTarget : _corners[Math.Min(_corner, _corners.Count - 1)];
 
     public bool IsOnGrid => _system?.Grid?.IsWalkable(Transform.Position - Lift) ?? false;
 
@@ -329,7 +329,8 @@ public sealed class NavMeshAgent : Behaviour
 
     private Vector3 Steer(NavGrid grid, Vector3 position)
     {
-        if (_field is null) return _corners[Math.Min(_corner, _corners.Count - 1)];
+        // Until a shared field is ready, the old path is walked on.
+        if (_field is null || _waitingForField) return _corners[Math.Min(_corner, _corners.Count - 1)];
         var field = _field;
         int cell = grid.CellIndex(position);
         if (cell == _fieldCell && field.Version == _fieldVersion) return _fieldTarget;
@@ -364,9 +365,8 @@ public sealed class NavMeshAgent : Behaviour
 
     private void Progress(NavGrid grid, Vector3 position)
     {
-        if (_field is not null)
+        if (_field is not null && !_waitingForField)
         {
-            if (!_field.IsReady) return;
             int cell = grid.CellIndex(position);
             _remaining = _field.TryStep(cell, out _, out float cost) && cost > FieldLookahead
                 ? cost * grid.CellSize

@@ -31,6 +31,7 @@ public sealed class NavigationSystem : EngineSystem
             _grid = value;
             foreach (var job in _jobs) job.Restart();
             _jobs.Clear();
+            _fresh.Clear();
             foreach (var f in _fields) f.Queued = false;
             for (int i = 0; i < _agents.SlotCount; i++)
             {

@@ -15,6 +15,7 @@ internal sealed class FocusNavigator
     private const float StickThreshold = 0.5f;
 
     private readonly List<Selectable> _selectables = new();
+    private readonly List<(GameObject? Scope, Selectable Focus)> _left = new();
     private GameObject? _lastScope;
     private MoveDirection? _held;
     private float _heldFor;
@@ -33,8 +34,9 @@ internal sealed class FocusNavigator
         var scope = Scope();
         if (!ReferenceEquals(scope, _lastScope))
         {
+            if (events.Selected is { } leaving && Reachable(leaving, _lastScope)) Remember(_lastScope, leaving);
             _lastScope = scope;
-            if (events.FocusVisible && !(events.Selected is { } kept && Reachable(kept, scope))) events.Select(First(scope));
+            if (events.FocusVisible && !(events.Selected is { } kept && Reachable(kept, scope))) events.Select(Recall(scope) ?? First(scope));
         }
         bool typing = events.Selected is InputField { IsFocused: true };
         var dir = Held(now, typing);
@@ -92,6 +94,20 @@ internal sealed class FocusNavigator
             try { handler.OnSubmit(); }
             catch (Exception e) { Log.Error($"{list[i].GetType().Name} on {sel.Name} failed on submit: {e}"); }
         }
+    }
+
+    /// <summary>Where the focus was when a dialog opened over this screen, so closing the dialog brings it back there.</summary>
+    private void Remember(GameObject? scope, Selectable focus)
+    {
+        _left.RemoveAll(e => ReferenceEquals(e.Scope, scope) || !e.Focus.IsAlive() || (e.Scope is not null && !e.Scope.IsAlive()));
+        _left.Add((scope, focus));
+    }
+
+    private Selectable? Recall(GameObject? scope)
+    {
+        foreach (var (s, focus) in _left)
+            if (ReferenceEquals(s, scope) && Reachable(focus, scope)) return focus;
+        return null;
     }
 
     private static GameObject? Scope() => Engine.Current.FindSystem<BackStack>()?.TopScreen()?.GameObject;

@@ -141,12 +141,18 @@ public sealed class GameplaySceneTests
         Back();
         Assert.True(pauseMenu.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
-        driver.Click("PauseMenu/Panel/Help");
+        // Opened by a key, the menu shows the focus on its main action.
+        Assert.Equal("Resume", driver.Ui.Events.Selected?.Name);
+        driver.Ui.Events.Navigate(MoveDirection.Right);
+        driver.Ui.Events.Submit();
         Assert.True(help.ActiveSelf);
+        run.Host.Step();
+        Assert.Equal("Back", driver.Ui.Events.Selected?.Name);
 
         Back(KeyCode.Backspace);
         Assert.False(help.ActiveSelf);
         Assert.True(pauseMenu.ActiveSelf);
+        Assert.Equal("Help", driver.Ui.Events.Selected?.Name);
         Back(pad: GamepadButton.East);
         Assert.False(pauseMenu.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);

@@ -41,6 +41,18 @@ public sealed class ScriptedPlayTests
     }
 
     [Fact]
+    public void A_scripted_look_turns_the_hero_camera_by_its_degrees()
+    {
+        var script = InputScript.Parse("""{"at": 0.5, "look": [30, 0]}""", "look.json");
+        using var run = new GameplayRun(level: 1, setUp: e => Backend(e, new InputScriptPlayer(script)));
+        var rig = EngineObject.FindObjectsOfType<Game.Hero.FollowCamera>().Single(c => c.Target == run.Hero).Transform;
+        run.Host.Step(10);
+        float before = rig.EulerAngles.Y;
+        run.Host.Step(20);
+        Assert.Equal(30f, Mathf.DeltaAngle(before, rig.EulerAngles.Y), 2);
+    }
+
+    [Fact]
     public void Walking_the_example_script_then_reaching_the_last_beacon_traces_the_level_from_its_scene_to_its_ads()
     {
         string examples = Path.Combine(AppContext.BaseDirectory, "examples", "walk.json");

@@ -103,6 +103,20 @@ public sealed class RecordReplayTests(RecordedRoute route) : IClassFixture<Recor
         Assert.Contains(message, error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_recording_cut_off_by_a_crash_in_the_middle_of_a_line_replays_what_was_written_before_it()
+    {
+        var lines = File.ReadAllLines(route.Recording);
+        // The header, 150 frames, two digest lines, and half of the next frame's line.
+        string cut = string.Join('\n', lines.Take(1 + 150 + 2)) + "\n" + lines[153][..6];
+        string crashed = Path.Combine(route.Folder, "crashed.rec");
+        File.WriteAllText(crashed, cut);
+
+        var (code, output, error) = Replay(crashed);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        Assert.Matches(new Regex("^frames 150 ", RegexOptions.Multiline), output);
+    }
+
     [XServerFact]
     public void A_window_run_at_its_own_varying_frame_rate_replays_headless_to_the_same_digests()
     {

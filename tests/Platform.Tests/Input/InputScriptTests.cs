@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Platform.Tests.UI;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Platform.Tests.Input;
 
@@ -46,6 +47,7 @@ public sealed class InputScriptTests
     [InlineData("{\"at\": 1, \"key\": \"W\", \"button\": \"Jump\"}", "both \"key\" and \"button\"")]
     [InlineData("{\"at\": 1, \"key\": \"W\", \"fro\": 2}", "unknown field \"fro\"")]
     [InlineData("{\"at\": 1, \"button\": \"\\ud800\"}", "button: the string is not valid Unicode text")]
+    [InlineData("{\"at\": 1, \"\\udc00\": 1}", "key 2 is not valid Unicode text")]
     public void Each_malformed_line_is_refused_with_its_file_line_number_and_problem(string line, string problem)
     {
         string text = "// a comment\n{\"at\": 0, \"key\": \"W\", \"for\": 1}\n\n" + line + "\n{\"at\": 2, \"button\": \"Jump\"}\n";
@@ -113,5 +115,27 @@ public sealed class InputScriptTests
         scene.Host.Step(15);
         Assert.Equal(["Play"], clicks);
         Assert.False(global::Gearstorm.Platform.Input.GetMouseButton(0));
+    }
+
+    public static TheoryData<string> HostileKinds => HostileFiles.Kinds();
+
+    [Theory]
+    [MemberData(nameof(HostileKinds))]
+    public void A_hostile_script_file_is_refused_with_its_name_and_nothing_else_escapes(string kind)
+    {
+        string folder = Directory.CreateTempSubdirectory("gearstorm-script-").FullName;
+        try
+        {
+            string path = Path.Combine(folder, "walk.input");
+            HostileFiles.Make(kind, path, """{"at": 0.5, "axis": "Vertical", "value": 1, "for": 2}""", InputScript.MaxFileBytes);
+            if (kind == HostileFiles.Empty)
+            {
+                Assert.Empty(InputScript.Load(path).Entries);
+                return;
+            }
+            var e = Assert.Throws<InputFileException>(() => InputScript.Load(path));
+            Assert.Equal(path, e.File);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 }

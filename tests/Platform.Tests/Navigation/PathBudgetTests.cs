@@ -114,6 +114,30 @@ public sealed class PathBudgetTests : IDisposable
     }
 
     [Fact]
+    public void A_chaser_on_its_own_path_walks_on_while_the_field_it_joins_is_built()
+    {
+        var chasers = Spawn(2, i => new Vector3(-8 + i, 0, -8));
+        Nav.WorkBudget = 200;
+        var goal = new Vector3(5, 0, -5);
+        chasers[0].SetDestination(goal);
+        Assert.True(_host.RunUntil(() => chasers[0].Velocity.Length() > 2f, 5f));
+        Assert.Equal(1, Nav.PathsComputed);
+
+        chasers[1].SetDestination(goal);
+        _host.Step();
+        Assert.Equal(1, Nav.ActiveFlowFields);
+        Assert.True(chasers[0].PathPending, "the field takes frames to build under this budget");
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Assert.True(chasers[0].HasPath);
+            Assert.True(chasers[0].Velocity.Length() > 2f, $"frame {frame}: the first chaser stopped");
+            _host.Step();
+        }
+        Assert.True(chasers[0].FollowsSharedField && chasers[1].FollowsSharedField);
+        Assert.Equal(1, Nav.PathsComputed);
+    }
+
+    [Fact]
     public void A_straight_walkable_line_needs_no_search()
     {
         var agent = Spawn(1, _ => new Vector3(-8, 0, -8))[0];

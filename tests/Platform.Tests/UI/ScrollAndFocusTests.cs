@@ -176,7 +176,7 @@ public sealed class ScrollAndFocusTests
     }
 
     [Fact]
-    public void The_pad_moves_the_focus_with_repeat_while_held_and_A_clicks_and_an_open_dialog_keeps_the_focus()
+    public void The_pad_moves_the_focus_with_repeat_while_held_and_A_clicks_and_a_dialog_keeps_the_focus_until_it_closes()
     {
         using var ui = new UiScene();
         var clicks = new List<string>();
@@ -205,7 +205,7 @@ public sealed class ScrollAndFocusTests
         Assert.Same(ok, ui.Ui.Events.Selected);
         dialog.GameObject.SetActive(false);
         ui.Host.Step();
-        Assert.Equal("B0", ui.Ui.Events.Selected!.Name);
+        Assert.Equal("B1", ui.Ui.Events.Selected!.Name);
         Assert.DoesNotContain(buttons, b => b.Navigable == false);
     }
 
