@@ -93,24 +93,18 @@ public sealed partial class RunEndingTests : IDisposable
     [XServerFact]
     public void A_window_whose_display_goes_away_ends_cleanly_with_the_summary_and_the_settings_kept()
     {
-        // Comes with xvfb-run, which the attribute asks for.
-        string? xvfb = ProgramRunner.FindOnPath("Xvfb");
-        Assert.NotNull(xvfb);
-        int display = Enumerable.Range(Random.Shared.Next(150, 250), 50).First(n => !File.Exists($"/tmp/.X{n}-lock"));
-        using var server = Process.Start(new ProcessStartInfo(xvfb!, [$":{display}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
-        { RedirectStandardError = true, UseShellExecute = false })!;
+        var display = VirtualDisplay.Start();
         try
         {
-            Thread.Sleep(1500);
             using var game = Start(["--level", "1", "--window", "640x360", "--data-dir", _folder], info =>
             {
-                info.Environment["DISPLAY"] = $":{display}";
+                info.Environment["DISPLAY"] = display.Name;
                 info.Environment.Remove("WAYLAND_DISPLAY");
             });
             WaitForLog();
             Thread.Sleep(2000);
 
-            server.Kill();
+            display.Dispose();
 
             Assert.True(game.WaitForExit(20_000), "the run did not end when the display went away");
             string output = game.StandardOutput.ReadToEnd(), error = game.StandardError.ReadToEnd();
@@ -121,7 +115,7 @@ public sealed partial class RunEndingTests : IDisposable
         }
         finally
         {
-            if (!server.HasExited) server.Kill();
+            display.Dispose();
         }
     }
 

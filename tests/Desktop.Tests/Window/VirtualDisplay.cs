@@ -10,6 +10,7 @@ namespace Gearstorm.Desktop.Tests.Window;
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process _server;
+    private bool _stopped;
 
     private VirtualDisplay(Process server, string name)
     {
@@ -38,8 +39,11 @@ internal sealed class VirtualDisplay : IDisposable
         return new VirtualDisplay(server, ":" + number.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Stops the server (a test may do so early, to take the display away); later calls do nothing.</summary>
     public void Dispose()
     {
+        if (_stopped) return;
+        _stopped = true;
         try
         {
             _server.Kill();
