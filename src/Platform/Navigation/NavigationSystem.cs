@@ -45,6 +45,7 @@ public sealed class NavigationSystem : EngineSystem
             // The fields are large: made with the grid, at load time, rather than in the middle of play.
             if (value is not null)
                 for (int i = 0; i < MaxFlowFields; i++) _spareFields.Push(new NavFlowField(value));
+            _fields.Capacity = Math.Max(_fields.Capacity, MaxFlowFields);
         }
     }
 
@@ -94,7 +95,13 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavPathRequest> _fresh = new();
     private long _ticks;
 
-    internal void Add(NavMeshAgent a) => _agents.Add(a);
+    internal void Add(NavMeshAgent a)
+    {
+        _agents.Add(a);
+        // Each agent has at most one request waiting: room for all of them now, not when the queue fills in play.
+        _jobs.EnsureCapacity(_agents.Count + MaxFlowFields);
+        _fresh.EnsureCapacity(_agents.Count);
+    }
 
     internal void Remove(NavMeshAgent a) => _agents.Remove(a);
 
