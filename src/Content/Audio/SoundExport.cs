@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Gearstorm.Game;
 using Gearstorm.Game.Audio;
 using Gearstorm.Platform;
 

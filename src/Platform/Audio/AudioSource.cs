@@ -118,6 +118,21 @@ public sealed class AudioSource : Behaviour
         _oneShots.Add(new AudioVoice(GameObject.Engine.GetSystem<AudioSystem>().NextVoiceId(), clip, 0, scale, false));
     }
 
+    /// <summary>Plays <paramref name="clip"/> once from a point in the world, on an object of its own that goes when the clip ends.</summary>
+    public static AudioSource? PlayClipAtPoint(AudioClip? clip, System.Numerics.Vector3 position, float volume = 1f, AudioBus bus = AudioBus.Effects)
+    {
+        if (clip is null) { Log.Warning("PlayClipAtPoint with no clip"); return null; }
+        var holder = new GameObject("One shot audio");
+        holder.Transform.Position = position;
+        var source = holder.AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.Bus = bus;
+        source.Volume = volume;
+        source.PlayOneShot(clip);
+        Destroy(holder, clip.Length + 0.1f);
+        return source;
+    }
+
     /// <summary>Stops the main clip and every one-shot.</summary>
     public void Stop()
     {

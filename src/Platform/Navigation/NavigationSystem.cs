@@ -42,6 +42,10 @@ public sealed class NavigationSystem : EngineSystem
             }
             _fields.Clear();
             _spareFields.Clear();
+            // The fields are large: made with the grid, at load time, rather than in the middle of play.
+            if (value is not null)
+                for (int i = 0; i < MaxFlowFields; i++) _spareFields.Push(new NavFlowField(value));
+            _fields.Capacity = Math.Max(_fields.Capacity, MaxFlowFields);
         }
     }
 
@@ -57,6 +61,12 @@ public sealed class NavigationSystem : EngineSystem
 
     /// <summary>Destinations this close to a shared field's goal join that field.</summary>
     public float FlowFieldShareDistance { get; set; } = 2f;
+
+    /// <summary>Agents that must head for one goal before they share a field (fewer search on their own).</summary>
+    public int FlowFieldMinimumChasers { get; set; } = 3;
+
+    /// <summary>Fields kept at most; each holds two distances per cell. Chasers of further goals search on their own.</summary>
+    public int MaxFlowFields { get; set; } = 4;
 
     /// <summary>A rebuilt field reaches this much further than its furthest follower.</summary>
     public float FlowFieldMargin { get; set; } = 12f;
@@ -85,7 +95,13 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavPathRequest> _fresh = new();
     private long _ticks;
 
-    internal void Add(NavMeshAgent a) => _agents.Add(a);
+    internal void Add(NavMeshAgent a)
+    {
+        _agents.Add(a);
+        // Each agent has at most one request waiting: room for all of them now, not when the queue fills in play.
+        _jobs.EnsureCapacity(_agents.Count + MaxFlowFields);
+        _fresh.EnsureCapacity(_agents.Count);
+    }
 
     internal void Remove(NavMeshAgent a) => _agents.Remove(a);
 
@@ -204,27 +220,36 @@ public sealed class NavigationSystem : EngineSystem
         _fresh.Clear();
     }
 
-    /// <summary>The field for a goal that another agent chases too, made when a second agent asks for it.</summary>
+    /// <summary>
+    /// The field for a goal that others chase too: an existing one, or a new one once
+    /// <see cref="FlowFieldMinimumChasers"/> agents head for it (while fewer than <see cref="MaxFlowFields"/> exist).
+    /// </summary>
     private NavFlowField? SharedField(NavGrid grid, NavMeshAgent agent, Vector3 goal)
     {
         foreach (var f in _fields)
             if (KeepsField(f, goal)) return f;
+        if (_fields.Count >= MaxFlowFields) return null;
+        int others = 0;
+        for (int i = 0; i < _agents.SlotCount; i++)
+            if (_agents.At(i) is { } other && Chases(other, agent, goal)) others++;
+        if (others + 1 < FlowFieldMinimumChasers) return null;
+        var field = _spareFields.Count > 0 ? _spareFields.Pop() : new NavFlowField(grid);
+        field.Reset(goal);
+        _fields.Add(field);
+        Enqueue(field);
+        // The other chasers move to the field too, so the work is shared from now on.
         for (int i = 0; i < _agents.SlotCount; i++)
         {
-            var other = _agents.At(i);
-            if (other is null || other == agent || !other.IsActiveAndEnabled || (!other.HasPath && !other.PathPending)) continue;
-            if (Flat(other.Destination - goal) > FlowFieldShareDistance) continue;
-            var field = _spareFields.Count > 0 ? _spareFields.Pop() : new NavFlowField(grid);
-            field.Reset(goal);
-            _fields.Add(field);
-            Enqueue(field);
-            // The other chaser moves to the field too, so the work is shared from now on.
+            if (_agents.At(i) is not { } other || !Chases(other, agent, goal)) continue;
             other.RequestJob.Cancelled = other.RequestJob.Queued;
             other.JoinField(field);
-            return field;
         }
-        return null;
+        return field;
     }
+
+    private bool Chases(NavMeshAgent other, NavMeshAgent agent, Vector3 goal)
+        => other != agent && other.IsActiveAndEnabled && (other.HasPath || other.PathPending) && other.Field is null
+           && Flat(other.Destination - goal) <= FlowFieldShareDistance;
 
     private void RefreshFields()
     {

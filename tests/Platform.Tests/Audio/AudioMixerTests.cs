@@ -118,6 +118,27 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void A_looping_source_follows_its_object_as_it_passes_the_listener()
+    {
+        var roar = Source(Level("roar", 0.5f));
+        roar.SpatialBlend = 1f;
+        var mixer = new AudioMixer();
+        var ears = new List<(float Left, float Right)>();
+        foreach (float x in new[] { -20f, -8f, 0f, 8f, 20f })
+        {
+            roar.Transform.Position = new Vector3(x, 0f, 4f);
+            mixer.Sync(Audio);
+            float[] samples = Render(mixer, 0.05f);
+            ears.Add((samples[^2], samples[^1]));
+        }
+        Assert.True(ears[0].Left > ears[0].Right * 3f, "far left is heard on the left");
+        Assert.True(ears[4].Right > ears[4].Left * 3f, "far right is heard on the right");
+        Assert.Equal(ears[2].Left, ears[2].Right, 4);
+        Assert.True(ears[2].Left > ears[1].Left && ears[2].Right > ears[3].Left, "loudest as it passes");
+        Assert.Equal(ears[0].Left, ears[4].Right, 4);
+    }
+
+    [Fact]
     public void Music_ducks_under_a_loud_sound_and_a_dialog_and_comes_back_to_its_level()
     {
         Source(Level("music", 0.5f), AudioBus.Music);

@@ -116,14 +116,16 @@ public sealed class PathBudgetTests : IDisposable
     [Fact]
     public void A_chaser_on_its_own_path_walks_on_while_the_field_it_joins_is_built()
     {
-        var chasers = Spawn(2, i => new Vector3(-8 + i, 0, -8));
+        var chasers = Spawn(3, i => new Vector3(-8 + i, 0, -8));
         Nav.WorkBudget = 200;
         var goal = new Vector3(5, 0, -5);
         chasers[0].SetDestination(goal);
-        Assert.True(_host.RunUntil(() => chasers[0].Velocity.Length() > 2f, 5f));
-        Assert.Equal(1, Nav.PathsComputed);
+        chasers[1].SetDestination(goal + new Vector3(0, 0, 1));
+        Assert.True(_host.RunUntil(() => chasers[0].Velocity.Length() > 2f && chasers[1].Velocity.Length() > 2f, 10f));
+        Assert.Equal(2, Nav.PathsComputed);
+        Assert.Equal(0, Nav.ActiveFlowFields); // two chasers are not yet a crowd
 
-        chasers[1].SetDestination(goal);
+        chasers[2].SetDestination(goal);
         _host.Step();
         Assert.Equal(1, Nav.ActiveFlowFields);
         Assert.True(chasers[0].PathPending, "the field takes frames to build under this budget");
@@ -133,8 +135,8 @@ public sealed class PathBudgetTests : IDisposable
             Assert.True(chasers[0].Velocity.Length() > 2f, $"frame {frame}: the first chaser stopped");
             _host.Step();
         }
-        Assert.True(chasers[0].FollowsSharedField && chasers[1].FollowsSharedField);
-        Assert.Equal(1, Nav.PathsComputed);
+        Assert.All(chasers, c => Assert.True(c.FollowsSharedField));
+        Assert.Equal(2, Nav.PathsComputed);
     }
 
     [Fact]
