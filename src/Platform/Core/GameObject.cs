@@ -19,7 +19,8 @@ public sealed class GameObject : EngineObject
         Transform.Attach(this);
         ComponentList.Add(Transform);
         if (parent is not null) Transform.SetParent(parent, false);
-        else Engine.Scenes.SceneForNewRoots.AddRoot(this);
+        // A refused parent (one being destroyed) leaves the object a root rather than in no scene at all.
+        if (Transform.Parent is null) Engine.Scenes.SceneForNewRoots.AddRoot(this);
         Engine.Registry.Add(this);
     }
 
