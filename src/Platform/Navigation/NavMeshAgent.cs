@@ -110,8 +110,6 @@ public sealed class NavMeshAgent : Behaviour
 
     internal NavFlowField? Field => _field;
 
-    internal bool IsWaitingForField => _waitingForField;
-
     private Vector3 Lift => new(0f, BaseOffset, 0f);
 
     /// <summary>
@@ -192,11 +190,12 @@ public sealed class NavMeshAgent : Behaviour
         _placed = false;
     }
 
-    internal void GridChanged()
+    /// <summary>The grid was replaced: an agent with a path or a request asks again on the new one.</summary>
+    internal void GridChanged(bool wasPending)
     {
         _warnedNoGrid = false;
         LeaveField();
-        if (_hasPath || PathPending) _system?.Request(this, CurrentGround(), _destination);
+        if (_hasPath || wasPending) _system?.Request(this, CurrentGround(), _destination);
     }
 
     /// <summary>A served search: the new path replaces the old one; if the destination moved on meanwhile, it is asked for again.</summary>

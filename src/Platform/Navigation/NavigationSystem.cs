@@ -39,8 +39,10 @@ public sealed class NavigationSystem : EngineSystem
             {
                 var a = _agents.At(i);
                 if (a is null) continue;
+                bool pending = a.PathPending;
                 a.RequestJob.Queued = false;
-                a.GridChanged();
+                a.RequestJob.Cancelled = false;
+                a.GridChanged(pending);
             }
             _fields.Clear();
             _spareFields.Clear();

@@ -90,6 +90,22 @@ public sealed class PathBudgetTests : IDisposable
     }
 
     [Fact]
+    public void Requests_waiting_when_the_grid_is_replaced_are_served_on_the_new_grid()
+    {
+        var agents = Spawn(2, i => new Vector3(-5 + i, 0, -5));
+        Nav.WorkBudget = 50;
+        agents[0].SetDestination(new Vector3(5, 0, -5));
+        _host.Step(); // under way
+        agents[1].SetDestination(new Vector3(5, 0, -4)); // still waiting
+        // The wall comes down: both now walk straight across.
+        NavMesh.Bake(new NavMeshBakeInput().AddWalkable(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)));
+        _host.Step();
+        Assert.All(agents, a => Assert.False(a.PathPending));
+        Assert.All(agents, a => Assert.Equal(2, a.Corners.Count));
+        Assert.Equal(2, Nav.StraightPaths);
+    }
+
+    [Fact]
     public void A_goal_moved_less_than_a_cell_keeps_the_path_and_a_further_one_searches_again()
     {
         var agent = Spawn(1, _ => new Vector3(-5, 0, -5))[0];
