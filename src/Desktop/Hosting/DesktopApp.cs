@@ -84,6 +84,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
         var sound = engine.GetSystem<AudioSystem>();
+        sound.OutputConnected = window.Speaker.IsReady;
         var cursor = new CursorCapture();
 
         bool paused = false;

@@ -5,7 +5,8 @@ namespace Gearstorm.Game.Audio;
 /// <summary>
 /// Plays the track that fits the moment: the scene's own track (menus or play), and the fight track
 /// while enemies chase the hero, cross-fading between them. Tracks are long clips made on demand: each
-/// is asked for when it is first wanted and joins once made, so nothing waits for it. The tracks keep
+/// is asked for when it is first wanted while an output is connected, and joins once made, so nothing
+/// waits for it. The tracks keep
 /// running under one another, so a fight that ends returns to the play track where it was.
 /// Enemies call <see cref="ReportChase"/> every frame they chase.
 /// </summary>
@@ -62,13 +63,14 @@ public sealed class MusicDirector : Behaviour
     protected override void Update()
     {
         var wanted = Wanted;
+        bool heard = Engine.Current.GetSystem<AudioSystem>().OutputConnected;
         float step = CrossFadeSeconds > 0f ? Volume * Time.UnscaledDeltaTime / CrossFadeSeconds : Volume;
         for (int i = 0; i < _players.Count; i++)
         {
             var player = _players[i];
             var clip = player.Clip!;
             bool isWanted = clip == wanted;
-            if (isWanted && clip.LoadState == AudioClipLoadState.Unloaded) clip.LoadAudioData();
+            if (isWanted && heard && clip.LoadState == AudioClipLoadState.Unloaded) clip.LoadAudioData();
             if (clip.LoadState != AudioClipLoadState.Loaded) continue;
             float target = isWanted ? Volume : 0f;
             player.Volume = target > player.Volume ? MathF.Min(target, player.Volume + step) : MathF.Max(target, player.Volume - step);

@@ -199,16 +199,17 @@ public sealed class NavMeshAgent : Behaviour
         if (_hasPath || PathPending) _system?.Request(this, CurrentGround(), _destination);
     }
 
-    /// <summary>A served search: the new path replaces the old one.</summary>
-    internal void PathFound(NavPathStatus status, List<Vector3>? corners)
+    /// <summary>A served search: the new path replaces the old one; if the destination moved on meanwhile, it is asked for again.</summary>
+    internal void PathFound(NavPathStatus status, List<Vector3>? corners, Vector3 goal)
     {
         _corners.Clear();
         if (corners is not null) _corners.AddRange(corners);
         PathStatus = status;
         _hasPath = status != NavPathStatus.Invalid && _corners.Count > 0;
-        _pathGoal = _destination;
+        _pathGoal = goal;
         _corner = 1;
         _remaining = _hasPath ? Remaining(CurrentGround()) : 0f;
+        if (_system?.Grid is { } grid && FlatDistance(goal, _destination) >= grid.CellSize) _system.Request(this, CurrentGround(), _destination);
     }
 
     /// <summary>A straight walkable line needs no search.</summary>

@@ -20,6 +20,7 @@ public sealed class MusicDirectorTests : IDisposable
     private MusicDirector Start(AudioClip baseTrack, AudioClip? fight)
     {
         MusicDirector director = null!;
+        _host.Engine.GetSystem<AudioSystem>().OutputConnected = true;
         _host.Start("music", _ =>
         {
             director = new GameObject("Music").AddComponent<MusicDirector>();
@@ -78,6 +79,16 @@ public sealed class MusicDirectorTests : IDisposable
         _host.Step();
         Assert.True(Player(director, play).IsPlaying);
         Assert.Equal(0, Player(director, play).TimeSamples / 1000);
+    }
+
+    [Fact]
+    public void With_nothing_to_hear_it_a_track_made_on_demand_is_never_made()
+    {
+        var play = new AudioClip("play", 1000, 1, () => new float[50_000]);
+        Start(play, null);
+        _host.Engine.GetSystem<AudioSystem>().OutputConnected = false;
+        _host.RunSeconds(1f);
+        Assert.Equal(AudioClipLoadState.Unloaded, play.LoadState);
     }
 
     [Fact]
