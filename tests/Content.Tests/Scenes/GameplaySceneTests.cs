@@ -1,4 +1,5 @@
 using Gearstorm.Content;
+using Gearstorm.Game;
 using Gearstorm.Game.Audio;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;

@@ -1,3 +1,4 @@
+using Gearstorm.Platform;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
@@ -6,7 +7,13 @@ namespace Gearstorm.Desktop.Tests.Window;
 /// <summary>How a run starts and ends when something is wrong: refused at once, or ended cleanly with the summary and the settings kept.</summary>
 public sealed partial class RunEndingTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("gearstorm-ending-").FullName;
+    private readonly string _folder;
+
+    public RunEndingTests()
+    {
+        ProcessState.Reset();
+        _folder = Directory.CreateTempSubdirectory("gearstorm-ending-").FullName;
+    }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -57,9 +64,8 @@ public sealed partial class RunEndingTests : IDisposable
     public void A_screenshot_that_cannot_be_written_at_the_end_is_reported_the_settings_are_kept_and_no_temporary_file_is_left()
     {
         // The folder is there, so the run starts; nothing can be made in it, so the write fails.
-        using var display = VirtualDisplay.Start();
-        var (code, output, error) = ProgramRunner.Run(
-            ["--level", "1", "--frames", "5", "--screenshot", "/proc/gearstorm-shot.png", "--window", "640x360", "--data-dir", _folder], display.Use);
+        var (code, output, error) = ProgramRunner.RunInWindow(
+            ["--level", "1", "--frames", "5", "--screenshot", "/proc/gearstorm-shot.png", "--window", "640x360", "--data-dir", _folder]);
 
         Assert.True(code == 1, $"exit {code}\n{output}\n{error}");
         Assert.Contains("could not write the screenshot /proc/gearstorm-shot.png", error, StringComparison.Ordinal);
@@ -72,9 +78,8 @@ public sealed partial class RunEndingTests : IDisposable
     public void A_window_larger_than_the_screen_is_fitted_to_it_and_the_fitted_size_is_saved()
     {
         string shot = Path.Combine(_folder, "shot.png");
-        using var display = VirtualDisplay.Start();
-        var (code, output, error) = ProgramRunner.Run(
-            ["--level", "1", "--frames", "5", "--window", "8000x8000", "--screenshot", shot, "--data-dir", _folder], display.Use);
+        var (code, output, error) = ProgramRunner.RunInWindow(
+            ["--level", "1", "--frames", "5", "--window", "8000x8000", "--screenshot", shot, "--data-dir", _folder]);
 
         Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
         Assert.Contains("window 8000x8000 is larger than the screen (1280x720); using 1280x720", error, StringComparison.Ordinal);
@@ -88,19 +93,30 @@ public sealed partial class RunEndingTests : IDisposable
     [XServerFact]
     public void A_window_whose_display_goes_away_ends_cleanly_with_the_summary_and_the_settings_kept()
     {
-        using var display = VirtualDisplay.Start();
-        using var game = Start(["--level", "1", "--window", "640x360", "--data-dir", _folder], display.Use);
-        WaitForLog();
-        Thread.Sleep(2000);
+        var display = VirtualDisplay.Start();
+        try
+        {
+            using var game = Start(["--level", "1", "--window", "640x360", "--data-dir", _folder], info =>
+            {
+                info.Environment["DISPLAY"] = display.Name;
+                info.Environment.Remove("WAYLAND_DISPLAY");
+            });
+            WaitForLog();
+            Thread.Sleep(2000);
 
-        display.Stop();
+            display.Dispose();
 
-        Assert.True(game.WaitForExit(20_000), "the run did not end when the display went away");
-        string output = game.StandardOutput.ReadToEnd(), error = game.StandardError.ReadToEnd();
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{output}\n{error}");
-        Assert.Matches(Summary(), output);
-        Assert.Contains("\"desktop.window.width\": 640", File.ReadAllText(Path.Combine(_folder, "settings.json")), StringComparison.Ordinal);
-        Assert.Contains("the display went away", File.ReadAllText(Path.Combine(_folder, "gearstorm.log")), StringComparison.Ordinal);
+            Assert.True(game.WaitForExit(20_000), "the run did not end when the display went away");
+            string output = game.StandardOutput.ReadToEnd(), error = game.StandardError.ReadToEnd();
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{output}\n{error}");
+            Assert.Matches(Summary(), output);
+            Assert.Contains("\"desktop.window.width\": 640", File.ReadAllText(Path.Combine(_folder, "settings.json")), StringComparison.Ordinal);
+            Assert.Contains("the display went away", File.ReadAllText(Path.Combine(_folder, "gearstorm.log")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            display.Dispose();
+        }
     }
 
     [Fact]
@@ -111,10 +127,16 @@ public sealed partial class RunEndingTests : IDisposable
         string calls = Path.Combine(_folder, "calls.txt");
         string data = Path.Combine(_folder, "data");
 
-        var (code, _, error) = ProgramRunner.Run(["--headless", "--frames", "1", "--data-dir", data],
-            wrapper: strace, wrapperArguments: ["-f", "-y", "-e", "trace=fsync,rename", "-o", calls]);
+        var info = new ProcessStartInfo(strace) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-f", "-y", "-e", "trace=fsync,rename", "-o", calls, ProgramRunner.DotnetHost, ProgramRunner.ProgramPath, "--headless", "--frames", "1", "--data-dir", data })
+            info.ArgumentList.Add(a);
+        info.Environment["GEARSTORM_LOG_CONSOLE"] = "0";
+        using (var traced = Process.Start(info)!)
+        {
+            Assert.True(traced.WaitForExit(120_000), "the traced run did not end");
+            Assert.True(traced.ExitCode == 0, traced.StandardError.ReadToEnd());
+        }
 
-        Assert.True(code == 0, error);
         var lines = File.ReadAllLines(calls);
         string save = Path.Combine(data, "SavedGame.json");
         int Find(int from, params string[] parts) => Array.FindIndex(lines, from, l => parts.All(p => l.Contains(p, StringComparison.Ordinal)));

@@ -1,58 +1,58 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Gearstorm.Desktop.Tests.Window;
 
 /// <summary>
-/// An Xvfb server of our own on a free display number, for tests that need to stop the display
-/// under the program, or that must not depend on xvfb-run's own clean-up.
+/// A private X server for one test. Xvfb picks a free display number itself (-displayfd), so runs
+/// that start at the same moment never take the same one, as xvfb-run -a can.
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process _server;
+    private bool _stopped;
 
-    private VirtualDisplay(Process server, int number)
+    private VirtualDisplay(Process server, string name)
     {
         _server = server;
-        Name = $":{number}";
+        Name = name;
     }
 
-    /// <summary>The value for DISPLAY.</summary>
+    /// <summary>The value for DISPLAY, such as ":3".</summary>
     public string Name { get; }
 
     public static VirtualDisplay Start(string screen = "1280x720x24")
     {
-        string xvfb = ProgramRunner.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not on the PATH");
-        int number = Enumerable.Range(Random.Shared.Next(150, 250), 100).First(n => !File.Exists($"/tmp/.X{n}-lock"));
-        var server = Process.Start(new ProcessStartInfo(xvfb, [$":{number}", "-screen", "0", screen, "-nolisten", "tcp"])
-        { RedirectStandardError = true, UseShellExecute = false })!;
+        var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // No reset when a client leaves: a window library that probes the display and reconnects would find it closed.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
+        var server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!File.Exists($"/tmp/.X11-unix/X{number}"))
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
         {
-            if (server.HasExited || DateTime.UtcNow > deadline) throw new InvalidOperationException($"Xvfb :{number} did not start");
-            Thread.Sleep(50);
+            server.Kill();
+            server.Dispose();
+            throw new InvalidOperationException("Xvfb gave no display number");
         }
-        return new VirtualDisplay(server, number);
+        return new VirtualDisplay(server, ":" + number.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Points a program at this display.</summary>
-    public void Use(ProcessStartInfo info)
-    {
-        info.Environment["DISPLAY"] = Name;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-    }
-
-    /// <summary>Takes the display away from under whatever uses it.</summary>
-    public void Stop()
-    {
-        if (!_server.HasExited) _server.Kill();
-        _server.WaitForExit();
-    }
-
+    /// <summary>Stops the server (a test may do so early, to take the display away); later calls do nothing.</summary>
     public void Dispose()
     {
-        Stop();
+        if (_stopped) return;
+        _stopped = true;
+        try
+        {
+            _server.Kill();
+            _server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
         _server.Dispose();
     }
 }
