@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Fuzzes one reader of outside files with afl-fuzz for a given time:
-#   fuzz/run.sh TARGET [SECONDS]     TARGET: save, level, settings, bindings or script; SECONDS: 600 by default
+#   fuzz/run.sh TARGET [SECONDS]     TARGET: save, level, settings, bindings, script or recording; SECONDS: 600 by default
 # Installs afl++ through apt-get when it is missing (as root), and the SharpFuzz instrumenter as a
 # local dotnet tool. Each target builds into fuzz/out/TARGET, so several targets can run at once.
 # Prints "TARGET execs N crashes N" at the end and exits 1 when afl-fuzz kept a crash.

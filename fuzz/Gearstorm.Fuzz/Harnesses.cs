@@ -10,7 +10,7 @@ namespace Gearstorm.Fuzz;
 /// <summary>One harness per reader: the refusals each reader's caller handles, and what a read must give back.</summary>
 internal static class Harnesses
 {
-    // The input script reader takes strict UTF-8 as it comes, byte order mark and all.
+    // The input script and recording readers take strict UTF-8 as it comes, byte order mark and all.
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static void Save(byte[] bytes)

@@ -1,3 +1,4 @@
+using Gearstorm.Platform;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -121,9 +122,8 @@ public sealed class RecordReplayTests(RecordedRoute route) : IClassFixture<Recor
     {
         string recording = Path.Combine(route.Folder, "window.rec");
         string script = Path.Combine(AppContext.BaseDirectory, "examples", "route.json");
-        var (code, output, error) = ProgramRunner.Run(
-            ["--level", "1", "--input", script, "--record", recording, "--digest", "--frames", "200", "--window", "640x360", "--data-dir", Path.Combine(route.Folder, "data-window")],
-            wrapper: "xvfb-run", wrapperArguments: ["-a", "-s", "-screen 0 1280x720x24"]);
+        var (code, output, error) = ProgramRunner.RunInWindow(
+            ["--level", "1", "--input", script, "--record", recording, "--digest", "--frames", "200", "--window", "640x360", "--data-dir", Path.Combine(route.Folder, "data-window")]);
         Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
         var times = File.ReadAllLines(recording).Skip(1).Select(l => Regex.Match(l, "\"dt\":([0-9.eE-]+)")).Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
         Assert.Equal(200, times.Count);
