@@ -79,6 +79,13 @@ public sealed class MusicDirectorTests : IDisposable
         _host.Step();
         Assert.True(Player(director, play).IsPlaying);
         Assert.Equal(0, Player(director, play).TimeSamples / 1000);
+
+        // Once the wanted track plays, the fight track is made ahead, then what the next scene wants.
+        var next = new AudioClip("next scene", 1000, 1, () => new float[50_000]);
+        director.Prefetch.Add(next);
+        Assert.True(SpinWait.SpinUntil(() => { _host.Step(); return next.LoadState == AudioClipLoadState.Loaded; }, 5000));
+        Assert.Equal(AudioClipLoadState.Loaded, fight.LoadState);
+        Assert.False(Player(director, fight).IsPlaying);
     }
 
     [Fact]
