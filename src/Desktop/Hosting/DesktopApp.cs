@@ -60,10 +60,11 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         var thread = new GraphicsThread();
         var textures = new TextureCache();
         var fonts = new FontSet(Path.Combine(AssetFolder, "Fonts", "NotoSansSC-Subset.otf"), Path.Combine(AssetFolder, "Fonts", "characters.txt"), FontSet.DefaultSizes);
-        var renderer = new SceneRenderer(thread, textures);
+        var renderer = new SceneRenderer(thread, textures, QualityFor(settings));
         var painter = new ScreenPainter(fonts, textures);
         var canvases = new CanvasPainter(painter, textures);
         var blood = new BloodVignette(textures);
+        var feedback = new FeedbackPainter(painter, textures);
         var mixer = new AudioMixer();
         var speaker = new SpeakerOutput(mixer);
         var stats = new FrameStats();
@@ -83,6 +84,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
         var sound = engine.GetSystem<AudioSystem>();
+        engine.GetSystem<DamageNumbers>().Enabled = settings.DamageNumbers;
 
         bool paused = false;
         double replayed = 0;
@@ -146,6 +148,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
                 Raylib.BeginDrawing();
                 renderer.Draw(world, effects);
                 blood.Draw(BloodOverlay.Current.Intensity, w, h);
+                feedback.Draw(engine, world.MainCamera, w, h);
                 canvases.Draw(ui, world.MainCamera);
                 bool lastFrame = (options.Frames is { } limit && stats.Frames + 1 >= limit) || session.AtLastReplayedFrame;
                 if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
@@ -189,6 +192,18 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         }
         int reported = HeadlessRunner.Report(options, session, digest, $"{stats.Summary()} outcome {outcome}");
         return exitCode != ExitCodes.Ok ? exitCode : reported;
+    }
+
+    /// <summary>The settings file's quality, with what the command line asked for this run on top.</summary>
+    private RenderQuality QualityFor(DesktopSettings settings)
+    {
+        var q = settings.Quality;
+        return q with
+        {
+            Shadows = options.Shadows ?? q.Shadows,
+            Bloom = options.Bloom ?? q.Bloom,
+            ResolutionPercent = options.ResolutionPercent ?? q.ResolutionPercent,
+        };
     }
 
     /// <summary>A replay in a window keeps the recorded pace: each frame waits until its recorded time has come.</summary>
