@@ -1,5 +1,6 @@
 using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Desktop.Hosting;
+using Gearstorm.Desktop.Services;
 using Gearstorm.Desktop.Runs;
 using Gearstorm.Platform;
 
@@ -35,6 +36,7 @@ internal static class Program
         try
         {
             using (session)
+            using (DesktopProviders.Register())
             {
                 options = session.Options;
                 if (options.ExportSoundsTo is { } exportFolder) return ExportSounds(exportFolder);

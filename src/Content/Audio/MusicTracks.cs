@@ -1,4 +1,4 @@
-using Gearstorm.Game.Audio;
+using Gearstorm.Game;
 
 namespace Gearstorm.Content.Audio;
 

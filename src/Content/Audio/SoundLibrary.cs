@@ -1,4 +1,4 @@
-using Gearstorm.Game.Audio;
+using Gearstorm.Game;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Audio;

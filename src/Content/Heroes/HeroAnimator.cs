@@ -24,6 +24,9 @@ public static class HeroAnimator
         foreach (var p in new[] { HeroAnimatorParameters.Forward, HeroAnimatorParameters.Turn, HeroAnimatorParameters.Jump, HeroAnimatorParameters.JumpLeg }) c.AddParameter(p, AnimatorParameterType.Float);
         c.AddParameter(HeroAnimatorParameters.OnGround, AnimatorParameterType.Bool).DefaultBool = true;
         c.AddParameter(HeroAnimatorParameters.Crouch, AnimatorParameterType.Bool);
+        foreach (var p in new[] { HeroAnimatorParameters.Melee, HeroAnimatorParameters.Sword, HeroAnimatorParameters.Shoot, HeroAnimatorParameters.Aim, HeroAnimatorParameters.Action }) c.AddParameter(p, AnimatorParameterType.Bool);
+        foreach (var p in new[] { HeroAnimatorParameters.Special, HeroAnimatorParameters.SpecialBase }) c.AddParameter(p, AnimatorParameterType.Int);
+        foreach (var p in new[] { HeroAnimatorParameters.Dead, HeroAnimatorParameters.Death }) c.AddParameter(p, AnimatorParameterType.Trigger);
 
         var locomotion = new BlendTree("Locomotion", BlendTreeType.Freeform2D, HeroAnimatorParameters.Turn, HeroAnimatorParameters.Forward);
         locomotion.AddChild(clips.Idle, Vector2.Zero);

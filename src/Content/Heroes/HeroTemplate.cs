@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Content.Audio;
 using Gearstorm.Game;
 using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
@@ -47,6 +48,7 @@ public static class HeroTemplate
         var motor = root.AddComponent<ThirdPersonCharacter>();
         motor.Mask = Layers.GroundMask;
         var control = root.AddComponent<ThirdPersonUserControl>();
+        SceneSounds.Hero(root, motor);
 
         root.AddComponent<BlobShadow>().Radius = capsule.Radius * 2.2f;
         root.AddComponent<GroundShadow>();

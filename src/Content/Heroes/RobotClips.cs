@@ -1,3 +1,4 @@
+using Gearstorm.Game.Audio;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Heroes;
@@ -48,5 +49,8 @@ public sealed class RobotClips
     public float CrouchSpeed { get; }
 
     private static AnimationClip Stepping(ClipBaker baker, RobotMotion motion, Gait gait)
-        => baker.Bake(gait.Name, gait.Period, 24, true, p => motion.Step(gait, p), gait.Speed);
+        => baker.Bake(gait.Name, gait.Period, 24, true, p => motion.Step(gait, p), gait.Speed)
+            // Phase 0 plants the left foot, half a cycle later the right.
+            .AddEvent(0f, HeroFootsteps.LeftFootEvent)
+            .AddEvent(gait.Period / 2f, HeroFootsteps.RightFootEvent);
 }

@@ -24,9 +24,8 @@ public static class GameplayScene
         var controller = root.AddComponent<Orva_GameController>();
         var relay = root.AddComponent<OrvaDemo>();
         new GameObject(SceneObjectNames.SFXController);
-        var music = new GameObject("Music").AddComponent<MusicDirector>();
-        music.BaseTrack = SoundLibrary.Get(SoundNames.MusicPlay);
-        music.FightTrack = SoundLibrary.Get(SoundNames.MusicFight);
+        var music = SceneSounds.Music(SoundNames.MusicPlay, SoundNames.MusicFight);
+        SceneSounds.EnsureInterface();
 
         var (dialogs, countDown) = GameplayHud.Build(controller);
         controller.Game_Elements = dialogs;

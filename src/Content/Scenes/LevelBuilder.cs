@@ -111,7 +111,9 @@ public static class LevelBuilder
         var trigger = point.AddComponent<SphereCollider>();
         trigger.Radius = finish.Radius;
         trigger.IsTrigger = true;
-        point.AddComponent<FinishPointTrigger>().OnReached.AddListener(relay.TaskComplete);
+        var reached = point.AddComponent<FinishPointTrigger>().OnReached;
+        reached.AddListener(Audio.SceneSounds.Beacon(point.Transform));
+        reached.AddListener(relay.TaskComplete);
 
         var glow = Palette.Get("Beacon", Palette.Beacon, emission: "#b08a10");
         var beam = Palette.Get("Beacon Beam", "#fff1a8", emission: "#ffe066");

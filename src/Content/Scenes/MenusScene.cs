@@ -1,5 +1,7 @@
 using System.Numerics;
+using Gearstorm.Content.Audio;
 using Gearstorm.Content.Heroes;
+using Gearstorm.Game;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -20,6 +22,8 @@ public static class MenusScene
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
         SceneLook.Apply();
+        SceneSounds.Music(SoundNames.MusicMenu, nextTrack: SoundNames.MusicPlay);
+        SceneSounds.EnsureInterface();
         var camera = SceneLook.MainCamera();
         camera.Transform.Position = new Vector3(0f, 2f, -8f);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Game.Audio;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content;
@@ -89,6 +90,7 @@ public static class UiKit
         image.CornerRadius = size.Y / 2f; // a pill
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        button.OnClick.AddListener(InterfaceSounds.PlayClick);
         button.OnClick.AddListener(onClick);
         Label(rect.Transform, "Label", label, ButtonTextSize, new Vector2(0.5f, 0.5f), size, Vector2.Zero,
             color: main ? Color.FromHex(Palette.Panel) : Color.White);
@@ -104,6 +106,7 @@ public static class UiKit
         var root = Stretch(name, parent);
         if (onBack is not null) root.GameObject.AddComponent(new BackKeyHandler { Layer = BackLayer.Dialog }).OnBack.AddListener(onBack);
         Fill(root, new Color(0f, 0f, 0f, 0.45f));
+        root.GameObject.AddComponent<MusicDuck>();
         var panel = Rect("Panel", root.Transform, new Vector2(0.5f, 0.5f), panelSize, Vector2.Zero);
         Panel(panel, PanelColor);
         Label(panel.Transform, "Title", title, TitleSize, new Vector2(0.5f, 1f), new Vector2(panelSize.X - 60f, 90f), new Vector2(0f, -40f));

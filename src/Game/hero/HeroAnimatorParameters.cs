@@ -20,4 +20,31 @@ public static class HeroAnimatorParameters
 
     /// <summary>Bool: crouching.</summary>
     public const string Crouch = "Crouch";
+
+    /// <summary>Bool: fire held with fists.</summary>
+    public const string Melee = "Melee";
+
+    /// <summary>Bool: fire held with the sword.</summary>
+    public const string Sword = "Sword";
+
+    /// <summary>Bool: fire held with the gun.</summary>
+    public const string Shoot = "Shoot";
+
+    /// <summary>Bool: aim mode on.</summary>
+    public const string Aim = "Aim";
+
+    /// <summary>Int: a fresh draw 0..9 each frame fire is held, picking among the base attacks.</summary>
+    public const string Special = "Special";
+
+    /// <summary>Int: the special attack to start, 1-based; 0 once it has started.</summary>
+    public const string SpecialBase = "SpecialBase";
+
+    /// <summary>Trigger: the robot dies.</summary>
+    public const string Dead = "Dead";
+
+    /// <summary>Trigger: the car or animal form dies.</summary>
+    public const string Death = "Death";
+
+    /// <summary>Bool: the car or animal form acts.</summary>
+    public const string Action = "Action";
 }

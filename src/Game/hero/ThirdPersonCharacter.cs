@@ -14,6 +14,8 @@ public sealed class ThirdPersonCharacter : Behaviour
     private const float AimAnimationSpeed = 0.8f;
     private const float AimRootMotionScale = 0.7f;
     private const float ParameterDampTime = 0.1f;
+    // Falling faster than this (m/s) when the ground is met is a landing worth hearing.
+    private const float LandingSpeed = 2f;
 
     public float m_MovingTurnSpeed = 360f;
     public float m_StationaryTurnSpeed = 180f;
@@ -40,6 +42,9 @@ public sealed class ThirdPersonCharacter : Behaviour
     public ThirdPersonUserControl? tpu;
     /// <summary>Hidden during a jump, shown again on landing.</summary>
     public List<GameObject> objectsToDisableDuringJump = new();
+    /// <summary>Played on the hero's audio source as it leaves the ground and as it lands.</summary>
+    public AudioClip? JumpSound;
+    public AudioClip? LandSound;
 
     private readonly RaycastHit[] _groundHits = new RaycastHit[8];
     private bool _setUp;
@@ -119,6 +124,12 @@ public sealed class ThirdPersonCharacter : Behaviour
         m_Animator.ApplyRootMotion = false;
         m_GroundCheckDistance = 0.1f;
         ShowJumpHidden(false);
+        PlaySound(JumpSound);
+    }
+
+    private void PlaySound(AudioClip? clip)
+    {
+        if (clip is not null && GetComponent<AudioSource>() is { } source) source.PlayOneShot(clip);
     }
 
     private void HandleAirborneMovement()
@@ -145,6 +156,8 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (count > 0)
         {
             m_GroundNormal = _groundHits[0].Normal;
+            // Only a fall lands: a probe that loses the ground for a step while walking does not.
+            if (!m_IsGrounded && m_Rigidbody.IsAlive() && m_Rigidbody.Velocity.Y < -LandingSpeed) PlaySound(LandSound);
             m_IsGrounded = true;
             if (m_Animator.IsAlive()) m_Animator.ApplyRootMotion = true;
             ShowJumpHidden(true);

@@ -30,7 +30,7 @@ public sealed partial class Animator : Behaviour
         _motions = new MotionEvaluator(this, _parameters);
         _rootMotion = new RootMotionAccumulator(_motions);
         _pose = new PoseSampler(_binding, _motions);
-        _advancer = new LayerAdvancer(_parameters, _motions, _rootMotion,
+        _advancer = new LayerAdvancer(_binding, _parameters, _motions, _rootMotion,
             new ClipEventFirer(this, _motions), new StateHookRunner(this, _motions), new TransitionSelector(this, _parameters, _motions));
     }
 

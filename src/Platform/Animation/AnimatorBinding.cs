@@ -25,6 +25,12 @@ internal sealed class AnimatorBinding
     private bool[] _layerAdditive = Array.Empty<bool>();
     private bool[]? _mask;
     private bool _additive;
+    private int _layer;
+    // Per layer: its weighted sums of the last pass, and those frozen when a cross-fade was cut short.
+    private Vector4[][] _lastSum = Array.Empty<Vector4[]>();
+    private float[][] _lastWeight = Array.Empty<float[]>();
+    private Vector4[][] _frozenSum = Array.Empty<Vector4[]>();
+    private float[][] _frozenWeight = Array.Empty<float[]>();
 
     public int ChannelCount => _targets.Length;
 
@@ -95,8 +101,16 @@ internal sealed class AnimatorBinding
     {
         _layerMasks = new bool[]?[layers.Count];
         _layerAdditive = new bool[layers.Count];
+        _lastSum = new Vector4[layers.Count][];
+        _lastWeight = new float[layers.Count][];
+        _frozenSum = new Vector4[layers.Count][];
+        _frozenWeight = new float[layers.Count][];
         for (int l = 0; l < layers.Count; l++)
         {
+            _lastSum[l] = new Vector4[_targets.Length];
+            _lastWeight[l] = new float[_targets.Length];
+            _frozenSum[l] = new Vector4[_targets.Length];
+            _frozenWeight[l] = new float[_targets.Length];
             // The first layer lays down the pose the others work on: it is never additive.
             _layerAdditive[l] = l > 0 && layers[l].BlendingMode == AnimatorLayerBlendingMode.Additive;
             if (layers[l].AvatarMask is not { } mask) continue;
@@ -122,8 +136,31 @@ internal sealed class AnimatorBinding
     {
         Array.Clear(_sum);
         Array.Clear(_weight);
+        _layer = layer;
         _mask = layer < _layerMasks.Length ? _layerMasks[layer] : null;
         _additive = layer < _layerAdditive.Length && _layerAdditive[layer];
+    }
+
+    /// <summary>Keeps the layer's last pass, to fade out from when a cross-fade is cut short.</summary>
+    public void Freeze(int layer)
+    {
+        if (layer >= _lastSum.Length) return;
+        Array.Copy(_lastSum[layer], _frozenSum[layer], _targets.Length);
+        Array.Copy(_lastWeight[layer], _frozenWeight[layer], _targets.Length);
+    }
+
+    /// <summary>Adds the current layer's frozen pass with <paramref name="weight"/>.</summary>
+    public void AddFrozen(float weight)
+    {
+        if (_layer >= _frozenSum.Length) return;
+        var sum = _frozenSum[_layer];
+        var w = _frozenWeight[_layer];
+        for (int c = 0; c < sum.Length; c++)
+        {
+            if (w[c] <= 0f) continue;
+            _sum[c] += sum[c] * weight;
+            _weight[c] += w[c] * weight;
+        }
     }
 
     /// <summary>Adds <paramref name="clip"/> sampled at <paramref name="time"/> seconds with <paramref name="weight"/>.</summary>
@@ -169,6 +206,11 @@ internal sealed class AnimatorBinding
     /// </summary>
     public void EndLayer(float layerWeight)
     {
+        if (_layer < _lastSum.Length)
+        {
+            Array.Copy(_sum, _lastSum[_layer], _sum.Length);
+            Array.Copy(_weight, _lastWeight[_layer], _weight.Length);
+        }
         if (_additive)
         {
             EndAdditiveLayer(layerWeight);

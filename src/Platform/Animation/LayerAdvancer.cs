@@ -6,6 +6,7 @@ namespace Gearstorm.Platform;
 /// stopped or rebound the animator, so nothing runs on a layer that is gone.
 /// </summary>
 internal sealed class LayerAdvancer(
+    AnimatorBinding binding,
     AnimatorParameters parameters,
     MotionEvaluator motions,
     RootMotionAccumulator rootMotion,
@@ -23,6 +24,11 @@ internal sealed class LayerAdvancer(
         if (l.PendingState is not null && !ApplyPending(l, generation)) return false;
         if (l.Current is null) return true;
 
+        if (l.FrozenDuration > 0f)
+        {
+            l.FrozenElapsed += dt;
+            if (l.FrozenElapsed >= l.FrozenDuration) l.FrozenDuration = 0f;
+        }
         motions.ComputeWeights(l.Current, l.CurrentWeights);
         l.CurrentPrevious = l.CurrentTime;
         l.CurrentTime += dt * l.Current.Speed / motions.Length(l.Current, l.CurrentWeights);
@@ -85,6 +91,13 @@ internal sealed class LayerAdvancer(
         {
             StartFade(l, state, time, fade);
             return hooks.Enter(l, state, time, l.NextWeights, generation);
+        }
+        if (fade > 0f && l.Next is not null)
+        {
+            // A fade cut short: fade from the pose it had reached, not from either of its states.
+            binding.Freeze(l.Layer.Index);
+            l.FrozenElapsed = 0f;
+            l.FrozenDuration = fade;
         }
         var left = l.Current;
         float leftTime = l.CurrentTime;

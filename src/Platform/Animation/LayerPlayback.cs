@@ -57,7 +57,16 @@ internal sealed class LayerPlayback
     /// <summary>Below 0: play at once; otherwise cross-fade over this many seconds.</summary>
     public float PendingFade;
 
-    public bool InTransition => Next is not null;
+    /// <summary>
+    /// While above 0, a cross-fade was cut short by another: the layer's pose of that moment fades out over
+    /// this many seconds, so nothing jumps.
+    /// </summary>
+    public float FrozenDuration;
+    public float FrozenElapsed;
+
+    public float FrozenWeight => FrozenDuration <= 0f ? 0f : 1f - Math.Clamp(FrozenElapsed / FrozenDuration, 0f, 1f);
+
+    public bool InTransition => Next is not null || FrozenDuration > 0f;
 
     public float FadeProgress => Next is null ? 0f : FadeDuration <= 0f ? 1f : Math.Clamp(FadeElapsed / FadeDuration, 0f, 1f);
 }

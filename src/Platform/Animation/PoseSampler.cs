@@ -15,9 +15,11 @@ internal sealed class PoseSampler(AnimatorBinding binding, MotionEvaluator motio
     {
         if (l.Current is null || layerWeight <= 0f) return;
         binding.BeginLayer(index);
-        float p = l.FadeProgress;
-        SampleState(l.Current, l.CurrentWeights, l.CurrentTime, 1f - p);
-        if (l.Next is not null) SampleState(l.Next, l.NextWeights, l.NextTime, p);
+        float frozen = l.FrozenWeight;
+        if (frozen > 0f) binding.AddFrozen(frozen);
+        float live = 1f - frozen, p = l.FadeProgress;
+        SampleState(l.Current, l.CurrentWeights, l.CurrentTime, (1f - p) * live);
+        if (l.Next is not null) SampleState(l.Next, l.NextWeights, l.NextTime, p * live);
         binding.EndLayer(layerWeight);
     }
 

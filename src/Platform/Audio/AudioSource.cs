@@ -68,6 +68,9 @@ public sealed class AudioSource : Behaviour
         set { if (float.IsFinite(value) && value > 0f) _maxDistance = value; }
     }
 
+    /// <summary>Goes on through the global pause (the pause menu's own clicks).</summary>
+    public bool IgnoreListenerPause { get; set; }
+
     /// <summary>Plays <see cref="Clip"/> each time the source becomes enabled and active.</summary>
     public bool PlayOnAwake { get; set; }
 
@@ -116,6 +119,21 @@ public sealed class AudioSource : Behaviour
         if (!IsActiveAndEnabled) { Log.Warning($"AudioSource on {GameObject.Name}: cannot play on a disabled source"); return; }
         float scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
         _oneShots.Add(new AudioVoice(GameObject.Engine.GetSystem<AudioSystem>().NextVoiceId(), clip, 0, scale, false));
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once from a point in the world, on an object of its own that goes when the clip ends.</summary>
+    public static AudioSource? PlayClipAtPoint(AudioClip? clip, System.Numerics.Vector3 position, float volume = 1f, AudioBus bus = AudioBus.Effects)
+    {
+        if (clip is null) { Log.Warning("PlayClipAtPoint with no clip"); return null; }
+        var holder = new GameObject("One shot audio");
+        holder.Transform.Position = position;
+        var source = holder.AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.Bus = bus;
+        source.Volume = volume;
+        source.PlayOneShot(clip);
+        Destroy(holder, clip.Length + 0.1f);
+        return source;
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>

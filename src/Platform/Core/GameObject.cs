@@ -19,7 +19,8 @@ public sealed class GameObject : EngineObject
         Transform.Attach(this);
         ComponentList.Add(Transform);
         if (parent is not null) Transform.SetParent(parent, false);
-        else Engine.Scenes.SceneForNewRoots.AddRoot(this);
+        // A refused parent (one being destroyed) leaves the object a root rather than in no scene at all.
+        if (Transform.Parent is null) Engine.Scenes.SceneForNewRoots.AddRoot(this);
         Engine.Registry.Add(this);
     }
 
@@ -184,6 +185,19 @@ public sealed class GameObject : EngineObject
             if (c is not null) return c;
         }
         return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) from this object and each parent up to the root, nearest first.</summary>
+    public void GetComponentsInParent<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!includeInactive && !t.GameObject.ActiveInHierarchy) continue;
+            var list = t.GameObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is T c && !list[i].IsDestroyed) results.Add(c);
+        }
     }
 
     /// <summary>Calls the named method with <paramref name="argument"/> on every behaviour of this object.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gearstorm.Platform;
 
 /// <summary>
@@ -14,16 +16,24 @@ public sealed class ProcessLocal<T>
 
     public T Value
     {
-        get => ProcessState.Current.Cell(_slot, this).Value;
-        set => ProcessState.Current.Cell(_slot, this).Value = value;
+        get => CellIn(ProcessState.Current).Value;
+        set => CellIn(ProcessState.Current).Value = value;
     }
 
     /// <summary>The value in <paramref name="state"/>, whatever the calling flow's state is.</summary>
-    internal T ValueIn(ProcessStateValues state) => state.Cell(_slot, this).Value;
+    internal T ValueIn(ProcessStateValues state) => CellIn(state).Value;
 
-    internal Cell NewCell() => new() { Value = _initial is null ? default! : _initial() };
+    private Cell CellIn(ProcessStateValues state)
+    {
+        var cells = state.Cells;
+        // The slot is this value's alone, so what it holds is always a Cell of this type.
+        if ((uint)_slot < (uint)cells.Length && cells[_slot] is { } held) return Unsafe.As<Cell>(held);
+        // Made outside the lock: a first value may itself read other process-local values.
+        var created = new Cell { Value = _initial is null ? default! : _initial() };
+        return Unsafe.As<Cell>(state.Add(_slot, created));
+    }
 
-    internal sealed class Cell
+    private sealed class Cell
     {
         public T Value = default!;
     }

@@ -4,20 +4,25 @@ namespace Gearstorm.Platform;
 internal sealed class ProcessStateValues
 {
     private readonly Lock _gate = new();
-    private object?[] _cells = new object?[64];
 
-    public ProcessLocal<T>.Cell Cell<T>(int slot, ProcessLocal<T> owner)
+    /// <summary>The cells by slot; read without the lock, replaced (never changed in place) when it grows.</summary>
+    public object?[] Cells { get; private set; } = new object?[64];
+
+    /// <summary>Stores <paramref name="created"/> in an empty slot; returns what the slot holds afterwards.</summary>
+    public object Add(int slot, object created)
     {
-        var cells = _cells;
-        if ((uint)slot < (uint)cells.Length && cells[slot] is ProcessLocal<T>.Cell cell) return cell;
-        // Made outside the lock: a first value may itself read other process-local values.
-        var created = owner.NewCell();
         lock (_gate)
         {
-            if (slot >= _cells.Length) Array.Resize(ref _cells, Math.Max(slot + 1, _cells.Length * 2));
-            if (_cells[slot] is ProcessLocal<T>.Cell won) return won;
-            _cells[slot] = created;
-            return created;
+            var cells = Cells;
+            if (slot >= cells.Length)
+            {
+                var grown = new object?[Math.Max(slot + 1, cells.Length * 2)];
+                Array.Copy(cells, grown, cells.Length);
+                cells = grown;
+            }
+            var held = cells[slot] ??= created;
+            Cells = cells;
+            return held;
         }
     }
 }

@@ -10,13 +10,6 @@ public static partial class AppInfo
 
     private static readonly string[] DefaultQualityLevels = ["Low", "Medium", "High"];
 
-    /// <summary>Raised after the target frame rate, the vertical sync count or the sleep time-out changed; the host applies them.</summary>
-    public static event Action? DisplaySettingsChanged
-    {
-        add => V.DisplaySettingsChanged += value;
-        remove => V.DisplaySettingsChanged -= value;
-    }
-
     /// <summary>Raised after <see cref="QualityLevel"/> changed.</summary>
     public static event Action<int>? QualityLevelChanged
     {
@@ -45,6 +38,9 @@ public static partial class AppInfo
         set => V.ScreenDpi = value;
     }
 
+    // The frame rate, vertical sync and sleep time-out below are the game's requests: logged and kept,
+    // for the hosts they govern. The desktop window follows the player's own display settings instead.
+
     /// <summary>Frames per second the game asks for; -1 is the platform's default.</summary>
     public static int TargetFrameRate
     {
@@ -54,7 +50,7 @@ public static partial class AppInfo
             var v = value <= 0 ? -1 : value;
             if (v == V.TargetFrameRate) return;
             V.TargetFrameRate = v;
-            V.DisplaySettingsChanged?.Invoke();
+            LogRequest("target frame rate", v);
         }
     }
 
@@ -67,7 +63,7 @@ public static partial class AppInfo
             var v = Math.Clamp(value, 0, 4);
             if (v == V.VSyncCount) return;
             V.VSyncCount = v;
-            V.DisplaySettingsChanged?.Invoke();
+            LogRequest("vertical sync count", v);
         }
     }
 
@@ -79,7 +75,7 @@ public static partial class AppInfo
         {
             if (value == V.SleepTimeout) return;
             V.SleepTimeout = value;
-            V.DisplaySettingsChanged?.Invoke();
+            LogRequest("screen sleep time-out", value);
         }
     }
 
@@ -106,4 +102,7 @@ public static partial class AppInfo
         V.QualityLevels = [.. names];
         QualityLevel = Math.Min(V.QualityLevel, V.QualityLevels.Length - 1);
     }
+
+    private static void LogRequest(string what, int value) =>
+        Log.Info($"Display request: {what} {value} (kept; the player's display settings pace the window).");
 }

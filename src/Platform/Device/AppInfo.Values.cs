@@ -24,7 +24,6 @@ public static partial class AppInfo
         public int ScreenWidth = 1280;
         public int ScreenHeight = 720;
         public float ScreenDpi = 96f;
-        public Action? DisplaySettingsChanged;
         public Action<int>? QualityLevelChanged;
 
         public Action<string> UrlOpener = OpenWithSystem;

@@ -27,9 +27,6 @@ public static partial class AppInfo
         set => V.Platform = value;
     }
 
-    /// <summary>Whether the game runs on a phone or tablet.</summary>
-    public static bool IsMobilePlatform => Platform == RuntimePlatform.Android;
-
     /// <summary>The game's version, from the entry assembly's informational version without build metadata.</summary>
     public static string Version
     {

@@ -8,7 +8,8 @@ namespace Gearstorm.Platform;
 /// axes and buttons straight into the virtual input. Script time is real seconds since the player was
 /// made, which the host does right after the first scene loaded; pausing does not stop it, so a script
 /// can press the pause menu's buttons. A line with "for" holds from its time for that long (at least
-/// one frame); without, it acts in the first frame at or after its time.
+/// one frame); without, it acts in the first frame at or after its time. A pointer the script moved
+/// stays where it was put, over a real mouse that reports its own resting place each frame, until that mouse moves.
 /// </summary>
 public sealed class InputScriptPlayer : IInputBackend
 {
@@ -20,6 +21,8 @@ public sealed class InputScriptPlayer : IInputBackend
     private readonly IInputBackend? _devices;
     private readonly double _origin;
     private int _firstLive;
+    // Where the script last put the pointer; it stays there until the real mouse moves.
+    private Vector2? _pointer;
 
     public InputScriptPlayer(InputScript script, IInputBackend? devices = null)
     {
@@ -35,6 +38,8 @@ public sealed class InputScriptPlayer : IInputBackend
     public void Poll(InputSnapshot snapshot)
     {
         _devices?.Poll(snapshot);
+        if (snapshot.MouseDelta != Vector2.Zero) _pointer = null;
+        else if (_pointer is { } held) snapshot.MousePosition = held;
         double t = Engine.Current.Clock.UnscaledTime - _origin + Slack;
         for (int i = _firstLive; i < _entries.Count; i++)
         {
@@ -48,7 +53,7 @@ public sealed class InputScriptPlayer : IInputBackend
         while (_firstLive < _entries.Count && _started[_firstLive] && t >= _entries[_firstLive].At + _entries[_firstLive].For) _firstLive++;
     }
 
-    private static void Apply(in InputScriptEntry e, bool first, InputSnapshot snapshot)
+    private void Apply(in InputScriptEntry e, bool first, InputSnapshot snapshot)
     {
         switch (e.Action)
         {
@@ -64,11 +69,12 @@ public sealed class InputScriptPlayer : IInputBackend
         }
     }
 
-    private static void MovePointer(InputSnapshot snapshot, Vector2 fraction)
+    private void MovePointer(InputSnapshot snapshot, Vector2 fraction)
     {
         var screen = Engine.Current.FindSystem<UiSystem>()?.ScreenSize ?? new Vector2(AppInfo.ScreenWidth, AppInfo.ScreenHeight);
         var position = fraction * screen;
         snapshot.MouseDelta += position - snapshot.MousePosition;
         snapshot.MousePosition = position;
+        _pointer = position;
     }
 }

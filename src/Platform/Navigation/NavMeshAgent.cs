@@ -110,8 +110,6 @@ public sealed class NavMeshAgent : Behaviour
 
     internal NavFlowField? Field => _field;
 
-    internal bool IsWaitingForField => _waitingForField;
-
     private Vector3 Lift => new(0f, BaseOffset, 0f);
 
     /// <summary>
@@ -192,23 +190,25 @@ public sealed class NavMeshAgent : Behaviour
         _placed = false;
     }
 
-    internal void GridChanged()
+    /// <summary>The grid was replaced: an agent with a path or a request asks again on the new one.</summary>
+    internal void GridChanged(bool wasPending)
     {
         _warnedNoGrid = false;
         LeaveField();
-        if (_hasPath || PathPending) _system?.Request(this, CurrentGround(), _destination);
+        if (_hasPath || wasPending) _system?.Request(this, CurrentGround(), _destination);
     }
 
-    /// <summary>A served search: the new path replaces the old one.</summary>
-    internal void PathFound(NavPathStatus status, List<Vector3>? corners)
+    /// <summary>A served search: the new path replaces the old one; if the destination moved on meanwhile, it is asked for again.</summary>
+    internal void PathFound(NavPathStatus status, List<Vector3>? corners, Vector3 goal)
     {
         _corners.Clear();
         if (corners is not null) _corners.AddRange(corners);
         PathStatus = status;
         _hasPath = status != NavPathStatus.Invalid && _corners.Count > 0;
-        _pathGoal = _destination;
+        _pathGoal = goal;
         _corner = 1;
         _remaining = _hasPath ? Remaining(CurrentGround()) : 0f;
+        if (_system?.Grid is { } grid && FlatDistance(goal, _destination) >= grid.CellSize) _system.Request(this, CurrentGround(), _destination);
     }
 
     /// <summary>A straight walkable line needs no search.</summary>

@@ -18,7 +18,9 @@ public sealed class NavigationSystem : EngineSystem
     private readonly Queue<NavJob> _jobs = new();
     private readonly List<NavFlowField> _fields = new();
     private readonly Stack<NavFlowField> _spareFields = new();
+    private readonly List<NavPathRequest> _fresh = new();
     private NavGrid? _grid;
+    private long _ticks;
 
     // Before the physics (order 0), so the agents' moves go into the same step.
     public override int Order => -10;
@@ -37,11 +39,17 @@ public sealed class NavigationSystem : EngineSystem
             {
                 var a = _agents.At(i);
                 if (a is null) continue;
+                bool pending = a.PathPending;
                 a.RequestJob.Queued = false;
-                a.GridChanged();
+                a.RequestJob.Cancelled = false;
+                a.GridChanged(pending);
             }
             _fields.Clear();
             _spareFields.Clear();
+            // The fields are large: made with the grid, at load time, rather than in the middle of play.
+            if (value is not null)
+                for (int i = 0; i < MaxFlowFields; i++) _spareFields.Push(new NavFlowField(value));
+            _fields.Capacity = Math.Max(_fields.Capacity, MaxFlowFields);
         }
     }
 
@@ -57,6 +65,12 @@ public sealed class NavigationSystem : EngineSystem
 
     /// <summary>Destinations this close to a shared field's goal join that field.</summary>
     public float FlowFieldShareDistance { get; set; } = 2f;
+
+    /// <summary>Agents that must head for one goal before they share a field (fewer search on their own).</summary>
+    public int FlowFieldMinimumChasers { get; set; } = 3;
+
+    /// <summary>Fields kept at most; each holds two distances per cell. Chasers of further goals search on their own.</summary>
+    public int MaxFlowFields { get; set; } = 4;
 
     /// <summary>A rebuilt field reaches this much further than its furthest follower.</summary>
     public float FlowFieldMargin { get; set; } = 12f;
@@ -82,21 +96,25 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Wall-clock time of navigation in the last frame (path work and agent steps), for benchmarks only.</summary>
     public double LastFrameMilliseconds { get; private set; }
 
-    private readonly List<NavPathRequest> _fresh = new();
-    private long _ticks;
-
-    internal void Add(NavMeshAgent a) => _agents.Add(a);
+    internal void Add(NavMeshAgent a)
+    {
+        _agents.Add(a);
+        // Each agent has at most one request waiting: room for all of them now, not when the queue fills in play.
+        _jobs.EnsureCapacity(_agents.Count + MaxFlowFields);
+        _fresh.EnsureCapacity(_agents.Count);
+    }
 
     internal void Remove(NavMeshAgent a) => _agents.Remove(a);
 
     internal void Request(NavMeshAgent agent, Vector3 from, Vector3 to)
     {
         var job = agent.RequestJob;
+        job.Cancelled = false;
+        // A search under way runs to its end (the agent asks again if its goal moved meanwhile), so one that
+        // keeps being asked for still finishes; a waiting one takes the new goal and keeps its place.
+        if (job.Started) return;
         job.From = from;
         job.To = to;
-        job.Cancelled = false;
-        // A new goal for a queued request keeps its place in the queue and starts its search over.
-        job.Restart();
         if (job.Queued) return;
         job.Queued = true;
         _fresh.Add(job);
@@ -204,27 +222,36 @@ public sealed class NavigationSystem : EngineSystem
         _fresh.Clear();
     }
 
-    /// <summary>The field for a goal that another agent chases too, made when a second agent asks for it.</summary>
+    /// <summary>
+    /// The field for a goal that others chase too: an existing one, or a new one once
+    /// <see cref="FlowFieldMinimumChasers"/> agents head for it (while fewer than <see cref="MaxFlowFields"/> exist).
+    /// </summary>
     private NavFlowField? SharedField(NavGrid grid, NavMeshAgent agent, Vector3 goal)
     {
         foreach (var f in _fields)
             if (KeepsField(f, goal)) return f;
+        if (_fields.Count >= MaxFlowFields) return null;
+        int others = 0;
+        for (int i = 0; i < _agents.SlotCount; i++)
+            if (_agents.At(i) is { } other && Chases(other, agent, goal)) others++;
+        if (others + 1 < FlowFieldMinimumChasers) return null;
+        var field = _spareFields.Count > 0 ? _spareFields.Pop() : new NavFlowField(grid);
+        field.Reset(goal);
+        _fields.Add(field);
+        Enqueue(field);
+        // The other chasers move to the field too, so the work is shared from now on.
         for (int i = 0; i < _agents.SlotCount; i++)
         {
-            var other = _agents.At(i);
-            if (other is null || other == agent || !other.IsActiveAndEnabled || (!other.HasPath && !other.PathPending)) continue;
-            if (Flat(other.Destination - goal) > FlowFieldShareDistance) continue;
-            var field = _spareFields.Count > 0 ? _spareFields.Pop() : new NavFlowField(grid);
-            field.Reset(goal);
-            _fields.Add(field);
-            Enqueue(field);
-            // The other chaser moves to the field too, so the work is shared from now on.
+            if (_agents.At(i) is not { } other || !Chases(other, agent, goal)) continue;
             other.RequestJob.Cancelled = other.RequestJob.Queued;
             other.JoinField(field);
-            return field;
         }
-        return null;
+        return field;
     }
+
+    private bool Chases(NavMeshAgent other, NavMeshAgent agent, Vector3 goal)
+        => other != agent && other.IsActiveAndEnabled && (other.HasPath || other.PathPending) && other.Field is null
+           && Flat(other.Destination - goal) <= FlowFieldShareDistance;
 
     private void RefreshFields()
     {
@@ -279,9 +306,12 @@ public sealed class NavigationSystem : EngineSystem
             WorkLastFrame += before - budget;
             if (!done) break;
             _jobs.Dequeue();
-            job.Queued = false;
             if (job is NavPathRequest) PathsComputed++;
-            else if (job is NavFlowField field) FieldBuilt(field);
+            else if (job is NavFlowField field)
+            {
+                field.Queued = false;
+                FieldBuilt(field);
+            }
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Reflection;
 using Gearstorm.Content.Audio;
-using Gearstorm.Game.Audio;
+using Gearstorm.Game;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Tests.Audio;

@@ -23,6 +23,7 @@ public sealed class CommandLineParserTests
             InputPath = "walk.json", TracePath = "trace.jsonl", RecordPath = "run.rec", Digest = true,
         }, result.Options);
         Assert.Equal("run.rec", CommandLineParser.Parse(["--replay", "run.rec", "--headless", "--digest"]).Options!.ReplayPath);
+        Assert.Equal("sounds", CommandLineParser.Parse(["--export-sounds", "sounds"]).Options!.ExportSoundsTo);
     }
 
     [Fact]
@@ -75,6 +76,8 @@ public sealed class CommandLineParserTests
     [InlineData("--channel Ad/Init", "--channel expects a name")]
     [InlineData("--screenshot shot.jpg", "--screenshot expects a .png file name")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--export-sounds", "--export-sounds needs a value")]
+    [InlineData("--export-sounds= ", "--export-sounds needs a folder")]
     [InlineData("--frames 1 --frames 2", "--frames given more than once")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--help=yes", "--help takes no value")]

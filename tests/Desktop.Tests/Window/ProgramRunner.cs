@@ -9,14 +9,9 @@ internal static class ProgramRunner
 
     public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> arguments, Action<ProcessStartInfo>? configure = null, string? wrapper = null, IEnumerable<string>? wrapperArguments = null, int timeoutSeconds = 180)
+    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> arguments, Action<ProcessStartInfo>? configure = null, int timeoutSeconds = 180)
     {
-        var info = new ProcessStartInfo(wrapper ?? DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (wrapper is not null)
-        {
-            foreach (var a in wrapperArguments ?? []) info.ArgumentList.Add(a);
-            info.ArgumentList.Add(DotnetHost);
-        }
+        var info = new ProcessStartInfo(DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(ProgramPath);
         foreach (var a in arguments) info.ArgumentList.Add(a);
         configure?.Invoke(info);
@@ -29,6 +24,13 @@ internal static class ProgramRunner
             throw new TimeoutException($"the program did not finish within {timeoutSeconds} s");
         }
         return (process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Runs the program on a private X server of its own, so window tests can run side by side.</summary>
+    public static (int ExitCode, string Output, string Error) RunInWindow(IEnumerable<string> arguments, string screen = "1280x720x24")
+    {
+        using var display = VirtualDisplay.Start(screen);
+        return Run(arguments, info => info.Environment["DISPLAY"] = display.Name);
     }
 
     /// <summary>The path of an executable on PATH, or null.</summary>

@@ -1,3 +1,4 @@
+using Gearstorm.Platform;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -121,10 +122,8 @@ public sealed class RecordReplayTests(RecordedRoute route) : IClassFixture<Recor
     {
         string recording = Path.Combine(route.Folder, "window.rec");
         string script = Path.Combine(AppContext.BaseDirectory, "examples", "route.json");
-        var (code, output, error) = ProgramRunner.Run(
-            ["--level", "1", "--input", script, "--record", recording, "--digest", "--frames", "200", "--window", "640x360", "--data-dir", Path.Combine(route.Folder, "data-window")],
-            // Its own range of display numbers, so it does not race the other window tests for the first free one.
-            wrapper: "xvfb-run", wrapperArguments: ["-a", "-n", Random.Shared.Next(300, 900).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24"]);
+        var (code, output, error) = ProgramRunner.RunInWindow(
+            ["--level", "1", "--input", script, "--record", recording, "--digest", "--frames", "200", "--window", "640x360", "--data-dir", Path.Combine(route.Folder, "data-window")]);
         Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
         var times = File.ReadAllLines(recording).Skip(1).Select(l => Regex.Match(l, "\"dt\":([0-9.eE-]+)")).Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
         Assert.Equal(200, times.Count);

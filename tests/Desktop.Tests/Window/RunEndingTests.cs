@@ -1,3 +1,4 @@
+using Gearstorm.Platform;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
@@ -6,7 +7,13 @@ namespace Gearstorm.Desktop.Tests.Window;
 /// <summary>How a run starts and ends when something is wrong: refused at once, or ended cleanly with the summary and the settings kept.</summary>
 public sealed partial class RunEndingTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("gearstorm-ending-").FullName;
+    private readonly string _folder;
+
+    public RunEndingTests()
+    {
+        ProcessState.Reset();
+        _folder = Directory.CreateTempSubdirectory("gearstorm-ending-").FullName;
+    }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -57,9 +64,8 @@ public sealed partial class RunEndingTests : IDisposable
     public void A_screenshot_that_cannot_be_written_at_the_end_is_reported_the_settings_are_kept_and_no_temporary_file_is_left()
     {
         // The folder is there, so the run starts; nothing can be made in it, so the write fails.
-        var (code, output, error) = ProgramRunner.Run(
-            ["--level", "1", "--frames", "5", "--screenshot", "/proc/gearstorm-shot.png", "--window", "640x360", "--data-dir", _folder],
-            wrapper: "xvfb-run", wrapperArguments: ["-a", "-s", "-screen 0 1280x720x24"]);
+        var (code, output, error) = ProgramRunner.RunInWindow(
+            ["--level", "1", "--frames", "5", "--screenshot", "/proc/gearstorm-shot.png", "--window", "640x360", "--data-dir", _folder]);
 
         Assert.True(code == 1, $"exit {code}\n{output}\n{error}");
         Assert.Contains("could not write the screenshot /proc/gearstorm-shot.png", error, StringComparison.Ordinal);
@@ -72,9 +78,8 @@ public sealed partial class RunEndingTests : IDisposable
     public void A_window_larger_than_the_screen_is_fitted_to_it_and_the_fitted_size_is_saved()
     {
         string shot = Path.Combine(_folder, "shot.png");
-        var (code, output, error) = ProgramRunner.Run(
-            ["--level", "1", "--frames", "5", "--window", "8000x8000", "--screenshot", shot, "--data-dir", _folder],
-            wrapper: "xvfb-run", wrapperArguments: ["-a", "-s", "-screen 0 1280x720x24"]);
+        var (code, output, error) = ProgramRunner.RunInWindow(
+            ["--level", "1", "--frames", "5", "--window", "8000x8000", "--screenshot", shot, "--data-dir", _folder]);
 
         Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
         Assert.Contains("window 8000x8000 is larger than the screen (1280x720); using 1280x720", error, StringComparison.Ordinal);
@@ -88,24 +93,18 @@ public sealed partial class RunEndingTests : IDisposable
     [XServerFact]
     public void A_window_whose_display_goes_away_ends_cleanly_with_the_summary_and_the_settings_kept()
     {
-        // Comes with xvfb-run, which the attribute asks for.
-        string? xvfb = ProgramRunner.FindOnPath("Xvfb");
-        Assert.NotNull(xvfb);
-        int display = Enumerable.Range(Random.Shared.Next(150, 250), 50).First(n => !File.Exists($"/tmp/.X{n}-lock"));
-        using var server = Process.Start(new ProcessStartInfo(xvfb!, [$":{display}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
-        { RedirectStandardError = true, UseShellExecute = false })!;
+        var display = VirtualDisplay.Start();
         try
         {
-            Thread.Sleep(1500);
             using var game = Start(["--level", "1", "--window", "640x360", "--data-dir", _folder], info =>
             {
-                info.Environment["DISPLAY"] = $":{display}";
+                info.Environment["DISPLAY"] = display.Name;
                 info.Environment.Remove("WAYLAND_DISPLAY");
             });
             WaitForLog();
             Thread.Sleep(2000);
 
-            server.Kill();
+            display.Dispose();
 
             Assert.True(game.WaitForExit(20_000), "the run did not end when the display went away");
             string output = game.StandardOutput.ReadToEnd(), error = game.StandardError.ReadToEnd();
@@ -116,8 +115,35 @@ public sealed partial class RunEndingTests : IDisposable
         }
         finally
         {
-            if (!server.HasExited) server.Kill();
+            display.Dispose();
         }
+    }
+
+    [Fact]
+    public void A_saved_file_reaches_the_disk_before_its_rename_and_the_folder_after_it()
+    {
+        string? strace = ProgramRunner.FindOnPath("strace");
+        if (strace is null) return; // Nothing to watch the system calls with; the unit tests still cover the write.
+        string calls = Path.Combine(_folder, "calls.txt");
+        string data = Path.Combine(_folder, "data");
+
+        var info = new ProcessStartInfo(strace) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-f", "-y", "-e", "trace=fsync,rename", "-o", calls, ProgramRunner.DotnetHost, ProgramRunner.ProgramPath, "--headless", "--frames", "1", "--data-dir", data })
+            info.ArgumentList.Add(a);
+        info.Environment["GEARSTORM_LOG_CONSOLE"] = "0";
+        using (var traced = Process.Start(info)!)
+        {
+            Assert.True(traced.WaitForExit(120_000), "the traced run did not end");
+            Assert.True(traced.ExitCode == 0, traced.StandardError.ReadToEnd());
+        }
+
+        var lines = File.ReadAllLines(calls);
+        string save = Path.Combine(data, "SavedGame.json");
+        int Find(int from, params string[] parts) => Array.FindIndex(lines, from, l => parts.All(p => l.Contains(p, StringComparison.Ordinal)));
+        int fileSynced = Find(0, "fsync(", $"<{save}.tmp>");
+        int renamed = Find(Math.Max(fileSynced, 0), $"rename(\"{save}.tmp\", \"{save}\")");
+        int folderSynced = renamed < 0 ? -1 : Find(renamed, "fsync(", $"<{data}>");
+        Assert.True(fileSynced >= 0 && renamed > fileSynced && folderSynced > renamed, string.Join('\n', lines.Where(l => l.Contains(data, StringComparison.Ordinal))));
     }
 
     private static Process Start(IEnumerable<string> arguments, Action<ProcessStartInfo>? configure = null)

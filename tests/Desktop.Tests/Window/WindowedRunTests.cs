@@ -18,9 +18,8 @@ public sealed class WindowedRunTests : IDisposable
     public void Drawing_120_frames_of_level_one_under_Xvfb_shows_the_scene_and_the_timer_text()
     {
         string shot = Path.Combine(_folder, "shot.png");
-        var (code, output, error) = ProgramRunner.Run(
-            ["--level", "1", "--frames", "120", "--screenshot", shot, "--window", "960x540", "--data-dir", _folder],
-            wrapper: "xvfb-run", wrapperArguments: ["-a", "-s", "-screen 0 1280x720x24"]);
+        var (code, output, error) = ProgramRunner.RunInWindow(
+            ["--level", "1", "--frames", "120", "--screenshot", shot, "--window", "960x540", "--data-dir", _folder]);
 
         Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
         Assert.Matches(new Regex(@"^frames 120 median [0-9.]+ ms p99 [0-9.]+ ms worst [0-9.]+ ms alloc/frame [0-9]+ B outcome still playing$", RegexOptions.Multiline), output);

@@ -1,12 +1,12 @@
 namespace Gearstorm.Desktop.Tests.Window;
 
-/// <summary>A test that needs a virtual X server; skipped, saying why, where xvfb-run is not installed.</summary>
+/// <summary>A test that needs a virtual X server; skipped, saying why, where Xvfb is not installed.</summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class XServerFactAttribute : FactAttribute
 {
     public XServerFactAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "the windowed test runs on Linux under Xvfb";
-        else if (ProgramRunner.FindOnPath("xvfb-run") is null) Skip = "no X server can be started: xvfb-run is not installed (apt-get install xvfb xauth)";
+        else if (ProgramRunner.FindOnPath("Xvfb") is null) Skip = "no X server can be started: Xvfb is not installed (apt-get install xvfb)";
     }
 }

@@ -142,6 +142,36 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_cross_fade_cut_short_by_another_fades_on_from_the_pose_it_had_reached()
+    {
+        var c = new AnimatorController("c");
+        var layer = c.AddLayer("Base");
+        layer.AddState("Idle", Pose("idle", 0f)).AddBehaviour<Hook>();
+        layer.AddState("Swing1", Pose("swing1", 1f)).AddBehaviour<Hook>();
+        layer.AddState("Swing2", Pose("swing2", 3f)).AddBehaviour<Hook>();
+        var a = Spawn(c);
+        _host.Step();
+
+        a.CrossFade("Swing1", 0.4f);
+        _host.Step();
+        _host.RunSeconds(0.2f);
+        float reached = ArmX(a);
+        Assert.InRange(reached, 0.4f, 0.7f);
+
+        Journal.Clear();
+        a.CrossFade("Swing2", 0.4f);
+        _host.Step();
+        Assert.InRange(ArmX(a), reached, reached + 0.25f); // no jump to either end
+        Assert.True(a.IsInTransition(0));
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Swing2"));
+        Assert.Equal(new[] { "exit Swing1 0", "exit Idle 0", "enter Swing2 0" }, Journal);
+
+        _host.RunSeconds(0.4f);
+        Assert.False(a.IsInTransition(0));
+        Assert.Equal(3f, ArmX(a), 3);
+    }
+
+    [Fact]
     public void Enter_and_exit_hooks_run_once_each_with_the_state_name_across_a_fade_and_a_play()
     {
         var c = new AnimatorController("c");

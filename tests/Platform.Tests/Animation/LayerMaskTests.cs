@@ -135,7 +135,7 @@ public sealed class LayerMaskTests : IDisposable
     }
 
     [Fact]
-    public void Fading_in_from_an_empty_state_blends_from_the_pose_below_not_from_the_rest_pose()
+    public void Fading_in_from_and_out_to_an_empty_state_blends_with_the_pose_below_not_the_rest_pose()
     {
         var c = Controller(c =>
         {
@@ -144,6 +144,7 @@ public sealed class LayerMaskTests : IDisposable
             var empty = upper.AddState("Empty");
             var swing = upper.AddState("Swing", Swing());
             empty.AddTransition(swing).When("Attack").Duration = 0.4f;
+            swing.AddTransition(empty).AddCondition(AnimatorConditionMode.IfNot, 0f, "Attack").Duration = 0.4f;
         });
         var a = Spawn(c)[0];
         _host.Step();
@@ -157,6 +158,14 @@ public sealed class LayerMaskTests : IDisposable
         Assert.InRange(Part(a, Arm).LocalPosition.X, 1.8f, 2.2f);
         _host.RunSeconds(0.3f);
         Assert.Equal(3f, Part(a, Arm).LocalPosition.X, 4);
+
+        // And back: fading out to the empty state hands the arm back to the walk.
+        a.SetBool("Attack", false);
+        _host.Step();
+        _host.RunSeconds(0.2f);
+        Assert.InRange(Part(a, Arm).LocalPosition.X, 1.8f, 2.2f);
+        _host.RunSeconds(0.3f);
+        Assert.Equal(1f, Part(a, Arm).LocalPosition.X, 4);
     }
 
     [Theory]

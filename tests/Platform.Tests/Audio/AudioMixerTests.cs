@@ -118,6 +118,27 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void A_looping_source_follows_its_object_as_it_passes_the_listener()
+    {
+        var roar = Source(Level("roar", 0.5f));
+        roar.SpatialBlend = 1f;
+        var mixer = new AudioMixer();
+        var ears = new List<(float Left, float Right)>();
+        foreach (float x in new[] { -20f, -8f, 0f, 8f, 20f })
+        {
+            roar.Transform.Position = new Vector3(x, 0f, 4f);
+            mixer.Sync(Audio);
+            float[] samples = Render(mixer, 0.05f);
+            ears.Add((samples[^2], samples[^1]));
+        }
+        Assert.True(ears[0].Left > ears[0].Right * 3f, "far left is heard on the left");
+        Assert.True(ears[4].Right > ears[4].Left * 3f, "far right is heard on the right");
+        Assert.Equal(ears[2].Left, ears[2].Right, 4);
+        Assert.True(ears[2].Left > ears[1].Left && ears[2].Right > ears[3].Left, "loudest as it passes");
+        Assert.Equal(ears[0].Left, ears[4].Right, 4);
+    }
+
+    [Fact]
     public void Music_ducks_under_a_loud_sound_and_a_dialog_and_comes_back_to_its_level()
     {
         Source(Level("music", 0.5f), AudioBus.Music);
@@ -170,7 +191,7 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
-    public void A_stopped_sound_and_a_pause_fade_out_rather_than_click_and_a_pause_holds_the_place()
+    public void A_stopped_sound_and_a_pause_fade_out_rather_than_click_and_a_pause_holds_all_but_what_ignores_it()
     {
         var hum = Source(Level("hum", 0.9f));
         var mixer = new AudioMixer();
@@ -185,17 +206,28 @@ public sealed class AudioMixerTests : IDisposable
         // Falls over several milliseconds, not in one sample.
         Assert.True(tail.Take(1000).Count(s => s is > 0.05f and < 0.85f) > 500);
 
-        Source(Level("level", 0.5f));
+        var level = Source(Level("level", 0.5f));
+        var menu = Source(Level("menu click", 0.25f), AudioBus.Interface);
+        menu.IgnoreListenerPause = true;
         mixer.Sync(Audio);
         Render(mixer, 0.05f);
         AudioListener.Pause = true;
         mixer.Sync(Audio);
         float[] paused = Render(mixer, 0.05f);
-        Assert.True(paused[0] > 0.4f && paused[^1] == 0f, "fades to silence");
-        Assert.Equal(1, mixer.VoiceCount);
+        Assert.True(paused[0] > 0.7f, "sounding when the pause came");
+        Assert.Equal(0.25f, paused[^1], 4);
+        int held = level.TimeSamples;
+        _host.Step(10);
+        mixer.Sync(Audio);
+        Assert.Equal(held, level.TimeSamples);
+        Assert.Equal(0.25f, Render(mixer, 0.05f)[^1], 4);
         AudioListener.Pause = false;
         mixer.Sync(Audio);
-        Assert.Equal(0.5f, Render(mixer, 0.05f)[^1], 4);
+        Assert.Equal(0.75f, Render(mixer, 0.05f)[^1], 4);
+
+        // The window in the background silences even what ignores the engine's pause.
+        mixer.Sync(Audio, hostPaused: true);
+        Assert.Equal(0f, Render(mixer, 0.05f)[^1]);
     }
 
     [Fact]

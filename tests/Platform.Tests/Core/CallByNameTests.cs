@@ -83,14 +83,15 @@ public sealed class CallByNameTests : IDisposable
         r.SendMessage("RecieveDamage", 1f);
         r.SendMessage("Counted");
         r.Calls.Capacity = 1000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Assert.Equal(0, SteadyAllocation.Measure(() =>
         {
-            r.SendMessage("RecieveDamage", 1f);
-            r.GameObject.SendMessage("Counted");
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(201f, r.Damage);
+            for (int i = 0; i < 200; i++)
+            {
+                r.SendMessage("RecieveDamage", 1f);
+                r.GameObject.SendMessage("Counted");
+            }
+        }));
+        Assert.Equal(601f, r.Damage);
     }
 
     [Fact]

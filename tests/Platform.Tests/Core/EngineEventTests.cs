@@ -50,9 +50,10 @@ public sealed class EngineEventTests
         plain.AddListener(() => sum++);
         e.Invoke(1);
         plain.Invoke();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) { e.Invoke(i); plain.Invoke(); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(() =>
+        {
+            for (int i = 0; i < 1000; i++) { e.Invoke(i); plain.Invoke(); }
+        }));
         Assert.NotEqual(0, sum);
     }
 }

@@ -145,13 +145,14 @@ public sealed class GameRandomTests
     {
         GameRandom.InitState(1);
         var sink = GameRandom.InsideUnitSphere + GameRandom.OnUnitSphere + new Vector3(GameRandom.InsideUnitCircle, GameRandom.Range(0f, 1f) + GameRandom.Range(0, 3));
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++)
+        Assert.Equal(0, SteadyAllocation.Measure(() =>
         {
-            sink += GameRandom.InsideUnitSphere + GameRandom.OnUnitSphere;
-            sink += new Vector3(GameRandom.InsideUnitCircle, GameRandom.Range(0f, 1f) + GameRandom.Range(0, 3) + GameRandom.Value);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 10_000; i++)
+            {
+                sink += GameRandom.InsideUnitSphere + GameRandom.OnUnitSphere;
+                sink += new Vector3(GameRandom.InsideUnitCircle, GameRandom.Range(0f, 1f) + GameRandom.Range(0, 3) + GameRandom.Value);
+            }
+        }));
         Assert.True(float.IsFinite(sink.X));
     }
 

@@ -138,4 +138,69 @@ public sealed class ObjectLookupTests : IDisposable
         Assert.Null(GameObject.Find("c0"));
         Assert.Same(children[3], GameObject.Find("c3"));
     }
+    private sealed class Meddler : Behaviour
+    {
+        public GameObject? DestroyAtOnce, Rehome, NewParent;
+
+        protected internal override void OnDestroy()
+        {
+            EngineObject.DestroyImmediate(DestroyAtOnce);
+            Rehome?.Transform.SetParent(NewParent?.Transform);
+            new GameObject("late child", Transform); // refused by the dying parent: it becomes a root
+        }
+    }
+
+    [Fact]
+    public void Destruction_hooks_that_destroy_re_parent_and_create_leave_every_list_consistent()
+    {
+        GameObject crowd = null!, other = null!;
+        var members = new List<GameObject>();
+        _host.Start("s", _ =>
+        {
+            crowd = new GameObject("Crowd");
+            other = new GameObject("Other");
+            for (int i = 0; i < 6; i++) members.Add(new GameObject("m" + i, crowd.Transform));
+        });
+        members[0].AddComponent<Meddler>().DestroyAtOnce = members[1];
+        var m2 = members[2].AddComponent<Meddler>();
+        m2.Rehome = members[3];
+        m2.NewParent = other;
+        EngineObject.Destroy(members[0]);
+        EngineObject.Destroy(members[2]);
+        using (var log = Log.Capture())
+        {
+            _host.Step();
+            Assert.Equal(2, log.Count(LogLevel.Error, "which is destroyed"));
+        }
+
+        Assert.Equal(new[] { members[4].Transform, members[5].Transform }, crowd.Transform.Children);
+        Assert.Equal(new[] { members[3].Transform }, other.Transform.Children);
+        Assert.All(new[] { 0, 1, 2 }, i => Assert.True(members[i].IsDestroyed));
+        var scene = _host.Engine.Scenes.ActiveScene;
+        Assert.Equal(2, scene.RootObjects.Count(g => g.Name == "late child"));
+        Assert.Equal(7, _host.Engine.ObjectCount); // crowd, other, m3, m4, m5 and the two late children
+    }
+    [Fact]
+    public void Components_in_parents_come_nearest_first_and_skip_inactive_objects_unless_asked()
+    {
+        BoxCollider root = null!, middle = null!, leaf = null!;
+        _host.Start("s", _ =>
+        {
+            root = new GameObject("Root").AddComponent<BoxCollider>();
+            middle = new GameObject("Middle", root.Transform).AddComponent<BoxCollider>();
+            leaf = new GameObject("Leaf", middle.Transform).AddComponent<BoxCollider>();
+        });
+        var found = new List<Collider>();
+        leaf.GetComponentsInParent(found);
+        Assert.Equal(new Collider[] { leaf, middle, root }, found);
+
+        leaf.GetComponentsInParent(found, includeInactive: true); // cleared first, not appended
+        Assert.Equal(3, found.Count);
+
+        middle.GameObject.SetActive(false);
+        leaf.GetComponentsInParent(found);
+        Assert.Equal(new Collider[] { root }, found);
+        leaf.GetComponentsInParent(found, includeInactive: true);
+        Assert.Equal(new Collider[] { leaf, middle, root }, found);
+    }
 }

@@ -179,32 +179,23 @@ public sealed class AppInfoTests : IDisposable
     }
 
     [Fact]
-    public void Display_settings_are_kept_in_range_and_reported_to_the_host()
+    public void Display_requests_are_kept_in_range_and_logged()
     {
-        var (rate, sync, sleep, quality) = (AppInfo.TargetFrameRate, AppInfo.VSyncCount, AppInfo.SleepTimeout, AppInfo.QualityLevel);
-        var changes = 0;
-        void Changed() => changes++;
-        AppInfo.DisplaySettingsChanged += Changed;
-        try
-        {
-            AppInfo.TargetFrameRate = 300;
-            AppInfo.VSyncCount = 0;
-            AppInfo.SleepTimeout = AppInfo.SleepTimeoutNeverSleep;
-            AppInfo.VSyncCount = 9;
-            Assert.Equal(300, AppInfo.TargetFrameRate);
-            Assert.Equal(4, AppInfo.VSyncCount);
-            Assert.Equal(AppInfo.SleepTimeoutNeverSleep, AppInfo.SleepTimeout);
-            Assert.True(changes >= 3);
+        using var log = Log.Capture();
+        AppInfo.TargetFrameRate = 300;
+        AppInfo.VSyncCount = 0;
+        AppInfo.SleepTimeout = AppInfo.SleepTimeoutNeverSleep;
+        AppInfo.VSyncCount = 9;
+        Assert.Equal(300, AppInfo.TargetFrameRate);
+        Assert.Equal(4, AppInfo.VSyncCount);
+        Assert.Equal(AppInfo.SleepTimeoutNeverSleep, AppInfo.SleepTimeout);
+        Assert.True(log.Contains(LogLevel.Info, "Display request: target frame rate 300"));
+        Assert.True(log.Contains(LogLevel.Info, "Display request: vertical sync count 0"));
+        Assert.True(log.Contains(LogLevel.Info, "Display request: screen sleep time-out -1"));
 
-            AppInfo.QualityLevel = 99;
-            Assert.Equal(AppInfo.QualityLevels.Count - 1, AppInfo.QualityLevel);
-            AppInfo.QualityLevel = -5;
-            Assert.Equal(0, AppInfo.QualityLevel);
-        }
-        finally
-        {
-            AppInfo.DisplaySettingsChanged -= Changed;
-            (AppInfo.TargetFrameRate, AppInfo.VSyncCount, AppInfo.SleepTimeout, AppInfo.QualityLevel) = (rate, sync, sleep, quality);
-        }
+        AppInfo.QualityLevel = 99;
+        Assert.Equal(AppInfo.QualityLevels.Count - 1, AppInfo.QualityLevel);
+        AppInfo.QualityLevel = -5;
+        Assert.Equal(0, AppInfo.QualityLevel);
     }
 }

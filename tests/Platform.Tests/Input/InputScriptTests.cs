@@ -17,9 +17,15 @@ public sealed class InputScriptTests
             => Frames.Add((VirtualInput.GetAxis("Vertical"), VirtualInput.GetButtonDown("Jump"), VirtualInput.GetButton("Special"), VirtualInput.LookDelta));
     }
 
-    private static InputScriptPlayer Play(UiScene scene, string script)
+    /// <summary>A real mouse as a window reports it: its own position every frame, here resting in a corner.</summary>
+    private sealed class RestingMouse : IInputBackend
     {
-        var player = new InputScriptPlayer(InputScript.Parse(script, "test.json"));
+        public void Poll(InputSnapshot snapshot) => snapshot.MousePosition = new Vector2(5, 5);
+    }
+
+    private static InputScriptPlayer Play(UiScene scene, string script, IInputBackend? devices = null)
+    {
+        var player = new InputScriptPlayer(InputScript.Parse(script, "test.json"), devices);
         scene.Host.Engine.GetSystem<InputSystem>().Backend = player;
         return player;
     }
@@ -95,8 +101,10 @@ public sealed class InputScriptTests
         Assert.True(player.Finished);
     }
 
-    [Fact]
-    public void A_click_at_window_fractions_presses_the_button_drawn_there_and_a_move_only_moves_the_pointer()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_click_at_window_fractions_presses_the_button_drawn_there_and_a_move_only_moves_the_pointer(bool realMouseResting)
     {
         using var scene = new UiScene(width: 1280, height: 720);
         var clicks = new List<string>();
@@ -106,7 +114,7 @@ public sealed class InputScriptTests
             {"at": 0, "move": [0.25, 0.8]}
             {"at": 0.2, "move": [0.9, 0.1]}
             {"at": 0.4, "click": [0.25, 0.8]}
-            """);
+            """, realMouseResting ? new RestingMouse() : null);
         scene.Host.Step(3);
         Assert.Empty(clicks);
         Assert.Equal(new Vector2(320, 576), global::Gearstorm.Platform.Input.MousePosition);

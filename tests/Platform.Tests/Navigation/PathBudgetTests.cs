@@ -65,6 +65,47 @@ public sealed class PathBudgetTests : IDisposable
     }
 
     [Fact]
+    public void A_search_asked_for_again_every_frame_still_finishes_and_then_follows_the_newest_goal()
+    {
+        var agent = Spawn(1, _ => new Vector3(-5, 0, -5))[0];
+        Nav.WorkBudget = 100;
+        var goal = new Vector3(5, 0, -8);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            goal += new Vector3(0, 0, 0.1f); // a new cell every five frames, faster than a search takes
+            agent.SetDestination(goal);
+            _host.Step();
+        }
+        Assert.True(Nav.PathsComputed >= 2, $"{Nav.PathsComputed} searches finished");
+        Assert.True(agent.HasPath);
+
+        // Asked once more while a search is under way: the agent comes back for the newest goal by itself.
+        agent.SetDestination(new Vector3(5, 0, -8));
+        _host.Step();
+        var last = new Vector3(8, 0, 2);
+        agent.SetDestination(last);
+        _host.Step(60);
+        Assert.False(agent.PathPending);
+        Assert.True(Vector3.Distance(agent.Corners[^1], last) < 0.5f, $"the path ends at {agent.Corners[^1]}, not at {last}");
+    }
+
+    [Fact]
+    public void Requests_waiting_when_the_grid_is_replaced_are_served_on_the_new_grid()
+    {
+        var agents = Spawn(2, i => new Vector3(-5 + i, 0, -5));
+        Nav.WorkBudget = 50;
+        agents[0].SetDestination(new Vector3(5, 0, -5));
+        _host.Step(); // under way
+        agents[1].SetDestination(new Vector3(5, 0, -4)); // still waiting
+        // The wall comes down: both now walk straight across.
+        NavMesh.Bake(new NavMeshBakeInput().AddWalkable(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)));
+        _host.Step();
+        Assert.All(agents, a => Assert.False(a.PathPending));
+        Assert.All(agents, a => Assert.Equal(2, a.Corners.Count));
+        Assert.Equal(2, Nav.StraightPaths);
+    }
+
+    [Fact]
     public void A_goal_moved_less_than_a_cell_keeps_the_path_and_a_further_one_searches_again()
     {
         var agent = Spawn(1, _ => new Vector3(-5, 0, -5))[0];
@@ -116,14 +157,16 @@ public sealed class PathBudgetTests : IDisposable
     [Fact]
     public void A_chaser_on_its_own_path_walks_on_while_the_field_it_joins_is_built()
     {
-        var chasers = Spawn(2, i => new Vector3(-8 + i, 0, -8));
+        var chasers = Spawn(3, i => new Vector3(-8 + i, 0, -8));
         Nav.WorkBudget = 200;
         var goal = new Vector3(5, 0, -5);
         chasers[0].SetDestination(goal);
-        Assert.True(_host.RunUntil(() => chasers[0].Velocity.Length() > 2f, 5f));
-        Assert.Equal(1, Nav.PathsComputed);
+        chasers[1].SetDestination(goal + new Vector3(0, 0, 1));
+        Assert.True(_host.RunUntil(() => chasers[0].Velocity.Length() > 2f && chasers[1].Velocity.Length() > 2f, 10f));
+        Assert.Equal(2, Nav.PathsComputed);
+        Assert.Equal(0, Nav.ActiveFlowFields); // two chasers are not yet a crowd
 
-        chasers[1].SetDestination(goal);
+        chasers[2].SetDestination(goal);
         _host.Step();
         Assert.Equal(1, Nav.ActiveFlowFields);
         Assert.True(chasers[0].PathPending, "the field takes frames to build under this budget");
@@ -133,8 +176,8 @@ public sealed class PathBudgetTests : IDisposable
             Assert.True(chasers[0].Velocity.Length() > 2f, $"frame {frame}: the first chaser stopped");
             _host.Step();
         }
-        Assert.True(chasers[0].FollowsSharedField && chasers[1].FollowsSharedField);
-        Assert.Equal(1, Nav.PathsComputed);
+        Assert.All(chasers, c => Assert.True(c.FollowsSharedField));
+        Assert.Equal(2, Nav.PathsComputed);
     }
 
     [Fact]

@@ -253,13 +253,14 @@ public sealed class SettingsStoreTests : IDisposable
     {
         SettingsStore.SetInt("key", 1);
         var sum = SettingsStore.GetInt("key") + SettingsStore.GetInt("missing", 2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++)
+        var allocated = SteadyAllocation.Measure(() =>
         {
-            sum += SettingsStore.GetInt("key") + SettingsStore.GetInt("missing", 2);
-            if (SettingsStore.HasKey("key")) sum++;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 10_000; i++)
+            {
+                sum += SettingsStore.GetInt("key") + SettingsStore.GetInt("missing", 2);
+                if (SettingsStore.HasKey("key")) sum++;
+            }
+        });
         Assert.Equal(0, allocated);
         Assert.True(sum > 0);
     }

@@ -1,4 +1,4 @@
-namespace Gearstorm.Game.Audio;
+namespace Gearstorm.Game;
 
 /// <summary>
 /// The names of every sound the game plays, one vocabulary for the code that plays them and the

@@ -1,0 +1,200 @@
+using Gearstorm.Game.Level;
+using Gearstorm.Game.Services;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Hero;
+
+/// <summary>
+/// The health of whichever hero form is in play: the bar, the blood overlay, and at zero the form's death
+/// and the level lost with reason 1. One per level scene, on the roster's object, reached as <see cref="instance"/>.
+/// </summary>
+public sealed class HealthManager : Behaviour
+{
+    public const int DeathReason = 1;
+    public const float DeathLooseDelay = 3f;
+    public const float FormBlastLifetime = 0.5f;
+    public const float RobotBlastLifetime = 2f;
+
+    private static readonly ProcessLocal<HealthManager?> Current = new();
+
+    public static HealthManager? instance
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
+
+    public float playerHealth = 100f;
+    public Image? playerHealthSlider;
+    public List<GameObject> disableControlles = new();
+    public ObjectTemplate? blast;
+    public List<GameObject> bulletParticles = new();
+    public bool deadOnce;
+    public float MaxHealth;
+    public float maxBloodIndication = 0.6f;
+    public float damageBloodAmount = 3f;
+    public int revivesTaken;
+    public bool diedOneTime;
+    public Orva_GameController? controller;
+    public Manager? _manager;
+
+    protected override void Start()
+    {
+        instance = this;
+        MaxHealth = playerHealth;
+        _manager = GetComponent<Manager>();
+        SetHealthValue();
+        var blood = BloodOverlay.Current;
+        blood.Splash = 0f;
+        blood.Floor = 0f;
+    }
+
+    // A destroyed health must not stay reachable into the next scene.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void SetHealthValue()
+    {
+        MaxHealth = playerHealth;
+        if (playerHealthSlider.IsAlive()) playerHealthSlider.FillAmount = 1f;
+    }
+
+    protected override void Update()
+    {
+        if (playerHealthSlider.IsAlive() && MaxHealth > 0f) playerHealthSlider.FillAmount = playerHealth / MaxHealth;
+    }
+
+    public void IncreaseHealth(float HealthNew)
+    {
+        if (playerHealth >= MaxHealth) return;
+        playerHealth = MathF.Min(MaxHealth, playerHealth + HealthNew);
+        BloodOverlay.Current.Floor = (MaxHealth - playerHealth) * maxBloodIndication / MaxHealth;
+    }
+
+    /// <summary>An enemy's blow.</summary>
+    public void ReducePlayerHealth(float damage)
+    {
+        if (!Hurt(damage, "melee")) return;
+        var m = Manager.Instance;
+        if (m is not null && m.CurrentType == TransformType.Car && !m.IsGiant)
+        {
+            var form = CurrentHero(m).TransformedObject;
+            if (form.IsAlive()) Blast(form.Transform, FormBlastLifetime);
+            HideBulletParticles();
+        }
+        else RobotOrGiantDeath(m);
+        Lose();
+    }
+
+    /// <summary>An enemy's bullet; the collision is not read.</summary>
+    public void ReducePlayerHealth(float damage, Collision? other)
+    {
+        var m = Manager.Instance;
+        if (m is not null && m.IsGiant)
+        {
+            if (Showing(m.Giant.Player)) Log.Info("giantlocal");
+            else if (Showing(m.Giant.TransformedObject)) Log.Info("giantgiantdamge");
+        }
+        else if (m is not null)
+        {
+            if (Showing(CurrentHero(m).Player)) Log.Info("playerdamaed");
+            else if (Showing(CurrentHero(m).TransformedObject)) Log.Info("transidamaed");
+        }
+        if (!Hurt(damage, "bullet")) return;
+        if (m is not null && m.CurrentType == TransformType.Car && !m.IsGiant)
+        {
+            if (CurrentHero(m).TransformedObject is { } form && form.IsAlive() && form.GetComponent<Animator>() is { } animator)
+            {
+                animator.SetTrigger(HeroAnimatorParameters.Death);
+                animator.SetBool(HeroAnimatorParameters.Action, false);
+            }
+            HideBulletParticles();
+            Log.Info("here wolf");
+        }
+        else RobotOrGiantDeath(m);
+        Lose();
+    }
+
+    /// <summary>Applies the hit; true when it starts the death.</summary>
+    private bool Hurt(float damage, string from)
+    {
+        var blood = BloodOverlay.Current;
+        if (playerHealth != 0f) blood.Splash += Mathf.Clamp01(damageBloodAmount * damage / playerHealth);
+        else blood.Splash += 1f;
+        playerHealth -= damage;
+        if (MaxHealth > 0f) blood.Floor = maxBloodIndication * (MaxHealth - playerHealth) / MaxHealth;
+        GameTrace.Damage(damage, from, HeroName());
+        if (playerHealth > 0f || deadOnce) return false;
+        diedOneTime = true;
+        deadOnce = true;
+        foreach (var control in disableControlles)
+            if (control.IsAlive()) control.SetActive(false);
+        GameTrace.Death(HeroName());
+        return true;
+    }
+
+    private void RobotOrGiantDeath(Manager? m)
+    {
+        if (m is null) return;
+        var robot = CurrentHero(m).Player;
+        var body = Showing(robot) ? robot : m.Giant.TransformedObject;
+        if (!body.IsAlive()) return;
+        body.GetComponent<Animator>()?.SetTrigger(HeroAnimatorParameters.Dead);
+        Disable(body.GetComponent<ThirdPersonUserControl>());
+        Disable(body.GetComponent<ThirdPersonCharacter>());
+        Disable(body.GetComponent<PlayerController>());
+        Blast(body.Transform, RobotBlastLifetime);
+        HideBulletParticles();
+    }
+
+    private void Lose()
+    {
+        var level = controller.IsAlive() ? controller : GameObject.FindWithTag(Tags.GameController)?.GetComponent<Orva_GameController>();
+        if (level is not null) level.GameLooseDelay = DeathLooseDelay;
+        if (Manager.Instance is { } m) m.attack = false;
+        GameManager.Instance.GameLoose(DeathReason);
+    }
+
+    /// <summary>Bound in the scene: the second form's death and the lost level.</summary>
+    public void GameLoose()
+    {
+        Time.TimeScale = 1f;
+        if (Manager.Instance is { } m && CurrentHero(m).TransformedObject is { } form && form.IsAlive() && form.GetComponent<Animator>() is { } animator)
+        {
+            animator.SetTrigger(HeroAnimatorParameters.Death);
+            animator.SetBool(HeroAnimatorParameters.Action, false);
+        }
+        GameManager.Instance.GameLoose(DeathReason);
+    }
+
+    private static bool Showing(GameObject? form) => form.IsAlive() && form.ActiveSelf;
+
+    private static PlayerStuff CurrentHero(Manager m)
+        => m.PlayerIndex >= 0 && m.PlayerIndex < m.Players.Count ? m.Players[m.PlayerIndex] : default;
+
+    private string HeroName()
+    {
+        var m = Manager.Instance;
+        if (m is null) return Name;
+        if (m.IsGiant) return m.Giant.Name ?? Name;
+        return CurrentHero(m).Name ?? Name;
+    }
+
+    private void Blast(Transform at, float lifetime)
+    {
+        if (blast is null) return;
+        Destroy(blast.Instantiate(at.Position, at.Rotation), lifetime);
+    }
+
+    private void HideBulletParticles()
+    {
+        foreach (var p in bulletParticles)
+            if (p.IsAlive()) p.SetActive(false);
+    }
+
+    private static void Disable(Behaviour? behaviour)
+    {
+        if (behaviour.IsAlive()) behaviour.Enabled = false;
+    }
+}

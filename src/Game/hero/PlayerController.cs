@@ -1,0 +1,306 @@
+using System.Numerics;
+using Gearstorm.Game.Services;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Hero;
+
+/// <summary>
+/// Turns a robot hero's controls into attacks: the attack type and its controls, the aim mode with its
+/// camera and upper-body pose, base and special attacks with their hit boxes and damage, the thrown tornado
+/// and the reactions to the attack clips' events. Walking stays with the motor.
+/// </summary>
+public sealed partial class PlayerController : Behaviour
+{
+    public const string BazookaKey = "bazokaActivated";
+    public const float AimRayLength = 10000f;
+    public const float ShakePower = 0.08f;
+    public const float ShakeDuration = 0.2f;
+    /// <summary>Shooting deals <see cref="DamageShooting"/> per this much time, whatever the frame rate.</summary>
+    public const float ShootingDamageStep = 1f / 60f;
+    public const float TornadoImpulse = 100f;
+    public const float TornadoLifetime = 5f;
+    public const float PropImpulse = 5f;
+    public const float PropLifetime = 6f;
+
+    public AttackType Attack = AttackType.Melee;
+    public int EnemyLayer = 10;
+    public ObjectTemplate? throwableTornado;
+    public Transform? spawnPoint;
+    public GameObject? gunMesh;
+    public GameObject? crossHair;
+    public ParticleSystem? muzzle;
+    public ParticleSystem? bullets;
+    public Transform? bulletSpawnPoint;
+    public float fireRate = 5f;
+    public float DamageShooting = 30f;
+    public LayerMask layerMask;
+    public GameObject? fireButton;
+    public GameObject? touchPannal;
+    public Button? fireModeBtn;
+    public GameObject? missileButton;
+    public GameObject? TransformBtn;
+    public List<GameObject> disableControlles = new();
+    public GameObject? jumpBtn;
+    public Sprite? overRideSprite;
+    public AnimatorOverrideController? overrideController;
+    public List<AnimationOverrideBaseAttack> BaseAttackAnimationOverrideController = new();
+    public AudioSource? Source;
+    public AudioClip? Clip;
+    public AudioClip? ShootSound;
+    public int maxSpecialState = 3;
+    public List<AnimationOverride> SpecialAnimationOverrideController = new();
+    public GameObject? CharacterEffect;
+    public GameObject? CharacterEffect2;
+    public Vector3 offset;
+    public TrailRenderer? Trail;
+    public GameObject? Sword;
+    public Transform? playerUperBody;
+    public Transform? playerUperRightArm;
+    public Transform? playerUperLeftArm;
+    public Vector3 uperBodyRotation;
+    public Vector3 uperRightArmRotation;
+    public Vector3 uperLeftArmRotation;
+    public Transform? dumyUperRotation;
+    public Transform? mainCam;
+    public List<Transform> camTargetObject = new();
+    public float camShakeBackSpeed = 5f;
+    public AudioClip? leftFootStep;
+    public AudioClip? rightFootStep;
+    public Transform? SpinePosition;
+    public Transform? HandPosition;
+
+    // Run-time state.
+    public bool shootingMode;
+    public bool groundShooting;
+    public ThirdPersonUserControl? tpu;
+    public Animator? anime;
+    public AudioSource? myAudio;
+    private RaycastHit hit;
+    public float orbitX;
+    public float orbitY;
+    public List<Collider> HitBox = new();
+    public List<HitBoxDamage> HitBoxDamageCache = new();
+    public GameObject? Target;
+    public int chacheIndexforSpecial;
+
+    // One listener per special slot, made once, so starting a special allocates nothing.
+    private Action[] _specialListeners = [];
+
+    protected override void OnEnable()
+    {
+        foreach (var control in disableControlles) Show(control, true);
+        GatherHitBoxes();
+        UpdateUIAccordingToType();
+        Show(CharacterEffect, false);
+        Show(CharacterEffect2, false);
+    }
+
+    protected override void Start()
+    {
+        tpu = GetComponent<ThirdPersonUserControl>();
+        anime = GetComponent<Animator>();
+        myAudio = GetComponent<AudioSource>();
+        if (Live(bullets)) bullets.EmissionRate = fireRate;
+        if (overrideController is not null)
+        {
+            foreach (var entry in SpecialAnimationOverrideController)
+                if (entry.Clip is not null) overrideController[entry.ClipName.ToString()] = entry.Clip;
+            foreach (var entry in BaseAttackAnimationOverrideController)
+                if (entry.Clip is not null) overrideController[entry.ClipName.ToString()] = entry.Clip;
+        }
+        _specialListeners = new Action[SpecialAnimationOverrideController.Count];
+        for (int i = 0; i < _specialListeners.Length; i++)
+        {
+            int index = i;
+            _specialListeners[i] = () => SpecialDamage(SpecialAnimationOverrideController[index].Damage);
+        }
+        ReleaseFire();
+    }
+
+    private void GatherHitBoxes()
+    {
+        HitBox.Clear();
+        HitBoxDamageCache.Clear();
+        if (Transform.ChildCount == 0) return;
+        var model = Transform.GetChild(0).GameObject;
+        model.GetComponentsInChildren(HitBox, includeInactive: true);
+        model.GetComponentsInChildren(HitBoxDamageCache, includeInactive: true);
+        if (HitBox.Count != HitBoxDamageCache.Count)
+            Log.Error($"{Name}: {HitBox.Count} colliders but {HitBoxDamageCache.Count} hit boxes under the model; every hit box needs exactly one of each");
+        foreach (var box in HitBox) box.Enabled = false;
+    }
+
+    /// <summary>Shows the controls that belong to the attack type.</summary>
+    public void UpdateUIAccordingToType()
+    {
+        switch (Attack)
+        {
+            case AttackType.Melee:
+                Show(fireModeBtn?.GameObject, false);
+                Show(fireButton, true);
+                break;
+            case AttackType.Shoot:
+                Show(fireModeBtn?.GameObject, true);
+                Show(fireButton, false);
+                Show(Sword, false);
+                break;
+            case AttackType.Sword:
+                Show(fireModeBtn?.GameObject, false);
+                Show(fireButton, true);
+                Show(Sword, true);
+                break;
+        }
+    }
+
+    public void UpdateEnum(AttackType type) => UpdateEnum((int)type);
+
+    /// <summary>From a drop-down's index; anything but 0, 1 or 2 only refreshes the controls.</summary>
+    public void UpdateEnum(int index)
+    {
+        if (index is >= 0 and <= 2)
+        {
+            Attack = (AttackType)index;
+            if (shootingMode) GroundShootingMode();
+        }
+        UpdateUIAccordingToType();
+    }
+
+    public void DisableAllControlles()
+    {
+        foreach (var control in disableControlles) Show(control, false);
+    }
+
+    public void WeaponSwitch()
+    {
+        if (Attack == AttackType.Shoot || !Sword.IsAlive()) return;
+        Sword.SetActive(Attack == AttackType.Sword);
+    }
+
+    public void MakeSwordInHand()
+    {
+        var holder = Attack switch
+        {
+            AttackType.Melee => SpinePosition,
+            AttackType.Sword => HandPosition,
+            _ => null,
+        };
+        if (!holder.IsAlive() || !Sword.IsAlive()) return;
+        Sword.Transform.SetParent(holder, false);
+        Sword.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+    }
+
+    protected override void Update()
+    {
+        if (VirtualInput.GetButtonDown(InputNames.Special)) SpecialAttack();
+        if (VirtualInput.GetButton(InputNames.FireBullets)) Fire();
+        else HoldFire();
+        if (shootingMode && mainCam.IsAlive())
+        {
+            float t = Time.DeltaTime * camShakeBackSpeed;
+            var p = mainCam.LocalPosition;
+            mainCam.LocalPosition = new Vector3(Mathf.Lerp(p.X, 0f, t), Mathf.Lerp(p.Y, 0f, t), Mathf.Lerp(p.Z, 0f, t));
+        }
+    }
+
+    private void Fire()
+    {
+        anime?.SetInteger(HeroAnimatorParameters.Special, GameRandom.Range(0, 10));
+        switch (Attack)
+        {
+            case AttackType.Sword:
+                anime?.SetBool(HeroAnimatorParameters.Sword, true);
+                Arm();
+                break;
+            case AttackType.Shoot:
+                groundShooting = true;
+                anime?.SetBool(HeroAnimatorParameters.Shoot, true);
+                // Damage per sixtieth of a second, so a faster machine does not kill faster.
+                GiveDamage(DamageShooting * Time.DeltaTime / ShootingDamageStep);
+                if (Source.IsAlive() && !Source.IsPlaying) Source.PlayOneShot(ShootSound);
+                if (Live(bullets) && !bullets.IsPlaying) bullets.Play();
+                if (Live(muzzle) && !muzzle.IsPlaying) muzzle.Play();
+                break;
+            case AttackType.Melee:
+                anime?.SetBool(HeroAnimatorParameters.Melee, true);
+                Arm();
+                break;
+        }
+    }
+
+    private void HoldFire()
+    {
+        switch (Attack)
+        {
+            case AttackType.Sword:
+                anime?.SetBool(HeroAnimatorParameters.Sword, false);
+                break;
+            case AttackType.Shoot:
+                if (!groundShooting) break;
+                groundShooting = false;
+                anime?.SetBool(HeroAnimatorParameters.Shoot, false);
+                if (Live(bullets)) bullets.Stop();
+                if (Live(muzzle)) muzzle.Stop();
+                if (bulletSpawnPoint.IsAlive() && bulletSpawnPoint.ChildCount > 0) bulletSpawnPoint.GetChild(0).LocalPosition = Vector3.Zero;
+                break;
+            case AttackType.Melee:
+                anime?.SetBool(HeroAnimatorParameters.Melee, false);
+                break;
+        }
+    }
+
+    private static void Arm()
+    {
+        if (Manager.Instance is { } m) m.attack = true;
+    }
+
+    public void GiveDamage(float Damage)
+    {
+        Log.Info("Damage " + Damage);
+        Hurt(Damage);
+    }
+
+    public void SpecialDamage(float Damage)
+    {
+        Log.Info("Special Damage " + Damage);
+        Hurt(Damage);
+    }
+
+    private void Hurt(float amount)
+    {
+        if (!Target.IsAlive()) return;
+        GameTrace.Damage(amount, Name, Target.Name);
+        Target.SendMessage(DamageMessage, amount);
+    }
+
+    /// <summary>The message every object that can be hurt by a hero receives, with the damage as a float.</summary>
+    public const string DamageMessage = "RecieveDamage";
+
+    /// <summary>The first hit box of that type; 0 when none is.</summary>
+    public int GiveIndex(ColliderType type)
+    {
+        for (int i = 0; i < HitBoxDamageCache.Count; i++)
+            if (HitBoxDamageCache[i].Type == type) return i;
+        return 0;
+    }
+
+    /// <summary>The first base attack named as the state; 0 when none is.</summary>
+    public int GiveIndex(AnimatorStateInfo info)
+    {
+        for (int i = 0; i < BaseAttackAnimationOverrideController.Count; i++)
+            if (info.IsName(BaseAttackAnimationOverrideController[i].ClipName.ToString())) return i;
+        return 0;
+    }
+
+    private static void Show(GameObject? go, bool visible)
+    {
+        if (go.IsAlive()) go.SetActive(visible);
+    }
+
+    // ParticleSystem.IsAlive() asks whether particles remain, so the object test is spelt out.
+    private static bool Live([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] ParticleSystem? system) => EngineObjectExtensions.IsAlive(system);
+
+    private void ReleaseFire()
+    {
+        if (fireButton.IsAlive() && fireButton.GetComponent<VirtualButton>() is { } button) button.Release();
+    }
+}

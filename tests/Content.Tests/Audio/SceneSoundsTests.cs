@@ -1,0 +1,99 @@
+using Gearstorm.Content.Audio;
+using Gearstorm.Content.Tests.Scenes;
+using Gearstorm.Game;
+using Gearstorm.Game.Audio;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Tests.Audio;
+
+public sealed class SceneSoundsTests
+{
+    public SceneSoundsTests() => ProcessState.Reset();
+
+    private static readonly List<AudioVoice> Voices = new();
+
+    private static IEnumerable<string> Sounding(AudioSource source)
+    {
+        source.CollectVoices(Voices);
+        return Voices.Select(v => v.Clip.Name).ToList();
+    }
+
+    [Fact]
+    public void Walking_plants_footsteps_and_a_jump_and_its_landing_sound_on_the_heros_own_source()
+    {
+        var keys = new ScriptedInput();
+        using var run = new GameplayRun(level: 1, setUp: e => e.GetSystem<InputSystem>().Backend = keys);
+        var source = run.Hero.GetComponent<AudioSource>()!;
+        Assert.Equal((0, 1f), (source.Priority, source.SpatialBlend));
+        var heard = new HashSet<string>();
+
+        keys.Press(KeyCode.W);
+        for (int i = 0; i < 60; i++) { run.Host.Step(); heard.UnionWith(Sounding(source)); }
+        Assert.Equal([SoundNames.Footstep], heard);
+
+        keys.Release(KeyCode.W);
+        run.Host.Step(20);
+        heard.Clear();
+        keys.Tap(KeyCode.Space);
+        for (int i = 0; i < 90; i++) { run.Host.Step(); heard.UnionWith(Sounding(source)); }
+        Assert.Contains(SoundNames.Jump, heard);
+        Assert.Contains(SoundNames.Land, heard);
+    }
+
+    [Fact]
+    public void A_beacon_chimes_from_where_it_stood_and_the_win_dialog_turns_the_music_down()
+    {
+        using var run = new GameplayRun(level: 1);
+        var audio = run.Host.Engine.GetSystem<AudioSystem>();
+        var objectives = run.Controller.CurrentLevelData!.Objectives;
+        var first = objectives[0].FinishPoint!;
+        var where = first.Transform.Position;
+
+        run.WalkHeroTo(first);
+        var chime = EngineObject.FindObjectsOfType<AudioSource>().Single(s => Sounding(s).Contains(SoundNames.Beacon));
+        Assert.Equal(where, chime.Transform.Position);
+        Assert.Equal(1f, chime.SpatialBlend);
+        Assert.False(audio.MusicDucked);
+
+        run.WalkHeroTo(objectives[1].FinishPoint!);
+        Assert.True(run.Host.RunUntil(() => run.Ui.LevelComplete!.ActiveSelf, run.Controller.GameWinDelay + 0.5f));
+        Assert.True(audio.MusicDucked);
+    }
+
+    [Fact]
+    public void Buttons_click_and_the_keyboard_focus_ticks_on_the_interface_bus_kept_across_scenes()
+    {
+        using var host = new HeadlessHost();
+        GameContent.RegisterScenes(host.Scenes);
+        var ui = new UiTestDriver(host);
+        host.Start(MenusScene.Name);
+        host.Step();
+        var sounds = InterfaceSounds.Current!;
+        var source = sounds.GetComponent<AudioSource>()!;
+        Assert.Equal(AudioBus.Interface, source.Bus);
+
+        ui.Click("Hero 2");
+        Assert.Equal([SoundNames.UiClick], Sounding(source));
+        host.RunSeconds(0.5f);
+        ui.Input.Tap(KeyCode.RightArrow);
+        host.Step(2);
+        Assert.Equal([SoundNames.UiFocus], Sounding(source));
+
+        ui.Click("Play");
+        host.Step(3);
+        Assert.Same(sounds, InterfaceSounds.Current);
+        Assert.Contains(SoundNames.UiClick, Sounding(source));
+    }
+
+    [Fact]
+    public void Every_scene_has_music_that_is_its_own_track()
+    {
+        using var host = new HeadlessHost();
+        GameContent.RegisterScenes(host.Scenes);
+        host.Start(MenusScene.Name);
+        host.Step();
+        Assert.Equal(SoundNames.MusicMenu, MusicDirector.Current!.BaseTrack!.Name);
+        Assert.Null(MusicDirector.Current.FightTrack);
+        Assert.Equal(SceneSounds.MusicVolume, MusicDirector.Current.Volume);
+    }
+}

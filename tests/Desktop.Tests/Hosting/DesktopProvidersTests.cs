@@ -1,0 +1,53 @@
+using Gearstorm.Desktop.Services;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Desktop.Tests.Hosting;
+
+public sealed class DesktopProvidersTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public DesktopProvidersTests()
+    {
+        ProcessState.Reset();
+        _host = new HeadlessHost();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_desktop_registers_every_provider_and_its_stand_ins_answer_between_frames()
+    {
+        using var registered = DesktopProviders.Register();
+        using var log = Log.Capture();
+        Assert.IsType<HttpGetClient>(Platform.Providers.Get<IHttpClient>());
+        Assert.IsType<SafeXmlReader>(Platform.Providers.Get<IXmlDocumentReader>());
+
+        Platform.Providers.Get<INativeActivity>()!.Call("initBanner", "id", "", 3, -1);
+        Assert.True(log.Contains(LogLevel.Info, "Native call initBanner(\"id\", \"\", 3, -1): no native side on the desktop."));
+
+        var answers = new List<string>();
+        var services = Platform.Providers.Get<IGameServices>()!;
+        services.Authenticate(ok => answers.Add($"sign-in {ok}"));
+        services.ReportProgress("CgkITk4wHm2XEAIQAg", 100.0, ok => answers.Add($"achievement {ok}"));
+        Platform.Providers.Get<IRuntimePermissions>()!.Request(["android.permission.WRITE_EXTERNAL_STORAGE"], p => answers.Add("granted " + p), p => answers.Add("denied " + p));
+        Assert.Empty(answers);
+
+        _host.Step();
+
+        Assert.Equal(["sign-in False", "achievement False", "granted android.permission.WRITE_EXTERNAL_STORAGE"], answers);
+        Assert.False(services.IsAuthenticated);
+        Assert.True(Platform.Providers.Get<IRuntimePermissions>()!.IsGranted("android.permission.WRITE_EXTERNAL_STORAGE"));
+    }
+
+    [Fact]
+    public void A_rescheduled_notification_replaces_the_pending_one_of_its_id()
+    {
+        var notifications = new DesktopNotifications();
+        var first = new LocalNotification(1, 3600, 86400, "Gearstorm", "a", new Color(1f, 68 / 255f, 68 / 255f, 1f), true, true, true, "");
+        notifications.ScheduleRepeating(first);
+        notifications.Cancel(1);
+        notifications.ScheduleRepeating(first with { Text = "b" });
+        Assert.Equal("b", Assert.Single(notifications.Pending).Text);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Gearstorm.Game.Hero;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Tests.Hero;
+
+public sealed class ShootingTests
+{
+    public ShootingTests() => ProcessState.Reset();
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Holding_fire_deals_the_same_damage_per_second_at_any_frame_rate(int fps)
+    {
+        using var f = new CombatFixture(frameTime: 1f / fps);
+        var c = f.Controller;
+        c.UpdateEnum(AttackType.Shoot);
+        c.Target = f.Enemy;
+        VirtualInput.SetButton(InputNames.FireBullets, true);
+        f.Host.Step(fps);
+        VirtualInput.SetButton(InputNames.FireBullets, false);
+        f.Host.Step();
+
+        // 30 per sixtieth of a second: 1800 a second.
+        Assert.Equal(1800f, f.Received.Total, 1800f * 0.01f);
+        Assert.False(c.groundShooting);
+    }
+
+    [Fact]
+    public void The_aim_ray_picks_the_target_it_points_at()
+    {
+        using var f = new CombatFixture();
+        var c = f.Controller;
+        c.layerMask = 1 << Layers.Enemy;
+        c.gunMesh!.Transform.Position = new Vector3(0f, 1f, -5f);
+        new GameObject("Body", c.gunMesh.Transform);
+        new GameObject("Aim Direction", c.gunMesh.Transform);
+        c.UpdateEnum(AttackType.Shoot);
+        c.GroundShootingMode();
+        f.Host.Step(3);
+        Assert.Same(f.Enemy, c.Target);
+    }
+
+    [Fact]
+    public void Releasing_fire_without_having_fired_leaves_the_particles_alone()
+    {
+        using var f = new CombatFixture();
+        var c = f.Controller;
+        c.bullets = new GameObject("Bullets").AddComponent<ParticleSystem>();
+        c.bullets.Play();
+        c.UpdateEnum(AttackType.Shoot);
+        f.Host.Step(2);
+        Assert.True(c.bullets.IsPlaying);
+    }
+}
