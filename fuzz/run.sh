@@ -1,13 +1,13 @@
 #!/usr/bin/env bash
 # Fuzzes one reader of outside files with afl-fuzz for a given time:
-#   fuzz/run.sh TARGET [SECONDS]     TARGET: save, level, settings, bindings or script; SECONDS: 600 by default
+#   fuzz/run.sh TARGET [SECONDS]     TARGET: save, level, settings, bindings, script or recording; SECONDS: 600 by default
 # Installs afl++ through apt-get when it is missing (as root), and the SharpFuzz instrumenter as a
 # local dotnet tool. Each target builds into fuzz/out/TARGET, so several targets can run at once.
 # Prints "TARGET execs N crashes N" at the end and exits 1 when afl-fuzz kept a crash.
 set -euo pipefail
 cd "$(dirname "$0")"
 
-targets="save level settings bindings script"
+targets="save level settings bindings script recording"
 target=${1:-}
 seconds=${2:-600}
 if [[ " $targets " != *" $target "* ]]; then
@@ -47,7 +47,7 @@ if ! dotnet publish Gearstorm.Fuzz/Gearstorm.Fuzz.csproj -c Release -o "$work/bi
   grep -E ' error ' "$work/build.log" | sort -u | head -20 >&2
   exit 1
 fi
-for dll in Gearstorm.Platform.dll Gearstorm.Game.dll Gearstorm.Content.dll; do
+for dll in Gearstorm.Platform.dll Gearstorm.Game.dll Gearstorm.Content.dll Gearstorm.dll; do
   "$tools/sharpfuzz" "$work/bin/$dll" >/dev/null
 done
 flock -u 9

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Gearstorm.Content;
+using Gearstorm.Desktop.Runs;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -9,7 +10,7 @@ namespace Gearstorm.Fuzz;
 /// <summary>One harness per reader: the refusals each reader's caller handles, and what a read must give back.</summary>
 internal static class Harnesses
 {
-    // The input script reader takes strict UTF-8 as it comes, byte order mark and all.
+    // The input script and recording readers take strict UTF-8 as it comes, byte order mark and all.
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static void Save(byte[] bytes)
@@ -81,6 +82,36 @@ internal static class Harnesses
         try
         {
             _ = InputScript.Parse(text, "fuzz.txt");
+        }
+        catch (InputFileException)
+        {
+        }
+    }
+
+    public static void Recording(byte[] bytes)
+    {
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            return;
+        }
+        try
+        {
+            var recording = RecordingReader.Parse(text, "fuzz.rec");
+            // What was read must play: every frame's input goes into a snapshot without a throw.
+            var player = new RecordingPlayer();
+            var snapshot = new InputSnapshot();
+            foreach (var frame in recording.Frames)
+            {
+                snapshot.ClearKeepingPointer();
+                player.Apply(frame);
+                player.Poll(snapshot);
+            }
+            _ = InputBindings.FromJson(recording.Header.Bindings);
         }
         catch (InputFileException)
         {

@@ -18,6 +18,7 @@ internal static class Program
         ["settings"] = Harnesses.Settings,
         ["bindings"] = Harnesses.Bindings,
         ["script"] = Harnesses.Script,
+        ["recording"] = Harnesses.Recording,
     };
 
     private static int Main(string[] args)

@@ -22,6 +22,7 @@ internal static class HostileFiles
     public const string TopLevelNumber = "a JSON number at the top";
     public const string TopLevelString = "a JSON string at the top";
     public const string TopLevelNull = "JSON null at the top";
+    public const string LoneSurrogateAtTop = "a string with a lone surrogate escape at the top";
     public const string TooDeep = "nesting deeper than the parser allows";
     public const string HugeNumber = "a number past every range";
     public const string Empty = "an empty file";
@@ -30,7 +31,7 @@ internal static class HostileFiles
     public static readonly string[] All =
     [
         NamedPipe, LinkToZero, LinkToRandom, Folder, Oversize, LoneHighSurrogate, LoneLowSurrogateKey, NotUtf8,
-        TopLevelArray, TopLevelNumber, TopLevelString, TopLevelNull, TooDeep, HugeNumber, Empty, Truncated,
+        TopLevelArray, TopLevelNumber, TopLevelString, TopLevelNull, LoneSurrogateAtTop, TooDeep, HugeNumber, Empty, Truncated,
     ];
 
     public static TheoryData<string> Kinds()
@@ -64,6 +65,7 @@ internal static class HostileFiles
             case TopLevelNumber: File.WriteAllText(path, "42"); break;
             case TopLevelString: File.WriteAllText(path, "\"level\""); break;
             case TopLevelNull: File.WriteAllText(path, "null"); break;
+            case LoneSurrogateAtTop: File.WriteAllText(path, "\"gr\\udc00ound\""); break;
             case TooDeep: File.WriteAllText(path, InsertKey(valid, "\"deep\": " + new string('[', 200) + new string(']', 200))); break;
             case HugeNumber: File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(valid, "(?<=[:\\[,]\\s*)-?[0-9]+(\\.[0-9]+)?", "1e999")); break;
             case Empty: File.WriteAllText(path, ""); break;

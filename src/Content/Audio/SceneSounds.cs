@@ -12,12 +12,16 @@ public static class SceneSounds
     public const float MusicVolume = 0.6f;
     public const float BeaconVolume = 0.9f;
 
-    /// <summary>The music object of a scene: its own track, and the fight track where there are fights.</summary>
-    public static MusicDirector Music(string track, string? fightTrack = null)
+    /// <summary>
+    /// The music object of a scene: its own track, the fight track where there are fights, and the
+    /// track of the scene that usually comes next, made ahead so it starts at once.
+    /// </summary>
+    public static MusicDirector Music(string track, string? fightTrack = null, string? nextTrack = null)
     {
         var director = new GameObject("Music").AddComponent<MusicDirector>();
         director.BaseTrack = SoundLibrary.Get(track);
         director.FightTrack = fightTrack is null ? null : SoundLibrary.Get(fightTrack);
+        if (nextTrack is not null) director.Prefetch.Add(SoundLibrary.Get(nextTrack));
         director.Volume = MusicVolume;
         return director;
     }

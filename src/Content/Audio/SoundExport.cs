@@ -66,6 +66,7 @@ public static class SoundExport
         director.FightTrack?.LoadNow();
         var mixer = new AudioMixer();
         var audio = host.Engine.GetSystem<AudioSystem>();
+        audio.OutputConnected = true;
         int perFrame = (int)(FrameTime * AudioMixer.SampleRate);
         int frames = (int)(seconds / FrameTime);
         var recording = new float[frames * perFrame * 2];

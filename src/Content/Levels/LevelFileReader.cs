@@ -103,12 +103,13 @@ public static class LevelFileReader
         {
             var r = new Reader(source);
             var root = doc.RootElement;
-            r.Object(root, "(file)");
+            // First: describing a wrong value reads its text.
             if (JsonTextCheck.FindInvalidText(root) is { } bad)
             {
                 int colon = bad.IndexOf(": ", StringComparison.Ordinal);
                 throw new LevelFormatException(source, bad[..colon], bad[(colon + 2)..]);
             }
+            r.Object(root, "(file)");
             r.OnlyKnown(root, "", TopLevel);
             var extras = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var key in ExtraSections)

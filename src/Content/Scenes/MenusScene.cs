@@ -22,7 +22,7 @@ public static class MenusScene
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
         SceneLook.Apply();
-        SceneSounds.Music(SoundNames.MusicMenu);
+        SceneSounds.Music(SoundNames.MusicMenu, nextTrack: SoundNames.MusicPlay);
         SceneSounds.EnsureInterface();
         var camera = SceneLook.MainCamera();
         camera.Transform.Position = new Vector3(0f, 2f, -8f);

@@ -210,7 +210,7 @@ internal static class RecordingReader
         var result = new List<(int, Vector2)>();
         foreach (var t in v.EnumerateArray())
         {
-            if (t.ValueKind != JsonValueKind.Array || t.GetArrayLength() != 3 || !t[0].TryGetInt32(out int id))
+            if (t.ValueKind != JsonValueKind.Array || t.GetArrayLength() != 3 || t[0].ValueKind != JsonValueKind.Number || !t[0].TryGetInt32(out int id))
                 throw bad($"a touch must be [finger, x, y]");
             result.Add((id, new Vector2((float)Number(t[1], F.Touches, bad), (float)Number(t[2], F.Touches, bad))));
         }

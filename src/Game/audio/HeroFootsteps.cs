@@ -13,6 +13,8 @@ public sealed class HeroFootsteps : Behaviour
 
     public AudioClip? leftFootStep;
     public AudioClip? rightFootStep;
+    /// <summary>Steps sit under the action: quieter than blows and shots.</summary>
+    public float StepVolume = 0.5f;
 
     public void LeftFoot() => Play(leftFootStep);
 
@@ -20,6 +22,6 @@ public sealed class HeroFootsteps : Behaviour
 
     private void Play(AudioClip? clip)
     {
-        if (clip is not null && GetComponent<AudioSource>() is { } source) source.PlayOneShot(clip);
+        if (clip is not null && GetComponent<AudioSource>() is { } source) source.PlayOneShot(clip, StepVolume);
     }
 }

@@ -28,6 +28,8 @@ public sealed class InterfaceSounds : Behaviour
     {
         _source = GameObject.AddComponent<AudioSource>();
         _source.Bus = AudioBus.Interface;
+        // The pause menu clicks too.
+        _source.IgnoreListenerPause = true;
         DontDestroyOnLoad(GameObject);
     }
 

@@ -5,7 +5,8 @@ namespace Gearstorm.Game.Audio;
 /// <summary>
 /// Plays the track that fits the moment: the scene's own track (menus or play), and the fight track
 /// while enemies chase the hero, cross-fading between them. Tracks are long clips made on demand: each
-/// is asked for when it is first wanted and joins once made, so nothing waits for it. The tracks keep
+/// is asked for when it is first wanted while an output is connected, and joins once made, so nothing
+/// waits for it. The tracks keep
 /// running under one another, so a fight that ends returns to the play track where it was.
 /// Enemies call <see cref="ReportChase"/> every frame they chase.
 /// </summary>
@@ -26,6 +27,8 @@ public sealed class MusicDirector : Behaviour
     public float CrossFadeSeconds = 2f;
     /// <summary>The fight music stays this long after the last chase, so a chase that flickers does not flip the music.</summary>
     public float FightHoldSeconds = 5f;
+    /// <summary>Tracks to make once the wanted one is playing, so they are ready when asked for (the next scene's).</summary>
+    public List<AudioClip> Prefetch = new();
 
     /// <summary>An enemy is chasing the hero this frame.</summary>
     public static void ReportChase()
@@ -62,17 +65,32 @@ public sealed class MusicDirector : Behaviour
     protected override void Update()
     {
         var wanted = Wanted;
+        bool heard = Engine.Current.GetSystem<AudioSystem>().OutputConnected;
+        if (heard && wanted is not null && wanted.LoadState == AudioClipLoadState.Loaded) PrefetchTheRest();
         float step = CrossFadeSeconds > 0f ? Volume * Time.UnscaledDeltaTime / CrossFadeSeconds : Volume;
         for (int i = 0; i < _players.Count; i++)
         {
             var player = _players[i];
             var clip = player.Clip!;
             bool isWanted = clip == wanted;
-            if (isWanted && clip.LoadState == AudioClipLoadState.Unloaded) clip.LoadAudioData();
+            if (isWanted && heard) clip.LoadAudioData();
             if (clip.LoadState != AudioClipLoadState.Loaded) continue;
             float target = isWanted ? Volume : 0f;
             player.Volume = target > player.Volume ? MathF.Min(target, player.Volume + step) : MathF.Max(target, player.Volume - step);
             if (isWanted && !player.IsPlaying) player.Play();
+        }
+    }
+
+    // One at a time, so the worker threads stay free for the game.
+    private void PrefetchTheRest()
+    {
+        for (int i = 0; i < _players.Count + Prefetch.Count; i++)
+        {
+            var clip = i < _players.Count ? _players[i].Clip! : Prefetch[i - _players.Count];
+            if (clip.LoadState == AudioClipLoadState.Loading) return;
+            if (clip.LoadState != AudioClipLoadState.Unloaded) continue;
+            clip.LoadAudioData();
+            return;
         }
     }
 }

@@ -72,6 +72,7 @@ public sealed class AudioClip
     /// <summary>Starts rendering a clip made on demand on a worker thread; does nothing once started.</summary>
     public void LoadAudioData()
     {
+        if (_state != AudioClipLoadState.Unloaded) return;
         lock (_loadLock)
         {
             if (_state != AudioClipLoadState.Unloaded) return;

@@ -65,11 +65,14 @@ public sealed class AudioMixer
     internal bool IsAudible(long voiceId)
         => _index.TryGetValue(voiceId, out int at) && _voices[at].Audible && !_voices[at].Releasing;
 
-    /// <summary>Reads the engine's sources once a frame; <paramref name="hostPaused"/> holds everything as the engine's pause would.</summary>
+    /// <summary>
+    /// Reads the engine's sources once a frame. The engine's pause holds every voice but those of sources
+    /// that ignore it; <paramref name="hostPaused"/> (the window in the background) holds everything.
+    /// </summary>
     public void Sync(AudioSystem audio, bool hostPaused = false)
     {
         _sync++;
-        _paused = audio.Paused || hostPaused;
+        _paused = hostPaused;
         bool ducking = audio.MusicDucked;
         var listener = audio.ListenerPosition;
         var facing = audio.ListenerRotation;
@@ -82,6 +85,7 @@ public sealed class AudioMixer
             float volume = source.EffectiveVolume;
             var (left, right) = SpatialPlacement.Place(listener, facing, source.Transform.Position, source.SpatialBlend, source.MinDistance, source.MaxDistance);
             bool protect = source.Bus == AudioBus.Interface || source.Priority == 0;
+            bool held = audio.Paused && !source.IgnoreListenerPause;
             for (int v = 0; v < _sourceVoices.Count; v++)
             {
                 var voice = _sourceVoices[v];
@@ -94,6 +98,7 @@ public sealed class AudioMixer
                 mv.Bus = source.Bus;
                 mv.Protected = protect;
                 mv.Priority = source.Priority;
+                mv.Held = held;
                 mv.SeenSync = _sync;
                 mv.Releasing = false;
                 mv.PlayingOut = false;
@@ -201,6 +206,7 @@ public sealed class AudioMixer
     /// <summary>Adds one block of the voice to the mix; false when the voice is finished.</summary>
     private bool MixVoice(ref MixerVoice mv, int n, float duckFrom, float duckTo)
     {
+        if (mv.Held && mv.GainLeft <= 0f && mv.GainRight <= 0f) return true;
         float toLeft, toRight;
         if (mv.Releasing)
         {
@@ -208,7 +214,7 @@ public sealed class AudioMixer
             toLeft = MathF.Max(0f, mv.GainLeft - fall);
             toRight = MathF.Max(0f, mv.GainRight - fall);
         }
-        else if (mv.Audible) { toLeft = mv.TargetLeft; toRight = mv.TargetRight; }
+        else if (mv.Audible && !mv.Held) { toLeft = mv.TargetLeft; toRight = mv.TargetRight; }
         else { toLeft = 0f; toRight = 0f; }
 
         float fromLeft = mv.GainLeft, fromRight = mv.GainRight;

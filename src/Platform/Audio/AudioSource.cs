@@ -68,6 +68,9 @@ public sealed class AudioSource : Behaviour
         set { if (float.IsFinite(value) && value > 0f) _maxDistance = value; }
     }
 
+    /// <summary>Goes on through the global pause (the pause menu's own clicks).</summary>
+    public bool IgnoreListenerPause { get; set; }
+
     /// <summary>Plays <see cref="Clip"/> each time the source becomes enabled and active.</summary>
     public bool PlayOnAwake { get; set; }
 

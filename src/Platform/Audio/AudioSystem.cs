@@ -4,7 +4,7 @@ namespace Gearstorm.Platform;
 
 /// <summary>
 /// Advances every enabled audio source in real time (sound does not slow with the time scale) unless
-/// paused, and keeps the volumes, the music's ducking and the listener. A mixer reads
+/// paused (a source that ignores the pause goes on), and keeps the volumes, the music's ducking and the listener. A mixer reads
 /// <see cref="CollectSources"/> each frame and sounds the voices.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
@@ -20,6 +20,12 @@ public sealed class AudioSystem : EngineSystem
     public override int Order => 220;
 
     public bool Paused { get; set; }
+
+    /// <summary>
+    /// Something hears the mix: a sound device or a recorder. Without one, sounds made on demand (long
+    /// music) are not made at all, which keeps headless runs and machines without sound cheap.
+    /// </summary>
+    public bool OutputConnected { get; set; }
 
     public float MasterVolume
     {
@@ -61,12 +67,12 @@ public sealed class AudioSystem : EngineSystem
 
     public override void AfterUpdate(float dt)
     {
-        if (Paused) return;
         float real = Time.UnscaledDeltaTime;
         _sources.BeginPass();
         try
         {
-            for (int i = 0; i < _sources.SlotCount; i++) _sources.At(i)?.Advance(real);
+            for (int i = 0; i < _sources.SlotCount; i++)
+                if (_sources.At(i) is { } source && (!Paused || source.IgnoreListenerPause)) source.Advance(real);
         }
         finally { _sources.EndPass(); }
     }

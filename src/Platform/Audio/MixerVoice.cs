@@ -22,5 +22,7 @@ internal struct MixerVoice
     public float ReleaseStep;
     /// <summary>The engine finished this one-shot a moment before the output did: it plays to its end.</summary>
     public bool PlayingOut;
+    /// <summary>Held by the global pause: silent and in place.</summary>
+    public bool Held;
     public int SeenSync;
 }

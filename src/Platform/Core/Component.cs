@@ -37,9 +37,18 @@ public abstract class Component : EngineObject
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
+    /// <summary>Fills <paramref name="results"/> (cleared first); allocates nothing once the list has grown.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren(results, includeInactive);
+
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) from this object and each parent up to the root.</summary>
+    public void GetComponentsInParent<T>(List<T> results, bool includeInactive = false) where T : class => GameObject.GetComponentsInParent(results, includeInactive);
+
     public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();
+
+    /// <summary>Fills <paramref name="results"/> (cleared first); allocates nothing once the list has grown.</summary>
+    public void GetComponents<T>(List<T> results) where T : class => GameObject.GetComponents(results);
 
     public void SendMessage<TArg>(string methodName, TArg argument, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
         => GameObject.SendMessage(methodName, argument, options);

@@ -187,6 +187,19 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) from this object and each parent up to the root, nearest first.</summary>
+    public void GetComponentsInParent<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!includeInactive && !t.GameObject.ActiveInHierarchy) continue;
+            var list = t.GameObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is T c && !list[i].IsDestroyed) results.Add(c);
+        }
+    }
+
     /// <summary>Calls the named method with <paramref name="argument"/> on every behaviour of this object.</summary>
     public void SendMessage<TArg>(string methodName, TArg argument, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
         => Engine.Messages.Send(this, methodName, argument, options);

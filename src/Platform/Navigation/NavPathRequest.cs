@@ -7,7 +7,6 @@ internal sealed class NavPathRequest(NavMeshAgent agent) : NavJob
 {
     private readonly List<Vector3> _corners = new(32);
     private NavEndpoints _ends;
-    private bool _started;
 
     public NavMeshAgent Agent { get; } = agent;
 
@@ -15,28 +14,34 @@ internal sealed class NavPathRequest(NavMeshAgent agent) : NavJob
 
     public Vector3 To { get; set; }
 
-    public override void Restart() => _started = false;
+    /// <summary>The search is under way: its goal no longer changes.</summary>
+    public bool Started { get; private set; }
+
+    public override void Restart() => Started = false;
 
     public override bool Work(NavGrid grid, ref int budget)
     {
         var search = grid.Search;
-        if (!_started)
+        if (!Started)
         {
             if (!grid.TryEndpoints(From, To, out _ends))
             {
-                Agent.PathFound(NavPathStatus.Invalid, null);
+                Queued = false;
+                Agent.PathFound(NavPathStatus.Invalid, null, To);
                 return true;
             }
             search.Begin(_ends.StartX, _ends.StartZ, _ends.GoalX, _ends.GoalZ);
-            _started = true;
+            Started = true;
         }
         search.Continue(ref budget);
         if (!search.Done) return false;
-        _started = false;
+        Started = false;
         var status = grid.FinishPath(_ends, _corners);
         // Shortening the path walks the cells once more: charge it to the same budget.
         budget -= search.PathCellCount;
-        Agent.PathFound(status, _corners);
+        // Off the queue before the agent hears, so it may ask again at once.
+        Queued = false;
+        Agent.PathFound(status, _corners, To);
         return true;
     }
 }

@@ -18,7 +18,9 @@ public sealed class NavigationSystem : EngineSystem
     private readonly Queue<NavJob> _jobs = new();
     private readonly List<NavFlowField> _fields = new();
     private readonly Stack<NavFlowField> _spareFields = new();
+    private readonly List<NavPathRequest> _fresh = new();
     private NavGrid? _grid;
+    private long _ticks;
 
     // Before the physics (order 0), so the agents' moves go into the same step.
     public override int Order => -10;
@@ -37,8 +39,10 @@ public sealed class NavigationSystem : EngineSystem
             {
                 var a = _agents.At(i);
                 if (a is null) continue;
+                bool pending = a.PathPending;
                 a.RequestJob.Queued = false;
-                a.GridChanged();
+                a.RequestJob.Cancelled = false;
+                a.GridChanged(pending);
             }
             _fields.Clear();
             _spareFields.Clear();
@@ -92,9 +96,6 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Wall-clock time of navigation in the last frame (path work and agent steps), for benchmarks only.</summary>
     public double LastFrameMilliseconds { get; private set; }
 
-    private readonly List<NavPathRequest> _fresh = new();
-    private long _ticks;
-
     internal void Add(NavMeshAgent a)
     {
         _agents.Add(a);
@@ -108,11 +109,12 @@ public sealed class NavigationSystem : EngineSystem
     internal void Request(NavMeshAgent agent, Vector3 from, Vector3 to)
     {
         var job = agent.RequestJob;
+        job.Cancelled = false;
+        // A search under way runs to its end (the agent asks again if its goal moved meanwhile), so one that
+        // keeps being asked for still finishes; a waiting one takes the new goal and keeps its place.
+        if (job.Started) return;
         job.From = from;
         job.To = to;
-        job.Cancelled = false;
-        // A new goal for a queued request keeps its place in the queue and starts its search over.
-        job.Restart();
         if (job.Queued) return;
         job.Queued = true;
         _fresh.Add(job);
@@ -257,9 +259,17 @@ public sealed class NavigationSystem : EngineSystem
         foreach (var f in _fields)
         {
             if (f.Queued || !f.IsReady || now - f.BuildStartedAt < FlowFieldRefreshInterval) continue;
-            if (f.Grid.CellIndex(f.WantedGoal) == f.GoalCell) continue;
+            if (f.Grid.CellIndex(f.WantedGoal) == f.GoalCell || AllSeeGoal(f)) continue;
             Enqueue(f);
         }
+    }
+
+    // Followers in straight sight of the goal walk at it directly: rebuilding for them would be wasted.
+    private bool AllSeeGoal(NavFlowField field)
+    {
+        for (int i = 0; i < _agents.SlotCount; i++)
+            if (_agents.At(i) is { } a && a.Field == field && !a.SeesFieldGoal) return false;
+        return true;
     }
 
     private void Enqueue(NavFlowField field)
@@ -304,9 +314,12 @@ public sealed class NavigationSystem : EngineSystem
             WorkLastFrame += before - budget;
             if (!done) break;
             _jobs.Dequeue();
-            job.Queued = false;
             if (job is NavPathRequest) PathsComputed++;
-            else if (job is NavFlowField field) FieldBuilt(field);
+            else if (job is NavFlowField field)
+            {
+                field.Queued = false;
+                FieldBuilt(field);
+            }
         }
     }
 

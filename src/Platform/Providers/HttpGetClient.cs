@@ -57,8 +57,7 @@ public sealed class HttpGetClient : IHttpClient, IDisposable
         });
     }
 
-    /// <summary>The exchange itself, for callers that are off the main loop already.</summary>
-    public async Task<HttpResult> Fetch(string? url)
+    private async Task<HttpResult> Fetch(string? url)
     {
         if (!IsWebAddress(url, out var uri, out var problem)) return HttpResult.Failure(Printable(url), problem);
         using var deadline = new CancellationTokenSource(Timeout);

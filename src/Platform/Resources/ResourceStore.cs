@@ -103,7 +103,7 @@ public static class ResourceStore
     /// <exception cref="FileRefusedException">Not readable, not a regular file, too large, or not UTF-8.</exception>
     public static string ReadText(string file) => OutsideFile.ReadAllText(file, MaxTextBytes);
 
-    /// <summary>A JSON record; null (with a warning) when missing or malformed.</summary>
+    /// <summary>A JSON record; null (with a warning) when missing or malformed, invalid Unicode included.</summary>
     public static T? LoadRecord<T>(string path) where T : class
     {
         var text = LoadText(path);

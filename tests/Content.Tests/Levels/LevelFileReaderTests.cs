@@ -57,6 +57,7 @@ public sealed class LevelFileReaderTests
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,1e999,0] }, "ground": { "size": [40, 40] } }""", "primarySpawn.position[1]", "within ±10000")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [1e999, 40] } }""", "ground.size", "between 4 and 2000")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "timer": { "minutes": 99999999999, "seconds": 0 } }""", "timer.minutes", "whole number")]
+    [InlineData("\"gr\\udc00ounX\"", "(top level)", "not valid Unicode")]
     public void A_malformed_file_is_refused_naming_the_file_the_field_and_the_problem(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse("levels/bad.json", json));

@@ -103,6 +103,34 @@ public sealed class GameplaySceneTests
         Assert.True(log.Contains(LogLevel.Error, $"There is no playable level {level}"));
     }
 
+    [Fact]
+    public void Refused_levels_are_passed_over_and_left_out_of_every_range_stated()
+    {
+        ResourceStore.RegisterText("Levels/level3", """{ "primarySpawn": { "hero": 0, "position": [0, 0, 0] }, "ground": { "size": [40, 40] }, "objectives": [] }""");
+        ResourceStore.RegisterText("Levels/level6", "{ \"name\": \"\\ud800\" }");
+        using var log = Log.Capture();
+
+        Assert.Equal("--level 3: level 3 cannot be played (its file was refused, see the log); the playable ones are levels 1, 2, 4 and 5", GameContent.CheckStart(3, null));
+        Assert.Equal("--level 7: there is no level 7; the playable ones are levels 1, 2, 4 and 5", GameContent.CheckStart(7, null));
+        Assert.Null(GameContent.CheckStart(4, 3));
+        using var run = new GameplayRun(2);
+
+        Assert.Equal(5, run.Controller.PlayableLevels);
+        Assert.False(run.Controller.Levels[2].Playable);
+        Assert.Equal(4, run.Controller.NextPlayableLevel(2));
+        // Read at every scene load, refused once per run.
+        Assert.Equal(1, log.Count(LogLevel.Error, "Level file refused: Levels/level3.json: objectives: a level needs at least one objective"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "Level file refused: Levels/level6.json: name: the string is not valid Unicode text"));
+    }
+
+    [Fact]
+    public void With_every_level_playable_the_command_line_states_how_many_there_are()
+    {
+        Assert.Equal("--level 7: there is no level 7; there are 6 levels", GameContent.CheckStart(7, null));
+        Assert.Equal("--hero 4: there is no hero 4; there are 3 heroes", GameContent.CheckStart(null, 4));
+        Assert.Null(GameContent.CheckStart(6, 1));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

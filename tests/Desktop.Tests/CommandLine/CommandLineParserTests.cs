@@ -23,6 +23,7 @@ public sealed class CommandLineParserTests
             InputPath = "walk.json", TracePath = "trace.jsonl", RecordPath = "run.rec", Digest = true,
         }, result.Options);
         Assert.Equal("run.rec", CommandLineParser.Parse(["--replay", "run.rec", "--headless", "--digest"]).Options!.ReplayPath);
+        Assert.Equal("sounds", CommandLineParser.Parse(["--export-sounds", "sounds"]).Options!.ExportSoundsTo);
     }
 
     [Fact]
@@ -30,6 +31,29 @@ public sealed class CommandLineParserTests
     {
         Assert.Equal(new LaunchOptions(), CommandLineParser.Parse([]).Options);
         Assert.True(CommandLineParser.Parse(["--level", "1", "--help"]).HelpRequested);
+    }
+
+    [Theory]
+    [InlineData("--shadows off", "Off", null, null)]
+    [InlineData("--shadows HIGH --bloom on", "High", true, null)]
+    [InlineData("--bloom=off --resolution-scale 50", null, false, 50)]
+    [InlineData("--resolution-scale 100", null, null, 100)]
+    public void Quality_options_override_the_settings_for_one_run(string args, string? shadows, bool? bloom, int? percent)
+    {
+        var result = CommandLineParser.Parse(args.Split(' '));
+        Assert.Null(result.Error);
+        Assert.Equal((shadows, bloom, percent), (result.Options!.Shadows?.ToString(), result.Options.Bloom, result.Options.ResolutionPercent));
+    }
+
+    [Theory]
+    [InlineData("--shadows medium", "--shadows expects off, low or high, got 'medium'")]
+    [InlineData("--shadows 2", "--shadows expects off, low or high, got '2'")]
+    [InlineData("--bloom yes", "--bloom expects on or off, got 'yes'")]
+    [InlineData("--resolution-scale 49", "--resolution-scale must be at least 50, got 49")]
+    [InlineData("--resolution-scale 101", "--resolution-scale must be at most 100, got 101")]
+    public void Quality_options_out_of_their_range_are_refused_by_name(string args, string error)
+    {
+        Assert.Equal(error, CommandLineParser.Parse(args.Split(' ')).Error);
     }
 
     [Theory]
@@ -52,6 +76,8 @@ public sealed class CommandLineParserTests
     [InlineData("--channel Ad/Init", "--channel expects a name")]
     [InlineData("--screenshot shot.jpg", "--screenshot expects a .png file name")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--export-sounds", "--export-sounds needs a value")]
+    [InlineData("--export-sounds= ", "--export-sounds needs a folder")]
     [InlineData("--frames 1 --frames 2", "--frames given more than once")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--help=yes", "--help takes no value")]

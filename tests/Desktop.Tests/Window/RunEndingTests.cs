@@ -119,6 +119,33 @@ public sealed partial class RunEndingTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_saved_file_reaches_the_disk_before_its_rename_and_the_folder_after_it()
+    {
+        string? strace = ProgramRunner.FindOnPath("strace");
+        if (strace is null) return; // Nothing to watch the system calls with; the unit tests still cover the write.
+        string calls = Path.Combine(_folder, "calls.txt");
+        string data = Path.Combine(_folder, "data");
+
+        var info = new ProcessStartInfo(strace) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-f", "-y", "-e", "trace=fsync,rename", "-o", calls, ProgramRunner.DotnetHost, ProgramRunner.ProgramPath, "--headless", "--frames", "1", "--data-dir", data })
+            info.ArgumentList.Add(a);
+        info.Environment["GEARSTORM_LOG_CONSOLE"] = "0";
+        using (var traced = Process.Start(info)!)
+        {
+            Assert.True(traced.WaitForExit(120_000), "the traced run did not end");
+            Assert.True(traced.ExitCode == 0, traced.StandardError.ReadToEnd());
+        }
+
+        var lines = File.ReadAllLines(calls);
+        string save = Path.Combine(data, "SavedGame.json");
+        int Find(int from, params string[] parts) => Array.FindIndex(lines, from, l => parts.All(p => l.Contains(p, StringComparison.Ordinal)));
+        int fileSynced = Find(0, "fsync(", $"<{save}.tmp>");
+        int renamed = Find(Math.Max(fileSynced, 0), $"rename(\"{save}.tmp\", \"{save}\")");
+        int folderSynced = renamed < 0 ? -1 : Find(renamed, "fsync(", $"<{data}>");
+        Assert.True(fileSynced >= 0 && renamed > fileSynced && folderSynced > renamed, string.Join('\n', lines.Where(l => l.Contains(data, StringComparison.Ordinal))));
+    }
+
     private static Process Start(IEnumerable<string> arguments, Action<ProcessStartInfo>? configure = null)
     {
         var info = new ProcessStartInfo(ProgramRunner.DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

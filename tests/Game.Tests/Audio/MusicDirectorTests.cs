@@ -20,6 +20,7 @@ public sealed class MusicDirectorTests : IDisposable
     private MusicDirector Start(AudioClip baseTrack, AudioClip? fight)
     {
         MusicDirector director = null!;
+        _host.Engine.GetSystem<AudioSystem>().OutputConnected = true;
         _host.Start("music", _ =>
         {
             director = new GameObject("Music").AddComponent<MusicDirector>();
@@ -78,6 +79,23 @@ public sealed class MusicDirectorTests : IDisposable
         _host.Step();
         Assert.True(Player(director, play).IsPlaying);
         Assert.Equal(0, Player(director, play).TimeSamples / 1000);
+
+        // Once the wanted track plays, the fight track is made ahead, then what the next scene wants.
+        var next = new AudioClip("next scene", 1000, 1, () => new float[50_000]);
+        director.Prefetch.Add(next);
+        Assert.True(SpinWait.SpinUntil(() => { _host.Step(); return next.LoadState == AudioClipLoadState.Loaded; }, 5000));
+        Assert.Equal(AudioClipLoadState.Loaded, fight.LoadState);
+        Assert.False(Player(director, fight).IsPlaying);
+    }
+
+    [Fact]
+    public void With_nothing_to_hear_it_a_track_made_on_demand_is_never_made()
+    {
+        var play = new AudioClip("play", 1000, 1, () => new float[50_000]);
+        Start(play, null);
+        _host.Engine.GetSystem<AudioSystem>().OutputConnected = false;
+        _host.RunSeconds(1f);
+        Assert.Equal(AudioClipLoadState.Unloaded, play.LoadState);
     }
 
     [Fact]

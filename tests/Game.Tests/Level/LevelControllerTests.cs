@@ -143,6 +143,61 @@ public sealed class LevelControllerTests : IDisposable
         Assert.False(level.Controller.Game_Elements.LevelComplete!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(3, 5)]
+    public void Winning_before_refused_levels_unlocks_and_goes_on_to_the_next_playable_one(int won, int next)
+    {
+        GameManager.Instance.CurrentLevel = won;
+        SaveData.Instance.Level = won;
+        Orva_SaveLoad.SaveProgress();
+        var level = LevelControllerFixture.Build(_host, objectives: 1, levels: 6);
+        foreach (int refused in new[] { 2, 4, 6 }) level.Controller.Levels[refused - 1].Playable = false;
+        level.Controller.PlayableLevels = 5;
+        _host.Step();
+
+        GameManager.Instance.TaskComplete();
+        _host.RunSeconds(level.Controller.GameWinDelay + 0.1f);
+
+        Assert.Equal(next, SaveData.Instance.Level);
+        Assert.True(level.Controller.Game_Elements.LevelComplete!.ActiveSelf);
+        level.Controller.NextLevel();
+        Assert.Equal(next, GameManager.Instance.CurrentLevel);
+    }
+
+    [Fact]
+    public void Winning_the_last_playable_level_before_refused_ones_shows_the_final_dialog_and_next_level_does_nothing()
+    {
+        GameManager.Instance.CurrentLevel = 5;
+        SaveData.Instance.Level = 5;
+        Orva_SaveLoad.SaveProgress();
+        var level = LevelControllerFixture.Build(_host, objectives: 1, levels: 6);
+        level.Controller.Levels[5].Playable = false;
+        level.Controller.PlayableLevels = 5;
+        _host.Step();
+
+        GameManager.Instance.TaskComplete();
+        _host.RunSeconds(level.Controller.GameWinDelay + 0.1f);
+        level.Controller.NextLevel();
+
+        Assert.True(level.Controller.Game_Elements.FinalComplete!.ActiveSelf);
+        Assert.Equal(5, GameManager.Instance.CurrentLevel);
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_played_does_not_start()
+    {
+        GameManager.Instance.CurrentLevel = 2;
+        var level = LevelControllerFixture.Build(_host, objectives: 1, levels: 3);
+        level.Controller.Levels[1].Playable = false;
+        using var log = Log.Capture();
+        _host.Step();
+
+        Assert.True(log.Contains(LogLevel.Error, "Level 2 cannot be played: its file was refused"));
+        Assert.Equal(0, GameManager.Instance.Objectives);
+        Assert.False(level.Controller.Levels[1].LevelObject!.ActiveSelf);
+    }
+
     [Fact]
     public void A_hero_number_below_one_is_refused_with_the_error_and_the_level_still_starts()
     {

@@ -191,7 +191,7 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
-    public void A_stopped_sound_and_a_pause_fade_out_rather_than_click_and_a_pause_holds_the_place()
+    public void A_stopped_sound_and_a_pause_fade_out_rather_than_click_and_a_pause_holds_all_but_what_ignores_it()
     {
         var hum = Source(Level("hum", 0.9f));
         var mixer = new AudioMixer();
@@ -206,17 +206,28 @@ public sealed class AudioMixerTests : IDisposable
         // Falls over several milliseconds, not in one sample.
         Assert.True(tail.Take(1000).Count(s => s is > 0.05f and < 0.85f) > 500);
 
-        Source(Level("level", 0.5f));
+        var level = Source(Level("level", 0.5f));
+        var menu = Source(Level("menu click", 0.25f), AudioBus.Interface);
+        menu.IgnoreListenerPause = true;
         mixer.Sync(Audio);
         Render(mixer, 0.05f);
         AudioListener.Pause = true;
         mixer.Sync(Audio);
         float[] paused = Render(mixer, 0.05f);
-        Assert.True(paused[0] > 0.4f && paused[^1] == 0f, "fades to silence");
-        Assert.Equal(1, mixer.VoiceCount);
+        Assert.True(paused[0] > 0.7f, "sounding when the pause came");
+        Assert.Equal(0.25f, paused[^1], 4);
+        int held = level.TimeSamples;
+        _host.Step(10);
+        mixer.Sync(Audio);
+        Assert.Equal(held, level.TimeSamples);
+        Assert.Equal(0.25f, Render(mixer, 0.05f)[^1], 4);
         AudioListener.Pause = false;
         mixer.Sync(Audio);
-        Assert.Equal(0.5f, Render(mixer, 0.05f)[^1], 4);
+        Assert.Equal(0.75f, Render(mixer, 0.05f)[^1], 4);
+
+        // The window in the background silences even what ignores the engine's pause.
+        mixer.Sync(Audio, hostPaused: true);
+        Assert.Equal(0f, Render(mixer, 0.05f)[^1]);
     }
 
     [Fact]

@@ -180,4 +180,27 @@ public sealed class ObjectLookupTests : IDisposable
         Assert.Equal(2, scene.RootObjects.Count(g => g.Name == "late child"));
         Assert.Equal(7, _host.Engine.ObjectCount); // crowd, other, m3, m4, m5 and the two late children
     }
+    [Fact]
+    public void Components_in_parents_come_nearest_first_and_skip_inactive_objects_unless_asked()
+    {
+        BoxCollider root = null!, middle = null!, leaf = null!;
+        _host.Start("s", _ =>
+        {
+            root = new GameObject("Root").AddComponent<BoxCollider>();
+            middle = new GameObject("Middle", root.Transform).AddComponent<BoxCollider>();
+            leaf = new GameObject("Leaf", middle.Transform).AddComponent<BoxCollider>();
+        });
+        var found = new List<Collider>();
+        leaf.GetComponentsInParent(found);
+        Assert.Equal(new Collider[] { leaf, middle, root }, found);
+
+        leaf.GetComponentsInParent(found, includeInactive: true); // cleared first, not appended
+        Assert.Equal(3, found.Count);
+
+        middle.GameObject.SetActive(false);
+        leaf.GetComponentsInParent(found);
+        Assert.Equal(new Collider[] { root }, found);
+        leaf.GetComponentsInParent(found, includeInactive: true);
+        Assert.Equal(new Collider[] { leaf, middle, root }, found);
+    }
 }

@@ -65,6 +65,47 @@ public sealed class PathBudgetTests : IDisposable
     }
 
     [Fact]
+    public void A_search_asked_for_again_every_frame_still_finishes_and_then_follows_the_newest_goal()
+    {
+        var agent = Spawn(1, _ => new Vector3(-5, 0, -5))[0];
+        Nav.WorkBudget = 100;
+        var goal = new Vector3(5, 0, -8);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            goal += new Vector3(0, 0, 0.1f); // a new cell every five frames, faster than a search takes
+            agent.SetDestination(goal);
+            _host.Step();
+        }
+        Assert.True(Nav.PathsComputed >= 2, $"{Nav.PathsComputed} searches finished");
+        Assert.True(agent.HasPath);
+
+        // Asked once more while a search is under way: the agent comes back for the newest goal by itself.
+        agent.SetDestination(new Vector3(5, 0, -8));
+        _host.Step();
+        var last = new Vector3(8, 0, 2);
+        agent.SetDestination(last);
+        _host.Step(60);
+        Assert.False(agent.PathPending);
+        Assert.True(Vector3.Distance(agent.Corners[^1], last) < 0.5f, $"the path ends at {agent.Corners[^1]}, not at {last}");
+    }
+
+    [Fact]
+    public void Requests_waiting_when_the_grid_is_replaced_are_served_on_the_new_grid()
+    {
+        var agents = Spawn(2, i => new Vector3(-5 + i, 0, -5));
+        Nav.WorkBudget = 50;
+        agents[0].SetDestination(new Vector3(5, 0, -5));
+        _host.Step(); // under way
+        agents[1].SetDestination(new Vector3(5, 0, -4)); // still waiting
+        // The wall comes down: both now walk straight across.
+        NavMesh.Bake(new NavMeshBakeInput().AddWalkable(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)));
+        _host.Step();
+        Assert.All(agents, a => Assert.False(a.PathPending));
+        Assert.All(agents, a => Assert.Equal(2, a.Corners.Count));
+        Assert.Equal(2, Nav.StraightPaths);
+    }
+
+    [Fact]
     public void A_goal_moved_less_than_a_cell_keeps_the_path_and_a_further_one_searches_again()
     {
         var agent = Spawn(1, _ => new Vector3(-5, 0, -5))[0];
@@ -111,6 +152,31 @@ public sealed class PathBudgetTests : IDisposable
         Assert.InRange(Nav.FlowFieldBuilds, 2, 0.8f / 0.25f + 2);
         Assert.All(chasers, c => Assert.True(Vector3.Distance(c.Transform.Position, target) < 2.5f, $"{c.Name} at {c.Transform.Position}, target {target}"));
         Assert.All(chasers, c => Assert.True(c.RemainingDistance < 2.5f));
+    }
+
+    [Fact]
+    public void Chasers_in_plain_sight_of_their_target_walk_straight_at_it_and_the_field_is_not_rebuilt_for_them()
+    {
+        var chasers = Spawn(4, i => new Vector3(-8 + i * 0.9f, 0, -8));
+        // Behind the wall first, so the chasers share a field; then round its end and down their own side.
+        var route = new[] { new Vector3(5, 0, -8), new Vector3(5, 0, 8), new Vector3(-5, 0, 8), new Vector3(-5, 0, -6) };
+        var target = route[0];
+        int leg = 1, buildsBeforeLastLeg = -1;
+        for (int frame = 0; frame < 1500 && leg < route.Length; frame++)
+        {
+            var to = route[leg] - target;
+            if (to.Length() < 0.05f) { leg++; if (leg == 3) buildsBeforeLastLeg = Nav.FlowFieldBuilds; continue; }
+            target += Vector3.Normalize(to) * MathF.Min(0.04f, to.Length());
+            foreach (var c in chasers) c.SetDestination(target);
+            _host.Step();
+        }
+        Assert.Equal(route.Length, leg);
+        Assert.True(buildsBeforeLastLeg > 1);
+        Assert.Equal(0, Nav.PathsComputed);
+        Assert.All(chasers, c => Assert.True(c.FollowsSharedField));
+        // The last leg runs 14 m in plain sight of the chasers, through 28 cells: no rebuild.
+        Assert.Equal(buildsBeforeLastLeg, Nav.FlowFieldBuilds);
+        Assert.All(chasers, c => Assert.True(Vector3.Distance(c.Transform.Position, target) < 3f, $"{c.Name} at {c.Transform.Position}, target {target}"));
     }
 
     [Fact]
