@@ -20,7 +20,12 @@ internal sealed class RunSession : IDisposable
     /// <summary>The subfolder of the data folder that a replay plays in, so the player's own save is never touched.</summary>
     public const string ReplayFolderName = "replay";
 
+    /// <summary>Seconds of play a headless scripted run goes on after its script's last line, to show what the line did.</summary>
+    public const double AfterScriptSeconds = 1.0;
+
     private readonly InputScript? _script;
+    private InputScriptPlayer? _scriptPlayer;
+    private double? _scriptDoneAt;
     private readonly string? _tracePath;
     private FileStream? _traceFile;
     private readonly RunRecorder? _recorder;
@@ -48,6 +53,9 @@ internal sealed class RunSession : IDisposable
     public LaunchOptions Options { get; }
 
     public bool Replaying => _replay is not null;
+
+    /// <summary>The script has played every line, and <see cref="AfterScriptSeconds"/> more have passed.</summary>
+    public bool ScriptEnded => _scriptDoneAt is { } done && _elapsed + 1e-9 >= done + AfterScriptSeconds;
 
     /// <summary>The frame about to be played is a replay's last.</summary>
     public bool AtLastReplayedFrame => _replay is not null && _frames + 1 >= _replay.Frames.Count;
@@ -97,7 +105,8 @@ internal sealed class RunSession : IDisposable
             GameTrace.Open(new EventTrace(_traceFile, _tracePath));
             _traceFile = null;
         }
-        IInputBackend? backend = _script is null ? devices : new InputScriptPlayer(_script, devices);
+        if (_script is not null) _scriptPlayer = new InputScriptPlayer(_script, devices);
+        IInputBackend? backend = _scriptPlayer ?? devices;
         if (_replay is { Header: var h } && _player is not null)
         {
             input.Bindings = InputBindings.FromJson(h.Bindings);
@@ -142,6 +151,7 @@ internal sealed class RunSession : IDisposable
     {
         _frames++;
         _recorder?.EndFrame();
+        if (_scriptDoneAt is null && _scriptPlayer is { Finished: true }) _scriptDoneAt = _elapsed;
         if (_recorder is not null && _elapsed + 1e-9 >= _nextSecond)
         {
             int second = (int)Math.Floor(_elapsed + 1e-9);
