@@ -231,6 +231,24 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void A_one_shot_the_output_finished_ahead_of_the_engine_is_not_started_again()
+    {
+        Source(Level("tick", 0.5f, 0.05f), loop: false);
+        var mixer = new AudioMixer();
+        mixer.Sync(Audio);
+        float[] first = Render(mixer, 0.1f);
+        Assert.Equal(0.05f * Rate, Enumerable.Range(0, first.Length / 2).Count(i => first[i * 2] > 0.4f), 0.002f * Rate);
+        // The engine's clock still has the tick sounding.
+        _host.Step();
+        mixer.Sync(Audio);
+        Assert.All(Render(mixer, 0.1f), s => Assert.Equal(0f, s));
+        _host.RunSeconds(0.1f);
+        mixer.Sync(Audio);
+        Render(mixer, 0.01f);
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
     public void A_one_shot_the_engine_has_just_finished_plays_to_its_end_and_pitch_speeds_it_up()
     {
         var shot = Source(Level("blip", 0.5f, 0.2f), loop: false);
