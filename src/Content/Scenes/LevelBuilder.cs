@@ -41,7 +41,7 @@ public static class LevelBuilder
 
     private static void Ground(GroundEntry ground, Transform parent)
     {
-        var go = PrimitiveObject.Create(PrimitiveType.Cube, "Ground", Palette.Get($"Ground {ground.Color}", ground.Color), parent);
+        var go = PrimitiveObject.Create(PrimitiveType.Cube, "Ground", SurfaceLook.Ground(ground.Color), parent);
         go.Layer = Layers.Ground;
         go.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         go.Transform.LocalScale = new Vector3(ground.Size.X, 1f, ground.Size.Y);
@@ -51,7 +51,7 @@ public static class LevelBuilder
     private static void Block(BlockEntry block, Transform parent)
     {
         if (block.Kind == "tree") { Tree(block, parent); return; }
-        var material = Palette.Get($"Block {block.Color}", block.Color, rim: block.Kind == "building");
+        var material = SurfaceLook.Block(block.Kind, block.Color);
         var go = PrimitiveObject.Create(PrimitiveType.Cube, $"{block.Kind} {block.Position}", material, parent);
         go.Layer = block.Kind is "floor" or "ramp" ? Layers.Ground : Layers.Default;
         go.Transform.LocalPosition = block.Position;
@@ -128,6 +128,10 @@ public static class LevelBuilder
         top.Transform.LocalPosition = new Vector3(0f, 8.3f, 0f);
         top.Transform.LocalScale = new Vector3(0.9f);
         beacon.AddComponent<BeaconPulse>();
+        // Seen through walls, and held at the screen's edge when the beacon is out of view.
+        var marker = point.AddComponent<ScreenMarker>();
+        marker.Color = Color.FromHex(Palette.Beacon);
+        marker.Offset = new Vector3(0f, 2.5f, 0f);
         return new Objectives_Info { FinishPoint = point, Instruction = objective.Instruction };
     }
 }

@@ -30,6 +30,7 @@ internal sealed class WindowServices : IDisposable
     public SceneRenderer Renderer { get; private set; } = null!;
     public CanvasPainter Canvases { get; private set; } = null!;
     public BloodVignette Blood { get; private set; } = null!;
+    public FeedbackPainter Feedback { get; private set; } = null!;
     public AudioMixer Mixer { get; } = new();
     public SpeakerOutput Speaker { get; private set; } = null!;
 
@@ -86,8 +87,10 @@ internal sealed class WindowServices : IDisposable
         Textures = Own(new TextureCache());
         Fonts = Own(new FontSet(Path.Combine(AssetFolder, "Fonts", "NotoSansSC-Subset.otf"), Path.Combine(AssetFolder, "Fonts", "characters.txt"), FontSet.DefaultSizes));
         Renderer = Own(new SceneRenderer(Thread, Textures));
-        Canvases = new CanvasPainter(new ScreenPainter(Fonts, Textures), Textures);
+        var painter = new ScreenPainter(Fonts, Textures);
+        Canvases = new CanvasPainter(painter, Textures);
         Blood = new BloodVignette(Textures);
+        Feedback = new FeedbackPainter(painter, Textures);
         Speaker = Own(new SpeakerOutput(Mixer));
     }
 
