@@ -139,6 +139,30 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void The_listener_is_the_main_camera_and_a_dialog_ducks_the_music_only_while_it_is_shown()
+    {
+        var audio = Audio;
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(3f, 2f, -5f);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        _host.Step();
+        Assert.Equal(camera.Transform.Position, audio.ListenerPosition);
+        Assert.Equal(camera.Transform.Rotation, audio.ListenerRotation);
+
+        var dialog = new GameObject("Dialog");
+        dialog.AddComponent<MusicDuck>();
+        Assert.True(Audio.MusicDucked);
+        dialog.SetActive(false);
+        dialog.SetActive(false);
+        Assert.False(Audio.MusicDucked);
+        dialog.SetActive(true);
+        EngineObject.Destroy(dialog);
+        _host.Step();
+        Assert.False(Audio.MusicDucked);
+    }
+
+    [Fact]
     public void Music_ducks_under_a_loud_sound_and_a_dialog_and_comes_back_to_its_level()
     {
         Source(Level("music", 0.5f), AudioBus.Music);
