@@ -66,6 +66,29 @@ public sealed class HeroFightTests
         Assert.Equal("lost", run.Controller.Decided);
     }
 
+    [Fact]
+    public void Cables_hurt_a_pack_heals_once_and_falling_off_the_map_loses_with_reason_zero()
+    {
+        using var run = new GameplayRun(level: 1, frameTime: 1f / 30f);
+        var health = HealthManager.instance!;
+        var hero = run.Hero.Transform;
+        hero.Position = new Vector3(-30f, 0.05f, -30f);
+        run.Host.RunSeconds(1.6f);
+        Assert.InRange(health.playerHealth, 30f, 80f);
+        Assert.True(BloodOverlay.Current.Floor > 0f);
+
+        hero.Position = new Vector3(-26f, 0.05f, -30f);
+        float hurt = health.playerHealth;
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal(MathF.Min(100f, hurt + 40f), health.playerHealth);
+
+        hero.Position = new Vector3(0f, -22f, 0f);
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal("lost", run.Controller.Decided);
+        run.Host.RunSeconds(run.Controller.GameLooseDelay + 0.2f);
+        Assert.Equal(run.Controller.States[LevelFailedOutOfBoundry.Reason].Reason, run.Ui.GameOverText!.Content);
+    }
+
     private static Receiver Dummy(Vector3 at)
     {
         var go = new GameObject("Training Dummy") { Layer = Layers.Enemy };
