@@ -37,6 +37,7 @@ internal sealed class RunSession : IDisposable
     private int _nextSecond = 1;
     private int _nextCheck;
     private int _replayWidth, _replayHeight;
+    private bool _replayPaused;
 
     private RunSession(LaunchOptions options, InputScript? script, string? tracePath, FileStream? traceFile, RunRecorder? recorder, Recording? replay)
     {
@@ -135,9 +136,10 @@ internal sealed class RunSession : IDisposable
             if (_frames >= _replay.Frames.Count || Divergence is not null) return false;
             var f = _replay.Frames[_frames];
             delta = f.Delta;
-            if (f.Paused is { } p) paused = p;
+            // The window's own focus and size do not count in a replay: the recorded ones do.
+            if (f.Paused is { } p) _replayPaused = p;
             if (f.Screen is var (w, h)) (_replayWidth, _replayHeight) = (w, h);
-            (width, height) = (_replayWidth, _replayHeight);
+            (paused, width, height) = (_replayPaused, _replayWidth, _replayHeight);
             _player.Apply(f);
         }
         _recorder?.BeginFrame(delta, paused, width, height);
