@@ -101,7 +101,17 @@ internal static class Harnesses
         }
         try
         {
-            _ = RecordingReader.Parse(text, "fuzz.rec");
+            var recording = RecordingReader.Parse(text, "fuzz.rec");
+            // What was read must play: every frame's input goes into a snapshot without a throw.
+            var player = new RecordingPlayer();
+            var snapshot = new InputSnapshot();
+            foreach (var frame in recording.Frames)
+            {
+                snapshot.ClearKeepingPointer();
+                player.Apply(frame);
+                player.Poll(snapshot);
+            }
+            _ = InputBindings.FromJson(recording.Header.Bindings);
         }
         catch (InputFileException)
         {

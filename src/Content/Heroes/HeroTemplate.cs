@@ -42,8 +42,13 @@ public static class HeroTemplate
 
         var clips = new RobotClips(bones, look, root.Transform);
         var animator = root.AddComponent<Animator>();
-        animator.Controller = HeroAnimator.Build(look.Name + " Motor", clips);
+        var motorStates = HeroAnimator.Build(look.Name + " Motor", clips);
+        animator.Controller = motorStates;
         animator.ApplyRootMotion = true;
+        var combat = HeroCombatKit.Equip(root, look, bones, clips, motorStates, animator);
+        combat.camTargetObject.AddRange(anchors);
+        combat.dumyUperRotation = aimDummy;
+        combat.spawnPoint = tornado;
 
         var motor = root.AddComponent<ThirdPersonCharacter>();
         motor.Mask = Layers.GroundMask;
@@ -64,6 +69,7 @@ public static class HeroTemplate
             Animator = animator,
             Motor = motor,
             Control = control,
+            Combat = combat,
             LookAt = lookAt,
             AimAnchors = anchors,
             AimDummy = aimDummy,

@@ -16,6 +16,7 @@ public static class LevelBuilder
 
         Ground(file.Ground, t);
         foreach (var block in file.Blocks) Block(block, t);
+        LevelHazards.Build(file, t);
 
         var data = new Level_Data
         {
@@ -41,7 +42,7 @@ public static class LevelBuilder
 
     private static void Ground(GroundEntry ground, Transform parent)
     {
-        var go = PrimitiveObject.Create(PrimitiveType.Cube, "Ground", Palette.Get($"Ground {ground.Color}", ground.Color), parent);
+        var go = PrimitiveObject.Create(PrimitiveType.Cube, "Ground", SurfaceLook.Ground(ground.Color), parent);
         go.Layer = Layers.Ground;
         go.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         go.Transform.LocalScale = new Vector3(ground.Size.X, 1f, ground.Size.Y);
@@ -51,7 +52,7 @@ public static class LevelBuilder
     private static void Block(BlockEntry block, Transform parent)
     {
         if (block.Kind == "tree") { Tree(block, parent); return; }
-        var material = Palette.Get($"Block {block.Color}", block.Color, rim: block.Kind == "building");
+        var material = SurfaceLook.Block(block.Kind, block.Color);
         var go = PrimitiveObject.Create(PrimitiveType.Cube, $"{block.Kind} {block.Position}", material, parent);
         go.Layer = block.Kind is "floor" or "ramp" ? Layers.Ground : Layers.Default;
         go.Transform.LocalPosition = block.Position;
@@ -96,10 +97,18 @@ public static class LevelBuilder
             : PrimitiveObject.Create(PrimitiveType.Cube, item.Name, Palette.Get("Crate", "#b07a3c", rim: true), parent);
         if (barrel) prop.Transform.LocalScale = new Vector3(0.7f, 0.5f, 0.7f);
         prop.Tag = Tags.Props;
-        prop.AddComponent<BoxCollider>().Size = barrel ? new Vector3(1f, 2f, 1f) : Vector3.One;
-        prop.AddComponent<Rigidbody>().Mass = barrel ? 3f : 5f;
+        // Standing still until a hero walks into it; then it gets a body and is knocked away.
+        var half = barrel ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
+        prop.AddComponent<MeshCollider>().SetVertices(Corners(half));
         prop.AddComponent<BlobShadow>().Radius = 0.7f;
         return new ItemSpawner { Item = prop, SpawnPoint = point.Transform };
+    }
+
+    private static Vector3[] Corners(Vector3 half)
+    {
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++) corners[i] = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+        return corners;
     }
 
     private static Objectives_Info Objective(ObjectiveEntry objective, int number, Transform parent, OrvaDemo relay)
@@ -128,6 +137,10 @@ public static class LevelBuilder
         top.Transform.LocalPosition = new Vector3(0f, 8.3f, 0f);
         top.Transform.LocalScale = new Vector3(0.9f);
         beacon.AddComponent<BeaconPulse>();
+        // Seen through walls, and held at the screen's edge when the beacon is out of view.
+        var marker = point.AddComponent<ScreenMarker>();
+        marker.Color = Color.FromHex(Palette.Beacon);
+        marker.Offset = new Vector3(0f, 2.5f, 0f);
         return new Objectives_Info { FinishPoint = point, Instruction = objective.Instruction };
     }
 }

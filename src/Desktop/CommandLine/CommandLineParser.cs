@@ -21,13 +21,17 @@ internal static partial class CommandLineParser
           --frames N         quit after N frames
           --screenshot FILE  write the last frame to FILE (.png) before quitting
           --headless         run without a window, as fast as possible, with a fixed frame time
-          --input FILE       play timed input from FILE (one JSON object a line) as if from the devices
+          --input FILE       play timed input from FILE (one JSON object a line) as if from the devices;
+                             with --headless and no --frames, the run ends 1 s after the script's last line
           --trace FILE       write the game's events to FILE, one JSON object a line
           --record FILE      record the run (seed, settings, every frame's time and input) to FILE
           --replay FILE      play a recording again and check its state digests (exit 3 where they differ)
           --digest           print the final state digest as "digest HEX" before the summary
           --ui-test          open the interface test screen (a scroll view, a slider, toggles) instead of the game
           --export-sounds DIR  write every sound and the music as it plays to DIR as WAV files, then quit
+          --shadows off|low|high  the sun's shadows for this run (low: a 1024 map; off: blob shadows only)
+          --bloom on|off     glow around bright lights for this run
+          --resolution-scale N  draw the scene at N percent of the window's size (50-100)
           --help             show this text
         """;
 
@@ -91,7 +95,7 @@ internal static partial class CommandLineParser
     }
 
     private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot"
-        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds";
+        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds" or "--shadows" or "--bloom" or "--resolution-scale";
 
     private static (LaunchOptions, string?) Apply(LaunchOptions o, string name, string value)
     {
@@ -105,6 +109,16 @@ internal static partial class CommandLineParser
                 // The channel picks resource files by name, so it must never reach outside them.
                 return ChannelName().IsMatch(value) ? (o with { Channel = value }, null)
                     : (o, $"--channel expects a name of letters, digits, '_' or '-', got '{value}'");
+            case "--shadows":
+                return Enum.TryParse<Graphics.ShadowQuality>(value, ignoreCase: true, out var shadows) && value.All(char.IsAsciiLetter)
+                    ? (o with { Shadows = shadows }, null) : (o, $"--shadows expects off, low or high, got '{value}'");
+            case "--bloom":
+                return value is "on" or "off" ? (o with { Bloom = value == "on" }, null) : (o, $"--bloom expects on or off, got '{value}'");
+            case "--resolution-scale":
+                if (Int(value, Graphics.RenderQuality.MinResolutionPercent, name, out int percent) is { } e5) return (o, e5);
+                return percent > Graphics.RenderQuality.MaxResolutionPercent
+                    ? (o, $"--resolution-scale must be at most {Graphics.RenderQuality.MaxResolutionPercent}, got {percent}")
+                    : (o with { ResolutionPercent = percent }, null);
             case "--export-sounds":
                 return string.IsNullOrWhiteSpace(value) ? (o, "--export-sounds needs a folder") : (o with { ExportSoundsTo = value }, null);
             case "--data-dir":

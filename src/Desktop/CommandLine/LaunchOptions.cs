@@ -26,6 +26,10 @@ internal sealed record LaunchOptions
     public bool Digest { get; init; }
     /// <summary>Open the interface test screen instead of the game.</summary>
     public bool UiTest { get; init; }
+    /// <summary>Quality for this run, over the settings file's.</summary>
+    public Graphics.ShadowQuality? Shadows { get; init; }
+    public bool? Bloom { get; init; }
+    public int? ResolutionPercent { get; init; }
     /// <summary>Folder to write every sound to as WAV, instead of playing.</summary>
     public string? ExportSoundsTo { get; init; }
 }

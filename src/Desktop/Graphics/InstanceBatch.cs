@@ -17,6 +17,7 @@ internal sealed class InstanceBatch : IDisposable
     private float[] _data = new float[FloatsPerInstance * 64];
     private uint _vbo;
     private int _gpuCapacity;
+    private bool _uploaded;
 
     public InstanceBatch(GpuMesh mesh, uint textureId, bool transparent)
     {
@@ -33,7 +34,11 @@ internal sealed class InstanceBatch : IDisposable
 
     public int Count { get; private set; }
 
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        _uploaded = false;
+    }
 
     public void Add(in Matrix4x4 libraryWorld, Vector4 color, Vector4 emissionAndRim)
     {
@@ -47,13 +52,31 @@ internal sealed class InstanceBatch : IDisposable
         span[16] = color.X; span[17] = color.Y; span[18] = color.Z; span[19] = color.W;
         span[20] = emissionAndRim.X; span[21] = emissionAndRim.Y; span[22] = emissionAndRim.Z; span[23] = emissionAndRim.W;
         Count++;
+        _uploaded = false;
     }
 
-    /// <summary>Uploads this frame's instances and draws them; the lit shader must be enabled.</summary>
+    /// <summary>
+    /// Draws this frame's instances with the enabled shader (lit or shadow depth), uploading them on the
+    /// first draw after a change only, so the shadow pass and the main pass share one upload.
+    /// </summary>
     public unsafe void Draw()
     {
         if (Count == 0 || Mesh.IndexCount == 0) return;
         Rlgl.EnableVertexArray(Mesh.VaoId);
+        if (!_uploaded) Upload();
+        Rlgl.EnableVertexBuffer(_vbo);
+        for (int i = 0; i < 4; i++) Attribute((uint)(LitShader.InstanceTransformLocation + i), i * 16);
+        Attribute(LitShader.InstanceColorLocation, 64);
+        Attribute(LitShader.InstanceEmissionLocation, 80);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(TextureId);
+        Rlgl.DrawVertexArrayElementsInstanced(0, Mesh.IndexCount, null, Count);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+    }
+
+    private unsafe void Upload()
+    {
         fixed (float* p = _data)
         {
             if (Count > _gpuCapacity)
@@ -68,15 +91,7 @@ internal sealed class InstanceBatch : IDisposable
                 Rlgl.UpdateVertexBuffer(_vbo, p, Count * Stride, 0);
             }
         }
-        Rlgl.EnableVertexBuffer(_vbo);
-        for (int i = 0; i < 4; i++) Attribute((uint)(LitShader.InstanceTransformLocation + i), i * 16);
-        Attribute(LitShader.InstanceColorLocation, 64);
-        Attribute(LitShader.InstanceEmissionLocation, 80);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(TextureId);
-        Rlgl.DrawVertexArrayElementsInstanced(0, Mesh.IndexCount, null, Count);
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableVertexArray();
+        _uploaded = true;
     }
 
     private static void Attribute(uint location, int offset)

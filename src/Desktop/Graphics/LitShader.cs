@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Gearstorm.Desktop.Graphics;
 
 /// <summary>
-/// Our lit shader: one directional sun, hemisphere ambient (sky above, ground below), distance fog
-/// and an optional rim light. Instances carry their own world matrix, colour and emission + rim.
+/// Our lit shader: one directional sun with a soft shadow map, hemisphere ambient (sky above, ground
+/// below), distance fog, an optional rim light and textures laid by world position on big surfaces.
+/// Instances carry their own world matrix, colour and emission + (rim, tile size).
 /// Also usable through the library's own instanced draw, which feeds only the matrix.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -23,11 +24,14 @@ internal sealed class LitShader : IDisposable
         layout(location = 14) in vec4 instanceColor;
         layout(location = 15) in vec4 instanceEmission;
         uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out vec4 fragEmission;
+        flat out vec4 fragEmission;
+        out vec3 fragLight;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -39,18 +43,25 @@ internal sealed class LitShader : IDisposable
             fragNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
             fragColor = instanceColor;
             fragEmission = instanceEmission;
+            // Looked up a little off the surface, along its normal, so lit faces do not shadow themselves.
+            vec3 offset = normalize(fragNormal) * shadowParams.w;
+            fragLight = (lightVP * vec4(world.xyz + offset, 1.0)).xyz * 0.5 + 0.5;
             gl_Position = mvp * world;
         }
         """;
 
+    // Lit in linear light, then a soft shoulder above 0.8 (tone mapping) and back to display gamma;
+    // fog is mixed after that, so the far distance meets the sky's own colour exactly.
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec4 fragEmission;
+        flat in vec4 fragEmission;
+        in vec3 fragLight;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 toSun;
@@ -59,25 +70,81 @@ internal sealed class LitShader : IDisposable
         uniform vec3 groundColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform vec4 shadowParams; // texel size, on, kernel radius in texels, normal offset
         out vec4 finalColor;
+
+        vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
+
+        vec3 toneMap(vec3 x)
+        {
+            vec3 over = max(x - 0.8, 0.0);
+            return min(x, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0));
+        }
+
+        // Percentage-closer filtering weighted by the sample's place within the texel: edges soften
+        // smoothly instead of stepping by whole texels.
+        float sunVisibility()
+        {
+            if (shadowParams.y < 0.5) return 1.0;
+            vec3 p = fragLight;
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 14.0, 0.0, 1.0);
+            if (fade <= 0.0 || p.z >= 1.0) return 1.0;
+            float texel = shadowParams.x;
+            int k = int(shadowParams.z);
+            vec2 st = p.xy / texel - 0.5;
+            vec2 f = fract(st);
+            vec2 base = (floor(st) + 0.5) * texel;
+            float lit = 0.0;
+            for (int y = -k; y <= k + 1; y++)
+            {
+                float wy = y == -k ? 1.0 - f.y : (y == k + 1 ? f.y : 1.0);
+                for (int x = -k; x <= k + 1; x++)
+                {
+                    float wx = x == -k ? 1.0 - f.x : (x == k + 1 ? f.x : 1.0);
+                    float depth = texture(shadowMap, base + vec2(x, y) * texel).r;
+                    lit += (p.z - 0.0002 <= depth ? 1.0 : 0.0) * wx * wy;
+                }
+            }
+            float side = float(2 * k + 1);
+            return mix(1.0, lit / (side * side), fade);
+        }
+
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            // Emission's alpha packs rim (the odd part) and a world tile size in metres (twice the rest).
+            float tile = floor(fragEmission.a * 0.5);
+            float rim = fragEmission.a - tile * 2.0;
+            vec4 albedo;
+            if (tile > 0.0)
+            {
+                vec3 a = abs(n);
+                vec2 uv = a.y >= a.x && a.y >= a.z ? fragPosition.xz : (a.x >= a.z ? vec2(fragPosition.z, -fragPosition.y) : vec2(fragPosition.x, -fragPosition.y));
+                uv /= tile;
+                vec4 t = texture(texture0, uv);
+                // The texture's alpha is a variation map: read again at a far larger, skewed scale it breaks up the repeat.
+                float patch = texture(texture0, mat2(0.8, 0.6, -0.6, 0.8) * uv * 0.093 + 0.37).a;
+                albedo = vec4(t.rgb * (0.82 + 0.36 * patch), 1.0) * fragColor;
+            }
+            else albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 base = toLinear(albedo.rgb);
+            vec3 ambient = toLinear(mix(groundColor, skyColor, n.y * 0.5 + 0.5));
             float diffuse = max(dot(n, toSun), 0.0);
-            vec3 lit = albedo.rgb * (ambient * 0.75 + sunColor * diffuse * 0.7);
+            if (diffuse > 0.0) diffuse *= sunVisibility();
+            vec3 lit = base * (ambient * 0.55 + toLinear(sunColor) * diffuse * 0.78);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
             float facing = max(dot(n, toEye / max(dist, 1e-4)), 0.0);
-            lit += skyColor * pow(1.0 - facing, 3.0) * 0.6 * fragEmission.a;
-            lit += fragEmission.rgb;
+            lit += toLinear(skyColor) * pow(1.0 - facing, 3.0) * 0.45 * rim;
+            lit += toLinear(fragEmission.rgb);
+            vec3 shown = pow(toneMap(lit), vec3(1.0 / 2.2));
             float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
+            finalColor = vec4(mix(shown, fogColor, fog), albedo.a);
         }
         """;
 
-    private readonly int _viewPos, _toSun, _sunColor, _sky, _ground, _fogColor, _fogRange, _diffuse;
+    private readonly int _viewPos, _toSun, _sunColor, _sky, _ground, _fogColor, _fogRange, _diffuse, _lightVP, _shadowParams, _shadowMap;
 
     public LitShader()
     {
@@ -96,6 +163,9 @@ internal sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _diffuse = Raylib.GetShaderLocation(Shader, "colDiffuse");
+        _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+        _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
+        _shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
         MvpLocation = Raylib.GetShaderLocation(Shader, "mvp");
         TextureLocation = Raylib.GetShaderLocation(Shader, "texture0");
     }
@@ -117,6 +187,26 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogColor, e.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, e.FogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _diffuse, Vector4.One, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>
+    /// The sun's shadow for this frame: the map on texture unit 1, its light view-projection (row-vector,
+    /// library space), texels and filter; null turns shadows off. The shader must be enabled.
+    /// </summary>
+    public unsafe void SetShadow(ShadowMap? map)
+    {
+        var parameters = Vector4.Zero;
+        if (map is not null)
+        {
+            parameters = new Vector4(1f / map.Size, 1f, map.FilterRadius, map.TexelWorldSize * 1.5f);
+            Rlgl.SetUniformMatrix(_lightVP, RaylibSpace.ForLibrary(map.ViewProjection));
+            int unit = 1;
+            Rlgl.SetUniform(_shadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(map.DepthTextureId);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.SetUniform(_shadowParams, &parameters, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -6,8 +6,8 @@ using EngineMesh = Gearstorm.Platform.Mesh;
 namespace Gearstorm.Desktop.Graphics;
 
 /// <summary>
-/// Draws the main camera's view of a <see cref="RenderWorld"/>: sky, then opaque parts, blob
-/// shadows and see-through parts, each group in as few instanced calls as there are mesh/texture pairs.
+/// Draws the main camera's view of a <see cref="RenderWorld"/>: the sun's shadow map, opaque parts,
+/// the sky behind them, then blob shadows and see-through parts, each group in as few instanced calls as there are mesh/texture pairs.
 /// Main thread only; call between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -23,12 +23,21 @@ internal sealed class SceneRenderer : IDisposable
     private readonly EngineMesh _particleMesh = EngineMesh.Primitive(PrimitiveType.Cube);
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly TrailPainter _trails = new();
+    private readonly SkyPainter _sky = new();
+    private ShadowMap? _shadowMap;
 
-    public SceneRenderer(GraphicsThread thread, TextureCache textures)
+    public SceneRenderer(GraphicsThread thread, TextureCache textures, RenderQuality? quality = null)
     {
         _thread = thread;
         _textures = textures;
+        Quality = quality ?? RenderQuality.Default;
     }
+
+    /// <summary>Shadows, bloom and resolution; a change takes effect on the next frame.</summary>
+    public RenderQuality Quality { get; set; }
+
+    /// <summary>Calls of the last frame's shadow pass (0 with shadows off).</summary>
+    public int ShadowDrawCalls { get; private set; }
 
     public int DrawCalls { get; private set; }
 
@@ -48,30 +57,44 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 33, 255));
             return;
         }
-        DrawSky(camera, world);
+        var camPos = camera.Transform.Position;
+        var environment = Environment(world, camPos);
+        var shadowMap = PrepareShadowMap();
+        shadowMap?.Fit(environment.ViewPosition, RaylibSpace.Direction(camera.Transform.Forward), environment.ToSun);
 
         for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
         CollectRenderers(world);
-        CollectShadows(world);
+        CollectShadows(world, shadowMap);
         if (effects is not null) CollectParticles(effects);
+        ShadowDrawCalls = shadowMap?.Render(_batches, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()) ?? 0;
+        DrawCalls = ShadowDrawCalls;
 
+        var skyTop = RaylibSpace.Rgb(camera.BackgroundColor);
+        var horizon = world.Fog ? environment.FogColor : skyTop;
+        Raylib.ClearBackground(RaylibSpace.Color(world.Fog ? world.FogColor : camera.BackgroundColor));
         Rlgl.DrawRenderBatchActive();
-        var camPos = camera.Transform.Position;
         var vp = RaylibSpace.ViewProjection(camPos, camera.Transform.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         Rlgl.EnableShader(_shader.Shader.Id);
         Rlgl.SetUniformMatrix(_shader.MvpLocation, RaylibSpace.ForLibrary(vp));
-        _shader.SetEnvironment(Environment(world, camPos));
+        _shader.SetEnvironment(environment);
+        _shader.SetShadow(shadowMap);
         SetTextureUnit();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
         DrawPass(transparent: false, shadows: false);
+        Rlgl.DisableShader();
+        _sky.Draw(vp, environment, skyTop, horizon, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        DrawCalls++;
+        Rlgl.EnableShader(_shader.Shader.Id);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawPass(transparent: true, shadows: true);
         DrawPass(transparent: true, shadows: false);
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableShader();
+        if (shadowMap is not null) UnbindShadowTexture();
         if (effects is not null) DrawCalls += _trails.Draw(effects, RaylibSpace.ForLibrary(vp), camPos);
         Rlgl.DisableDepthTest();
         Rlgl.ActiveTextureSlot(0);
@@ -87,25 +110,73 @@ internal sealed class SceneRenderer : IDisposable
             var material = r.DrawMaterial;
             var mesh = r.Mesh;
             if (material is null || mesh is null || mesh.TriangleCount == 0) continue;
-            var color = material.Color;
-            var emission = material.EmissionColor;
-            var batch = BatchFor(new BatchKey(mesh, material.MainTexture, color.A < 0.999f));
-            batch.Add(RaylibSpace.World(r.DrawMatrix), new Vector4(color.R, color.G, color.B, color.A),
-                new Vector4(emission.R, emission.G, emission.B, material.RimLight ? 1f : 0f));
+            var c = material.Color;
+            var e = material.EmissionColor;
+            var color = new Vector4(c.R, c.G, c.B, c.A);
+            var emission = new Vector3(e.R, e.G, e.B);
+            float flash = r.FlashAmount;
+            if (flash > 0f)
+            {
+                flash = MathF.Min(flash, 1f);
+                color = Vector4.Lerp(color, new Vector4(1f, 1f, 1f, c.A), flash);
+                emission += new Vector3(0.8f * flash);
+            }
+            var texture = material.MainTexture;
+            float tile = texture is null ? 0f : MathF.Round(material.TextureTileSize);
+            var batch = BatchFor(new BatchKey(mesh, texture, c.A < 0.999f, tile > 0f));
+            batch.Add(RaylibSpace.World(r.DrawMatrix), color, new Vector4(emission, PackFlags(material.RimLight, tile)));
         }
     }
 
-    private void CollectShadows(RenderWorld world)
+    /// <summary>The shader reads rim (0 or 1) plus twice the world tile size in metres from one float.</summary>
+    internal static float PackFlags(bool rim, float tileMetres) => (rim ? 1f : 0f) + 2f * MathF.Max(0f, MathF.Round(tileMetres));
+
+    private ShadowMap? PrepareShadowMap()
+    {
+        var (size, filter) = Quality.Shadows switch
+        {
+            ShadowQuality.High => (2048, 1),
+            ShadowQuality.Low => (1024, 0),
+            _ => (0, 0),
+        };
+        if (_shadowMap is not null && (_shadowMap.Size != size || _shadowMap.FilterRadius != filter))
+        {
+            _shadowMap.Dispose();
+            _shadowMap = null;
+        }
+        if (size == 0 || _shadowMap is not null) return _shadowMap;
+        try
+        {
+            _shadowMap = new ShadowMap(size, filter);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warning($"{e.Message}; drawing blob shadows only");
+            Quality = Quality with { Shadows = ShadowQuality.Off };
+        }
+        return _shadowMap;
+    }
+
+    private static void UnbindShadowTexture()
+    {
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Blob shadows everywhere without a shadow map; with one, only where the map does not reach.</summary>
+    private void CollectShadows(RenderWorld world, ShadowMap? shadowMap)
     {
         var shadows = world.Shadows;
         if (shadows.Count == 0) return;
-        var batch = BatchFor(new BatchKey(_shadowQuad, _shadowSprite, true));
+        var batch = BatchFor(new BatchKey(_shadowQuad, _shadowSprite, true, false));
         for (int i = 0; i < shadows.Count; i++)
         {
             var s = shadows[i];
             float opacity = s.CurrentOpacity;
-            if (opacity <= 0f) continue;
             var p = s.Transform.Position;
+            if (shadowMap is not null && opacity > 0f) opacity *= shadowMap.BlobWeight(RaylibSpace.Point(new Vector3(p.X, s.GroundHeight, p.Z)));
+            if (opacity <= 0f) continue;
             float diameter = s.Radius * 2f;
             // Just above the ground so it does not flicker against it.
             var world4 = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(p.X, s.GroundHeight + 0.03f, p.Z);
@@ -126,7 +197,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 ref readonly var p = ref particles[i];
                 if (p.Size <= 0f || p.Color.A <= 0f) continue;
-                batch ??= BatchFor(new BatchKey(_particleMesh, null, true));
+                batch ??= BatchFor(new BatchKey(_particleMesh, null, true, false));
                 var spin = Quaternion.CreateFromYawPitchRoll(i * 1.7f + p.Age * 4f, i * 0.9f + p.Age * 3f, 0f);
                 var world4 = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(system.WorldPosition(i));
                 var c = p.Color;
@@ -152,7 +223,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_batchByKey.TryGetValue(key, out var batch)) return batch;
         if (!_meshes.TryGetValue(key.Mesh, out var gpu)) _meshes[key.Mesh] = gpu = new GpuMesh(key.Mesh);
-        batch = new InstanceBatch(gpu, _textures.GetId(key.Texture), key.Transparent);
+        batch = new InstanceBatch(gpu, _textures.GetId(key.Texture, mipmaps: key.Tiled), key.Transparent);
         _batchByKey[key] = batch;
         _batches.Add(batch);
         return batch;
@@ -186,22 +257,6 @@ internal sealed class SceneRenderer : IDisposable
             fogRange);
     }
 
-    /// <summary>Sky colour at the top fading to the fog colour at the horizon, with fog colour below it.</summary>
-    private static void DrawSky(Camera camera, RenderWorld world)
-    {
-        int w = world.ScreenWidth, h = world.ScreenHeight;
-        var top = RaylibSpace.Color(camera.BackgroundColor);
-        var horizonColor = RaylibSpace.Color(world.Fog ? world.FogColor : camera.BackgroundColor);
-        Raylib.ClearBackground(horizonColor);
-        var forward = camera.Transform.Forward;
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        if (flat.LengthSquared() < 1e-6f) { Raylib.ClearBackground(top); return; }
-        var horizonPoint = camera.Transform.Position + Vector3.Normalize(flat) * camera.FarClipPlane * 0.5f;
-        var screen = camera.WorldToScreenPoint(horizonPoint);
-        int horizonY = Math.Clamp(h - (int)screen.Y, 0, h);
-        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, w, horizonY, top, horizonColor);
-    }
-
     public void Dispose()
     {
         _thread.Check();
@@ -210,6 +265,9 @@ internal sealed class SceneRenderer : IDisposable
         _batchByKey.Clear();
         foreach (var m in _meshes.Values) m.Dispose();
         _meshes.Clear();
+        _shadowMap?.Dispose();
+        _shadowMap = null;
+        _sky.Dispose();
         _shader.Dispose();
     }
 }

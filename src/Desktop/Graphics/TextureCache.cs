@@ -10,17 +10,19 @@ internal sealed class TextureCache : IDisposable
 
     public static uint WhiteId => Rlgl.GetTextureIdDefault();
 
-    public Texture2D Get(Sprite sprite)
+    /// <param name="mipmaps">For textures repeated over large surfaces: seen at a slant they would shimmer without.
+    /// Decided by the first request for the sprite.</param>
+    public Texture2D Get(Sprite sprite, bool mipmaps = false)
     {
         if (_textures.TryGetValue(sprite, out var texture)) return texture;
-        texture = Load(sprite);
+        texture = Load(sprite, mipmaps);
         _textures[sprite] = texture;
         return texture;
     }
 
-    public uint GetId(Sprite? sprite) => sprite is null ? WhiteId : Get(sprite).Id;
+    public uint GetId(Sprite? sprite, bool mipmaps = false) => sprite is null ? WhiteId : Get(sprite, mipmaps).Id;
 
-    private static unsafe Texture2D Load(Sprite sprite)
+    private static unsafe Texture2D Load(Sprite sprite, bool mipmaps)
     {
         Texture2D texture = default;
         if (sprite.Pixels is { } pixels)
@@ -40,7 +42,13 @@ internal sealed class TextureCache : IDisposable
             Log.Warning($"sprite {sprite.Name}: no pixels or unreadable file; drawn white");
             return new Texture2D { Id = WhiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        }
+        else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
 

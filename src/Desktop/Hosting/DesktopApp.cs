@@ -65,7 +65,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         {
             DisplayLoss.Remove();
             AppInfo.QuitRequested -= onQuit;
-            window.Mixer.StopAll();
+            window.Speaker?.StopAll();
             engine?.Shutdown();
         }
     }
@@ -86,6 +86,8 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         var sound = engine.GetSystem<AudioSystem>();
         sound.OutputConnected = window.Speaker.IsReady;
         var cursor = new CursorCapture();
+        window.Renderer.Quality = QualityFor(settings);
+        engine.GetSystem<DamageNumbers>().Enabled = settings.DamageNumbers;
 
         bool paused = false;
         double replayed = 0;
@@ -141,6 +143,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             Raylib.BeginDrawing();
             window.Renderer.Draw(world, effects);
             window.Blood.Draw(BloodOverlay.Current.Intensity, w, h);
+            window.Feedback.Draw(engine, world.MainCamera, w, h);
             window.Canvases.Draw(ui, world.MainCamera);
             bool lastFrame = (options.Frames is { } limit && stats.Frames + 1 >= limit) || session.AtLastReplayedFrame;
             if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
@@ -153,14 +156,25 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
 
             engine.EndFrame();
             session.EndFrame();
-            window.Mixer.Sync(sound, paused);
-            window.Speaker.Pump();
+            window.Speaker.Sync(sound, paused);
             stats.Record(clock.Elapsed.TotalSeconds - now);
             if (lastFrame) break;
         }
         string digest = session.Finish();
         string outcome = End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
         return (exitCode, digest, outcome);
+    }
+
+    /// <summary>The settings file's quality, with what the command line asked for this run on top.</summary>
+    private RenderQuality QualityFor(DesktopSettings settings)
+    {
+        var q = settings.Quality;
+        return q with
+        {
+            Shadows = options.Shadows ?? q.Shadows,
+            Bloom = options.Bloom ?? q.Bloom,
+            ResolutionPercent = options.ResolutionPercent ?? q.ResolutionPercent,
+        };
     }
 
     /// <summary>A replay in a window keeps the recorded pace: each frame waits until its recorded time has come.</summary>

@@ -30,7 +30,7 @@ internal sealed class WindowServices : IDisposable
     public SceneRenderer Renderer { get; private set; } = null!;
     public CanvasPainter Canvases { get; private set; } = null!;
     public BloodVignette Blood { get; private set; } = null!;
-    public AudioMixer Mixer { get; } = new();
+    public FeedbackPainter Feedback { get; private set; } = null!;
     public SpeakerOutput Speaker { get; private set; } = null!;
 
     /// <summary>Opens the window as the player's settings say; null (after a message) when there is none to be had.</summary>
@@ -64,7 +64,7 @@ internal sealed class WindowServices : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Mixer.StopAll();
+        Speaker?.StopAll();
         for (int i = _owned.Count - 1; i >= 0; i--)
         {
             try { _owned[i].Dispose(); }
@@ -86,9 +86,11 @@ internal sealed class WindowServices : IDisposable
         Textures = Own(new TextureCache());
         Fonts = Own(new FontSet(Path.Combine(AssetFolder, "Fonts", "NotoSansSC-Subset.otf"), Path.Combine(AssetFolder, "Fonts", "characters.txt"), FontSet.DefaultSizes));
         Renderer = Own(new SceneRenderer(Thread, Textures));
-        Canvases = new CanvasPainter(new ScreenPainter(Fonts, Textures), Textures);
+        var painter = new ScreenPainter(Fonts, Textures);
+        Canvases = new CanvasPainter(painter, Textures);
         Blood = new BloodVignette(Textures);
-        Speaker = Own(new SpeakerOutput(Mixer));
+        Feedback = new FeedbackPainter(painter, Textures);
+        Speaker = Own(new SpeakerOutput(new AudioMixer()));
     }
 
     /// <summary>A window larger than the screen is made to fit it; the size that fits is the one saved at the end.</summary>

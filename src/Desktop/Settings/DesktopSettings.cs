@@ -1,3 +1,4 @@
+using Gearstorm.Desktop.Graphics;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Settings;
@@ -23,6 +24,10 @@ internal sealed record DesktopSettings
     public const string EffectsVolumeKey = "desktop.effects-volume-percent";
     public const string VoicesVolumeKey = "desktop.voices-volume-percent";
     public const string InterfaceVolumeKey = "desktop.interface-volume-percent";
+    public const string ShadowsKey = "desktop.shadows";
+    public const string BloomKey = "desktop.bloom";
+    public const string ResolutionKey = "desktop.resolution-percent";
+    public const string DamageNumbersKey = "desktop.damage-numbers";
 
     public int WindowWidth { get; init; } = DefaultWidth;
     public int WindowHeight { get; init; } = DefaultHeight;
@@ -39,6 +44,10 @@ internal sealed record DesktopSettings
     /// <summary>The enemies' shouts and calls.</summary>
     public int VoicesVolumePercent { get; init; } = 100;
     public int InterfaceVolumePercent { get; init; } = 100;
+    /// <summary>Shadows (0 blobs only, 1 low, 2 high), bloom and the share of pixels drawn.</summary>
+    public RenderQuality Quality { get; init; } = RenderQuality.Default;
+    /// <summary>Numbers popping up where blows land.</summary>
+    public bool DamageNumbers { get; init; } = true;
 
     /// <summary>Hands the volumes to the engine's audio.</summary>
     public void ApplyVolumes()
@@ -65,6 +74,11 @@ internal sealed record DesktopSettings
             EffectsVolumePercent = Read(EffectsVolumeKey, d.EffectsVolumePercent, 0, 100),
             VoicesVolumePercent = Read(VoicesVolumeKey, d.VoicesVolumePercent, 0, 100),
             InterfaceVolumePercent = Read(InterfaceVolumeKey, d.InterfaceVolumePercent, 0, 100),
+            Quality = new RenderQuality(
+                (ShadowQuality)Read(ShadowsKey, (int)d.Quality.Shadows, (int)ShadowQuality.Off, (int)ShadowQuality.High),
+                Read(BloomKey, d.Quality.Bloom ? 1 : 0, 0, 1) == 1,
+                Read(ResolutionKey, d.Quality.ResolutionPercent, RenderQuality.MinResolutionPercent, RenderQuality.MaxResolutionPercent)),
+            DamageNumbers = Read(DamageNumbersKey, 1, 0, 1) == 1,
         };
     }
 
@@ -81,6 +95,10 @@ internal sealed record DesktopSettings
         SettingsStore.SetInt(EffectsVolumeKey, Math.Clamp(EffectsVolumePercent, 0, 100));
         SettingsStore.SetInt(VoicesVolumeKey, Math.Clamp(VoicesVolumePercent, 0, 100));
         SettingsStore.SetInt(InterfaceVolumeKey, Math.Clamp(InterfaceVolumePercent, 0, 100));
+        SettingsStore.SetInt(ShadowsKey, Math.Clamp((int)Quality.Shadows, (int)ShadowQuality.Off, (int)ShadowQuality.High));
+        SettingsStore.SetInt(BloomKey, Quality.Bloom ? 1 : 0);
+        SettingsStore.SetInt(ResolutionKey, Math.Clamp(Quality.ResolutionPercent, RenderQuality.MinResolutionPercent, RenderQuality.MaxResolutionPercent));
+        SettingsStore.SetInt(DamageNumbersKey, DamageNumbers ? 1 : 0);
     }
 
     private static int Read(string key, int fallback, int min, int max)

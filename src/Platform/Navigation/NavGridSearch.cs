@@ -9,6 +9,7 @@ namespace Gearstorm.Platform;
 internal sealed class NavGridSearch
 {
     private const float Diagonal = 1.41421356f;
+    private const int SmoothingReach = 48;
     private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
@@ -142,7 +143,10 @@ internal sealed class NavGridSearch
         {
             // Go as far along the cells as a straight line allows, then turn at the last visible one.
             int furthest = i;
-            for (int j = i; j < _cells.Count; j++)
+            // Looking at most a stretch ahead keeps long straight runs linear in their length, at the price of
+            // a corner now and then on a straight line.
+            int end = Math.Min(_cells.Count, i + SmoothingReach);
+            for (int j = i; j < end; j++)
             {
                 var p = j == _cells.Count - 1 ? goal : _grid.CellCenter(_cells[j] % w, _cells[j] / w);
                 if (!_grid.LineWalkable(anchor, p)) break;
@@ -154,6 +158,20 @@ internal sealed class NavGridSearch
             i = furthest + 1;
         }
         corners.Add(goal);
+        DropStraightCorners(corners);
+    }
+
+    // A corner left on a straight run by the limited reach goes where its neighbours see each other.
+    private void DropStraightCorners(List<Vector3> corners)
+    {
+        int kept = 1;
+        for (int k = 1; k < corners.Count - 1; k++)
+        {
+            if (_grid.LineWalkable(corners[kept - 1], corners[k + 1])) continue;
+            corners[kept++] = corners[k];
+        }
+        corners[kept++] = corners[^1];
+        corners.RemoveRange(kept, corners.Count - kept);
     }
 
     private void Visit(int cell, int parent, float cost)

@@ -30,6 +30,8 @@ public sealed class NavMeshAgent : Behaviour
     private Rigidbody? _body;
     private int _fieldCell = -1, _fieldVersion = -1;
     private Vector3 _fieldTarget;
+    private Vector3 _seenGoal;
+    private bool _seesGoal;
     private bool _warnedNoGrid;
 
     public float Speed { get; set; } = 3.5f;
@@ -109,6 +111,9 @@ public sealed class NavMeshAgent : Behaviour
     public bool FollowsSharedField => _field is not null && !_waitingForField;
 
     internal NavFlowField? Field => _field;
+
+    /// <summary>Following a shared field, but with the goal in straight sight (as of its last cell change).</summary>
+    internal bool SeesFieldGoal => FollowsSharedField && _seesGoal;
 
     private Vector3 Lift => new(0f, BaseOffset, 0f);
 
@@ -230,6 +235,7 @@ public sealed class NavMeshAgent : Behaviour
         _field = field;
         field.Followers++;
         _fieldVersion = -1;
+        _seesGoal = false;
         _waitingForField = !field.IsReady;
         if (!_waitingForField) TakeField();
     }
@@ -333,9 +339,18 @@ public sealed class NavMeshAgent : Behaviour
         if (_field is null || _waitingForField) return _corners[Math.Min(_corner, _corners.Count - 1)];
         var field = _field;
         int cell = grid.CellIndex(position);
-        if (cell == _fieldCell && field.Version == _fieldVersion) return _fieldTarget;
+        bool goalMoved = FlatDistance(field.WantedGoal, _seenGoal) >= grid.CellSize;
+        if (cell == _fieldCell && field.Version == _fieldVersion && !goalMoved) return _fieldTarget;
         _fieldCell = cell;
         _fieldVersion = field.Version;
+        _seenGoal = field.WantedGoal;
+        // In plain sight of the goal the field is not needed: straight at it (see NavigationSystem's refresh).
+        _seesGoal = grid.SamplePosition(_seenGoal, grid.CellSize * 4f, out var inSight) && grid.LineWalkable(position, inSight);
+        if (_seesGoal)
+        {
+            _fieldTarget = inSight;
+            return inSight;
+        }
         if (!field.TryStep(cell, out _, out float cost))
         {
             // Out of the field's reach: a search of its own gives at least a partial path.
@@ -367,6 +382,11 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (_field is not null && !_waitingForField)
         {
+            if (_seesGoal)
+            {
+                _remaining = FlatDistance(position, _fieldTarget);
+                return;
+            }
             int cell = grid.CellIndex(position);
             _remaining = _field.TryStep(cell, out _, out float cost) && cost > FieldLookahead
                 ? cost * grid.CellSize

@@ -259,9 +259,17 @@ public sealed class NavigationSystem : EngineSystem
         foreach (var f in _fields)
         {
             if (f.Queued || !f.IsReady || now - f.BuildStartedAt < FlowFieldRefreshInterval) continue;
-            if (f.Grid.CellIndex(f.WantedGoal) == f.GoalCell) continue;
+            if (f.Grid.CellIndex(f.WantedGoal) == f.GoalCell || AllSeeGoal(f)) continue;
             Enqueue(f);
         }
+    }
+
+    // Followers in straight sight of the goal walk at it directly: rebuilding for them would be wasted.
+    private bool AllSeeGoal(NavFlowField field)
+    {
+        for (int i = 0; i < _agents.SlotCount; i++)
+            if (_agents.At(i) is { } a && a.Field == field && !a.SeesFieldGoal) return false;
+        return true;
     }
 
     private void Enqueue(NavFlowField field)

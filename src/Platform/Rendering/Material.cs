@@ -22,8 +22,14 @@ public sealed class Material
     /// <summary>Brightens silhouette edges so characters stand out from the background.</summary>
     public bool RimLight { get; set; }
 
+    /// <summary>
+    /// Metres of world one repeat of <see cref="MainTexture"/> covers, laid on the surface by its world
+    /// position so a large ground stays sharp at any scale; 0 maps the texture by the mesh's own UVs.
+    /// </summary>
+    public float TextureTileSize { get; set; }
+
     /// <summary>A copy that can be changed without touching objects that share this one.</summary>
-    public Material Clone() => new(Name, Color) { MainTexture = MainTexture, EmissionColor = EmissionColor, RimLight = RimLight };
+    public Material Clone() => new(Name, Color) { MainTexture = MainTexture, TextureTileSize = TextureTileSize, EmissionColor = EmissionColor, RimLight = RimLight };
 
     public override string ToString() => Name;
 }

@@ -20,6 +20,9 @@ public sealed class MeshRenderer : Behaviour, IRenderSlot
 
     internal int SeenInPass;
 
+    /// <summary>0-1: how far this part is washed to white this frame (a hit's flash); see <see cref="HitFlash"/>.</summary>
+    public float FlashAmount { get; set; }
+
     /// <summary>The material as given, possibly shared with other objects.</summary>
     public Material? SharedMaterial
     {

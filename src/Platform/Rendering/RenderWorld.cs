@@ -20,6 +20,7 @@ public sealed class RenderWorld : EngineSystem
     public RenderList<Light> Lights { get; } = new();
     public RenderList<MeshRenderer> Renderers { get; } = new();
     public RenderList<BlobShadow> Shadows { get; } = new();
+    public RenderList<ScreenMarker> Markers { get; } = new();
 
     /// <summary>Pixels; the desktop sets these to the window size each frame, headless runs keep 1280x720.</summary>
     public int ScreenWidth { get; private set; } = 1280;

@@ -34,6 +34,29 @@ public sealed class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData("--shadows off", "Off", null, null)]
+    [InlineData("--shadows HIGH --bloom on", "High", true, null)]
+    [InlineData("--bloom=off --resolution-scale 50", null, false, 50)]
+    [InlineData("--resolution-scale 100", null, null, 100)]
+    public void Quality_options_override_the_settings_for_one_run(string args, string? shadows, bool? bloom, int? percent)
+    {
+        var result = CommandLineParser.Parse(args.Split(' '));
+        Assert.Null(result.Error);
+        Assert.Equal((shadows, bloom, percent), (result.Options!.Shadows?.ToString(), result.Options.Bloom, result.Options.ResolutionPercent));
+    }
+
+    [Theory]
+    [InlineData("--shadows medium", "--shadows expects off, low or high, got 'medium'")]
+    [InlineData("--shadows 2", "--shadows expects off, low or high, got '2'")]
+    [InlineData("--bloom yes", "--bloom expects on or off, got 'yes'")]
+    [InlineData("--resolution-scale 49", "--resolution-scale must be at least 50, got 49")]
+    [InlineData("--resolution-scale 101", "--resolution-scale must be at most 100, got 101")]
+    public void Quality_options_out_of_their_range_are_refused_by_name(string args, string error)
+    {
+        Assert.Equal(error, CommandLineParser.Parse(args.Split(' ')).Error);
+    }
+
+    [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("level", "unexpected argument 'level'")]
     [InlineData("--level", "--level needs a value")]

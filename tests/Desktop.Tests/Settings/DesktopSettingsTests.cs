@@ -1,3 +1,4 @@
+using Gearstorm.Desktop.Graphics;
 using Gearstorm.Desktop.Settings;
 using Gearstorm.Platform;
 using Gearstorm.Tests.Shared;
@@ -19,7 +20,7 @@ public sealed class DesktopSettingsTests : IDisposable
     public void Stored_and_saved_settings_load_back_after_a_restart_beside_the_engine_settings()
     {
         SettingsStore.SetInt("game.coins", 42);
-        var settings = new DesktopSettings { WindowWidth = 1600, WindowHeight = 900, Fullscreen = true, VerticalSync = false, TargetFrameRate = 144, VolumePercent = 35, MusicVolumePercent = 70, EffectsVolumePercent = 60, VoicesVolumePercent = 45, InterfaceVolumePercent = 20 };
+        var settings = new DesktopSettings { WindowWidth = 1600, WindowHeight = 900, Fullscreen = true, VerticalSync = false, TargetFrameRate = 144, VolumePercent = 35, MusicVolumePercent = 70, EffectsVolumePercent = 60, VoicesVolumePercent = 45, InterfaceVolumePercent = 20, Quality = new RenderQuality(ShadowQuality.High, true, 75), DamageNumbers = false };
         settings.Store();
         Assert.True(SettingsStore.Save());
 
@@ -32,14 +33,15 @@ public sealed class DesktopSettingsTests : IDisposable
     [Fact]
     public void Out_of_range_values_are_replaced_by_the_defaults_with_a_warning_and_good_ones_kept()
     {
-        File.WriteAllText(SettingsStore.FilePath, """{"desktop.window.width": 10, "desktop.window.height": 800, "desktop.volume-percent": 250, "desktop.vsync": 7}""");
+        File.WriteAllText(SettingsStore.FilePath, """{"desktop.window.width": 10, "desktop.window.height": 800, "desktop.volume-percent": 250, "desktop.vsync": 7, "desktop.shadows": 3, "desktop.resolution-percent": 20, "desktop.bloom": 1}""");
         SettingsStore.Reload();
         using var log = Log.Capture();
 
         var loaded = DesktopSettings.Load();
 
         Assert.Equal((DesktopSettings.DefaultWidth, 800, 100, true), (loaded.WindowWidth, loaded.WindowHeight, loaded.VolumePercent, loaded.VerticalSync));
-        Assert.Equal(3, log.Count(LogLevel.Warning, "is outside"));
+        Assert.Equal(RenderQuality.Default with { Bloom = true }, loaded.Quality);
+        Assert.Equal(5, log.Count(LogLevel.Warning, "is outside"));
     }
 
     [Fact]
@@ -94,9 +96,9 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{}", "Horizontal, Vertical, Mouse X, Mouse Y, Jump, FireBullets, Special, Fire2")]
-    [InlineData("""{"Axes": null, "Buttons": []}""", "Horizontal, Vertical, Mouse X, Mouse Y, Jump, FireBullets, Special, Fire2")]
-    [InlineData("""{"Buttons": [{"Button": "Jump", "Key": "E"}]}""", "Horizontal, Vertical, Mouse X, Mouse Y, FireBullets, Special, Fire2")]
+    [InlineData("{}", "Horizontal, Vertical, Mouse X, Mouse Y, Jump, FireBullets, Special, SwapAttack, Aim, Fire2")]
+    [InlineData("""{"Axes": null, "Buttons": []}""", "Horizontal, Vertical, Mouse X, Mouse Y, Jump, FireBullets, Special, SwapAttack, Aim, Fire2")]
+    [InlineData("""{"Buttons": [{"Button": "Jump", "Key": "E"}]}""", "Horizontal, Vertical, Mouse X, Mouse Y, FireBullets, Special, SwapAttack, Aim, Fire2")]
     public void Actions_missing_from_the_bindings_file_keep_their_default_controls_with_a_warning_naming_them(string content, string named)
     {
         File.WriteAllText(BindingsFile.FilePath, content);

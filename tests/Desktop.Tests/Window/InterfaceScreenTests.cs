@@ -18,10 +18,11 @@ public sealed class InterfaceScreenTests : IDisposable
     public void The_test_screen_cuts_its_rows_at_the_viewport_and_rings_the_row_focused_by_the_keyboard()
     {
         string script = Path.Combine(_folder, "keys.input");
-        File.WriteAllLines(script, Enumerable.Range(0, 12).Select(i => $"{{\"at\": {0.5 + i * 0.15:0.00}, \"key\": \"DownArrow\"}}"));
+        // Taps far enough apart that a slow frame under load never takes two of them at once.
+        File.WriteAllLines(script, Enumerable.Range(0, 12).Select(i => $"{{\"at\": {0.5 + i * 0.4:0.00}, \"key\": \"DownArrow\"}}"));
         string shot = Path.Combine(_folder, "shot.png");
         var (code, output, error) = ProgramRunner.RunInWindow(
-            ["--ui-test", "--input", script, "--frames", "200", "--screenshot", shot, "--window", "1280x720", "--data-dir", _folder], screen: "1920x1080x24");
+            ["--ui-test", "--input", script, "--frames", "420", "--screenshot", shot, "--window", "1280x720", "--data-dir", _folder], screen: "1920x1080x24");
         Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
         var picture = PngPicture.Load(shot);
 

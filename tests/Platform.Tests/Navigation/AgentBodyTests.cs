@@ -79,6 +79,13 @@ public sealed class AgentBodyTests : IDisposable
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(-5, 0, 5)) < 0.1f, $"arrived: {agent.Transform.Position}");
         Assert.Equal(1, gate.Count("trigger-enter:robot"));
         Assert.Equal(1, gate.Count("trigger-exit:robot"));
+
+        // Sent off to the side, the body turns (through the physics as well) to face the way it walks.
+        agent.SetDestination(new Vector3(-9, 0, 5));
+        _host.RunSeconds(0.8f);
+        var heading = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        Assert.True(heading.X < -0.9f, $"heading {heading}");
+        Assert.Equal(agent.Transform.Rotation, body.Rotation);
     }
 
     [Fact]

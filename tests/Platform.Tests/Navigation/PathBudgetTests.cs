@@ -155,6 +155,31 @@ public sealed class PathBudgetTests : IDisposable
     }
 
     [Fact]
+    public void Chasers_in_plain_sight_of_their_target_walk_straight_at_it_and_the_field_is_not_rebuilt_for_them()
+    {
+        var chasers = Spawn(4, i => new Vector3(-8 + i * 0.9f, 0, -8));
+        // Behind the wall first, so the chasers share a field; then round its end and down their own side.
+        var route = new[] { new Vector3(5, 0, -8), new Vector3(5, 0, 8), new Vector3(-5, 0, 8), new Vector3(-5, 0, -6) };
+        var target = route[0];
+        int leg = 1, buildsBeforeLastLeg = -1;
+        for (int frame = 0; frame < 1500 && leg < route.Length; frame++)
+        {
+            var to = route[leg] - target;
+            if (to.Length() < 0.05f) { leg++; if (leg == 3) buildsBeforeLastLeg = Nav.FlowFieldBuilds; continue; }
+            target += Vector3.Normalize(to) * MathF.Min(0.04f, to.Length());
+            foreach (var c in chasers) c.SetDestination(target);
+            _host.Step();
+        }
+        Assert.Equal(route.Length, leg);
+        Assert.True(buildsBeforeLastLeg > 1);
+        Assert.Equal(0, Nav.PathsComputed);
+        Assert.All(chasers, c => Assert.True(c.FollowsSharedField));
+        // The last leg runs 14 m in plain sight of the chasers, through 28 cells: no rebuild.
+        Assert.Equal(buildsBeforeLastLeg, Nav.FlowFieldBuilds);
+        Assert.All(chasers, c => Assert.True(Vector3.Distance(c.Transform.Position, target) < 3f, $"{c.Name} at {c.Transform.Position}, target {target}"));
+    }
+
+    [Fact]
     public void A_chaser_on_its_own_path_walks_on_while_the_field_it_joins_is_built()
     {
         var chasers = Spawn(3, i => new Vector3(-8 + i, 0, -8));

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Gearstorm.Content;
+using Gearstorm.Platform;
+using Raylib_cs;
+
+namespace Gearstorm.Desktop.Graphics;
+
+/// <summary>
+/// The sky behind the scene: the sky colour overhead fading to the fog colour at the horizon, the sun's
+/// disc and glow, and drifting clouds on a high plane thinning toward the horizon. Drawn after the opaque
+/// parts at the far plane, so only the pixels nothing covers are shaded.
+/// </summary>
+internal sealed class SkyPainter : IDisposable
+{
+    private const int CloudSize = 256;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        void main()
+        {
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w, p.w);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform mat4 inverseViewProjection;
+        uniform vec3 eye;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 skyTop;
+        uniform vec3 horizon;
+        uniform vec3 screenAndTime;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / screenAndTime.xy * 2.0 - 1.0;
+            vec4 far = inverseViewProjection * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - eye);
+            float up = dir.y;
+            vec3 colour = mix(horizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.5));
+            float toward = max(dot(dir, toSun), 0.0);
+            if (up > 0.015)
+            {
+                float t = screenAndTime.z;
+                vec2 uv = dir.xz / (up + 0.08) * 0.22 + vec2(t * 0.003, t * 0.0011);
+                float c = texture(texture0, uv).r;
+                float cover = smoothstep(0.44, 0.66, c) * smoothstep(0.015, 0.25, up);
+                vec3 cloud = mix(vec3(0.84, 0.88, 0.95), vec3(1.0, 0.99, 0.97), smoothstep(0.55, 0.9, c)) + sunColor * pow(toward, 6.0) * 0.15;
+                colour = mix(colour, cloud, cover * 0.9);
+            }
+            colour += sunColor * (smoothstep(0.9994, 0.9997, toward) + pow(toward, 40.0) * 0.3);
+            finalColor = vec4(min(colour, vec3(1.0)), 1.0);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _inverse, _eye, _toSun, _sunColor, _skyTop, _horizon, _screenAndTime;
+    private readonly Texture2D _clouds;
+
+    public SkyPainter()
+    {
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the sky shader did not compile (GLSL 330 needed)");
+        _inverse = Raylib.GetShaderLocation(_shader, "inverseViewProjection");
+        _eye = Raylib.GetShaderLocation(_shader, "eye");
+        _toSun = Raylib.GetShaderLocation(_shader, "toSun");
+        _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
+        _skyTop = Raylib.GetShaderLocation(_shader, "skyTop");
+        _horizon = Raylib.GetShaderLocation(_shader, "horizon");
+        _screenAndTime = Raylib.GetShaderLocation(_shader, "screenAndTime");
+        _clouds = LoadClouds();
+    }
+
+    /// <summary>Call with the opaque parts drawn and depth test on; <paramref name="viewProjection"/> row-vector, library space.</summary>
+    public void Draw(in Matrix4x4 viewProjection, in LightingEnvironment light, Vector3 skyTop, Vector3 horizon, int width, int height)
+    {
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_shader);
+        Raylib.SetShaderValueMatrix(_shader, _inverse, RaylibSpace.ForLibrary(inverse));
+        Raylib.SetShaderValue(_shader, _eye, light.ViewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _toSun, light.ToSun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _sunColor, light.SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _skyTop, skyTop, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _horizon, horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _screenAndTime, new Vector3(width, height, (float)(Raylib.GetTime() % 10000.0)), ShaderUniformDataType.Vec3);
+        Raylib.DrawTexturePro(_clouds, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Soft-edged heaps of cloud that repeat seamlessly.</summary>
+    private static unsafe Texture2D LoadClouds()
+    {
+        var pixels = new byte[CloudSize * CloudSize * 4];
+        for (int y = 0; y < CloudSize; y++)
+            for (int x = 0; x < CloudSize; x++)
+            {
+                float u = (x + 0.5f) / CloudSize, v = (y + 0.5f) / CloudSize;
+                byte c = (byte)(TileNoise.Fractal(u, v, 4, 5, 77) * 255f);
+                int i = (y * CloudSize + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = c;
+                pixels[i + 3] = 255;
+            }
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = CloudSize, Height = CloudSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+            return texture;
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_clouds);
+        Raylib.UnloadShader(_shader);
+    }
+}
