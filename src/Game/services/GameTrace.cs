@@ -33,6 +33,7 @@ public static class GameTrace
     public const string AdCompleted = "completed";
     public const string AdRewarded = "rewarded";
     public const string AdFailed = "failed";
+    public const string AdClosed = "closed";
 
     // One trace per process state, so tests that trace can run side by side.
     private static readonly ProcessLocal<EventTrace?> OpenTrace = new();
@@ -165,12 +166,13 @@ public static class GameTrace
         t.End();
     }
 
-    /// <summary>An ad request or report for slot <paramref name="key"/>; <paramref name="rule"/> says why a request was skipped.</summary>
-    public static void Ad(string key, string decision, string? rule = null)
+    /// <summary>An ad request or report for slot <paramref name="key"/>; <paramref name="rule"/> says what decided it.</summary>
+    public static void Ad(string key, string decision, string? rule = null, string? channel = null)
     {
         if (OpenTrace.Value is not { } t) return;
         var w = t.Begin(AdEvent);
         w.WriteString("key", key);
+        if (channel is not null) w.WriteString("channel", channel);
         w.WriteString("decision", decision);
         if (rule is not null) w.WriteString("rule", rule);
         t.End();
