@@ -13,6 +13,13 @@ public static class GameContent
         Orva_SaveLoad.LastLevel = LevelFileReader.LoadAll().Count;
     }
 
+    /// <summary>Creates the ad layer for the channel named on the command line, or the settings record's when none is.</summary>
+    public static void StartAds(string? channelName)
+    {
+        if (!AdTemplates.TryParseChannel(channelName, out var channel, out var error)) Log.Error(error + "; the settings record's channel is used");
+        AdTemplates.Start(channel);
+    }
+
     /// <summary>
     /// Null when the level and hero asked for on the command line can be played; otherwise what is
     /// wrong, naming what there is (refused levels are not counted as there).

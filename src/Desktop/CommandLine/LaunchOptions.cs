@@ -6,6 +6,8 @@ internal sealed record LaunchOptions
     public int? Level { get; init; }
     public int? Hero { get; init; }
     public string? Channel { get; init; }
+    /// <summary>How the test ad service answers; the setting decides when unset.</summary>
+    public Services.AdAnswer? Ads { get; init; }
     public string? DataDirectory { get; init; }
     public int? Seed { get; init; }
     public int? WindowWidth { get; init; }

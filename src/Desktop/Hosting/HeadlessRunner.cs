@@ -30,6 +30,7 @@ internal static class HeadlessRunner
         using var host = new HeadlessHost(options.Seed ?? 1);
         GameContent.RegisterScenes(host.Scenes);
         session.Begin(host.Engine, devices: null);
+        GameContent.StartAds(options.Channel);
         host.Start(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         var stats = new FrameStats();
         using var stop = new CancellationTokenSource();
