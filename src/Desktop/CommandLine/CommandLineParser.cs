@@ -16,6 +16,7 @@ internal static partial class CommandLineParser
           --channel NAME     store channel: NONE (a build without ads, the default), OPPO, VIVO, XIAOMI, HUAWEI,
                              TOPON, P_233 or P_4399
           --ads fill|nofill|fail|slow  how the test ads answer: an ad, no ad, a failure, an ad after a wait
+          --request-ad KEY   ask for the ad of slot KEY (ins, video, banner ...) a second after the start
           --data-dir DIR     folder for saves, settings and logs (default: the per-user data folder)
           --seed N           seed of the game's random numbers
           --window WxH       window size in pixels, e.g. 1280x720
@@ -97,7 +98,7 @@ internal static partial class CommandLineParser
     }
 
     private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot"
-        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds" or "--shadows" or "--bloom" or "--resolution-scale" or "--ads";
+        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds" or "--shadows" or "--bloom" or "--resolution-scale" or "--ads" or "--request-ad";
 
     private static (LaunchOptions, string?) Apply(LaunchOptions o, string name, string value)
     {
@@ -114,6 +115,9 @@ internal static partial class CommandLineParser
             case "--shadows":
                 return Enum.TryParse<Graphics.ShadowQuality>(value, ignoreCase: true, out var shadows) && value.All(char.IsAsciiLetter)
                     ? (o with { Shadows = shadows }, null) : (o, $"--shadows expects off, low or high, got '{value}'");
+            case "--request-ad":
+                return ChannelName().IsMatch(value) ? (o with { RequestAd = value }, null)
+                    : (o, $"--request-ad expects a slot key of letters, digits, '_' or '-', got '{value}'");
             case "--ads":
                 return value switch
                 {

@@ -157,18 +157,18 @@ internal sealed class TestAdScreen : Behaviour
         if (Code(view.Kind) is not null) Report("onAdClose", view.Kind, view.Param);
     }
 
-    private static void MarkTest(RectTransform panel)
+    private static void MarkTest(RectTransform panel, float top = 20f)
     {
-        var badge = UiKit.Rect("Badge", panel.Transform, new Vector2(0f, 1f), new Vector2(190f, 54f), new Vector2(24f, -20f), new Vector2(0f, 1f));
+        var badge = UiKit.Rect("Badge", panel.Transform, new Vector2(0f, 1f), new Vector2(190f, 54f), new Vector2(24f, -top), new Vector2(0f, 1f));
         UiKit.Fill(badge, BadgeColor, catchesPointer: false).CornerRadius = 27f;
         UiKit.Label(badge.Transform, "Text", Badge, 30, new Vector2(0.5f, 0.5f), new Vector2(190f, 54f), Vector2.Zero, color: Color.FromHex(Palette.Panel));
     }
 
-    private static RectTransform AdPanelRect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
+    private static RectTransform AdPanelRect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null, float badgeTop = 20f)
     {
         var rect = UiKit.Rect(name, parent, anchor, size, position, pivot);
         UiKit.Panel(rect, AdPanel);
-        MarkTest(rect);
+        MarkTest(rect, badgeTop);
         return rect;
     }
 
@@ -206,7 +206,7 @@ internal sealed class TestAdScreen : Behaviour
         UiKit.Label(panel.Transform, "Title", "Rewarded video", UiKit.TitleSize, new Vector2(0.5f, 1f), new Vector2(1200f, 90f), new Vector2(0f, -110f));
         var video = UiKit.Rect("Video", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(1300f, 400f), new Vector2(0f, 0f));
         UiKit.Fill(video, Screen, catchesPointer: false).CornerRadius = 16f;
-        var gear = UiKit.Rect("Gear", video.Transform, new Vector2(0f, 0.5f), new Vector2(140f, 140f), new Vector2(100f, 0f));
+        var gear = UiKit.Rect("Gear", video.Transform, new Vector2(0f, 0.5f), new Vector2(140f, 140f), new Vector2(40f, 0f));
         UiKit.Fill(gear, BadgeColor, catchesPointer: false).CornerRadius = 70f;
         UiKit.Label(video.Transform, "Line", "Watch to the end to get the reward", UiKit.BodySize, new Vector2(0.5f, 0f), new Vector2(1200f, 60f), new Vector2(0f, 50f));
         var track = UiKit.Rect("Progress", panel.Transform, new Vector2(0.5f, 0f), new Vector2(1300f, 36f), new Vector2(0f, 150f));
@@ -220,7 +220,7 @@ internal sealed class TestAdScreen : Behaviour
         {
             float done = Math.Clamp(age / VideoSeconds, 0f, 1f);
             bar.SizeDelta = new Vector2(1300f * done, 36f);
-            gear.AnchoredPosition = new Vector2(100f + 1100f * done, 0f);
+            gear.AnchoredPosition = new Vector2(40f + 1120f * done, 0f);
             if (done < 1f)
             {
                 left.Content = $"reward in {MathF.Ceiling(VideoSeconds - age):0} s";
@@ -237,7 +237,7 @@ internal sealed class TestAdScreen : Behaviour
 
     private TestAdView BuildBanner(int param)
     {
-        var strip = AdPanelRect("TestBanner", Transform, new Vector2(0.5f, 0f), new Vector2(1280f, 140f), new Vector2(0f, 16f), new Vector2(0.5f, 0f));
+        var strip = AdPanelRect("TestBanner", Transform, new Vector2(0.5f, 0f), new Vector2(1200f, 100f), new Vector2(0f, 8f), new Vector2(0.5f, 0f), badgeTop: 23f);
         UiKit.Label(strip.Transform, "Line", "Gearstorm banner  ·  a placeholder ad drawn by the game", UiKit.BodySize, new Vector2(0.5f, 0.5f), new Vector2(1000f, 60f), new Vector2(90f, 0f));
         return new TestAdView(strip.GameObject, TestAdKind.Banner, param);
     }
