@@ -158,7 +158,9 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             session.EndFrame();
             window.Mixer.Sync(sound, paused);
             window.Speaker.Pump();
-            stats.Record(clock.Elapsed.TotalSeconds - now);
+            double work = clock.Elapsed.TotalSeconds - now;
+            if (window.TargetFps > 0) FramePacing.WaitUntil(clock, now + 1.0 / window.TargetFps);
+            stats.Record(clock.Elapsed.TotalSeconds - now, work);
             if (lastFrame) break;
         }
         string digest = session.Finish();
