@@ -10,7 +10,7 @@ internal static class Finishing
     private const float FadeInSeconds = 0.001f;
     private const float FadeOutSeconds = 0.006f;
 
-    /// <summary>A one-shot: a gentle DC block (below about 14 Hz), faded ends, peak normalised.</summary>
+    /// <summary>A one-shot: a gentle DC block (below about 14 Hz), faded ends, no mean left, peak normalised.</summary>
     public static float[] OneShot(float[] s)
     {
         float previousIn = 0f, previousOut = 0f;
@@ -24,13 +24,28 @@ internal static class Finishing
         int fadeOut = Math.Min(s.Length / 4, (int)(FadeOutSeconds * Dsp.Rate));
         for (int i = 0; i < fadeIn; i++) s[i] *= (float)i / fadeIn;
         for (int i = 0; i < fadeOut; i++) s[^(i + 1)] *= (float)i / fadeOut;
+        RemoveMeanSmoothly(s);
         Normalize(s, Peak);
         return s;
     }
 
-    /// <summary>A loop: its mean removed (a constant keeps the join) and peak normalised.</summary>
+    /// <summary>
+    /// A loop: the same gentle DC block as a one-shot, run round the loop twice so the filter has
+    /// settled before the pass that is kept (the join stays seamless), then any mean left removed and
+    /// the peak normalised. Without it the kicks' first lobes add up to a slow drift under the music.
+    /// </summary>
     public static float[] Loop(float[] s)
     {
+        float previousIn = s.Length > 0 ? s[^1] : 0f, previousOut = 0f;
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < s.Length; i++)
+            {
+                float x = s[i];
+                float y = x - previousIn + 0.998f * previousOut;
+                previousIn = x;
+                previousOut = y;
+                if (pass == 1) s[i] = y;
+            }
         double sum = 0;
         foreach (float x in s) sum += x;
         float mean = (float)(sum / Math.Max(1, s.Length));
@@ -55,6 +70,20 @@ internal static class Finishing
             s[i] = rendered[i] * head + rendered[frames + i] * tail;
         }
         return s;
+    }
+
+    // What the filter leaves of the mean goes as a hump shaped like a Hann window, so both ends stay at zero.
+    private static void RemoveMeanSmoothly(float[] s)
+    {
+        if (s.Length < 2) return;
+        double sum = 0;
+        foreach (float x in s) sum += x;
+        float mean = (float)(sum / s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float w = MathF.Sin(MathF.PI * i / (s.Length - 1));
+            s[i] -= 2f * mean * w * w;
+        }
     }
 
     public static float Rms(float[] s)

@@ -51,6 +51,13 @@ public static class SceneSounds
         motor.LandSound = SoundLibrary.Get(SoundNames.Land);
     }
 
+    /// <summary>The sound of a pick-up taken, from where it stood.</summary>
+    public static Action Pickup(Transform point)
+    {
+        var clip = SoundLibrary.Get(SoundNames.Health);
+        return () => AudioSource.PlayClipAtPoint(clip, point.Position, BeaconVolume);
+    }
+
     /// <summary>The chime of a beacon reached, from where it stands (the beacon itself goes at once).</summary>
     public static Action Beacon(Transform point)
     {

@@ -9,6 +9,10 @@ internal static class ControlSprites
     private static Sprite? _disc;
     private static Sprite? _ring;
     private static Sprite? _arrow;
+    private static Sprite? _fist;
+    private static Sprite? _blade;
+    private static Sprite? _sight;
+    private static Sprite? _burst;
 
     public static Sprite Disc => _disc ??= Make("Control Disc", (r, _, _) => r <= 1f ? 1f : 0f);
 
@@ -20,6 +24,36 @@ internal static class ControlSprites
         // Two slanted strokes meeting at the top (y = 0.35 at x = 0), about 0.18 wide.
         float stroke = MathF.Abs(MathF.Abs(x) + y - 0.35f) * 0.9f;
         return stroke < 0.16f && y > -0.45f && y < 0.5f && MathF.Abs(x) < 0.62f ? 1f : 0f;
+    });
+
+    /// <summary>A rounded block with knuckle notches: fists.</summary>
+    public static Sprite Fist => _fist ??= Make("Fist", (_, x, y) =>
+    {
+        bool block = MathF.Abs(x) < 0.5f && y > -0.45f && y < 0.35f;
+        bool notch = y > 0.12f && MathF.Abs(MathF.Abs(x) - 0.17f) < 0.025f || (y > 0.12f && MathF.Abs(x) < 0.025f);
+        return block && !notch ? 1f : 0f;
+    });
+
+    /// <summary>A diagonal blade with a cross guard: the sword.</summary>
+    public static Sprite Blade => _blade ??= Make("Blade", (_, x, y) =>
+    {
+        float along = (x + y) * 0.7071f, across = (x - y) * 0.7071f;
+        bool blade = along > -0.35f && along < 0.75f && MathF.Abs(across) < 0.09f;
+        bool guard = MathF.Abs(along + 0.38f) < 0.06f && MathF.Abs(across) < 0.3f;
+        bool grip = along < -0.38f && along > -0.7f && MathF.Abs(across) < 0.06f;
+        return blade || guard || grip ? 1f : 0f;
+    });
+
+    /// <summary>A ring with a cross: aim.</summary>
+    public static Sprite Sight => _sight ??= Make("Sight", (r, x, y) =>
+        r is <= 0.62f and >= 0.5f || (MathF.Abs(x) < 0.05f && r < 0.85f && r > 0.25f) || (MathF.Abs(y) < 0.05f && r < 0.85f && r > 0.25f) ? 1f : 0f);
+
+    /// <summary>An eight-pointed star: the special attack.</summary>
+    public static Sprite Burst => _burst ??= Make("Burst", (r, x, y) =>
+    {
+        float a = MathF.Atan2(y, x);
+        float edge = 0.42f + 0.38f * MathF.Pow(MathF.Abs(MathF.Cos(4f * a)), 3f);
+        return r < edge ? 1f : 0f;
     });
 
     private static Sprite Make(string name, Func<float, float, float, float> coverage)

@@ -23,11 +23,18 @@ public static class HeroCameraRig
         follow.lookOrbit = true;
         follow.minDistance = 3f * s;
         rig.AddComponent<ShakeObject>().shakeTimer = -1f;
+        // Aim mode's look: mouse or right stick, off until the hero aims.
+        var look = rig.AddComponent<TouchLookCamera>();
+        look.MinPitch = -35f;
+        look.MaxPitch = 40f;
+        look.Enabled = false;
 
         var cameraObject = new GameObject("Camera", rig.Transform) { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClipPlane = 400f;
         hero.Control.m_Cam = cameraObject.Transform;
+        hero.Combat.mainCam = rig.Transform;
+        hero.Combat.crossHair = HeroCombatKit.CrossHair(cameraObject.Transform);
 
         var heroTransform = hero.Root.Transform;
         rig.Transform.Rotation = QuaternionMath.Euler(follow.Angle, heroTransform.EulerAngles.Y, 0f);

@@ -60,6 +60,30 @@ public static class HeroControls
         return group;
     }
 
+    public static readonly Vector2 HealthBarSize = new(520f, 52f);
+
+    /// <summary>The health bar, top-left: a dark pill with the green fill the health manager drives.</summary>
+    public static Image BuildHealthBar(Canvas canvas)
+    {
+        var frame = Widget("Health Bar", canvas.Transform, new Vector2(0f, 1f), new Vector2(40f + HealthBarSize.X / 2f, -40f - HealthBarSize.Y / 2f), 0f);
+        frame.SizeDelta = HealthBarSize;
+        var back = frame.GameObject.AddComponent<Image>();
+        back.Color = new Color(0.118f, 0.141f, 0.2f, 0.85f);
+        back.CornerRadius = HealthBarSize.Y / 2f;
+        back.BorderWidth = 4f;
+        back.BorderColor = new Color(0.29f, 0.33f, 0.44f, 1f);
+        back.RaycastTarget = false;
+        var fillRect = Widget("Health Fill", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, 0f);
+        fillRect.SizeDelta = HealthBarSize - new Vector2(16f, 16f);
+        var fill = fillRect.GameObject.AddComponent<Image>();
+        fill.Color = Color.FromHex("#3ddc84");
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.CornerRadius = (HealthBarSize.Y - 16f) / 2f;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
     private static RectTransform Widget(string name, Transform parent, Vector2 anchor, Vector2 position, float size)
     {
         var rt = RectTransform.Create(name, parent);

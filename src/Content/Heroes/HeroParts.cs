@@ -15,6 +15,7 @@ public sealed class HeroParts
     public required Animator Animator { get; init; }
     public required ThirdPersonCharacter Motor { get; init; }
     public required ThirdPersonUserControl Control { get; init; }
+    public required PlayerController Combat { get; init; }
     /// <summary>Direct child tagged "LookAt": where enemies aim.</summary>
     public required GameObject LookAt { get; init; }
     /// <summary>Aim-camera anchors; element 1 is where the camera sits while aiming.</summary>

@@ -23,12 +23,17 @@ public static class HeroRig
         var spawnRotation = QuaternionMath.Euler(0f, spawnYaw, 0f);
         var roster = new GameObject("Hero Roster", parent).AddComponent<Manager>();
         var canvas = HeroControls.BuildCanvas(parent);
+        var health = roster.GameObject.AddComponent<HealthManager>();
+        health.playerHealth = StartingHealth;
+        health.playerHealthSlider = HeroControls.BuildHealthBar(canvas);
+        health.blast = CombatEffects.Blast();
 
         var heroes = new List<HeroSlot>();
         for (int i = 0; i < looks.Count; i++)
         {
             var slot = Slot(looks[i], $"Hero {i + 1} {looks[i].Name}", parent, canvas, spawnPosition, spawnRotation);
             heroes.Add(slot);
+            Arm(health, slot);
             roster.Players.Add(new PlayerStuff
             {
                 Name = looks[i].Name,
@@ -43,6 +48,7 @@ public static class HeroRig
         }
 
         var giant = Slot(RobotLooks.Titan, "Giant " + RobotLooks.Titan.Name, parent, canvas, spawnPosition, spawnRotation);
+        Arm(health, giant);
         Show(giant, false);
         roster.Giant = new GiantStuff
         {
@@ -57,12 +63,25 @@ public static class HeroRig
         return new HeroRigResult { Roster = roster, Heroes = heroes, Giant = giant, ControlsCanvas = canvas };
     }
 
+    public const float StartingHealth = 100f;
+
+    private static void Arm(HealthManager health, HeroSlot slot)
+    {
+        var c = slot.Parts.Combat;
+        health.disableControlles.AddRange(c.disableControlles);
+        if (c.jumpBtn is { } jump) health.disableControlles.Add(jump);
+        if (slot.Controls.Transform.Find("Joystick") is { } stick) health.disableControlles.Add(stick.GameObject);
+        if (c.bullets is { } bullets) health.bulletParticles.Add(bullets.GameObject);
+        if (c.muzzle is { } muzzle) health.bulletParticles.Add(muzzle.GameObject);
+    }
+
     private static HeroSlot Slot(RobotLook look, string name, Transform parent, Canvas canvas, Vector3 position, Quaternion rotation)
     {
         var parts = HeroTemplate.Build(look, name, parent);
         parts.Root.Transform.SetPositionAndRotation(position, rotation);
         var camera = HeroCameraRig.Build(parts, name + " Camera", parent);
         var controls = HeroControls.BuildPanel(canvas, name + " Controls");
+        HeroCombatControls.Build(controls, parts);
         return new HeroSlot { Parts = parts, Camera = camera, Controls = controls };
     }
 

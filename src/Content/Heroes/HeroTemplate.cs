@@ -25,7 +25,7 @@ public static class HeroTemplate
         var anchors = new List<Transform>
         {
             Point("Aim Anchor Head", root.Transform, new Vector3(0f, look.Height * 1.05f, -0.4f) * s),
-            Point("Aim Anchor Shoulder", root.Transform, new Vector3(0.55f, look.Height * 0.93f, -1.5f) * s),
+            Point("Aim Anchor Shoulder", root.Transform, new Vector3(0.95f, look.Height * 1.0f, -2.6f) * s),
         };
         var aimDummy = Point("Aim Dummy", root.Transform, new Vector3(0f, look.Height * 0.8f, 0f) * s);
         var tornado = Point("Tornado Spawn Point", root.Transform, new Vector3(0f, 1f, 1.6f) * s);
@@ -42,8 +42,13 @@ public static class HeroTemplate
 
         var clips = new RobotClips(bones, look, root.Transform);
         var animator = root.AddComponent<Animator>();
-        animator.Controller = HeroAnimator.Build(look.Name + " Motor", clips);
+        var motorStates = HeroAnimator.Build(look.Name + " Motor", clips);
+        animator.Controller = motorStates;
         animator.ApplyRootMotion = true;
+        var combat = HeroCombatKit.Equip(root, look, bones, clips, motorStates, animator);
+        combat.camTargetObject.AddRange(anchors);
+        combat.dumyUperRotation = aimDummy;
+        combat.spawnPoint = tornado;
 
         var motor = root.AddComponent<ThirdPersonCharacter>();
         motor.Mask = Layers.GroundMask;
@@ -64,6 +69,7 @@ public static class HeroTemplate
             Animator = animator,
             Motor = motor,
             Control = control,
+            Combat = combat,
             LookAt = lookAt,
             AimAnchors = anchors,
             AimDummy = aimDummy,

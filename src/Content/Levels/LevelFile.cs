@@ -13,4 +13,9 @@ public sealed record LevelFile(
     IReadOnlyList<RewardTierEntry> Rewards,
     GroundEntry Ground,
     IReadOnlyList<BlockEntry> Blocks,
-    LevelExtras Extras);
+    LevelExtras Extras)
+{
+    public IReadOnlyList<HealthPackEntry> HealthPacks { get; init; } = [];
+    public IReadOnlyList<KillZoneEntry> KillZones { get; init; } = [];
+    public IReadOnlyList<HazardEntry> Hazards { get; init; } = [];
+}

@@ -15,7 +15,7 @@ public static class LevelFileReader
 
     private static readonly string[] TopLevel =
         ["name", "timer", "primarySpawn", "secondarySpawns", "items", "objectives", "giveReward", "rewards", "ground", "blocks",
-         "enemyAreas", "props", "tornado", "giant", "tutorial"];
+         "healthPacks", "killZones", "hazards", "enemyAreas", "props", "tornado", "giant", "tutorial"];
 
     private static readonly string[] ExtraSections = ["enemyAreas", "props", "tornado", "giant", "tutorial"];
 
@@ -127,7 +127,12 @@ public static class LevelFileReader
                 r.List(root, "rewards", "", r.Reward),
                 r.Ground(r.Required(root, "ground", ""), "ground"),
                 r.List(root, "blocks", "", r.Block),
-                new LevelExtras(extras));
+                new LevelExtras(extras))
+            {
+                HealthPacks = r.List(root, "healthPacks", "", r.HealthPack),
+                KillZones = r.List(root, "killZones", "", r.KillZone),
+                Hazards = r.List(root, "hazards", "", r.Hazard),
+            };
             // Without an objective a level can be neither won nor, when timed, ended.
             if (level.Objectives.Count == 0) throw new LevelFormatException(source, "objectives", "a level needs at least one objective");
             return level;
@@ -239,6 +244,34 @@ public static class LevelFileReader
             string kind = String(e, "kind", field, "crate");
             if (kind is not ("crate" or "barrel")) throw Fail($"{field}.kind", $"expected crate or barrel, found \"{kind}\"");
             return new ItemEntry(String(e, "name", field), kind, Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
+        }
+
+        public HealthPackEntry HealthPack(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["position", "heal"]);
+            return new HealthPackEntry(Vec3(e, "position", field), Float(e, "heal", field, 1f, 10_000f, 35f));
+        }
+
+        public KillZoneEntry KillZone(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["position", "size"]);
+            return new KillZoneEntry(Vec3(e, "position", field), PositiveSize(e, field));
+        }
+
+        public HazardEntry Hazard(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["position", "size", "damagePerSecond"]);
+            return new HazardEntry(Vec3(e, "position", field), PositiveSize(e, field), Float(e, "damagePerSecond", field, 0.1f, 1000f, 20f));
+        }
+
+        private Vector3 PositiveSize(JsonElement e, string field)
+        {
+            var size = Vec3(e, "size", field);
+            if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw Fail($"{field}.size", "every side must be above 0");
+            return size;
         }
 
         public ObjectiveEntry Objective(JsonElement e, string field)

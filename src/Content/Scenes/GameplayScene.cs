@@ -38,7 +38,7 @@ public static class GameplayScene
         };
         controller.States =
         [
-            new GameOver { Icon = IconSprites.Clock(), Reason = "Time is up! Reach the beacons faster." },
+            new GameOver { Icon = IconSprites.Clock(), Reason = "Out of time or out of bounds! Try again." },
             new GameOver { Icon = IconSprites.BrokenGear(), Reason = "Your robot was destroyed." },
         ];
         controller.GameWinDelay = 1.5f;

@@ -16,6 +16,7 @@ public static class LevelBuilder
 
         Ground(file.Ground, t);
         foreach (var block in file.Blocks) Block(block, t);
+        LevelHazards.Build(file, t);
 
         var data = new Level_Data
         {
@@ -98,10 +99,18 @@ public static class LevelBuilder
             : PrimitiveObject.Create(PrimitiveType.Cube, item.Name, Palette.Get("Crate", "#b07a3c", rim: true), parent);
         if (barrel) prop.Transform.LocalScale = new Vector3(0.7f, 0.5f, 0.7f);
         prop.Tag = Tags.Props;
-        prop.AddComponent<BoxCollider>().Size = barrel ? new Vector3(1f, 2f, 1f) : Vector3.One;
-        prop.AddComponent<Rigidbody>().Mass = barrel ? 3f : 5f;
+        // Standing still until a hero walks into it; then it gets a body and is knocked away.
+        var half = barrel ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
+        prop.AddComponent<MeshCollider>().SetVertices(Corners(half));
         prop.AddComponent<BlobShadow>().Radius = 0.7f;
         return new ItemSpawner { Item = prop, SpawnPoint = point.Transform };
+    }
+
+    private static Vector3[] Corners(Vector3 half)
+    {
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++) corners[i] = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+        return corners;
     }
 
     private static Objectives_Info Objective(ObjectiveEntry objective, int number, Transform parent, OrvaDemo relay)

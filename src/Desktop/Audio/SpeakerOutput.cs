@@ -1,20 +1,24 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Gearstorm.Platform;
 using Raylib_cs;
 
 namespace Gearstorm.Desktop.Audio;
 
 /// <summary>
-/// Sounds the mixer on the sound device through one stereo stream: every buffer the device has used
-/// up is refilled from <see cref="AudioMixer.Render"/>. Without a sound device everything is silent,
-/// logged once. Main thread only.
+/// Sounds the mixer on the sound device through one stereo stream that the device's own thread fills
+/// by calling back as it needs samples: the sound stays low in latency and keeps going through a slow
+/// frame or a scene load. The main thread reads the engine into the mixer with <see cref="Sync"/>; a
+/// lock keeps the two apart (a sync takes well under a millisecond). Without a sound device everything
+/// is silent, logged once. One speaker at a time.
 /// </summary>
-internal sealed class SpeakerOutput : IDisposable
+internal sealed unsafe class SpeakerOutput : IDisposable
 {
-    // Two buffers of this many frames are queued: about 46 ms each, enough for a slow frame to pass unheard.
-    private const int ChunkFrames = 2048;
+    // The callback is a static native entry point, so it finds the mixer here.
+    private static readonly Lock Gate = new();
+    private static AudioMixer? _sounding;
 
     private readonly AudioMixer _mixer;
-    private readonly float[] _chunk = new float[ChunkFrames * 2];
     private readonly AudioStream _stream;
 
     public SpeakerOutput(AudioMixer mixer)
@@ -27,22 +31,42 @@ internal sealed class SpeakerOutput : IDisposable
             Log.Warning("no sound device; the game runs silent");
             return;
         }
-        Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
+        lock (Gate) _sounding = mixer;
         _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 2);
-        Pump();
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
     }
 
     public bool IsReady { get; }
 
-    /// <summary>Once a frame after the mixer's sync.</summary>
-    public unsafe void Pump()
+    /// <summary>Once a frame on the main thread, after the engine's frame.</summary>
+    public void Sync(AudioSystem audio, bool hostPaused)
     {
-        if (!IsReady) return;
-        while (Raylib.IsAudioStreamProcessed(_stream))
+        lock (Gate) _mixer.Sync(audio, hostPaused);
+    }
+
+    public void StopAll()
+    {
+        lock (Gate) _mixer.StopAll();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)frames * 2);
+        try
         {
-            _mixer.Render(_chunk);
-            fixed (float* p = _chunk) Raylib.UpdateAudioStream(_stream, p, ChunkFrames);
+            lock (Gate)
+            {
+                if (_sounding is { } mixer) mixer.Render(samples);
+                else samples.Clear();
+            }
+        }
+        catch (Exception e)
+        {
+            // Nothing may leave a native callback; silence rather than a crash, and the reason in the log.
+            samples.Clear();
+            Log.Error($"the mixer failed on the sound thread: {e.Message}");
         }
     }
 
@@ -50,6 +74,7 @@ internal sealed class SpeakerOutput : IDisposable
     {
         if (!IsReady) return;
         Raylib.StopAudioStream(_stream);
+        lock (Gate) _sounding = null;
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }

@@ -21,7 +21,8 @@ internal static partial class CommandLineParser
           --frames N         quit after N frames
           --screenshot FILE  write the last frame to FILE (.png) before quitting
           --headless         run without a window, as fast as possible, with a fixed frame time
-          --input FILE       play timed input from FILE (one JSON object a line) as if from the devices
+          --input FILE       play timed input from FILE (one JSON object a line) as if from the devices;
+                             with --headless and no --frames, the run ends 1 s after the script's last line
           --trace FILE       write the game's events to FILE, one JSON object a line
           --record FILE      record the run (seed, settings, every frame's time and input) to FILE
           --replay FILE      play a recording again and check its state digests (exit 3 where they differ)

@@ -65,7 +65,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         {
             DisplayLoss.Remove();
             AppInfo.QuitRequested -= onQuit;
-            window.Mixer.StopAll();
+            window.Speaker?.StopAll();
             engine?.Shutdown();
         }
     }
@@ -156,8 +156,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
 
             engine.EndFrame();
             session.EndFrame();
-            window.Mixer.Sync(sound, paused);
-            window.Speaker.Pump();
+            window.Speaker.Sync(sound, paused);
             double work = clock.Elapsed.TotalSeconds - now;
             if (window.TargetFps > 0) FramePacing.WaitUntil(clock, now + 1.0 / window.TargetFps);
             stats.Record(clock.Elapsed.TotalSeconds - now, work);

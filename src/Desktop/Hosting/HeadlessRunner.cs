@@ -10,7 +10,8 @@ namespace Gearstorm.Desktop.Hosting;
 
 /// <summary>
 /// Runs the engine without a window at the fixed frame time, as fast as it goes, until the frame limit,
-/// Ctrl+C or a terminate signal; each ends the run as closing the window does, settings kept.
+/// the end of a replayed recording or of an input script, Ctrl+C or a terminate signal; each ends the
+/// run as closing the window does, settings kept.
 /// </summary>
 internal static class HeadlessRunner
 {
@@ -48,6 +49,8 @@ internal static class HeadlessRunner
             host.Engine.Frame(paused ? 0f : delta);
             session.EndFrame();
             stats.Record(clock.Elapsed.TotalSeconds - start);
+            // Without a frame limit, a scripted run ends once its script has played out.
+            if (options.Frames is null && session.ScriptEnded) break;
         }
         string digest = session.Finish();
         host.Engine.RaiseApplicationQuit();

@@ -31,7 +31,6 @@ internal sealed class WindowServices : IDisposable
     public CanvasPainter Canvases { get; private set; } = null!;
     public BloodVignette Blood { get; private set; } = null!;
     public FeedbackPainter Feedback { get; private set; } = null!;
-    public AudioMixer Mixer { get; } = new();
     /// <summary>Frames a second the loop waits for; 0 runs as fast as it goes.</summary>
     public int TargetFps { get; private set; }
     public SpeakerOutput Speaker { get; private set; } = null!;
@@ -67,7 +66,7 @@ internal sealed class WindowServices : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Mixer.StopAll();
+        Speaker?.StopAll();
         for (int i = _owned.Count - 1; i >= 0; i--)
         {
             try { _owned[i].Dispose(); }
@@ -95,7 +94,7 @@ internal sealed class WindowServices : IDisposable
         Canvases = new CanvasPainter(painter, Textures);
         Blood = new BloodVignette(Textures);
         Feedback = new FeedbackPainter(painter, Textures);
-        Speaker = Own(new SpeakerOutput(Mixer));
+        Speaker = Own(new SpeakerOutput(new AudioMixer()));
     }
 
     /// <summary>A window larger than the screen is made to fit it; the size that fits is the one saved at the end.</summary>

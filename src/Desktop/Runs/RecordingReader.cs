@@ -9,7 +9,8 @@ namespace Gearstorm.Desktop.Runs;
 /// <summary>Reads a recording written by <see cref="RunRecorder"/>; anything else is refused with the file, the line and the problem.</summary>
 internal static class RecordingReader
 {
-    private const float MaxDelta = 60f;
+    // A frame can take long (a machine that slept); anything finite below a day still replays.
+    private const float MaxDelta = 86400f;
     private const float MaxLook = 3600f;
 
     public static Recording Load(string path) => Parse(InputFileText.Read(path, F.MaxFileBytes), path);

@@ -20,7 +20,12 @@ internal sealed class RunSession : IDisposable
     /// <summary>The subfolder of the data folder that a replay plays in, so the player's own save is never touched.</summary>
     public const string ReplayFolderName = "replay";
 
+    /// <summary>Seconds of play a headless scripted run goes on after its script's last line, to show what the line did.</summary>
+    public const double AfterScriptSeconds = 1.0;
+
     private readonly InputScript? _script;
+    private InputScriptPlayer? _scriptPlayer;
+    private double? _scriptDoneAt;
     private readonly string? _tracePath;
     private FileStream? _traceFile;
     private readonly RunRecorder? _recorder;
@@ -32,6 +37,7 @@ internal sealed class RunSession : IDisposable
     private int _nextSecond = 1;
     private int _nextCheck;
     private int _replayWidth, _replayHeight;
+    private bool _replayPaused;
 
     private RunSession(LaunchOptions options, InputScript? script, string? tracePath, FileStream? traceFile, RunRecorder? recorder, Recording? replay)
     {
@@ -48,6 +54,9 @@ internal sealed class RunSession : IDisposable
     public LaunchOptions Options { get; }
 
     public bool Replaying => _replay is not null;
+
+    /// <summary>The script has played every line, and <see cref="AfterScriptSeconds"/> more have passed.</summary>
+    public bool ScriptEnded => _scriptDoneAt is { } done && _elapsed + 1e-9 >= done + AfterScriptSeconds;
 
     /// <summary>The frame about to be played is a replay's last.</summary>
     public bool AtLastReplayedFrame => _replay is not null && _frames + 1 >= _replay.Frames.Count;
@@ -97,7 +106,8 @@ internal sealed class RunSession : IDisposable
             GameTrace.Open(new EventTrace(_traceFile, _tracePath));
             _traceFile = null;
         }
-        IInputBackend? backend = _script is null ? devices : new InputScriptPlayer(_script, devices);
+        if (_script is not null) _scriptPlayer = new InputScriptPlayer(_script, devices);
+        IInputBackend? backend = _scriptPlayer ?? devices;
         if (_replay is { Header: var h } && _player is not null)
         {
             input.Bindings = InputBindings.FromJson(h.Bindings);
@@ -126,9 +136,10 @@ internal sealed class RunSession : IDisposable
             if (_frames >= _replay.Frames.Count || Divergence is not null) return false;
             var f = _replay.Frames[_frames];
             delta = f.Delta;
-            if (f.Paused is { } p) paused = p;
+            // The window's own focus and size do not count in a replay: the recorded ones do.
+            if (f.Paused is { } p) _replayPaused = p;
             if (f.Screen is var (w, h)) (_replayWidth, _replayHeight) = (w, h);
-            (width, height) = (_replayWidth, _replayHeight);
+            (paused, width, height) = (_replayPaused, _replayWidth, _replayHeight);
             _player.Apply(f);
         }
         _recorder?.BeginFrame(delta, paused, width, height);
@@ -142,6 +153,7 @@ internal sealed class RunSession : IDisposable
     {
         _frames++;
         _recorder?.EndFrame();
+        if (_scriptDoneAt is null && _scriptPlayer is { Finished: true }) _scriptDoneAt = _elapsed;
         if (_recorder is not null && _elapsed + 1e-9 >= _nextSecond)
         {
             int second = (int)Math.Floor(_elapsed + 1e-9);

@@ -41,7 +41,7 @@ public sealed class AttackBehaviour : StateMachineBehaviour
             DamageAmount = entry.Damage;
         }
         if (HitBoxNumber < c.HitBox.Count) c.HitBox[HitBoxNumber].Enabled = true;
-        Source?.PlayOneShot(c.Clip);
+        if (Source.IsAlive() && c.Clip is not null && Source.IsActiveAndEnabled) Source.PlayOneShot(c.Clip);
         Damage.DamageAmount = DamageAmount;
         Damage.LayerNumber = EnemyLayer;
     }

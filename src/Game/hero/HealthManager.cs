@@ -125,6 +125,7 @@ public sealed class HealthManager : Behaviour
         playerHealth -= damage;
         if (MaxHealth > 0f) blood.Floor = maxBloodIndication * (MaxHealth - playerHealth) / MaxHealth;
         GameTrace.Damage(damage, from, HeroName());
+        if (playerHealth > 0f) Flinch();
         if (playerHealth > 0f || deadOnce) return false;
         diedOneTime = true;
         deadOnce = true;
@@ -132,6 +133,12 @@ public sealed class HealthManager : Behaviour
             if (control.IsAlive()) control.SetActive(false);
         GameTrace.Death(HeroName());
         return true;
+    }
+
+    private static void Flinch()
+    {
+        if (Manager.Instance is not { } m || CurrentHero(m).Player is not { } robot || !Showing(robot)) return;
+        if (robot.GetComponent<Animator>() is { } animator && animator.HasParameter(HeroAnimatorParameters.Hurt)) animator.SetTrigger(HeroAnimatorParameters.Hurt);
     }
 
     private void RobotOrGiantDeath(Manager? m)

@@ -39,6 +39,9 @@ public static class HeroAnimatorParameters
     /// <summary>Int: the special attack to start, 1-based; 0 once it has started.</summary>
     public const string SpecialBase = "SpecialBase";
 
+    /// <summary>Trigger: a blow taken, short of death.</summary>
+    public const string Hurt = "Hurt";
+
     /// <summary>Trigger: the robot dies.</summary>
     public const string Dead = "Dead";
 

@@ -36,6 +36,6 @@ public sealed class HitBoxDamage : Behaviour
         if (!Particle.IsAlive()) return;
         Particle.SetActive(true);
         Particle.GetComponent<ParticleSystem>()?.Play();
-        if (Particle.GetComponent<AudioSource>() is { } sound) sound.PlayOneShot(sound.Clip);
+        if (Particle.GetComponent<AudioSource>() is { Clip: not null, IsActiveAndEnabled: true } sound) sound.PlayOneShot(sound.Clip);
     }
 }

@@ -107,8 +107,11 @@ public sealed partial class PlayerController
     {
         if (!mainCam.IsAlive()) return;
         var cam = mainCam.EulerAngles;
+        var view = mainCam.Rotation;
         orbitX = cam.Y;
         Transform.Rotation = QuaternionMath.Euler(0f, orbitX, 0f);
+        // The rig hangs under the hero: turning the hero must not turn the view a second time.
+        mainCam.Rotation = view;
         orbitY = cam.X;
         if (dumyUperRotation.IsAlive())
         {

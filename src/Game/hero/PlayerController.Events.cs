@@ -60,9 +60,14 @@ public sealed partial class PlayerController
 
     public void ActivateCharacterEffect2() => Show(CharacterEffect2, true);
 
-    public void LeftFoot() => myAudio?.PlayOneShot(leftFootStep);
+    public void LeftFoot() => Play(myAudio, leftFootStep);
 
-    public void RightFoot() => myAudio?.PlayOneShot(rightFootStep);
+    public void RightFoot() => Play(myAudio, rightFootStep);
+
+    private static void Play(AudioSource? source, AudioClip? clip)
+    {
+        if (source.IsAlive() && clip is not null && source.IsActiveAndEnabled) source.PlayOneShot(clip);
+    }
 
     /// <summary>An event target the attack clips call; nothing happens.</summary>
     public void Hit() { }

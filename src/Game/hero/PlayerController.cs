@@ -216,7 +216,7 @@ public sealed partial class PlayerController : Behaviour
                 anime?.SetBool(HeroAnimatorParameters.Shoot, true);
                 // Damage per sixtieth of a second, so a faster machine does not kill faster.
                 GiveDamage(DamageShooting * Time.DeltaTime / ShootingDamageStep);
-                if (Source.IsAlive() && !Source.IsPlaying) Source.PlayOneShot(ShootSound);
+                if (Source.IsAlive() && !Source.IsPlaying) Play(Source, ShootSound);
                 if (Live(bullets) && !bullets.IsPlaying) bullets.Play();
                 if (Live(muzzle) && !muzzle.IsPlaying) muzzle.Play();
                 break;

@@ -1,3 +1,4 @@
+using Gearstorm.Game.Hero;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -5,13 +6,14 @@ namespace Gearstorm.Game.Services;
 
 /// <summary>
 /// The state of a run as a <see cref="StateDigest"/>: the engine's bodies, agents and random state, then
-/// the level (timer, objectives, outcome), the clock's scale and the save record (coins, XP, every field).
-/// Health joins when heroes and enemies have it.
+/// the level (timer, objectives, outcome), the hero's health, the clock's scale and the save record
+/// (coins, XP, every field). Enemies' health joins when there are enemies.
 /// </summary>
 public static class GameDigest
 {
     public const string LevelPart = "level";
     public const string TimerPart = "timer";
+    public const string HeroHealthPart = "hero-health";
     public const string ObjectivesPart = "objectives";
     public const string TimeScalePart = "time-scale";
     public const string CoinsPart = "coins";
@@ -42,6 +44,14 @@ public static class GameDigest
         objectives.Add(gm.Objectives);
         objectives.Add(controller?.FinishCount ?? -1);
         digest.Add(ObjectivesPart, objectives.Value);
+
+        var health = new DigestHasher();
+        if (HealthManager.instance is { } hero && hero.IsAlive())
+        {
+            health.Add(hero.playerHealth);
+            health.Add(hero.MaxHealth);
+        }
+        digest.Add(HeroHealthPart, health.Value);
 
         digest.Add(TimeScalePart, One(Time.TimeScale));
         var save = SaveData.Instance;

@@ -7,8 +7,9 @@ namespace Gearstorm.Platform;
 /// listener. The voice limit keeps the most important voices (lowest priority number, then loudest);
 /// the hero's (priority 0) and the interface's are never left out. <see cref="Render"/> then mixes
 /// blocks of samples with the gains ramped across each block, ducks the music under loud sounds and
-/// dialogs and passes the sum through a limiter, so any number of voices never clips. Holds its voices
-/// through a pause. Allocates nothing once its tables have grown. One thread at a time.
+/// dialogs and passes the sum through a limiter, so any number of voices never clips. The engine's
+/// pause holds every voice in place but those whose source ignores it. Allocates nothing once its
+/// tables have grown. Not thread-safe: one thread at a time (the speaker locks around it).
 /// </summary>
 public sealed class AudioMixer
 {
@@ -41,7 +42,7 @@ public sealed class AudioMixer
         MaxVoices = maxVoices;
     }
 
-    /// <summary>Voices mixed at once, besides the protected ones, which are always mixed.</summary>
+    /// <summary>Voices mixed at once; protected ones take their places first and are mixed even beyond it.</summary>
     public int MaxVoices { get; }
 
     public PeakLimiter Limiter { get; } = new(SampleRate);
@@ -90,9 +91,11 @@ public sealed class AudioMixer
             {
                 var voice = _sourceVoices[v];
                 if (voice.Clip.Frames == 0) continue;
-                ref var mv = ref Find(voice);
+                ref var mv = ref Find(voice, out bool fresh);
                 mv.TargetLeft = volume * voice.Volume * left;
                 mv.TargetRight = volume * voice.Volume * right;
+                // A sound from its start begins at its level, its attack intact; one joined part-way fades in.
+                if (fresh && mv.Position == 0) { mv.GainLeft = mv.TargetLeft; mv.GainRight = mv.TargetRight; }
                 mv.Step = source.Pitch * voice.Clip.SampleRate / SampleRate;
                 mv.Loop = voice.Loop;
                 mv.Bus = source.Bus;
@@ -111,6 +114,7 @@ public sealed class AudioMixer
         {
             ref var mv = ref _voices[i];
             if (mv.SeenSync == _sync || mv.Releasing) continue;
+            if (mv.Finished) { mv.Releasing = true; continue; }
             if (!mv.Loop && !mv.PlayingOut && (mv.Clip.Frames - mv.Position) < PlayOutSeconds * mv.Clip.SampleRate) mv.PlayingOut = true;
             if (mv.PlayingOut) { ducking |= mv.Clip.DucksMusic; continue; }
             mv.Releasing = true;
@@ -138,7 +142,7 @@ public sealed class AudioMixer
             }
             float duckFrom = _ducker.Gain, duckTo = _ducker.Advance(_ducking, n);
             for (int i = _count - 1; i >= 0; i--)
-                if (!MixVoice(ref _voices[i], n, duckFrom, duckTo)) Remove(i);
+                if (!MixVoice(ref _voices[i], n, duckFrom, duckTo)) Ended(i);
             Limiter.Process(block);
             FadeForPause(block, n);
             block.CopyTo(stereo.Slice(done * 2, n * 2));
@@ -154,9 +158,10 @@ public sealed class AudioMixer
         _index.Clear();
     }
 
-    private ref MixerVoice Find(in AudioVoice voice)
+    private ref MixerVoice Find(in AudioVoice voice, out bool fresh)
     {
-        if (_index.TryGetValue(voice.Id, out int at)) return ref _voices[at];
+        fresh = !_index.TryGetValue(voice.Id, out int at);
+        if (!fresh) return ref _voices[at];
         if (_count == _voices.Length)
         {
             Array.Resize(ref _voices, _count * 2);
@@ -165,8 +170,16 @@ public sealed class AudioMixer
         at = _count++;
         _index[voice.Id] = at;
         ref var mv = ref _voices[at];
-        mv = new MixerVoice { Id = voice.Id, Clip = voice.Clip, Position = Math.Min(voice.Frame, voice.Clip.Frames - 1) };
+        mv = new MixerVoice { Id = voice.Id, Clip = voice.Clip, Position = Math.Min(voice.Frame, voice.Clip.Frames - 1), StartedSync = _sync };
         return ref mv;
+    }
+
+    private void Ended(int i)
+    {
+        ref var mv = ref _voices[i];
+        if (mv.Releasing || mv.PlayingOut) { Remove(i); return; }
+        mv.Finished = true;
+        mv.GainLeft = mv.GainRight = 0f;
     }
 
     private void Remove(int i)
@@ -189,7 +202,7 @@ public sealed class AudioMixer
         {
             ref var mv = ref _voices[i];
             mv.Audible = false;
-            if (mv.Releasing) continue;
+            if (mv.Releasing || mv.Finished) continue;
             if (mv.Protected) { mv.Audible = true; protectedCount++; continue; }
             // Insertion into the order: few voices, and no allocation.
             int k = candidates++;
@@ -198,6 +211,12 @@ public sealed class AudioMixer
         }
         int room = Math.Min(candidates, Math.Max(0, MaxVoices - protectedCount));
         for (int k = 0; k < room; k++) _voices[_order[k]].Audible = true;
+        // A sound left out from its very start stays silent rather than fading out from full.
+        for (int k = room; k < candidates; k++)
+        {
+            ref var left = ref _voices[_order[k]];
+            if (left.StartedSync == _sync) left.GainLeft = left.GainRight = 0f;
+        }
     }
 
     private static bool Before(in MixerVoice a, in MixerVoice b)
@@ -206,6 +225,7 @@ public sealed class AudioMixer
     /// <summary>Adds one block of the voice to the mix; false when the voice is finished.</summary>
     private bool MixVoice(ref MixerVoice mv, int n, float duckFrom, float duckTo)
     {
+        if (mv.Finished) return !mv.Releasing;
         if (mv.Held && mv.GainLeft <= 0f && mv.GainRight <= 0f) return true;
         float toLeft, toRight;
         if (mv.Releasing)

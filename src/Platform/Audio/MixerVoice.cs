@@ -22,7 +22,13 @@ internal struct MixerVoice
     public float ReleaseStep;
     /// <summary>The engine finished this one-shot a moment before the output did: it plays to its end.</summary>
     public bool PlayingOut;
+    /// <summary>
+    /// The output reached the end of this one-shot before the engine's clock did (it renders ahead in
+    /// blocks): kept, silent, until the engine lets it go, so it is not started again.
+    /// </summary>
+    public bool Finished;
     /// <summary>Held by the global pause: silent and in place.</summary>
     public bool Held;
     public int SeenSync;
+    public int StartedSync;
 }

@@ -35,8 +35,10 @@ public sealed class InputBindings
         Buttons =
         {
             new ButtonBinding { Button = InputNames.Jump, Key = KeyCode.Space, Gamepad = GamepadButton.South },
-            new ButtonBinding { Button = InputNames.FireBullets, Key = KeyCode.J, Gamepad = GamepadButton.RightTrigger },
-            new ButtonBinding { Button = InputNames.Special, Key = KeyCode.K, Gamepad = GamepadButton.West },
+            new ButtonBinding { Button = InputNames.FireBullets, Key = KeyCode.J, MouseButton = 0, Gamepad = GamepadButton.RightTrigger },
+            new ButtonBinding { Button = InputNames.Special, Key = KeyCode.E, Gamepad = GamepadButton.North },
+            new ButtonBinding { Button = InputNames.SwapAttack, Key = KeyCode.Q, Gamepad = GamepadButton.LeftShoulder },
+            new ButtonBinding { Button = InputNames.Aim, Key = KeyCode.K, MouseButton = 1, Gamepad = GamepadButton.LeftTrigger },
             new ButtonBinding { Button = InputNames.Fire2, MouseButton = 1, Gamepad = GamepadButton.LeftTrigger },
         },
     };

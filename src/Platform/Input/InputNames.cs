@@ -12,4 +12,8 @@ public static class InputNames
     public const string FireBullets = "FireBullets";
     public const string Special = "Special";
     public const string Fire2 = "Fire2";
+    /// <summary>Swaps a hero's fists and sword.</summary>
+    public const string SwapAttack = "SwapAttack";
+    /// <summary>Takes the gun out and aims, or puts it away.</summary>
+    public const string Aim = "Aim";
 }

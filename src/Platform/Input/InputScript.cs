@@ -96,13 +96,13 @@ public sealed class InputScript
                 {
                     var point = Pair(element, action, Bad);
                     if (point.X is < 0 or > 1 || point.Y is < 0 or > 1) throw Bad($"\"{action}\" takes fractions of the window from 0 to 1, got [{Show(point.X)}, {Show(point.Y)}]");
-                    return new(n, at, hold, action == "click" ? InputScriptAction.Click : InputScriptAction.Move, action, KeyCode.None, 0f, point);
+                    return new(n, at, hold, action == "click" ? InputScriptAction.Click : InputScriptAction.Move, "", KeyCode.None, 0f, point);
                 }
                 default:
                 {
                     var degrees = Pair(element, action, Bad);
                     if (MathF.Abs(degrees.X) > 3600 || MathF.Abs(degrees.Y) > 3600) throw Bad("\"look\" turns at most 3600 degrees a line");
-                    return new(n, at, 0, InputScriptAction.Look, action, KeyCode.None, 0f, degrees);
+                    return new(n, at, 0, InputScriptAction.Look, "", KeyCode.None, 0f, degrees);
                 }
             }
         }

@@ -64,8 +64,9 @@ public sealed class HeroTemplateTests : IDisposable
 
         Assert.True(hero.Body.FreezeRotation);
         Assert.Equal(Layers.GroundMask, hero.Motor.Mask.Value);
-        var states = hero.Animator.Controller is Gearstorm.Platform.AnimatorController c ? c.Layers[0].States.Select(s => s.Name).ToArray() : [];
-        Assert.Equal(new[] { "Grounded", "Airborne", "Crouching" }, states);
+        var controller = Assert.IsType<AnimatorOverrideController>(hero.Animator.Controller).BaseController;
+        Assert.Equal(new[] { "Grounded", "Airborne", "Crouching", HeroAttackLayer.DeadState }, controller.Layers[0].States.Select(s => s.Name));
+        Assert.Same(hero.Animator.Controller, hero.Combat.overrideController);
     }
 
     [Fact]

@@ -24,6 +24,22 @@ public sealed class LevelFileReaderTests
         Assert.Equal("Training Yard", levels[0]!.Name);
         Assert.Equal(2, levels[0]!.Objectives.Count);
         Assert.Equal(new TimerEntry(1, 0), levels[0]!.Timer);
+        // Every level can be fallen out of, and offers health back.
+        Assert.All(levels, l => Assert.NotEmpty(l!.KillZones));
+        Assert.All(levels, l => Assert.NotEmpty(l!.HealthPacks));
+    }
+
+    [Fact]
+    public void Health_packs_kill_zones_and_hazards_are_read_with_their_defaults()
+    {
+        var level = LevelFileReader.Parse("t.json", Minimal.TrimEnd().TrimEnd('}') + """
+            , "healthPacks": [ { "position": [1, 0, 2] }, { "position": [3, 0, 4], "heal": 80 } ],
+              "killZones": [ { "position": [0, -25, 0], "size": [600, 10, 600] } ],
+              "hazards": [ { "position": [2, 0.5, 2], "size": [3, 1, 3] } ] }
+            """);
+        Assert.Equal([new HealthPackEntry(new(1f, 0f, 2f), 35f), new HealthPackEntry(new(3f, 0f, 4f), 80f)], level.HealthPacks);
+        Assert.Equal(new KillZoneEntry(new(0f, -25f, 0f), new(600f, 10f, 600f)), Assert.Single(level.KillZones));
+        Assert.Equal(20f, Assert.Single(level.Hazards).DamagePerSecond);
     }
 
     [Fact]
@@ -58,6 +74,11 @@ public sealed class LevelFileReaderTests
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [1e999, 40] } }""", "ground.size", "between 4 and 2000")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "timer": { "minutes": 99999999999, "seconds": 0 } }""", "timer.minutes", "whole number")]
     [InlineData("\"gr\\udc00ounX\"", "(top level)", "not valid Unicode")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "healthPacks": [ { "position": [0,0,0], "heal": 0 } ] }""", "healthPacks[0].heal", "outside 1..10000")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "healthPacks": [ { "position": [0,0,0], "hael": 5 } ] }""", "healthPacks[0].hael", "unknown field")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "killZones": [ { "position": [0,0,0], "size": [1,0,1] } ] }""", "killZones[0].size", "above 0")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "killZones": { "position": [0,0,0] } }""", "killZones", "expected a list")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "hazards": [ { "position": [0,0,0], "size": [1,1,1], "damagePerSecond": "lots" } ] }""", "hazards[0].damagePerSecond", "expected a number")]
     public void A_malformed_file_is_refused_naming_the_file_the_field_and_the_problem(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse("levels/bad.json", json));

@@ -62,7 +62,7 @@ public sealed class GameplaySceneTests
         run.Host.RunSeconds(55f);
         Assert.True(run.Controller.SFX_Elements.CountDown!.ActiveSelf);
         run.Host.RunSeconds(5f);
-        Assert.Equal("lost (Time is up! Reach the beacons faster.)", GameContent.DescribeOutcome());
+        Assert.Equal("lost (Out of time or out of bounds! Try again.)", GameContent.DescribeOutcome());
         Assert.True(run.Host.RunUntil(() => run.Ui.LevelFailed!.ActiveSelf, run.Controller.GameLooseDelay + 0.5f));
         Assert.True(run.Ui.ReasonObject!.ActiveSelf);
         Assert.Equal(run.Controller.States[0].Icon, run.Ui.GameOverLogo!.Sprite);

@@ -12,10 +12,10 @@ public sealed class SteadyStateAllocationTests
     public void A_hero_running_turning_and_jumping_through_level_one_allocates_nothing_per_frame_after_warm_up()
     {
         using var run = new GameplayRun(level: 1, frameTime: 1f / 30f);
-        for (int frame = 0; frame < 900; frame++) Drive(run.Host, frame);
+        for (int frame = 0; frame < 900; frame++) Drive(run, frame);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 900; frame < 1200; frame++) Drive(run.Host, frame);
+        for (int frame = 900; frame < 1200; frame++) Drive(run, frame);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.NotEqual(GameManager.LostStatus, GameManager.Instance.GameStatus); // still playing
@@ -23,8 +23,12 @@ public sealed class SteadyStateAllocationTests
     }
 
     // Runs in wide circles, now and then a jump: every branch of the motor and the camera comes up.
-    private static void Drive(HeadlessHost host, int frame)
+    private static void Drive(GameplayRun run, int frame)
     {
+        var host = run.Host;
+        // The circles would carry the hero off the edge of the yard, where falling loses the level.
+        var at = run.Hero.Transform.Position;
+        if (at.X * at.X + at.Z * at.Z > 16f * 16f) run.Hero.Transform.Position = new System.Numerics.Vector3(0f, 0.05f, 0f);
         VirtualInput.SetAxis(InputNames.Vertical, frame % 200 < 150 ? 1f : 0.4f);
         VirtualInput.SetAxis(InputNames.Horizontal, MathF.Sin(frame * 0.02f) * 0.6f);
         VirtualInput.SetButton(InputNames.Jump, frame % 90 == 0);

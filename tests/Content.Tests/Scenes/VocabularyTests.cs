@@ -17,7 +17,7 @@ public sealed class VocabularyTests
         using var host = new HeadlessHost();
         host.Start("hero", _ => { });
         var hero = HeroTemplate.Build(RobotLooks.Heroes[0], "Hero");
-        var controller = Assert.IsType<AnimatorController>(hero.Animator.Controller);
+        var controller = Assert.IsType<AnimatorOverrideController>(hero.Animator.Controller).BaseController;
         var declared = typeof(HeroAnimatorParameters).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToArray();
         Assert.NotEmpty(declared);

@@ -17,13 +17,15 @@ public sealed class ScriptedRunTests : IDisposable
     private string FileIn(string name) => Path.Combine(_folder, name);
 
     [Fact]
-    public void The_example_walk_completes_the_first_objective_of_level_one_in_the_trace()
+    public void The_example_walk_completes_the_first_objective_of_level_one_in_the_trace_and_the_run_ends_after_the_script()
     {
         string walk = Path.Combine(AppContext.BaseDirectory, "examples", "walk.json");
         string trace = FileIn("trace.jsonl");
-        var (code, output, error) = ProgramRunner.Run(["--headless", "--level", "1", "--input", walk, "--trace", trace, "--frames", "300", "--data-dir", _folder]);
+        var (code, output, error) = ProgramRunner.Run(["--headless", "--level", "1", "--input", walk, "--trace", trace, "--data-dir", _folder]);
 
         Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
+        // The script holds forward from 0.5 s for 3 s; the run ends a second after: 4.5 s at 60 frames a second.
+        Assert.Matches(new System.Text.RegularExpressions.Regex("^frames 270 ", System.Text.RegularExpressions.RegexOptions.Multiline), output);
         var events = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Contains(events, e => e.GetProperty("event").GetString() == "objective"
             && e.GetProperty("index").GetInt32() == 0 && e.GetProperty("state").GetString() == "completed");

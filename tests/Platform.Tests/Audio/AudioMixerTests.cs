@@ -139,6 +139,45 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void The_listener_is_the_main_camera_and_a_dialog_ducks_the_music_only_while_it_is_shown()
+    {
+        var audio = Audio;
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(3f, 2f, -5f);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        _host.Step();
+        Assert.Equal(camera.Transform.Position, audio.ListenerPosition);
+        Assert.Equal(camera.Transform.Rotation, audio.ListenerRotation);
+
+        var dialog = new GameObject("Dialog");
+        dialog.AddComponent<MusicDuck>();
+        Assert.True(Audio.MusicDucked);
+        dialog.SetActive(false);
+        dialog.SetActive(false);
+        Assert.False(Audio.MusicDucked);
+        dialog.SetActive(true);
+        EngineObject.Destroy(dialog);
+        _host.Step();
+        Assert.False(Audio.MusicDucked);
+    }
+
+    [Fact]
+    public void A_stereo_clip_keeps_its_channels_and_a_raised_pitch_reads_it_faster()
+    {
+        var frames = Enumerable.Range(0, Rate).SelectMany(i => new[] { 0.5f, i < Rate / 2 ? -0.25f : 0.25f }).ToArray();
+        var wide = Source(new AudioClip("wide", Rate, 2, frames), loop: false);
+        wide.Pitch = 2f;
+        var mixer = new AudioMixer();
+        mixer.Sync(Audio);
+        float[] out_ = Render(mixer, 0.2f);
+        Assert.Equal((0.5f, -0.25f), (out_[^2], out_[^1]));
+        // At twice the speed the second half of the clip begins at a quarter of a second.
+        out_ = Render(mixer, 0.1f);
+        Assert.Equal((0.5f, 0.25f), (out_[^2], out_[^1]));
+    }
+
+    [Fact]
     public void Music_ducks_under_a_loud_sound_and_a_dialog_and_comes_back_to_its_level()
     {
         Source(Level("music", 0.5f), AudioBus.Music);
@@ -228,6 +267,24 @@ public sealed class AudioMixerTests : IDisposable
         // The window in the background silences even what ignores the engine's pause.
         mixer.Sync(Audio, hostPaused: true);
         Assert.Equal(0f, Render(mixer, 0.05f)[^1]);
+    }
+
+    [Fact]
+    public void A_one_shot_the_output_finished_ahead_of_the_engine_is_not_started_again()
+    {
+        Source(Level("tick", 0.5f, 0.05f), loop: false);
+        var mixer = new AudioMixer();
+        mixer.Sync(Audio);
+        float[] first = Render(mixer, 0.1f);
+        Assert.Equal(0.05f * Rate, Enumerable.Range(0, first.Length / 2).Count(i => first[i * 2] > 0.4f), 0.002f * Rate);
+        // The engine's clock still has the tick sounding.
+        _host.Step();
+        mixer.Sync(Audio);
+        Assert.All(Render(mixer, 0.1f), s => Assert.Equal(0f, s));
+        _host.RunSeconds(0.1f);
+        mixer.Sync(Audio);
+        Render(mixer, 0.01f);
+        Assert.Equal(0, mixer.VoiceCount);
     }
 
     [Fact]

@@ -52,16 +52,17 @@ public sealed class WidgetTests
         var stick = Joystick(ui);
         var rt = UiScene.Rect("Fire", ui.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(1500, 300), new Vector2(150, 150));
         rt.GameObject.AddComponent<Image>();
-        rt.GameObject.AddComponent(new VirtualButton { ButtonName = "FireBullets" });
+        // A button no mouse binding holds: the touch also reads as the left mouse button.
+        rt.GameObject.AddComponent(new VirtualButton { ButtonName = "Jump" });
         ui.Driver.Input.Touch(1, ui.Driver.CenterOf("Fire"));
         ui.Driver.DragJoystick("Stick", new Vector2(100, 0));
-        Assert.True(VirtualInput.GetButton("FireBullets"));
+        Assert.True(VirtualInput.GetButton("Jump"));
         Assert.Equal(1f, VirtualInput.GetAxis("Horizontal"));
 
         rt.GameObject.SetActive(false);
         stick.GameObject.SetActive(false);
 
-        Assert.False(VirtualInput.GetButton("FireBullets"));
+        Assert.False(VirtualInput.GetButton("Jump"));
         Assert.Equal(0f, VirtualInput.GetAxis("Horizontal"));
     }
 

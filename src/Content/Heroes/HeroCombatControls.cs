@@ -1,0 +1,89 @@
+using System.Numerics;
+using Gearstorm.Game;
+using Gearstorm.Game.Hero;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Heroes;
+
+/// <summary>
+/// The fighting controls in a hero's panel, in the arc above and beside the jump button, each with its
+/// keyboard prompt: fire (hold), special, the fists/sword swap and the gun's aim. Wires them to the hero.
+/// </summary>
+public static class HeroCombatControls
+{
+    public const float FireSize = 210f;
+    public const float SmallSize = 140f;
+    private static readonly Color Panel = new(0.118f, 0.141f, 0.2f, 0.6f);
+    private static readonly Color Light = new(1f, 1f, 1f, 0.9f);
+
+    public static void Build(CanvasGroup panel, HeroParts hero)
+    {
+        var c = hero.Combat;
+        var parent = panel.Transform;
+        var fire = Control("Fire Button", parent, new Vector2(-430f, 150f), FireSize, ControlSprites.Fist, "J / LMB");
+        fire.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.FireBullets;
+        var special = Control("Special Button", parent, new Vector2(-270f, 390f), SmallSize, ControlSprites.Burst, "E");
+        special.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.Special;
+        var swap = Control("Swap Button", parent, new Vector2(-470f, 400f), SmallSize, ControlSprites.Blade, "Q");
+        var aim = Control("Aim Button", parent, new Vector2(-650f, 190f), SmallSize, ControlSprites.Sight, "K / RMB");
+
+        var swapper = swap.GameObject.AddComponent<SwapppingBetweenAttacks>();
+        swapper.Player = c;
+        swapper.Anim = hero.Animator;
+        swapper.ImageComp = Icon(swap);
+        swapper.Punch = ControlSprites.Fist;
+        swapper.Sword = ControlSprites.Blade;
+        swapper.ImageCompAttack = Icon(fire);
+        swapper.PunchAttack = ControlSprites.Fist;
+        swapper.SwordAttack = ControlSprites.Blade;
+        swap.GameObject.AddComponent<Button>().OnClick.AddListener(swapper.SwapPower);
+
+        var switches = hero.Root.AddComponent<AttackSwitches>();
+        switches.Player = c;
+        switches.Swap = swapper;
+        aim.GameObject.AddComponent<Button>().OnClick.AddListener(switches.ToggleAim);
+        // The gun's own toggle sits on the aim control and shows only with the gun out; it marks aiming with a ring.
+        var gunToggle = Control("Gun Toggle", aim.Transform, Vector2.Zero, SmallSize, ControlSprites.Sight, null, centred: true);
+        foreach (var image in gunToggle.GameObject.GetComponentsInChildren<Image>()) image.RaycastTarget = false;
+        c.fireModeBtn = gunToggle.GameObject.AddComponent<Button>();
+        c.overRideSprite = ControlSprites.Ring;
+        c.fireButton = fire.GameObject;
+        c.jumpBtn = parent.Find("Jump Button")?.GameObject;
+        c.disableControlles.AddRange([fire.GameObject, special.GameObject, swap.GameObject, aim.GameObject]);
+    }
+
+    private static RectTransform Control(string name, Transform parent, Vector2 position, float size, Sprite icon, string? prompt, bool centred = false)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.GameObject.Layer = Layers.UI;
+        rt.AnchorMin = rt.AnchorMax = centred ? new Vector2(0.5f, 0.5f) : new Vector2(1f, 0f);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = new Vector2(size, size);
+        var disc = rt.GameObject.AddComponent<Image>();
+        disc.Sprite = ControlSprites.Disc;
+        disc.Color = centred ? new Color(1f, 0.82f, 0.25f, 0.55f) : Panel;
+        var iconRect = RectTransform.Create(name + " Icon", rt.Transform);
+        iconRect.GameObject.Layer = Layers.UI;
+        iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0.5f, 0.5f);
+        iconRect.SizeDelta = new Vector2(size * 0.55f, size * 0.55f);
+        var image = iconRect.GameObject.AddComponent<Image>();
+        image.Sprite = icon;
+        image.Color = Light;
+        image.RaycastTarget = false;
+        if (prompt is null) return rt;
+        var label = RectTransform.Create(name + " Prompt", rt.Transform);
+        label.GameObject.Layer = Layers.UI;
+        label.AnchorMin = label.AnchorMax = new Vector2(0.5f, 0f);
+        label.AnchoredPosition = new Vector2(0f, -22f);
+        label.SizeDelta = new Vector2(size + 60f, 36f);
+        var text = label.GameObject.AddComponent<Text>();
+        text.Content = prompt;
+        text.FontSize = 28;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        return rt;
+    }
+
+    private static Image Icon(RectTransform control) => control.Transform.GetChild(0).GetComponent<Image>()!;
+}

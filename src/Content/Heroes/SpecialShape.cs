@@ -1,0 +1,11 @@
+namespace Gearstorm.Content.Heroes;
+
+/// <summary>How a special's burst spreads.</summary>
+public enum SpecialShape
+{
+    Ring,
+    Quake,
+    Beam,
+    Rise,
+    Swirl,
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Gearstorm.Content.Heroes;
+using Gearstorm.Content.Tests.Scenes;
+using Gearstorm.Game;
+using Gearstorm.Game.Hero;
+using Gearstorm.Game.Level;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Tests.Heroes;
+
+/// <summary>The heroes of a level, played headless: blows landing on a target, a death ending the level.</summary>
+public sealed class HeroFightTests
+{
+    public HeroFightTests() => ProcessState.Reset();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hero_hitting_a_target_deals_the_damage_its_attack_table_gives_for_every_landed_blow(bool sword)
+    {
+        using var run = new GameplayRun(level: 1, frameTime: 1f / 60f);
+        var hero = run.Hero;
+        var c = hero.GetComponent<PlayerController>()!;
+        var target = Dummy(hero.Transform.Position + hero.Transform.Forward * 1.1f + new Vector3(0f, 1.2f, 0f));
+        run.Host.Step(10);
+        if (sword)
+        {
+            VirtualInput.SetButton(InputNames.SwapAttack, true);
+            run.Host.Step();
+            VirtualInput.SetButton(InputNames.SwapAttack, false);
+            run.Host.RunSeconds(1f);
+            Assert.Equal(AttackType.Sword, c.Attack);
+            Assert.True(c.Sword!.Transform.IsChildOf(c.HandPosition!));
+        }
+
+        VirtualInput.SetButton(InputNames.FireBullets, true);
+        run.Host.RunSeconds(4f);
+        VirtualInput.SetButton(InputNames.FireBullets, false);
+        run.Host.RunSeconds(1f);
+
+        var table = c.BaseAttackAnimationOverrideController
+            .Where(e => e.ClipName.ToString().StartsWith(sword ? "Sword" : "Melee", StringComparison.Ordinal))
+            .Select(e => e.Damage).ToArray();
+        Assert.True(target.Hits.Count >= 3, $"{target.Hits.Count} blows landed");
+        Assert.All(target.Hits, amount => Assert.Contains(amount, table));
+        Assert.All(c.HitBox, box => Assert.False(box.Enabled));
+    }
+
+    [Fact]
+    public void A_hero_losing_its_health_falls_and_the_failure_dialog_shows_reason_one_after_the_delay()
+    {
+        using var run = new GameplayRun(level: 1, frameTime: 1f / 30f);
+        var health = HealthManager.instance!;
+        health.ReducePlayerHealth(40f);
+        Assert.Equal(0.4f * health.maxBloodIndication, BloodOverlay.Current.Floor, 4);
+        health.ReducePlayerHealth(60f);
+
+        Assert.Equal(HealthManager.DeathLooseDelay, run.Controller.GameLooseDelay);
+        Assert.False(run.Hero.GetComponent<PlayerController>()!.Enabled);
+        run.Host.RunSeconds(HealthManager.DeathLooseDelay - 0.3f);
+        Assert.False(run.Ui.LevelFailed!.ActiveSelf);
+        Assert.True(run.Hero.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(HeroAttackLayer.DeadState));
+        // Fallen and staying down: folded forward over bent knees.
+        var spine = run.Hero.Transform.FindDeep("Spine")!;
+        var hips = run.Hero.Transform.FindDeep("Hips")!;
+        Assert.InRange(spine.LocalEulerAngles.X, 60f, 90f);
+        Assert.True(hips.LocalPosition.Y < 0.6f, $"hips at {hips.LocalPosition.Y}");
+        run.Host.RunSeconds(0.6f);
+        Assert.True(run.Ui.LevelFailed.ActiveSelf);
+        Assert.Equal(run.Controller.States[HealthManager.DeathReason].Reason, run.Ui.GameOverText!.Content);
+        Assert.Equal("lost", run.Controller.Decided);
+    }
+
+    [Fact]
+    public void Cables_hurt_a_pack_heals_once_and_falling_off_the_map_loses_with_reason_zero()
+    {
+        using var run = new GameplayRun(level: 1, frameTime: 1f / 30f);
+        var health = HealthManager.instance!;
+        var hero = run.Hero.Transform;
+        hero.Position = new Vector3(-24f, 0.05f, 0f);
+        run.Host.RunSeconds(1.6f);
+        Assert.InRange(health.playerHealth, 30f, 80f);
+        Assert.True(BloodOverlay.Current.Floor > 0f);
+
+        hero.Position = new Vector3(-20f, 0.05f, -7f);
+        float hurt = health.playerHealth;
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal(MathF.Min(100f, hurt + 40f), health.playerHealth);
+
+        hero.Position = new Vector3(0f, -22f, 0f);
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal("lost", run.Controller.Decided);
+        run.Host.RunSeconds(run.Controller.GameLooseDelay + 0.2f);
+        Assert.Equal(run.Controller.States[LevelFailedOutOfBoundry.Reason].Reason, run.Ui.GameOverText!.Content);
+    }
+
+    private static Receiver Dummy(Vector3 at)
+    {
+        var go = new GameObject("Training Dummy") { Layer = Layers.Enemy };
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().Size = new Vector3(1.4f, 2.4f, 1.2f);
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        return go.AddComponent<Receiver>();
+    }
+
+    private sealed class Receiver : Behaviour
+    {
+        public List<float> Hits { get; } = [];
+
+        public void RecieveDamage(float amount) => Hits.Add(amount);
+    }
+}
