@@ -159,7 +159,9 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             engine.EndFrame();
             session.EndFrame();
             window.Speaker.Sync(sound, paused);
-            stats.Record(clock.Elapsed.TotalSeconds - now);
+            double work = clock.Elapsed.TotalSeconds - now;
+            if (window.TargetFps > 0) FramePacing.WaitUntil(clock, now + 1.0 / window.TargetFps);
+            stats.Record(clock.Elapsed.TotalSeconds - now, work);
             if (lastFrame) break;
         }
         string digest = session.Finish();

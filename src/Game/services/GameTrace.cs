@@ -21,6 +21,10 @@ public static class GameTrace
     public const string AchievementEvent = "achievement";
     public const string ScoreEvent = "score";
     public const string AdEvent = "ad";
+    public const string SeenEvent = "seen";
+    public const string EnemyStateEvent = "enemy-state";
+    public const string WaveEvent = "wave-spawned";
+    public const string AreaClearedEvent = "area-cleared";
 
     public const string Won = "won";
     public const string Lost = "lost";
@@ -175,6 +179,45 @@ public static class GameTrace
         if (channel is not null) w.WriteString("channel", channel);
         w.WriteString("decision", decision);
         if (rule is not null) w.WriteString("rule", rule);
+        t.End();
+    }
+
+    /// <summary>An enemy noticed its target and gives chase.</summary>
+    public static void EnemySeen(string enemy, string target)
+    {
+        if (OpenTrace.Value is not { } t) return;
+        var w = t.Begin(SeenEvent);
+        w.WriteString("enemy", enemy);
+        w.WriteString("target", target);
+        t.End();
+    }
+
+    /// <summary>An enemy's AI moved from one state to another.</summary>
+    public static void EnemyState(string enemy, string from, string to)
+    {
+        if (OpenTrace.Value is not { } t) return;
+        var w = t.Begin(EnemyStateEvent);
+        w.WriteString("enemy", enemy);
+        w.WriteString("from", from);
+        w.WriteString("to", to);
+        t.End();
+    }
+
+    /// <summary>An enemy area started its second wave of <paramref name="size"/> enemies.</summary>
+    public static void WaveSpawned(string area, int size)
+    {
+        if (OpenTrace.Value is not { } t) return;
+        var w = t.Begin(WaveEvent);
+        w.WriteString("area", area);
+        w.WriteNumber("size", size);
+        t.End();
+    }
+
+    /// <summary>Every enemy of an area is finished and its objective is reported.</summary>
+    public static void AreaCleared(string area)
+    {
+        if (OpenTrace.Value is not { } t) return;
+        t.Begin(AreaClearedEvent).WriteString("area", area);
         t.End();
     }
 

@@ -7,8 +7,9 @@ namespace Gearstorm.Platform;
 /// listener. The voice limit keeps the most important voices (lowest priority number, then loudest);
 /// the hero's (priority 0) and the interface's are never left out. <see cref="Render"/> then mixes
 /// blocks of samples with the gains ramped across each block, ducks the music under loud sounds and
-/// dialogs and passes the sum through a limiter, so any number of voices never clips. Holds its voices
-/// through a pause. Allocates nothing once its tables have grown. One thread at a time.
+/// dialogs and passes the sum through a limiter, so any number of voices never clips. The engine's
+/// pause holds every voice in place but those whose source ignores it. Allocates nothing once its
+/// tables have grown. Not thread-safe: one thread at a time (the speaker locks around it).
 /// </summary>
 public sealed class AudioMixer
 {
@@ -41,7 +42,7 @@ public sealed class AudioMixer
         MaxVoices = maxVoices;
     }
 
-    /// <summary>Voices mixed at once, besides the protected ones, which are always mixed.</summary>
+    /// <summary>Voices mixed at once; protected ones take their places first and are mixed even beyond it.</summary>
     public int MaxVoices { get; }
 
     public PeakLimiter Limiter { get; } = new(SampleRate);

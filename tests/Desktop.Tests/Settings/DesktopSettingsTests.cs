@@ -31,6 +31,16 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_volumes_reach_the_master_and_each_bus()
+    {
+        using var host = new HeadlessHost();
+        new DesktopSettings { VolumePercent = 80, MusicVolumePercent = 50, EffectsVolumePercent = 40, VoicesVolumePercent = 30, InterfaceVolumePercent = 20 }.ApplyVolumes();
+        var audio = host.Engine.GetSystem<AudioSystem>();
+        Assert.Equal((0.8f, 0.5f, 0.4f, 0.3f, 0.2f), (audio.MasterVolume, audio.GetBusVolume(AudioBus.Music), audio.GetBusVolume(AudioBus.Effects),
+            audio.GetBusVolume(AudioBus.Voices), audio.GetBusVolume(AudioBus.Interface)));
+    }
+
+    [Fact]
     public void Out_of_range_values_are_replaced_by_the_defaults_with_a_warning_and_good_ones_kept()
     {
         File.WriteAllText(SettingsStore.FilePath, """{"desktop.window.width": 10, "desktop.window.height": 800, "desktop.volume-percent": 250, "desktop.vsync": 7, "desktop.shadows": 3, "desktop.resolution-percent": 20, "desktop.bloom": 1}""");

@@ -163,6 +163,21 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void A_stereo_clip_keeps_its_channels_and_a_raised_pitch_reads_it_faster()
+    {
+        var frames = Enumerable.Range(0, Rate).SelectMany(i => new[] { 0.5f, i < Rate / 2 ? -0.25f : 0.25f }).ToArray();
+        var wide = Source(new AudioClip("wide", Rate, 2, frames), loop: false);
+        wide.Pitch = 2f;
+        var mixer = new AudioMixer();
+        mixer.Sync(Audio);
+        float[] out_ = Render(mixer, 0.2f);
+        Assert.Equal((0.5f, -0.25f), (out_[^2], out_[^1]));
+        // At twice the speed the second half of the clip begins at a quarter of a second.
+        out_ = Render(mixer, 0.1f);
+        Assert.Equal((0.5f, 0.25f), (out_[^2], out_[^1]));
+    }
+
+    [Fact]
     public void Music_ducks_under_a_loud_sound_and_a_dialog_and_comes_back_to_its_level()
     {
         Source(Level("music", 0.5f), AudioBus.Music);

@@ -1,0 +1,63 @@
+using System.Collections;
+using Gearstorm.Game.Hero;
+using Gearstorm.Game.Services;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Enemies;
+
+/// <summary>Damage dealt and taken, and the death.</summary>
+public partial class BaseBehaviour
+{
+    /// <summary>A blow of this enemy's: the hero is hurt only while this enemy sees it or its aim point.</summary>
+    public void GiveDamage(float Damage)
+    {
+        Log.Info("Damage" + Damage);
+        if (View is null || (!View.Target.IsAlive() && !View.LookAt.IsAlive())) return;
+        HealthManager.instance?.ReducePlayerHealth(Damage);
+    }
+
+    public void RecieveDamage(float DamageAmount)
+    {
+        if (Anim is not null && !Anim.GetCurrentAnimatorStateInfo(0).IsName(EnemyAnimatorParameters.HitStateName)) Anim.Play(HitState);
+        Health -= DamageAmount;
+        if (FG.IsAlive() && MaxHealth > 0f) FG.FillAmount = Health / MaxHealth;
+        GetComponent<HitFlash>()?.Flash();
+        DamageNumbers.Current.Show(Transform.Position + HitNumberLift, (int)MathF.Round(DamageAmount));
+        // A blow that lands on a dying enemy still counts, but it dies only once.
+        if (Health <= 0f && !_dying) Dead();
+    }
+
+    private static readonly System.Numerics.Vector3 HitNumberLift = new(0f, 2.2f, 0f);
+
+    public void Dead()
+    {
+        Log.Info("Dead");
+        _dying = true;
+        StopAllCoroutines();
+        // A special attack still pending must not strike from a dead body.
+        CancelInvoke();
+        GameTrace.Death(Name);
+        EventDead.Invoke();
+        Anim?.Play(DeadState);
+        Anim?.SetTrigger(EnemyAnimatorParameters.Dead);
+        if (Agent.IsAlive())
+        {
+            Agent.Enabled = true;
+            if (Agent.IsActiveAndEnabled) Agent.IsStopped = true;
+            Agent.Enabled = false;
+        }
+        if (View.IsAlive()) View.Enabled = false;
+        if (Tracker.IsAlive()) Tracker.Enabled = false;
+        if (GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = false;
+        Enabled = false;
+        if (FG.IsAlive() && FG.Transform.Parent?.Parent is { } bar) bar.GameObject.SetActive(false);
+        StartCoroutine(DelayCall(DelayTime));
+    }
+
+    private IEnumerator DelayCall(float DelayTime)
+    {
+        yield return new WaitForSeconds(DelayTime);
+        DelayedEventDead.Invoke();
+        Destroy(GameObject);
+    }
+}
