@@ -30,7 +30,7 @@ public static class SoundExport
             written.Add(Write(folder, entry.Name, clip.Samples, 1));
             list.Append(CultureInfo.InvariantCulture, $"{entry.Name}\t{entry.Group}\t{entry.Kind.ToString().ToLowerInvariant()}\t{clip.Length:0.###}\n");
         }
-        written.Add(Write(folder, "session-menu", Session(SoundNames.MusicMenu, fight: false, 40f), 2));
+        written.Add(Write(folder, "session-menu", Session(SoundNames.MusicMenu, fight: false, 45f, playPressedAt: 30f), 2));
         written.Add(Write(folder, "session-play", Session(SoundNames.MusicPlay, fight: true, 75f), 2));
         string listPath = Path.Combine(folder, ListName);
         AtomicFile.WriteAllText(listPath, list.ToString());
@@ -46,24 +46,21 @@ public static class SoundExport
     }
 
     /// <summary>
-    /// Plays a track as a level would and records the mixer: with <paramref name="fight"/>, a chase from
+    /// Plays a track as the game would and records the mixer. With <paramref name="fight"/>, a chase from
     /// 20 s to 40 s brings in the fight track, a blast at 50 s ducks the music, and at 60 s the level is
-    /// won: the music object goes and the win sting plays.
+    /// won: the music object goes and the win sting plays. At <paramref name="playPressedAt"/> the menu's
+    /// Play is pressed: a click, and the menu's music gives way to the level's as the scene changes.
     /// </summary>
-    private static float[] Session(string track, bool fight, float seconds)
+    private static float[] Session(string track, bool fight, float seconds, float? playPressedAt = null)
     {
         using var host = new HeadlessHost(frameTime: FrameTime);
         MusicDirector director = null!;
         AudioSource effects = null!;
         host.Start("export", _ =>
         {
-            director = new GameObject("Music").AddComponent<MusicDirector>();
-            director.BaseTrack = SoundLibrary.Get(track);
-            if (fight) director.FightTrack = SoundLibrary.Get(SoundNames.MusicFight);
+            director = Director(track, fight ? SoundNames.MusicFight : null);
             effects = new GameObject("Effects").AddComponent<AudioSource>();
         });
-        director.BaseTrack!.LoadNow();
-        director.FightTrack?.LoadNow();
         var mixer = new AudioMixer();
         var audio = host.Engine.GetSystem<AudioSystem>();
         audio.OutputConnected = true;
@@ -80,10 +77,29 @@ public static class SoundExport
                 director.GameObject.SetActive(false);
                 effects.PlayOneShot(SoundLibrary.Get(SoundNames.Win));
             }
+            if (playPressedAt is { } pressed && f == (int)(pressed / FrameTime))
+            {
+                effects.PlayOneShot(SoundLibrary.Get(SoundNames.UiClick));
+                EngineObject.Destroy(director.GameObject);
+                director = Director(SoundNames.MusicPlay, null);
+            }
             host.Step();
             mixer.Sync(audio);
             mixer.Render(recording.AsSpan(f * perFrame * 2, perFrame * 2));
         }
         return recording;
+    }
+
+    private static MusicDirector Director(string track, string? fight)
+    {
+        var director = new GameObject("Music").AddComponent<MusicDirector>();
+        director.BaseTrack = SoundLibrary.Get(track);
+        director.BaseTrack.LoadNow();
+        if (fight is not null)
+        {
+            director.FightTrack = SoundLibrary.Get(fight);
+            director.FightTrack.LoadNow();
+        }
+        return director;
     }
 }

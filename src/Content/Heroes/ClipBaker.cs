@@ -31,7 +31,8 @@ internal sealed class ClipBaker
 
     /// <summary>
     /// A clip of <paramref name="length"/> seconds with <paramref name="keys"/> evenly spaced samples of
-    /// <paramref name="pose"/> (given the phase 0..1); the last key repeats the first, so loops close.
+    /// <paramref name="pose"/> (given the phase 0..1); in a loop the last key repeats the first, so it closes,
+    /// and a clip that plays once ends on its own last pose.
     /// </summary>
     public AnimationClip Bake(string name, float length, int keys, bool loop, Func<float, RobotPose> pose, float rootSpeed = 0f)
     {
@@ -40,7 +41,7 @@ internal sealed class ClipBaker
         for (int i = 0; i <= count; i++)
         {
             float phase = (float)i / count;
-            Key(clip, phase * length, pose(phase % 1f));
+            Key(clip, phase * length, pose(loop ? phase % 1f : phase));
         }
         if (rootSpeed != 0f) clip.AddRootMotionKey(0f, Vector3.Zero).AddRootMotionKey(length, new Vector3(0f, 0f, rootSpeed * length));
         return clip;

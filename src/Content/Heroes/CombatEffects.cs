@@ -33,7 +33,7 @@ public static class CombatEffects
         flash.EmissionRate = 40f;
         flash.StartLifetimeMin = 0.04f; flash.StartLifetimeMax = 0.07f;
         flash.StartSpeedMin = 1f; flash.StartSpeedMax = 3f;
-        flash.StartSizeMin = 0.18f; flash.StartSizeMax = 0.32f;
+        flash.StartSizeMin = 0.1f; flash.StartSizeMax = 0.2f;
         flash.StartColor = Color.FromHex("#fff4c2");
         flash.StartColorAlternative = Color.FromHex("#ffb300");
         flash.SizeAtDeath = 0.3f;
@@ -49,8 +49,8 @@ public static class CombatEffects
         stream.PlayOnAwake = false;
         stream.EmissionRate = rate;
         stream.StartLifetimeMin = stream.StartLifetimeMax = 0.4f;
-        stream.StartSpeedMin = 55f; stream.StartSpeedMax = 60f;
-        stream.StartSizeMin = 0.1f; stream.StartSizeMax = 0.14f;
+        stream.StartSpeedMin = 38f; stream.StartSpeedMax = 42f;
+        stream.StartSizeMin = 0.16f; stream.StartSizeMax = 0.22f;
         stream.StartColor = Color.FromHex("#ffd23f");
         stream.ColorOverLifetime = (Color.White, Color.FromHex("#ff8a00"));
         stream.ShapeAngle = 1.2f;
@@ -70,7 +70,7 @@ public static class CombatEffects
             case SpecialShape.Ring:
                 core.Transform.LocalPosition = new Vector3(0f, 1.1f, 0.8f);
                 core.Transform.LocalRotation = QuaternionMath.Euler(-90f, 0f, 0f);
-                Burst(burst, 140, glow, Color.White, speed: (7f, 10f), life: (0.35f, 0.55f), size: (0.2f, 0.4f), angle: 88f);
+                Burst(burst, 120, glow, Color.White, speed: (5f, 7.5f), life: (0.3f, 0.5f), size: (0.15f, 0.3f), angle: 88f);
                 break;
             case SpecialShape.Quake:
                 core.Transform.LocalPosition = new Vector3(0f, 0.1f, 1.2f);

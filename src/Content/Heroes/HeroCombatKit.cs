@@ -14,7 +14,7 @@ namespace Gearstorm.Content.Heroes;
 /// </summary>
 public static class HeroCombatKit
 {
-    public const float FireRate = 24f;
+    public const float FireRate = 30f;
     public const float CrossHairDistance = 14f;
 
     private static readonly Dictionary<string, HeroSpecial[]> Specials = new(StringComparer.Ordinal)
@@ -114,12 +114,12 @@ public static class HeroCombatKit
         go.Transform.LocalPosition = new Vector3(0f, 0f, CrossHairDistance);
         var mark = Palette.Get("Cross-hair", "#ffffff", emission: "#ffffff");
         var dot = Palette.Get("Cross-hair Dot", Palette.Danger, emission: Palette.Danger);
-        const float arm = 0.22f, gap = 0.12f, thin = 0.035f;
+        const float arm = 0.45f, gap = 0.22f, thin = 0.07f;
         Bar(go, "Up", mark, new Vector3(0f, gap + arm / 2f, 0f), new Vector3(thin, arm, thin));
         Bar(go, "Down", mark, new Vector3(0f, -gap - arm / 2f, 0f), new Vector3(thin, arm, thin));
         Bar(go, "Left", mark, new Vector3(-gap - arm / 2f, 0f, 0f), new Vector3(arm, thin, thin));
         Bar(go, "Right", mark, new Vector3(gap + arm / 2f, 0f, 0f), new Vector3(arm, thin, thin));
-        Bar(go, "Dot", dot, Vector3.Zero, new Vector3(0.05f));
+        Bar(go, "Dot", dot, Vector3.Zero, new Vector3(0.1f));
         go.SetActive(false);
         return go;
     }

@@ -70,6 +70,7 @@ public static class HeroRig
         var c = slot.Parts.Combat;
         health.disableControlles.AddRange(c.disableControlles);
         if (c.jumpBtn is { } jump) health.disableControlles.Add(jump);
+        if (slot.Controls.Transform.Find("Joystick") is { } stick) health.disableControlles.Add(stick.GameObject);
         if (c.bullets is { } bullets) health.bulletParticles.Add(bullets.GameObject);
         if (c.muzzle is { } muzzle) health.bulletParticles.Add(muzzle.GameObject);
     }

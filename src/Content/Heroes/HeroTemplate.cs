@@ -25,7 +25,7 @@ public static class HeroTemplate
         var anchors = new List<Transform>
         {
             Point("Aim Anchor Head", root.Transform, new Vector3(0f, look.Height * 1.05f, -0.4f) * s),
-            Point("Aim Anchor Shoulder", root.Transform, new Vector3(0.55f, look.Height * 0.93f, -1.5f) * s),
+            Point("Aim Anchor Shoulder", root.Transform, new Vector3(0.95f, look.Height * 1.0f, -2.6f) * s),
         };
         var aimDummy = Point("Aim Dummy", root.Transform, new Vector3(0f, look.Height * 0.8f, 0f) * s);
         var tornado = Point("Tornado Spawn Point", root.Transform, new Vector3(0f, 1f, 1.6f) * s);

@@ -207,7 +207,9 @@ public static class RobotModelBuilder
     private static GameObject BuildGun(RobotPalette pal, Transform hand, float s)
     {
         var gun = new GameObject("Gun", hand);
-        gun.Transform.LocalPosition = new Vector3(0f, -0.1f, 0.05f) * s;
+        gun.Transform.LocalPosition = new Vector3(0f, -0.14f, 0.02f) * s;
+        // Along the arm: the gun shows only while aiming, with the arm raised level.
+        gun.Transform.LocalRotation = QuaternionMath.Euler(90f, 0f, 0f);
         var body = new GameObject("Gun Body", gun.Transform);
         Box(body.Transform, "Receiver", pal.Joint, new Vector3(0f, 0f, 0.1f) * s, new Vector3(0.1f, 0.14f, 0.36f) * s);
         Box(body.Transform, "Barrel", pal.Steel, new Vector3(0f, 0.02f, 0.36f) * s, new Vector3(0.05f, 0.05f, 0.24f) * s);

@@ -74,7 +74,6 @@ public static class LevelHazards
         {
             var s = PrimitiveObject.Create(PrimitiveType.Cube, "Stripe", stripe, root.Transform);
             s.Transform.LocalPosition = new Vector3(-entry.Size.X / 2f + (i + 0.5f) * entry.Size.X / stripes, -entry.Size.Y / 2f + 0.07f, 0f);
-            s.Transform.LocalRotation = QuaternionMath.Euler(0f, 35f, 0f);
             s.Transform.LocalScale = new Vector3(0.22f, 0.03f, entry.Size.Z * 0.9f);
         }
         var sparks = new GameObject("Sparks", root.Transform);

@@ -45,6 +45,8 @@ public static class LevelBuilder
     {
         var go = PrimitiveObject.Create(PrimitiveType.Cube, "Ground", SurfaceLook.Ground(ground.Color), parent);
         go.Layer = Layers.Ground;
+        // Nothing lies below the ground for it to shade.
+        go.GetComponent<MeshRenderer>()!.CastShadows = false;
         go.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         go.Transform.LocalScale = new Vector3(ground.Size.X, 1f, ground.Size.Y);
         go.AddComponent<BoxCollider>();

@@ -8,6 +8,14 @@ namespace Gearstorm.Content.Tests.Audio;
 
 public sealed class SceneSoundsTests
 {
+    /// <summary>Counts the walk's foot-down events as any receiver on the hero sees them.</summary>
+    private sealed class FootPlants : Behaviour
+    {
+        public int Count;
+        public void LeftFoot() => Count++;
+        public void RightFoot() => Count++;
+    }
+
     public SceneSoundsTests() => ProcessState.Reset();
 
     private static readonly List<AudioVoice> Voices = new();
@@ -26,10 +34,20 @@ public sealed class SceneSoundsTests
         var source = run.Hero.GetComponent<AudioSource>()!;
         Assert.Equal((0, 1f), (source.Priority, source.SpatialBlend));
         var heard = new HashSet<string>();
+        var steps = new HashSet<long>();
+        var plants = run.Hero.AddComponent<FootPlants>();
 
         keys.Press(KeyCode.W);
-        for (int i = 0; i < 60; i++) { run.Host.Step(); heard.UnionWith(Sounding(source)); }
+        for (int i = 0; i < 60; i++)
+        {
+            run.Host.Step();
+            heard.UnionWith(Sounding(source));
+            steps.UnionWith(Voices.Where(v => v.Clip.Name == SoundNames.Footstep).Select(v => v.Id));
+        }
         Assert.Equal([SoundNames.Footstep], heard);
+        // One step sound for each foot planted, not one per receiver of the walk's events.
+        Assert.True(plants.Count >= 4, $"{plants.Count} feet planted in two seconds of walking");
+        Assert.Equal(plants.Count, steps.Count);
 
         keys.Release(KeyCode.W);
         run.Host.Step(20);

@@ -60,6 +60,11 @@ public sealed class HeroFightTests
         run.Host.RunSeconds(HealthManager.DeathLooseDelay - 0.3f);
         Assert.False(run.Ui.LevelFailed!.ActiveSelf);
         Assert.True(run.Hero.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(HeroAttackLayer.DeadState));
+        // Fallen and staying down: folded forward over bent knees.
+        var spine = run.Hero.Transform.FindDeep("Spine")!;
+        var hips = run.Hero.Transform.FindDeep("Hips")!;
+        Assert.InRange(spine.LocalEulerAngles.X, 60f, 90f);
+        Assert.True(hips.LocalPosition.Y < 0.6f, $"hips at {hips.LocalPosition.Y}");
         run.Host.RunSeconds(0.6f);
         Assert.True(run.Ui.LevelFailed.ActiveSelf);
         Assert.Equal(run.Controller.States[HealthManager.DeathReason].Reason, run.Ui.GameOverText!.Content);
@@ -72,12 +77,12 @@ public sealed class HeroFightTests
         using var run = new GameplayRun(level: 1, frameTime: 1f / 30f);
         var health = HealthManager.instance!;
         var hero = run.Hero.Transform;
-        hero.Position = new Vector3(-30f, 0.05f, -30f);
+        hero.Position = new Vector3(-24f, 0.05f, 0f);
         run.Host.RunSeconds(1.6f);
         Assert.InRange(health.playerHealth, 30f, 80f);
         Assert.True(BloodOverlay.Current.Floor > 0f);
 
-        hero.Position = new Vector3(-26f, 0.05f, -30f);
+        hero.Position = new Vector3(-20f, 0.05f, -7f);
         float hurt = health.playerHealth;
         run.Host.RunSeconds(0.5f);
         Assert.Equal(MathF.Min(100f, hurt + 40f), health.playerHealth);
