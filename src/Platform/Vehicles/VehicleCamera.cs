@@ -41,7 +41,7 @@ public sealed class VehicleCamera : Behaviour
         _yaw = float.NaN;
     }
 
-    protected override void LateUpdate()
+    protected internal override void LateUpdate()
     {
         if (!Target.IsAlive()) return;
         if (!_body.IsAlive()) _body = Target.GetComponent<Rigidbody>();
