@@ -78,8 +78,10 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         settings.ApplyVolumes();
         GameContent.RegisterScenes(engine.Scenes);
         session.Begin(engine, new RaylibInputBackend());
+        GameContent.StartAds(options.Channel);
         // Built before the first frame, as headless, so scripts and recordings count time from the same point.
         engine.Scenes.LoadImmediately(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
+        if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
         var world = engine.GetSystem<RenderWorld>();
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
