@@ -17,6 +17,7 @@ public static class LevelBuilder
         Ground(file.Ground, t);
         foreach (var block in file.Blocks) Block(block, t);
         LevelHazards.Build(file, t);
+        LevelEnemies.Build(file, t);
 
         var data = new Level_Data
         {

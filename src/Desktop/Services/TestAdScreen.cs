@@ -164,10 +164,11 @@ internal sealed class TestAdScreen : Behaviour
         UiKit.Label(badge.Transform, "Text", Badge, 30, new Vector2(0.5f, 0.5f), new Vector2(190f, 54f), Vector2.Zero, color: Color.FromHex(Palette.Panel));
     }
 
-    private static RectTransform AdPanelRect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null, float badgeTop = 20f)
+    private static RectTransform AdPanelRect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null,
+        float badgeTop = 20f, bool catchesPointer = true)
     {
         var rect = UiKit.Rect(name, parent, anchor, size, position, pivot);
-        UiKit.Panel(rect, AdPanel);
+        UiKit.Panel(rect, AdPanel, catchesPointer);
         MarkTest(rect, badgeTop);
         return rect;
     }
@@ -188,11 +189,14 @@ internal sealed class TestAdScreen : Behaviour
         var wait = UiKit.Label(panel.Transform, "Wait", "", UiKit.BodySize, new Vector2(1f, 1f), new Vector2(260f, 60f), new Vector2(-150f, -50f));
         var close = UiKit.Button(panel.Transform, "Close", "Close  X", new Vector2(1f, 1f), new Vector2(240f, 80f), new Vector2(-150f, -50f), () => Dismiss(view), main: true);
         close.GameObject.SetActive(false);
+        int shownSeconds = -1;
         view.Tick = age =>
         {
-            bool ready = age >= CloseAfterSeconds;
-            if (ready && !close.GameObject.ActiveSelf) close.GameObject.SetActive(true);
-            wait.Content = ready ? "" : $"close in {MathF.Ceiling(CloseAfterSeconds - age):0}";
+            int seconds = (int)MathF.Ceiling(CloseAfterSeconds - age);
+            if (seconds == shownSeconds) return;
+            shownSeconds = seconds;
+            close.GameObject.SetActive(seconds <= 0);
+            wait.Content = seconds <= 0 ? "" : $"close in {seconds}";
         };
         return view;
     }
@@ -215,6 +219,7 @@ internal sealed class TestAdScreen : Behaviour
         UiKit.Fill(bar, Progress, catchesPointer: false).CornerRadius = 18f;
         var left = UiKit.Label(panel.Transform, "Left", "", UiKit.BodySize, new Vector2(0.5f, 0f), new Vector2(600f, 50f), new Vector2(0f, 80f));
         bool rewarded = false;
+        int shownSeconds = -1;
         var skip = UiKit.Button(panel.Transform, "Close", "Skip", new Vector2(1f, 1f), new Vector2(240f, 80f), new Vector2(-150f, -50f), () => Dismiss(view));
         view.Tick = age =>
         {
@@ -223,7 +228,9 @@ internal sealed class TestAdScreen : Behaviour
             gear.AnchoredPosition = new Vector2(40f + 1120f * done, 0f);
             if (done < 1f)
             {
-                left.Content = $"reward in {MathF.Ceiling(VideoSeconds - age):0} s";
+                int seconds = (int)MathF.Ceiling(VideoSeconds - age);
+                if (seconds != shownSeconds) left.Content = $"reward in {seconds} s";
+                shownSeconds = seconds;
                 return;
             }
             if (rewarded) return;
@@ -235,10 +242,11 @@ internal sealed class TestAdScreen : Behaviour
         return view;
     }
 
+    // A strip in the bottom corner, clear of the menus' buttons; it lets presses through to the controls under it.
     private TestAdView BuildBanner(int param)
     {
-        var strip = AdPanelRect("TestBanner", Transform, new Vector2(0.5f, 0f), new Vector2(1200f, 100f), new Vector2(0f, 8f), new Vector2(0.5f, 0f), badgeTop: 23f);
-        UiKit.Label(strip.Transform, "Line", "Gearstorm banner  ·  a placeholder ad drawn by the game", UiKit.BodySize, new Vector2(0.5f, 0.5f), new Vector2(1000f, 60f), new Vector2(90f, 0f));
+        var strip = AdPanelRect("TestBanner", Transform, Vector2.Zero, new Vector2(600f, 80f), new Vector2(6f, 6f), Vector2.Zero, badgeTop: 13f, catchesPointer: false);
+        UiKit.Label(strip.Transform, "Line", "Gearstorm · placeholder", 28, new Vector2(0f, 0.5f), new Vector2(360f, 60f), new Vector2(228f, 0f), TextAnchor.MiddleLeft);
         return new TestAdView(strip.GameObject, TestAdKind.Banner, param);
     }
 

@@ -53,37 +53,38 @@ public sealed class AdRunTests
         var events = AdEvents(trace);
         Assert.Equal(
         [
+            // The level's banner comes with the gameplay scene; at the level's end it is closed.
+            "banner shown (scene banner)", "banner closed (banner order)",
             // Won: the hand-off's interstitial is shown and closed; its action asks "si" (its first request
             // only starts the count) and "sp" after its delay.
-            "ci shown (close entry)", "ins shown (no rule)", "ins completed (close report)", "si skipped (first-time lock)", "sp shown (delay)",
-            // Retry, lost, retry, lost: every interstitial within 30 s of the shown one falls to the cool-down.
+            "ci shown (close entry)", "ins shown (no rule)", "ins completed (close report)",
+            "si skipped (first-time lock)", "sp shown (delay)",
+            // Retry, lost, retry, lost: every interstitial within 30 s of the shown one falls to the cool-down;
+            // each reload of the scene makes its banner current again.
             "ci shown (close entry)", "ins skipped (cool-down)", "cp shown (close entry)",
-            "ci shown (close entry)", "ins skipped (cool-down)",
-            "ci shown (close entry)", "ins skipped (cool-down)", "cp shown (close entry)",
-            "ci shown (close entry)", "ins skipped (cool-down)",
+            "banner closed (banner order)", "banner shown (scene banner)", "banner closed (banner order)",
+            "ci shown (close entry)", "ins skipped (cool-down)", "ci shown (close entry)",
+            "ins skipped (cool-down)", "cp shown (close entry)", "banner closed (banner order)",
+            "banner shown (scene banner)", "banner closed (banner order)", "ci shown (close entry)",
+            "ins skipped (cool-down)", "ci shown (close entry)",
             // The cool-down over, the retry's interstitial shows and "si" passes its count.
-            "ci shown (close entry)", "ins shown (no rule)", "cp shown (close entry)", "ins completed (close report)", "si shown (interval open)",
-            "ci shown (close entry)", "ins skipped (cool-down)",
+            "ins shown (no rule)", "cp shown (close entry)", "banner closed (banner order)",
+            "banner shown (scene banner)", "ins completed (close report)", "si shown (interval open)",
+            // Lost, and the final retry.
+            "banner closed (banner order)", "ci shown (close entry)", "ins skipped (cool-down)",
             "ci shown (close entry)", "ins skipped (cool-down)", "cp shown (close entry)",
+            "banner closed (banner order)", "banner shown (scene banner)",
         ], events);
         Assert.Equal(
         [
-            "closeNativeBanner",
-            "showInterstitialAd",
-            "showNativeBanner",
-            "closeNativeBanner",
-            "closeNativeBanner",
-            "closeNativeBanner",
-            "closeNativeBanner",
-            "closeNativeBanner",
-            "closeNativeBanner",
-            "closeNativeBanner",
-            "showInterstitialAd",
-            "closeNativeBanner",
-            "showNativeBanner",
-            "closeNativeBanner",
-            "closeNativeBanner",
-            "closeNativeBanner",
+            "showBanner", "closeBanner", "closeNativeBanner", "showInterstitialAd",
+            "showNativeBanner", "closeNativeBanner", "closeNativeBanner", "closeBanner",
+            "showBanner", "closeBanner", "closeNativeBanner", "closeNativeBanner",
+            "closeNativeBanner", "closeBanner", "showBanner", "closeBanner",
+            "closeNativeBanner", "closeNativeBanner", "showInterstitialAd", "closeNativeBanner",
+            "closeBanner", "showBanner", "showNativeBanner", "closeBanner",
+            "closeNativeBanner", "closeNativeBanner", "closeNativeBanner", "closeBanner",
+            "showBanner",
         ], service.Shown);
         Assert.DoesNotContain(run.Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("voxa", StringComparison.Ordinal));
     }
