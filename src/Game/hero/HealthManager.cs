@@ -109,6 +109,11 @@ public sealed class HealthManager : Behaviour
                 animator.SetTrigger(HeroAnimatorParameters.Death);
                 animator.SetBool(HeroAnimatorParameters.Action, false);
             }
+            if (CurrentHero(m).TransformedObject is { } animal && animal.IsAlive())
+            {
+                Disable(animal.GetComponent<AnimalController>());
+                Disable(animal.GetComponent<ThirdPersonUserControl>());
+            }
             HideBulletParticles();
             Log.Info("here wolf");
         }

@@ -73,7 +73,9 @@ public sealed class ScriptedPlayTests
             finally { GameTrace.Close(); }
         }
 
-        var events = Encoding.UTF8.GetString(lines.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var events = Encoding.UTF8.GetString(lines.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement)
+            // The level's enemies go about their patrols meanwhile; this run is about the level's own events.
+            .Where(e => e.GetProperty("event").GetString() is not ("enemy-state" or "seen")).ToList();
         string Describe(JsonElement e) => e.GetProperty("event").GetString() switch
         {
             "scene" => $"scene {e.GetProperty("name")}",
