@@ -9,6 +9,9 @@ namespace Gearstorm.Content.Heroes;
 /// <summary>What a fight looks and sounds like: sparks where a blow lands, the gun's flash and stream, the specials' bursts, a robot's blast.</summary>
 public static class CombatEffects
 {
+    /// <summary>How long a one-off effect shows before it goes.</summary>
+    public const float EffectLifetime = 2.5f;
+
     /// <summary>White-hot sparks and the thud of a hit, played where a hit box lands.</summary>
     public static GameObject Impact(Transform hitBox, Color accent)
     {
