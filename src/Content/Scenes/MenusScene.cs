@@ -24,6 +24,7 @@ public static class MenusScene
         SceneLook.Apply();
         SceneSounds.Music(SoundNames.MusicMenu, nextTrack: SoundNames.MusicPlay);
         SceneSounds.EnsureInterface();
+        GameServicesObject.Ensure();
         var camera = SceneLook.MainCamera();
         camera.Transform.Position = new Vector3(0f, 2f, -8f);
 
