@@ -15,13 +15,17 @@ namespace Gearstorm.Bench;
 /// Frame time of our renderer drawing 2,000 primitive parts of the engine's scene, against a bare
 /// library loop drawing the same meshes with the same shader through the library's instanced draw
 /// (one call per mesh and colour), alternated in one run; then the same scene with a HUD, bars over
-/// heads, particles and a trail, for its frame time and allocation. Needs a display (run under xvfb-run).
+/// heads, particles and a trail, for its frame time and allocation; last the busiest scene with a textured
+/// ground and buildings under the sun's shadow map and bloom, alternating rounds with shadows on and off
+/// for their ratio. Needs a display (run under xvfb-run).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
     private const int Parts = 2000;
     private const int Rounds = 6;
     private const int FramesPerRound = 100;
+    private const int LookSlices = 22;
+    private const int LookFramesPerSlice = 15;
     private static readonly PrimitiveType[] Shapes = [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Cylinder];
     private static readonly string[] Colours = ["#2f7bff", "#e8413c", "#30c48d", "#ffd23f"];
 
@@ -42,7 +46,8 @@ public sealed class RenderBench : IBenchmark
         var camera = BuildScene(host);
         var thread = new GraphicsThread();
         var textures = new TextureCache();
-        var renderer = new SceneRenderer(thread, textures);
+        // Against the bare loop the renderer draws as it does: no shadow map, no bloom.
+        var renderer = new SceneRenderer(thread, textures, new RenderQuality(ShadowQuality.Off, false, 100));
         var bare = new BareLoop(renderer.Shader, camera);
         try
         {
@@ -67,6 +72,7 @@ public sealed class RenderBench : IBenchmark
             Print("render-alloc-bytes-per-frame", (double)allocated / ((Rounds - 1) * FramesPerRound));
             Print("render-overhead-ratio", oursMs / bareMs);
             MeasureInterface(host, world, renderer, textures);
+            MeasureLook(host, world, thread, textures);
         }
         finally
         {
@@ -107,6 +113,59 @@ public sealed class RenderBench : IBenchmark
         Print("render-hud-alloc-bytes-per-frame", (double)allocated / ((Rounds - 1) * FramesPerRound));
     }
 
+    /// <summary>
+    /// Frame time with the default shadows and bloom over the whole busy scene, and that over the same
+    /// frames with shadows off; then the same ratio for the high shadows.
+    /// </summary>
+    private static void MeasureLook(HeadlessHost host, RenderWorld world, GraphicsThread thread, TextureCache textures)
+    {
+        AddGroundAndBuildings();
+        var effects = host.Engine.GetSystem<EffectsSystem>();
+        var lookDefault = RenderQuality.Default with { Bloom = true };
+        // One renderer per quality, so switching between them remakes nothing on the GPU.
+        using var on = new SceneRenderer(thread, textures, lookDefault);
+        using var off = new SceneRenderer(thread, textures, lookDefault with { Shadows = ShadowQuality.Off });
+        using var high = new SceneRenderer(thread, textures, lookDefault with { Shadows = ShadowQuality.High });
+        var times = new[] { new List<double>(), new List<double>(), new List<double>() };
+        var renderers = new[] { on, off, high };
+        long allocated = 0;
+        // Short slices, interleaved, so a busy machine's slow spells fall on all three alike.
+        for (int slice = 0; slice < LookSlices; slice++)
+            for (int r = 0; r < renderers.Length; r++)
+            {
+                var renderer = renderers[r];
+                var t = TimeFrames(() => { host.Step(); Raylib.BeginDrawing(); renderer.Draw(world, effects); Raylib.EndDrawing(); }, out long bytes, LookFramesPerSlice);
+                if (slice < 2) continue;
+                times[r].AddRange(t);
+                if (r == 0) allocated += bytes;
+            }
+        double onMs = Median(times[0]), offMs = Median(times[1]), highMs = Median(times[2]);
+        Print("render-frame-ms", onMs);
+        Print("render-frame-shadows-off-ms", offMs);
+        Print("render-frame-shadows-high-ms", highMs);
+        Print("render-shadow-draw-calls", on.ShadowDrawCalls);
+        Print("render-frame-alloc-bytes-per-frame", (double)allocated / ((LookSlices - 2) * LookFramesPerSlice));
+        Print("render-shadow-ratio", onMs / offMs);
+        Print("render-shadow-high-ratio", highMs / offMs);
+    }
+
+    private static void AddGroundAndBuildings()
+    {
+        var grass = new EngineMaterial("bench grass", EngineColor.FromHex("#6fbf5a")) { MainTexture = Content.SurfaceTextures.Grass(), TextureTileSize = Content.SurfaceTextures.GrassTile };
+        var concrete = new EngineMaterial("bench concrete", EngineColor.FromHex("#c9c2b4")) { MainTexture = Content.SurfaceTextures.Concrete(), TextureTileSize = Content.SurfaceTextures.ConcreteTile, RimLight = true };
+        var ground = PrimitiveObject.Create(PrimitiveType.Cube, "Ground", grass);
+        ground.Transform.Position = new Vector3(0f, -0.5f, 20f);
+        ground.Transform.LocalScale = new Vector3(120f, 1f, 120f);
+        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
+        for (int i = 0; i < 12; i++)
+        {
+            var building = PrimitiveObject.Create(PrimitiveType.Cube, $"Building {i}", concrete);
+            float height = 8f + i % 4 * 6f;
+            building.Transform.Position = new Vector3(i % 2 == 0 ? -34f : 34f, height / 2f, i / 2 * 14f - 10f);
+            building.Transform.LocalScale = new Vector3(10f, height, 10f);
+        }
+    }
+
     private static Camera BuildScene(HeadlessHost host)
     {
         Camera? camera = null;
@@ -128,13 +187,13 @@ public sealed class RenderBench : IBenchmark
         return camera!;
     }
 
-    private static List<double> TimeFrames(Action frame, out long allocatedBytes)
+    private static List<double> TimeFrames(Action frame, out long allocatedBytes, int frames = FramesPerRound)
     {
-        var times = new List<double>(FramesPerRound);
+        var times = new List<double>(frames);
         // The stopwatch is made before counting, so the count holds only the frames' own allocations.
         var clock = Stopwatch.StartNew();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < FramesPerRound; i++)
+        for (int i = 0; i < frames; i++)
         {
             double start = clock.Elapsed.TotalMilliseconds;
             frame();

@@ -1,4 +1,5 @@
 using Gearstorm.Content.Heroes;
+using Gearstorm.Game.Ads;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -12,6 +13,17 @@ public static class GameContent
         SceneTable.Register(scenes);
         Orva_SaveLoad.LastLevel = LevelFileReader.LoadAll().Count;
     }
+
+    /// <summary>Creates the ad layer for the channel named on the command line, or the settings record's when none is.</summary>
+    public static void StartAds(string? channelName)
+    {
+        if (!AdTemplates.TryParseChannel(channelName, out var channel, out var error)) Log.Error(error + "; the settings record's channel is used");
+        AdTemplates.Start(channel);
+    }
+
+    /// <summary>Asks for the ad of <paramref name="key"/> a second of play after now; a granted reward is told by a toast.</summary>
+    public static void RequestAdLater(string key)
+        => VoxaGlobal.ScheduleOnce("request-ad", () => VoxaGlobal.StartAds().CallAds(key, () => VoxaGlobal.ShowToast($"Ad {key} done")), 1f, 0f);
 
     /// <summary>
     /// Null when the level and hero asked for on the command line can be played; otherwise what is

@@ -36,7 +36,7 @@ internal static class Program
         try
         {
             using (session)
-            using (DesktopProviders.Register())
+            using (DesktopProviders.Register(session.Options.Ads))
             {
                 options = session.Options;
                 if (options.ExportSoundsTo is { } exportFolder) return ExportSounds(exportFolder);

@@ -57,6 +57,7 @@ public static class HeroTemplate
 
         root.AddComponent<BlobShadow>().Radius = capsule.Radius * 2.2f;
         root.AddComponent<GroundShadow>();
+        root.AddComponent<HitFlash>();
 
         return new HeroParts
         {

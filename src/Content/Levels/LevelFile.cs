@@ -18,4 +18,7 @@ public sealed record LevelFile(
     public IReadOnlyList<HealthPackEntry> HealthPacks { get; init; } = [];
     public IReadOnlyList<KillZoneEntry> KillZones { get; init; } = [];
     public IReadOnlyList<HazardEntry> Hazards { get; init; } = [];
+    public IReadOnlyList<CircuitEntry> Circuits { get; init; } = [];
+    public IReadOnlyList<EnemyEntry> Enemies { get; init; } = [];
+    public IReadOnlyList<EnemyAreaEntry> EnemyAreas { get; init; } = [];
 }

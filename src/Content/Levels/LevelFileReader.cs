@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Gearstorm.Content.Enemies;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content;
@@ -15,9 +16,9 @@ public static class LevelFileReader
 
     private static readonly string[] TopLevel =
         ["name", "timer", "primarySpawn", "secondarySpawns", "items", "objectives", "giveReward", "rewards", "ground", "blocks",
-         "healthPacks", "killZones", "hazards", "enemyAreas", "props", "tornado", "giant", "tutorial"];
+         "healthPacks", "killZones", "hazards", "circuits", "enemies", "enemyAreas", "props", "tornado", "giant", "tutorial"];
 
-    private static readonly string[] ExtraSections = ["enemyAreas", "props", "tornado", "giant", "tutorial"];
+    private static readonly string[] ExtraSections = ["props", "tornado", "giant", "tutorial"];
 
     /// <summary>The largest level file read.</summary>
     public const int MaxFileBytes = ResourceStore.MaxTextBytes;
@@ -132,10 +133,34 @@ public static class LevelFileReader
                 HealthPacks = r.List(root, "healthPacks", "", r.HealthPack),
                 KillZones = r.List(root, "killZones", "", r.KillZone),
                 Hazards = r.List(root, "hazards", "", r.Hazard),
+                Circuits = r.List(root, "circuits", "", r.Circuit),
+                Enemies = r.List(root, "enemies", "", r.Enemy),
+                EnemyAreas = r.List(root, "enemyAreas", "", r.EnemyArea),
             };
+            CheckEnemies(source, level);
             // Without an objective a level can be neither won nor, when timed, ended.
             if (level.Objectives.Count == 0) throw new LevelFormatException(source, "objectives", "a level needs at least one objective");
             return level;
+        }
+    }
+
+    // Circuits are named where they are used, so a misspelt name is caught here rather than in play.
+    private static void CheckEnemies(string source, LevelFile level)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < level.Circuits.Count; i++)
+            if (!names.Add(level.Circuits[i].Name)) throw new LevelFormatException(source, $"circuits[{i}].name", $"a second circuit named \"{level.Circuits[i].Name}\"");
+        string known = names.Count == 0 ? "none" : string.Join(", ", names);
+        void Named(string? circuit, string field)
+        {
+            if (circuit is not null && !names.Contains(circuit)) throw new LevelFormatException(source, field, $"no circuit named \"{circuit}\" (known: {known})");
+        }
+        for (int i = 0; i < level.Enemies.Count; i++) Named(level.Enemies[i].Circuit, $"enemies[{i}].circuit");
+        for (int i = 0; i < level.EnemyAreas.Count; i++)
+        {
+            var area = level.EnemyAreas[i];
+            Named(area.Circuit, $"enemyAreas[{i}].circuit");
+            for (int g = 0; g < area.Guards.Count; g++) Named(area.Guards[g].Circuit, $"enemyAreas[{i}].guards[{g}].circuit");
         }
     }
 
@@ -196,10 +221,10 @@ public static class LevelFileReader
             return f;
         }
 
-        public Vector3 Vec3(JsonElement obj, string key, string parent)
+        public Vector3 Vec3(JsonElement obj, string key, string parent) => Point(Required(obj, key, parent), Join(parent, key));
+
+        public Vector3 Point(JsonElement v, string field)
         {
-            var v = Required(obj, key, parent);
-            string field = Join(parent, key);
             if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw Fail(field, $"expected [x, y, z], found {Describe(v)}");
             Span<float> c = stackalloc float[3];
             for (int i = 0; i < 3; i++)
@@ -332,6 +357,57 @@ public static class LevelFileReader
             return new BlockEntry(kind, Vec3(e, "position", field), size, Float(e, "yaw", field, -360f, 360f, 0f),
                 Float(e, "pitch", field, -60f, 60f, 0f), Colour(e, "color", field, kind switch { "ramp" => "#c9c2b4", "tree" => "#3f9e4d", _ => "#8a94a6" }));
         }
+
+        public CircuitEntry Circuit(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["name", "points"]);
+            var points = List(e, "points", field, Point);
+            if (points.Count < 2) throw Fail($"{field}.points", "a circuit needs at least two points");
+            return new CircuitEntry(String(e, "name", field), points);
+        }
+
+        public EnemyEntry Enemy(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["kind", "position", "yaw", "circuit"]);
+            return new EnemyEntry(Kind(e, field), Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f), OptionalString(e, "circuit", field));
+        }
+
+        public EnemyAreaEntry EnemyArea(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["name", "position", "radius", "maxNewEnemies", "particleTime", "guards", "spawnPoints", "templates", "circuit"]);
+            var guards = List(e, "guards", field, Enemy);
+            for (int i = 0; i < guards.Count; i++)
+                if (guards[i].Kind != EnemyKind.Gunner) throw Fail($"{field}.guards[{i}].kind", $"an area's guards are gunners, found \"{Lower(guards[i].Kind)}\"");
+            var spawns = List(e, "spawnPoints", field, Point);
+            if (spawns.Count == 0) throw Fail($"{field}.spawnPoints", "an area needs at least one spawn point for its second wave");
+            var templates = List(e, "templates", field, (t, f) => KindName(t, f));
+            if (templates.Count == 0) templates.Add(EnemyKind.Gunner);
+            for (int i = 0; i < templates.Count; i++)
+                if (templates[i] != EnemyKind.Gunner) throw Fail($"{field}.templates[{i}]", $"an area's waves are gunners, found \"{Lower(templates[i])}\"");
+            return new EnemyAreaEntry(String(e, "name", field), Vec3(e, "position", field), Float(e, "radius", field, 1f, 100f, 8f),
+                Int(e, "maxNewEnemies", field, 2, 12, 3), Float(e, "particleTime", field, 0f, 10f, 0.5f), guards, spawns, templates, OptionalString(e, "circuit", field));
+        }
+
+        private string? OptionalString(JsonElement obj, string key, string parent)
+        {
+            if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+            return String(obj, key, parent);
+        }
+
+        private EnemyKind Kind(JsonElement e, string field) => KindName(Required(e, "kind", field), $"{field}.kind");
+
+        private EnemyKind KindName(JsonElement v, string field)
+        {
+            string? name = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+            foreach (var kind in Enum.GetValues<EnemyKind>())
+                if (name == Lower(kind)) return kind;
+            throw Fail(field, $"expected brute, gunner or flamer, found {Describe(v)}");
+        }
+
+        private static string Lower(EnemyKind kind) => kind.ToString().ToLowerInvariant();
 
         private static string Describe(JsonElement e) => e.ValueKind switch
         {

@@ -17,6 +17,7 @@ public static class LevelBuilder
         Ground(file.Ground, t);
         foreach (var block in file.Blocks) Block(block, t);
         LevelHazards.Build(file, t);
+        LevelEnemies.Build(file, t);
 
         var data = new Level_Data
         {
@@ -44,6 +45,8 @@ public static class LevelBuilder
     {
         var go = PrimitiveObject.Create(PrimitiveType.Cube, "Ground", SurfaceLook.Ground(ground.Color), parent);
         go.Layer = Layers.Ground;
+        // Nothing lies below the ground for it to shade.
+        go.GetComponent<MeshRenderer>()!.CastShadows = false;
         go.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         go.Transform.LocalScale = new Vector3(ground.Size.X, 1f, ground.Size.Y);
         go.AddComponent<BoxCollider>();

@@ -31,6 +31,7 @@ public static class MenusScene
         SceneLook.Apply();
         SceneSounds.Music(SoundNames.MusicMenu, nextTrack: SoundNames.MusicPlay);
         SceneSounds.EnsureInterface();
+        GameServicesObject.Ensure();
         var camera = SceneLook.MainCamera();
         camera.Transform.Position = MenuPodium.CameraPosition;
         camera.Transform.Rotation = QuaternionMath.LookRotation(Vector3.Normalize(MenuPodium.LookAt - MenuPodium.CameraPosition), Vector3.UnitY);

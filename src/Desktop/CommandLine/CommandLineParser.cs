@@ -13,7 +13,10 @@ internal static partial class CommandLineParser
         Usage: Gearstorm [options]
           --level N          start in level N (1 or more)
           --hero N           play hero N (1 or more)
-          --channel NAME     store channel (letters, digits, '_' or '-'); NONE is a build without ads
+          --channel NAME     store channel: NONE (a build without ads, the default), OPPO, VIVO, XIAOMI, HUAWEI,
+                             TOPON, P_233 or P_4399
+          --ads fill|nofill|fail|slow  how the test ads answer: an ad, no ad, a failure, an ad after a wait
+          --request-ad KEY   ask for the ad of slot KEY (ins, video, banner ...) a second after the start
           --data-dir DIR     folder for saves, settings and logs (default: the per-user data folder)
           --seed N           seed of the game's random numbers
           --window WxH       window size in pixels, e.g. 1280x720
@@ -95,7 +98,7 @@ internal static partial class CommandLineParser
     }
 
     private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot"
-        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds" or "--shadows" or "--bloom" or "--resolution-scale";
+        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds" or "--shadows" or "--bloom" or "--resolution-scale" or "--ads" or "--request-ad";
 
     private static (LaunchOptions, string?) Apply(LaunchOptions o, string name, string value)
     {
@@ -112,6 +115,18 @@ internal static partial class CommandLineParser
             case "--shadows":
                 return Enum.TryParse<Graphics.ShadowQuality>(value, ignoreCase: true, out var shadows) && value.All(char.IsAsciiLetter)
                     ? (o with { Shadows = shadows }, null) : (o, $"--shadows expects off, low or high, got '{value}'");
+            case "--request-ad":
+                return ChannelName().IsMatch(value) ? (o with { RequestAd = value }, null)
+                    : (o, $"--request-ad expects a slot key of letters, digits, '_' or '-', got '{value}'");
+            case "--ads":
+                return value switch
+                {
+                    "fill" => (o with { Ads = Services.AdAnswer.Fill }, null),
+                    "nofill" => (o with { Ads = Services.AdAnswer.NoFill }, null),
+                    "fail" => (o with { Ads = Services.AdAnswer.Fail }, null),
+                    "slow" => (o with { Ads = Services.AdAnswer.Slow }, null),
+                    _ => (o, $"--ads expects fill, nofill, fail or slow, got '{value}'"),
+                };
             case "--bloom":
                 return value is "on" or "off" ? (o with { Bloom = value == "on" }, null) : (o, $"--bloom expects on or off, got '{value}'");
             case "--resolution-scale":

@@ -15,7 +15,9 @@ internal static class LaunchChecks
 
     /// <summary>Null when the level, hero and screenshot asked for can be had; otherwise what is wrong.</summary>
     public static string? Problem(LaunchOptions options)
-        => GameContent.CheckStart(options.Level, options.Hero) ?? ScreenshotProblem(options.ScreenshotPath);
+        => GameContent.CheckStart(options.Level, options.Hero) ?? ChannelProblem(options.Channel) ?? ScreenshotProblem(options.ScreenshotPath);
+
+    private static string? ChannelProblem(string? channel) => AdTemplates.TryParseChannel(channel, out _, out var error) ? null : error;
 
     // The picture is written at the end of the run into a folder that must already be there.
     private static string? ScreenshotProblem(string? path)

@@ -6,6 +6,10 @@ internal sealed record LaunchOptions
     public int? Level { get; init; }
     public int? Hero { get; init; }
     public string? Channel { get; init; }
+    /// <summary>How the test ad service answers; the setting decides when unset.</summary>
+    public Services.AdAnswer? Ads { get; init; }
+    /// <summary>Ad slot key asked for a second after the start, to look at a test ad.</summary>
+    public string? RequestAd { get; init; }
     public string? DataDirectory { get; init; }
     public int? Seed { get; init; }
     public int? WindowWidth { get; init; }

@@ -19,11 +19,12 @@ internal sealed class InstanceBatch : IDisposable
     private int _gpuCapacity;
     private bool _uploaded;
 
-    public InstanceBatch(GpuMesh mesh, uint textureId, bool transparent)
+    public InstanceBatch(GpuMesh mesh, uint textureId, bool transparent, bool castsShadows = true)
     {
         Mesh = mesh;
         TextureId = textureId;
         Transparent = transparent;
+        CastsShadows = castsShadows && !transparent;
     }
 
     public GpuMesh Mesh { get; }
@@ -31,6 +32,9 @@ internal sealed class InstanceBatch : IDisposable
     public uint TextureId { get; }
 
     public bool Transparent { get; }
+
+    /// <summary>Drawn into the sun's shadow map: opaque and not marked as a receiver only.</summary>
+    public bool CastsShadows { get; }
 
     public int Count { get; private set; }
 

@@ -71,9 +71,11 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec4 shadowParams; // texel size, on, kernel radius in texels, normal offset
+        uniform float glowOutput; // 1: opaque parts write how much they glow into alpha, for bloom
         out vec4 finalColor;
 
-        vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
+        // Gamma 2 stands in for the display's 2.2: a square and a square root are far cheaper per pixel in software.
+        vec3 toLinear(vec3 c) { return c * c; }
 
         vec3 toneMap(vec3 x)
         {
@@ -81,8 +83,10 @@ internal sealed class LitShader : IDisposable
             return min(x, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0));
         }
 
+        float lit(vec2 at, float depth) { return depth - 0.0002 <= texture(shadowMap, at).r ? 1.0 : 0.0; }
+
         // Percentage-closer filtering weighted by the sample's place within the texel: edges soften
-        // smoothly instead of stepping by whole texels.
+        // smoothly instead of stepping by whole texels. Low: 2x2 samples; high: 4x4, a wider penumbra.
         float sunVisibility()
         {
             if (shadowParams.y < 0.5) return 1.0;
@@ -91,23 +95,30 @@ internal sealed class LitShader : IDisposable
             float fade = clamp(min(edge.x, edge.y) * 14.0, 0.0, 1.0);
             if (fade <= 0.0 || p.z >= 1.0) return 1.0;
             float texel = shadowParams.x;
-            int k = int(shadowParams.z);
             vec2 st = p.xy / texel - 0.5;
             vec2 f = fract(st);
             vec2 base = (floor(st) + 0.5) * texel;
-            float lit = 0.0;
-            for (int y = -k; y <= k + 1; y++)
+            float sum;
+            if (shadowParams.z < 0.5)
             {
-                float wy = y == -k ? 1.0 - f.y : (y == k + 1 ? f.y : 1.0);
-                for (int x = -k; x <= k + 1; x++)
-                {
-                    float wx = x == -k ? 1.0 - f.x : (x == k + 1 ? f.x : 1.0);
-                    float depth = texture(shadowMap, base + vec2(x, y) * texel).r;
-                    lit += (p.z - 0.0002 <= depth ? 1.0 : 0.0) * wx * wy;
-                }
+                vec2 a = mix(vec2(lit(base, p.z), lit(base + vec2(0.0, texel), p.z)),
+                             vec2(lit(base + vec2(texel, 0.0), p.z), lit(base + vec2(texel), p.z)), f.x);
+                sum = mix(a.x, a.y, f.y);
             }
-            float side = float(2 * k + 1);
-            return mix(1.0, lit / (side * side), fade);
+            else
+            {
+                sum = 0.0;
+                for (int y = -1; y <= 2; y++)
+                {
+                    float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+                    float row = lit(base + vec2(-texel, y * texel), p.z) * (1.0 - f.x)
+                        + lit(base + vec2(0.0, y * texel), p.z) + lit(base + vec2(texel, y * texel), p.z)
+                        + lit(base + vec2(2.0 * texel, y * texel), p.z) * f.x;
+                    sum += row * wy;
+                }
+                sum /= 9.0;
+            }
+            return mix(1.0, sum, fade);
         }
 
         void main()
@@ -129,22 +140,26 @@ internal sealed class LitShader : IDisposable
             }
             else albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 base = toLinear(albedo.rgb);
-            vec3 ambient = toLinear(mix(groundColor, skyColor, n.y * 0.5 + 0.5));
+            // Scene colours arrive already linear.
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             float diffuse = max(dot(n, toSun), 0.0);
             if (diffuse > 0.0) diffuse *= sunVisibility();
-            vec3 lit = base * (ambient * 0.55 + toLinear(sunColor) * diffuse * 0.78);
+            vec3 lit = base * (ambient * 0.55 + sunColor * diffuse * 0.78);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
             float facing = max(dot(n, toEye / max(dist, 1e-4)), 0.0);
-            lit += toLinear(skyColor) * pow(1.0 - facing, 3.0) * 0.45 * rim;
+            float edge = 1.0 - facing;
+            lit += skyColor * (edge * edge * edge * 0.45 * rim);
             lit += toLinear(fragEmission.rgb);
-            vec3 shown = pow(toneMap(lit), vec3(1.0 / 2.2));
+            vec3 shown = sqrt(toneMap(lit));
             float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(shown, fogColor, fog), albedo.a);
+            vec3 e = fragEmission.rgb;
+            float glow = clamp(max(e.r, max(e.g, e.b)) * 1.6 - 0.2, 0.0, 1.0) * (1.0 - fog);
+            finalColor = vec4(mix(shown, fogColor, fog), glowOutput > 0.5 && albedo.a > 0.999 ? glow : albedo.a);
         }
         """;
 
-    private readonly int _viewPos, _toSun, _sunColor, _sky, _ground, _fogColor, _fogRange, _diffuse, _lightVP, _shadowParams, _shadowMap;
+    private readonly int _viewPos, _toSun, _sunColor, _sky, _ground, _fogColor, _fogRange, _diffuse, _lightVP, _shadowParams, _shadowMap, _glowOutput;
 
     public LitShader()
     {
@@ -166,6 +181,7 @@ internal sealed class LitShader : IDisposable
         _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
         _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
         _shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
+        _glowOutput = Raylib.GetShaderLocation(Shader, "glowOutput");
         MvpLocation = Raylib.GetShaderLocation(Shader, "mvp");
         TextureLocation = Raylib.GetShaderLocation(Shader, "texture0");
     }
@@ -176,14 +192,14 @@ internal sealed class LitShader : IDisposable
 
     public int TextureLocation { get; }
 
-    /// <summary>Scene-wide values, all in the library's space.</summary>
+    /// <summary>Scene-wide values, all in the library's space; colours as displayed (made linear here).</summary>
     public void SetEnvironment(in LightingEnvironment e)
     {
         Raylib.SetShaderValue(Shader, _viewPos, e.ViewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _toSun, e.ToSun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColor, e.SunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sky, e.SkyColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ground, e.GroundColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, e.SunColor * e.SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sky, e.SkyColor * e.SkyColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ground, e.GroundColor * e.GroundColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, e.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, e.FogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _diffuse, Vector4.One, ShaderUniformDataType.Vec4);
@@ -207,6 +223,13 @@ internal sealed class LitShader : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
         Rlgl.SetUniform(_shadowParams, &parameters, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    /// <summary>On while drawing for bloom: opaque parts then leave their glow in the target's alpha (drawn without blending).</summary>
+    public unsafe void SetGlowOutput(bool on)
+    {
+        float value = on ? 1f : 0f;
+        Rlgl.SetUniform(_glowOutput, &value, (int)ShaderUniformDataType.Float, 1);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TrailPainter _trails = new();
     private readonly SkyPainter _sky = new();
     private ShadowMap? _shadowMap;
+    private PostProcess? _post;
 
     public SceneRenderer(GraphicsThread thread, TextureCache textures, RenderQuality? quality = null)
     {
@@ -68,6 +69,13 @@ internal sealed class SceneRenderer : IDisposable
         if (effects is not null) CollectParticles(effects);
         ShadowDrawCalls = shadowMap?.Render(_batches, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()) ?? 0;
         DrawCalls = ShadowDrawCalls;
+        var quality = Quality;
+        bool offScreen = PostProcess.Needed(quality);
+        if (offScreen)
+        {
+            var (sw, sh) = quality.SceneSize(world.ScreenWidth, world.ScreenHeight);
+            (_post ??= new PostProcess()).Begin(sw, sh, quality.Bloom);
+        }
 
         var skyTop = RaylibSpace.Rgb(camera.BackgroundColor);
         var horizon = world.Fog ? environment.FogColor : skyTop;
@@ -78,11 +86,16 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(_shader.MvpLocation, RaylibSpace.ForLibrary(vp));
         _shader.SetEnvironment(environment);
         _shader.SetShadow(shadowMap);
+        bool glow = offScreen && quality.Bloom;
+        _shader.SetGlowOutput(glow);
         SetTextureUnit();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
+        // Opaque parts need no blending; without it their glow lands in the target's alpha untouched.
+        Rlgl.DisableColorBlend();
         DrawPass(transparent: false, shadows: false);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableShader();
         _sky.Draw(vp, environment, skyTop, horizon, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         DrawCalls++;
@@ -99,6 +112,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
+        if (offScreen) DrawCalls += _post!.End(world.ScreenWidth, world.ScreenHeight, quality.Bloom);
     }
 
     private void CollectRenderers(RenderWorld world)
@@ -123,7 +137,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             var texture = material.MainTexture;
             float tile = texture is null ? 0f : MathF.Round(material.TextureTileSize);
-            var batch = BatchFor(new BatchKey(mesh, texture, c.A < 0.999f, tile > 0f));
+            var batch = BatchFor(new BatchKey(mesh, texture, c.A < 0.999f, tile > 0f, r.CastShadows));
             batch.Add(RaylibSpace.World(r.DrawMatrix), color, new Vector4(emission, PackFlags(material.RimLight, tile)));
         }
     }
@@ -223,7 +237,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_batchByKey.TryGetValue(key, out var batch)) return batch;
         if (!_meshes.TryGetValue(key.Mesh, out var gpu)) _meshes[key.Mesh] = gpu = new GpuMesh(key.Mesh);
-        batch = new InstanceBatch(gpu, _textures.GetId(key.Texture, mipmaps: key.Tiled), key.Transparent);
+        batch = new InstanceBatch(gpu, _textures.GetId(key.Texture, mipmaps: key.Tiled), key.Transparent, key.CastsShadows);
         _batchByKey[key] = batch;
         _batches.Add(batch);
         return batch;
@@ -268,6 +282,8 @@ internal sealed class SceneRenderer : IDisposable
         _shadowMap?.Dispose();
         _shadowMap = null;
         _sky.Dispose();
+        _post?.Dispose();
+        _post = null;
         _shader.Dispose();
     }
 }

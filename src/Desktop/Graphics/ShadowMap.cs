@@ -95,7 +95,7 @@ internal sealed class ShadowMap : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Count == 0 || b.Transparent) continue;
+            if (b.Count == 0 || !b.CastsShadows) continue;
             b.Draw();
             calls++;
         }

@@ -54,8 +54,10 @@ internal sealed class SkyPainter : IDisposable
                 vec3 cloud = mix(vec3(0.84, 0.88, 0.95), vec3(1.0, 0.99, 0.97), smoothstep(0.55, 0.9, c)) + sunColor * pow(toward, 6.0) * 0.15;
                 colour = mix(colour, cloud, cover * 0.9);
             }
-            colour += sunColor * (smoothstep(0.9994, 0.9997, toward) + pow(toward, 40.0) * 0.3);
-            finalColor = vec4(min(colour, vec3(1.0)), 1.0);
+            float disc = smoothstep(0.9994, 0.9997, toward);
+            colour += sunColor * (disc + pow(toward, 40.0) * 0.3);
+            // Alpha is the glow bloom reads: only the sun's disc.
+            finalColor = vec4(min(colour, vec3(1.0)), disc);
         }
         """;
 
@@ -77,11 +79,15 @@ internal sealed class SkyPainter : IDisposable
         _clouds = LoadClouds();
     }
 
-    /// <summary>Call with the opaque parts drawn and depth test on; <paramref name="viewProjection"/> row-vector, library space.</summary>
+    /// <summary>
+    /// Call with the opaque parts drawn and depth test on; <paramref name="viewProjection"/> row-vector,
+    /// library space. Drawn without blending: its alpha is the sun's glow for bloom.
+    /// </summary>
     public void Draw(in Matrix4x4 viewProjection, in LightingEnvironment light, Vector3 skyTop, Vector3 horizon, int width, int height)
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
         Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_shader);
         Raylib.SetShaderValueMatrix(_shader, _inverse, RaylibSpace.ForLibrary(inverse));
         Raylib.SetShaderValue(_shader, _eye, light.ViewPosition, ShaderUniformDataType.Vec3);
@@ -92,6 +98,7 @@ internal sealed class SkyPainter : IDisposable
         Raylib.SetShaderValue(_shader, _screenAndTime, new Vector3(width, height, (float)(Raylib.GetTime() % 10000.0)), ShaderUniformDataType.Vec3);
         Raylib.DrawTexturePro(_clouds, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }
 

@@ -78,8 +78,10 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         settings.ApplyVolumes();
         GameContent.RegisterScenes(engine.Scenes);
         session.Begin(engine, new RaylibInputBackend());
+        GameContent.StartAds(options.Channel);
         // Built before the first frame, as headless, so scripts and recordings count time from the same point.
         engine.Scenes.LoadImmediately(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
+        if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
         var world = engine.GetSystem<RenderWorld>();
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
@@ -157,7 +159,9 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             engine.EndFrame();
             session.EndFrame();
             window.Speaker.Sync(sound, paused);
-            stats.Record(clock.Elapsed.TotalSeconds - now);
+            double work = clock.Elapsed.TotalSeconds - now;
+            if (window.TargetFps > 0) FramePacing.WaitUntil(clock, now + 1.0 / window.TargetFps);
+            stats.Record(clock.Elapsed.TotalSeconds - now, work);
             if (lastFrame) break;
         }
         string digest = session.Finish();

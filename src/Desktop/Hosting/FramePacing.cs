@@ -19,4 +19,11 @@ internal static class FramePacing
         if (settings.VerticalSync) return monitorRefreshRate > 0 ? monitorRefreshRate : 60;
         return Math.Max(settings.TargetFrameRate, 0);
     }
+
+    /// <summary>Waits until <paramref name="deadline"/> seconds on <paramref name="clock"/>: sleeping while far off, spinning the last moment.</summary>
+    public static void WaitUntil(System.Diagnostics.Stopwatch clock, double deadline)
+    {
+        while (deadline - clock.Elapsed.TotalSeconds > 0.002) Thread.Sleep(1);
+        while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);
+    }
 }

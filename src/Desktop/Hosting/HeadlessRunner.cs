@@ -30,7 +30,9 @@ internal static class HeadlessRunner
         using var host = new HeadlessHost(options.Seed ?? 1);
         GameContent.RegisterScenes(host.Scenes);
         session.Begin(host.Engine, devices: null);
+        GameContent.StartAds(options.Channel);
         host.Start(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
+        if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
         var stats = new FrameStats();
         using var stop = new CancellationTokenSource();
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });

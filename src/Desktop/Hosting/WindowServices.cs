@@ -31,6 +31,8 @@ internal sealed class WindowServices : IDisposable
     public CanvasPainter Canvases { get; private set; } = null!;
     public BloodVignette Blood { get; private set; } = null!;
     public FeedbackPainter Feedback { get; private set; } = null!;
+    /// <summary>Frames a second the loop waits for; 0 runs as fast as it goes.</summary>
+    public int TargetFps { get; private set; }
     public SpeakerOutput Speaker { get; private set; } = null!;
 
     /// <summary>Opens the window as the player's settings say; null (after a message) when there is none to be had.</summary>
@@ -79,7 +81,9 @@ internal sealed class WindowServices : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleFullscreen();
         else FitToScreen(width, height);
-        Raylib.SetTargetFPS(FramePacing.TargetFps(settings, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        // Paced by the loop itself, so the summary can tell a frame's work from its wait.
+        Raylib.SetTargetFPS(0);
+        TargetFps = FramePacing.TargetFps(settings, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         AppInfo.GraphicsDeviceName = GraphicsDevice.Name();
 
         Thread = new GraphicsThread();

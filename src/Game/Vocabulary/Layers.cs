@@ -18,6 +18,9 @@ public static class Layers
     public const int Enemy = 9;
     public const int Player = 10;
 
+    /// <summary>Enemy bullets: they pass through enemies and each other.</summary>
+    public const int EnemyBullet = 12;
+
     /// <summary>What a body stands on and a camera cannot see through.</summary>
     public const int GroundMask = (1 << Default) | (1 << Ground);
 }

@@ -21,6 +21,8 @@ public partial class BaseBehaviour
         if (Anim is not null && !Anim.GetCurrentAnimatorStateInfo(0).IsName(EnemyAnimatorParameters.HitStateName)) Anim.Play(HitState);
         Health -= DamageAmount;
         if (FG.IsAlive() && MaxHealth > 0f) FG.FillAmount = Health / MaxHealth;
+        // The bar stays hidden at full health and shows from the first blow.
+        if (!_dying && FG.IsAlive() && FG.Transform.Parent?.Parent is { } shown && !shown.GameObject.ActiveSelf) shown.GameObject.SetActive(true);
         GetComponent<HitFlash>()?.Flash();
         DamageNumbers.Current.Show(Transform.Position + HitNumberLift, (int)MathF.Round(DamageAmount));
         // A blow that lands on a dying enemy still counts, but it dies only once.

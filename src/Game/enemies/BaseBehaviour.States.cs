@@ -26,6 +26,7 @@ public partial class BaseBehaviour
         if (Tracker is not null && Agent.IsAlive() && Agent.IsActiveAndEnabled) Agent.SetDestination(Tracker.TargetPoint);
         if (View is null || !View.Target.IsAlive()) return;
         GameTrace.EnemySeen(Name, View.Target.Name);
+        if (AlertClip is not null) AudioSource.PlayClipAtPoint(AlertClip, Transform.Position);
         UpdateState(State.Chase);
         if (Tracker.IsAlive()) Tracker.Enabled = false;
     }

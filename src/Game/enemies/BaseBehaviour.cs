@@ -49,6 +49,8 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<float>
     public EngineEvent DelayedEventDead { get; } = new();
     public bool isStarted;
     public WaitForSeconds WaitDelay = new(0f);
+    /// <summary>The call an enemy gives when it spots its target.</summary>
+    public AudioClip? AlertClip;
 
     private readonly List<AIHitBoxDamage> _hitBoxes = new();
     private readonly List<Rigidbody> _bodies = new();

@@ -15,6 +15,9 @@ public sealed class BulletAttribute : Behaviour, IPoolable
     public float DamageAmount;
     public float DestroyTime = 2f;
     public GameObject? HitEffect;
+    /// <summary>Sparks left where a bullet strikes anything but the hero, from a pool of that name.</summary>
+    public string? ImpactPool;
+    public float ImpactLifetime = 0.6f;
 
     /// <summary>A bullet handed out again starts clean: no old hit showing, listening for contacts, at rest.</summary>
     public void OnSpawned()
@@ -26,6 +29,7 @@ public sealed class BulletAttribute : Behaviour, IPoolable
             body.Velocity = System.Numerics.Vector3.Zero;
             body.AngularVelocity = System.Numerics.Vector3.Zero;
         }
+        GetComponent<TrailRenderer>()?.Clear();
         PoolManager.Current.Despawn(GameObject, Lifetime);
     }
 
@@ -40,6 +44,11 @@ public sealed class BulletAttribute : Behaviour, IPoolable
             PoolManager.Current.Despawn(GameObject, DestroyTime);
             Enabled = false;
             return;
+        }
+        if (ImpactPool is not null && other.ContactCount > 0)
+        {
+            var pools = PoolManager.Current;
+            if (pools.Spawn(ImpactPool, other.Contacts[0].Point, Transform.Rotation) is { } sparks) pools.Despawn(sparks, ImpactLifetime);
         }
         PoolManager.Current.Despawn(GameObject);
     }

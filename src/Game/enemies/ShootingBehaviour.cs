@@ -49,6 +49,7 @@ public sealed class ShootingBehaviour : BaseBehaviour
                 load.DamageAmount = ShootDamage;
             }
         }
+        if (muzzle.GetComponentInChildren<ParticleSystem>() is { } flash) flash.Play();
         if (withSound && Source.IsAlive() && Clip is not null) Source.PlayOneShot(Clip);
         CheckTarget();
     }

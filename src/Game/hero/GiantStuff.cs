@@ -18,6 +18,7 @@ public struct GiantStuff
     public GameObject? TransformedCamera;
     public GameObject? TransformedControls;
     public GameObject? TransformAnimation;
+    public Transformation? TransformScript;
     public Sprite? Attack;
     public GameObject? SpecialButton;
     public GameObject? SwapingAttack;

@@ -8,7 +8,7 @@ namespace Gearstorm.Game.Hero;
 /// The level's hero roster and the small state the hero components share. One per level scene,
 /// reached as <see cref="Instance"/>; main thread only.
 /// </summary>
-public sealed class Manager : Behaviour
+public sealed partial class Manager : Behaviour
 {
     private static readonly ProcessLocal<Manager?> Current = new();
 
@@ -56,6 +56,7 @@ public sealed class Manager : Behaviour
         DeactiveAllPlayer();
         ActiveTransformer(PlayerIndex);
         if (SpecialButton.IsAlive() && PlayerIndex < Players.Count) SpecialButton.SetActive(Players[PlayerIndex].useSpecial);
+        ListenToSpecialButton();
     }
 
     public void DeactiveAllPlayer()

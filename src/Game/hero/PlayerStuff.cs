@@ -17,5 +17,6 @@ public struct PlayerStuff
     public GameObject? TransformedCamera;
     public GameObject? TransformedControls;
     public GameObject? TransformAnimation;
+    public Transformation? TransformScript;
     public Sprite? Attack;
 }

@@ -20,6 +20,9 @@ public sealed class MeshRenderer : Behaviour, IRenderSlot
 
     internal int SeenInPass;
 
+    /// <summary>Off for what only receives shadows (the ground): it then costs nothing in the shadow pass.</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>0-1: how far this part is washed to white this frame (a hit's flash); see <see cref="HitFlash"/>.</summary>
     public float FlashAmount { get; set; }
 

@@ -73,7 +73,9 @@ public sealed class ScriptedPlayTests
             finally { GameTrace.Close(); }
         }
 
-        var events = Encoding.UTF8.GetString(lines.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var events = Encoding.UTF8.GetString(lines.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement)
+            // The level's enemies go about their patrols meanwhile; this run is about the level's own events.
+            .Where(e => e.GetProperty("event").GetString() is not ("enemy-state" or "seen")).ToList();
         string Describe(JsonElement e) => e.GetProperty("event").GetString() switch
         {
             "scene" => $"scene {e.GetProperty("name")}",
@@ -84,10 +86,11 @@ public sealed class ScriptedPlayTests
             var other => other!,
         };
         Assert.Equal(
-            ["scene GamePlay", "save", "level-start 1 hero 1", "objective 0 shown", "objective 0 completed", "objective 1 shown",
-             "objective 1 completed", "level-end won", "save", "ad ci skipped", "ad ins skipped", "ad sp skipped", "ad si skipped"],
+            ["scene GamePlay", "save", "level-start 1 hero 1", "objective 0 shown", "achievement", "save", "xp", "score",
+             "objective 0 completed", "objective 1 shown", "objective 1 completed", "level-end won", "save", "save", "coins", "xp", "score",
+             "ad ci skipped", "ad ins skipped", "ad sp skipped", "ad si skipped"],
             events.Select(Describe));
-        var completed = events[4];
+        var completed = events[8];
         Assert.Equal("Walk to the yellow beacon ahead", completed.GetProperty("instruction").GetString());
         Assert.InRange(completed.GetProperty("time").GetDouble(), 1.5, 4.5);
         Assert.True(completed.GetProperty("frame").GetInt32() > events[3].GetProperty("frame").GetInt32());

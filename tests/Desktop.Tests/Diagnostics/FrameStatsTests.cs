@@ -20,6 +20,19 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void The_work_in_each_frame_is_summed_up_apart_from_the_frame_and_defaults_to_all_of_it()
+    {
+        var stats = new FrameStats(warmupFrames: 0);
+        for (int i = 1; i <= 100; i++) stats.Record(1 / 60.0, i / 10000.0);
+        Assert.Equal((5.0, 9.9), (Math.Round(stats.WorkPercentiles().Median, 3), Math.Round(stats.WorkPercentiles().P99, 3)));
+        Assert.EndsWith(" B work median 5.00 ms p99 9.90 ms", stats.Summary(), StringComparison.Ordinal);
+
+        var whole = new FrameStats(warmupFrames: 0);
+        whole.Record(0.02);
+        Assert.Equal(20, whole.WorkPercentiles().Median, 3);
+    }
+
+    [Fact]
     public void Bytes_per_frame_count_only_what_frames_after_the_warm_up_allocated()
     {
         var stats = new FrameStats(warmupFrames: 2);

@@ -23,8 +23,9 @@ public sealed class DesktopProvidersTests : IDisposable
         Assert.IsType<HttpGetClient>(Platform.Providers.Get<IHttpClient>());
         Assert.IsType<SafeXmlReader>(Platform.Providers.Get<IXmlDocumentReader>());
 
+        Assert.IsType<DesktopAdService>(Platform.Providers.Get<INativeActivity>());
         Platform.Providers.Get<INativeActivity>()!.Call("initBanner", "id", "", 3, -1);
-        Assert.True(log.Contains(LogLevel.Info, "Native call initBanner(\"id\", \"\", 3, -1): no native side on the desktop."));
+        Assert.True(log.Contains(LogLevel.Info, "Test ad service: initBanner(\"id\", \"\", 3, -1)"));
 
         var answers = new List<string>();
         var services = Platform.Providers.Get<IGameServices>()!;

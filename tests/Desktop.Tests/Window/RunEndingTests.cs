@@ -17,7 +17,7 @@ public sealed partial class RunEndingTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [GeneratedRegex(@"^frames [0-9]+ median [0-9.]+ ms p99 [0-9.]+ ms worst [0-9.]+ ms alloc/frame [0-9]+ B outcome ", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^frames [0-9]+ median [0-9.]+ ms p99 [0-9.]+ ms worst [0-9.]+ ms alloc/frame [0-9]+ B work median [0-9.]+ ms p99 [0-9.]+ ms outcome ", RegexOptions.Multiline)]
     private static partial Regex Summary();
 
     [Theory]

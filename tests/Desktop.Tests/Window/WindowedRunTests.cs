@@ -22,7 +22,7 @@ public sealed class WindowedRunTests : IDisposable
             ["--level", "1", "--frames", "120", "--screenshot", shot, "--window", "960x540", "--data-dir", _folder]);
 
         Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
-        Assert.Matches(new Regex(@"^frames 120 median [0-9.]+ ms p99 [0-9.]+ ms worst [0-9.]+ ms alloc/frame [0-9]+ B outcome still playing$", RegexOptions.Multiline), output);
+        Assert.Matches(new Regex(@"^frames 120 median [0-9.]+ ms p99 [0-9.]+ ms worst [0-9.]+ ms alloc/frame [0-9]+ B work median [0-9.]+ ms p99 [0-9.]+ ms outcome still playing$", RegexOptions.Multiline), output);
         var picture = PngPicture.Load(shot);
         Assert.Equal((960, 540), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColours() > 500, $"only {picture.DistinctColours()} colours: the scene was not drawn");

@@ -133,6 +133,18 @@ public sealed class SchedulerRuleTests : IDisposable
     }
 
     [Fact]
+    public void A_refresh_obeys_the_interval_rule_of_its_entry()
+    {
+        var ads = Ads(Channel.VIVO, """{"kind":"VIVOData","adType":"initBanner","adId":"b","showKey":"banner","isInterval":true,"interval":1,"isRefresh":true,"refreshTime":5}""");
+        ads.TakeCalls();
+        ads.Request("banner");
+        ads.Host.RunSeconds(5.5f);
+        Assert.Equal(1, Shows(ads.TakeCalls(), "showBanner"));
+        ads.Host.RunSeconds(5);
+        Assert.Equal(1, Shows(ads.TakeCalls(), "showBanner"));
+    }
+
+    [Fact]
     public void A_pausing_interstitial_holds_the_time_scale_and_gives_it_back_after_the_callers_action()
     {
         var ads = Ads(Channel.VIVO, """{"kind":"VIVOData","adType":"initInterstitialAd","adId":"a","showKey":"ins1","isPause":true}""");

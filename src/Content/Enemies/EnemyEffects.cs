@@ -1,0 +1,145 @@
+using System.Numerics;
+using Gearstorm.Content.Audio;
+using Gearstorm.Content.Heroes;
+using Gearstorm.Game;
+using Gearstorm.Game.Hero;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Enemies;
+
+/// <summary>What an enemy shows besides its body: the bar over its head, cannons and flame, its arrival and its end.</summary>
+public static class EnemyEffects
+{
+    private static readonly Vector2 BarSize = new(120f, 16f);
+
+    /// <summary>A bar over the head, hidden until the first blow; returns its fill.</summary>
+    public static Image HealthBar(Transform enemy, float height)
+    {
+        var bar = new GameObject("Health Bar", enemy);
+        bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        bar.Transform.LocalScale = new Vector3(0.01f);
+        var rect = bar.AddComponent<RectTransform>();
+        rect.SizeDelta = BarSize;
+        bar.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        var back = RectTransform.Create("Back", bar.Transform);
+        back.AnchorMin = Vector2.Zero;
+        back.AnchorMax = Vector2.One;
+        back.SizeDelta = Vector2.Zero;
+        var frame = back.GameObject.AddComponent<Image>();
+        frame.Color = new Color(0.118f, 0.141f, 0.2f, 0.85f);
+        frame.CornerRadius = BarSize.Y / 2f;
+        frame.RaycastTarget = false;
+        var fillRect = RectTransform.Create("Fill", back.Transform);
+        fillRect.AnchorMin = Vector2.Zero;
+        fillRect.AnchorMax = Vector2.One;
+        fillRect.SizeDelta = new Vector2(-6f, -6f);
+        var fill = fillRect.GameObject.AddComponent<Image>();
+        fill.Color = Color.FromHex("#ff3b30");
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.CornerRadius = (BarSize.Y - 6f) / 2f;
+        fill.RaycastTarget = false;
+        bar.SetActive(false);
+        return fill;
+    }
+
+    /// <summary>A cannon along the forearm with a glowing mouth; returns the muzzle point bullets leave from.</summary>
+    public static GameObject ArmCannon(Transform forearm, RobotLook look)
+    {
+        float s = look.Scale, a = look.ArmLength, t = look.ArmThickness;
+        var steel = Palette.Get("Enemy Cannon", "#4a4f57", rim: true);
+        var glow = Palette.Get("Enemy Muzzle Glow", "#ff8a3d", emission: "#ff5a1f");
+        var barrel = PrimitiveObject.Create(PrimitiveType.Cylinder, "Cannon", steel, forearm);
+        barrel.Transform.LocalPosition = new Vector3(0f, -a * 0.45f, t * 0.55f) * s;
+        barrel.Transform.LocalScale = new Vector3(t * 0.75f, a * 0.35f, t * 0.75f) * s;
+        var mouth = PrimitiveObject.Create(PrimitiveType.Cylinder, "Muzzle Glow", glow, forearm);
+        mouth.Transform.LocalPosition = new Vector3(0f, -a * 0.8f, t * 0.55f) * s;
+        mouth.Transform.LocalScale = new Vector3(t * 0.6f, 0.03f, t * 0.6f) * s;
+        var muzzle = new GameObject("Muzzle", forearm);
+        muzzle.Transform.LocalPosition = new Vector3(0f, -a * 0.95f, t * 0.55f) * s;
+        muzzle.Transform.LocalRotation = QuaternionMath.Euler(90f, 0f, 0f);
+        var flash = CombatEffects.Muzzle(muzzle.Transform);
+        flash.Looping = false;
+        flash.Duration = 0.08f;
+        return muzzle;
+    }
+
+    /// <summary>The flamer's stream: hot orange at the nozzle, smoky red at its end.</summary>
+    public static ParticleSystem Flame(Transform nozzle)
+    {
+        var go = new GameObject("Flame", nozzle);
+        var flame = go.AddComponent<ParticleSystem>();
+        flame.PlayOnAwake = false;
+        flame.EmissionRate = 90f;
+        flame.StartLifetimeMin = 0.35f; flame.StartLifetimeMax = 0.55f;
+        flame.StartSpeedMin = 7f; flame.StartSpeedMax = 10f;
+        flame.StartSizeMin = 0.25f; flame.StartSizeMax = 0.45f;
+        flame.StartColor = Color.FromHex("#ffd23f");
+        flame.StartColorAlternative = Color.FromHex("#ff5a1f");
+        flame.ColorOverLifetime = (Color.White, Color.FromHex("#ff3b30").WithAlpha(0f));
+        flame.SizeAtDeath = 2.4f;
+        flame.ShapeAngle = 12f;
+        flame.SimulationSpace = ParticleSimulationSpace.World;
+        return flame;
+    }
+
+    private static readonly ObjectTemplate DeathBlast = CombatEffects.Blast();
+
+    /// <summary>Played as an enemy dies: its blast and cry.</summary>
+    public static Action Death(Transform enemy)
+    {
+        var cry = SoundLibrary.Get(SoundNames.EnemyDeath);
+        return () =>
+        {
+            var blast = DeathBlast.Instantiate(enemy.Position, Quaternion.Identity);
+            blast.AddComponent<DestroyItself>().time = CombatEffects.EffectLifetime;
+            AudioSource.PlayClipAtPoint(cry, enemy.Position);
+        };
+    }
+
+    /// <summary>A puff of smoke where the body was, as it is removed.</summary>
+    public static Action Vanish(Transform enemy) => () => Puff(enemy.Position, Color.FromHex("#8c8f99"), Color.FromHex("#55555e"), 50, 1.2f);
+
+    /// <summary>An enemy's arrival: a ring of orange sparks rising from the ground (stood upright by the -90° the area turns it).</summary>
+    public static ObjectTemplate Spawn { get; } = new("Effects/Enemy Spawn", () =>
+    {
+        var root = new GameObject("Enemy Spawn");
+        root.AddComponent<DestroyItself>().time = CombatEffects.EffectLifetime;
+        var sparks = root.AddComponent<ParticleSystem>();
+        Burst(sparks, 140, Color.FromHex("#ff8a3d"), Color.FromHex("#ffd23f"), speed: (3f, 7f), life: (0.5f, 0.9f), size: (0.15f, 0.3f), angle: 25f);
+        var pad = PrimitiveObject.Create(PrimitiveType.Cylinder, "Glow", Palette.Get("Spawn Glow", "#ff5a1f", emission: "#d9480f"), root.Transform);
+        pad.Transform.LocalRotation = QuaternionMath.Euler(90f, 0f, 0f);
+        pad.Transform.LocalScale = new Vector3(1.6f, 0.03f, 1.6f);
+        pad.AddComponent<DestroyItself>().time = 0.9f;
+        var sound = root.AddComponent<AudioSource>();
+        sound.Clip = SoundLibrary.Get(SoundNames.EnemyAlert);
+        sound.SpatialBlend = 1f;
+        sound.PlayOnAwake = true;
+        return root;
+    });
+
+    private static void Puff(Vector3 at, Color from, Color to, int count, float life)
+    {
+        var go = new GameObject("Puff");
+        go.Transform.SetPositionAndRotation(at + new Vector3(0f, 0.8f, 0f), QuaternionMath.Euler(-90f, 0f, 0f));
+        Burst(go.AddComponent<ParticleSystem>(), count, from, to, speed: (1f, 3f), life: (life * 0.6f, life), size: (0.4f, 0.9f), angle: 60f);
+        go.AddComponent<DestroyItself>().time = life + 0.5f;
+    }
+
+    internal static void Burst(ParticleSystem p, int count, Color from, Color to, (float Min, float Max) speed, (float Min, float Max) life, (float Min, float Max) size, float angle)
+    {
+        p.Looping = false;
+        p.Duration = 0.2f;
+        p.EmissionRate = 0f;
+        p.AddBurst(0f, count);
+        p.StartSpeedMin = speed.Min; p.StartSpeedMax = speed.Max;
+        p.StartLifetimeMin = life.Min; p.StartLifetimeMax = life.Max;
+        p.StartSizeMin = size.Min; p.StartSizeMax = size.Max;
+        p.StartColor = from;
+        p.StartColorAlternative = to;
+        p.ColorOverLifetime = (Color.White, Color.White.WithAlpha(0f));
+        p.SizeAtDeath = 0.3f;
+        p.ShapeAngle = angle;
+        p.SimulationSpace = ParticleSimulationSpace.World;
+    }
+}

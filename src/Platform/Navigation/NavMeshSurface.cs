@@ -1,0 +1,22 @@
+namespace Gearstorm.Platform;
+
+/// <summary>
+/// Bakes the walkable grid from the scene's static colliders when its object first runs, and makes it the
+/// grid agents use: on a level's root, the level's ground and blocks as they stand once it is shown.
+/// </summary>
+public sealed class NavMeshSurface : Behaviour
+{
+    public int WalkableLayers { get; set; }
+
+    public int ObstacleLayers { get; set; }
+
+    public NavMeshBakeSettings Settings { get; set; } = new();
+
+    public NavGrid? Baked { get; private set; }
+
+    protected internal override void Start()
+    {
+        Baked = NavMesh.Bake(new ColliderNavSource(WalkableLayers, ObstacleLayers), Settings);
+        NavMesh.Grid = Baked;
+    }
+}
