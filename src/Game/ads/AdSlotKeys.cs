@@ -23,6 +23,6 @@ public static class AdSlotKeys
 
     public const string Banner = "banner";
 
-    /// <summary>The rewarded video; its completion grants the reward.</summary>
+    /// <summary>A rewarded video: its completion gives the reward.</summary>
     public const string Video = "video";
 }
