@@ -58,6 +58,7 @@ public static class HeroTemplate
         root.AddComponent<BlobShadow>().Radius = capsule.Radius * 2.2f;
         root.AddComponent<MinimapMarker>().Kind = MinimapMarkerKind.Player;
         root.AddComponent<GroundShadow>();
+        root.AddComponent<HitFlash>();
 
         return new HeroParts
         {
