@@ -148,6 +148,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             window.Blood.Draw(BloodOverlay.Current.Intensity, w, h);
             window.Feedback.Draw(engine, world.MainCamera, w, h);
             window.Canvases.Draw(ui, world.MainCamera);
+            window.Minimap.Draw(engine, world.MainCamera, w, h);
             bool lastFrame = (options.Frames is { } limit && stats.Frames + 1 >= limit) || session.AtLastReplayedFrame;
             if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
             {

@@ -21,6 +21,8 @@ public sealed partial class PlayerController : Behaviour
     public const float TornadoLifetime = 5f;
     public const float PropImpulse = 5f;
     public const float PropLifetime = 6f;
+    /// <summary>Copies of each special's effect made when the hero starts: enough for specials started back to back.</summary>
+    public const int EffectsReady = 3;
 
     public AttackType Attack = AttackType.Melee;
     public int EnemyLayer = 10;
@@ -108,6 +110,9 @@ public sealed partial class PlayerController : Behaviour
             foreach (var entry in BaseAttackAnimationOverrideController)
                 if (entry.Clip is not null) overrideController[entry.ClipName.ToString()] = entry.Clip;
         }
+        // The specials' effects are made ahead, so the first specials of a fight allocate nothing either.
+        foreach (var entry in SpecialAnimationOverrideController)
+            if (entry.Effect is not null) PoolManager.Current.CreatePool(entry.Effect.Name, entry.Effect, EffectsReady);
         _specialListeners = new Action[SpecialAnimationOverrideController.Count];
         for (int i = 0; i < _specialListeners.Length; i++)
         {
