@@ -53,7 +53,11 @@ public sealed class HeroFightTests
         var health = HealthManager.instance!;
         health.ReducePlayerHealth(40f);
         Assert.Equal(0.4f * health.maxBloodIndication, BloodOverlay.Current.Floor, 4);
+        VirtualInput.SetButton(InputNames.FireBullets, true);
+        run.Host.Step(3);
         health.ReducePlayerHealth(60f);
+        run.Host.Step();
+        Assert.False(run.Hero.GetComponent<Animator>()!.GetBool(HeroAnimatorParameters.Melee));
 
         Assert.Equal(HealthManager.DeathLooseDelay, run.Controller.GameLooseDelay);
         Assert.False(run.Hero.GetComponent<PlayerController>()!.Enabled);
