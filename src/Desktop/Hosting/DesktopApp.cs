@@ -82,6 +82,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         // Built before the first frame, as headless, so scripts and recordings count time from the same point.
         engine.Scenes.LoadImmediately(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
+        if (options.Open is { } screen) ScreenOpener.OpenLater(screen);
         var world = engine.GetSystem<RenderWorld>();
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
