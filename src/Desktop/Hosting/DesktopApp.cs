@@ -80,6 +80,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         session.Begin(engine, new RaylibInputBackend());
         GameContent.StartAds(options.Channel);
         ScreenFaderObject.Ensure();
+        FramerateOverlayObject.Ensure();
         // Built before the first frame, as headless, so scripts and recordings count time from the same point.
         engine.Scenes.LoadImmediately(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
