@@ -28,6 +28,9 @@ public static class HeroCombatKit
     /// <summary>The special table of a robot; one not listed fights with the first hero's.</summary>
     public static IReadOnlyList<HeroSpecial> SpecialsOf(RobotLook look) => Specials.TryGetValue(look.Name, out var s) ? s : Specials["Volt"];
 
+    // One template per robot and special, shared by every copy of that robot, so they share one effect pool.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, ObjectTemplate> Effects = new(StringComparer.Ordinal);
+
     public static readonly (AnimationNameAttack Name, ColliderType HitBox, float Damage)[] BaseAttacks =
     [
         (AnimationNameAttack.Melee1, ColliderType.RightHand, 15f),
@@ -58,7 +61,7 @@ public static class HeroCombatKit
             c.SpecialAnimationOverrideController.Add(new AnimationOverride
             {
                 ClipName = sp.Slot, Type = sp.HitBox, Clip = fight.Special(sp.Slot), Damage = sp.Damage,
-                Effect = CombatEffects.Special($"{look.Name} {sp.Slot}", look.Eye, look.Trim, sp.Shape),
+                Effect = Effects.GetOrAdd($"{look.Name} {sp.Slot}", name => CombatEffects.Special(name, look.Eye, look.Trim, sp.Shape)),
             });
         c.maxSpecialState = specials.Count;
         c.offset = Vector3.Zero;
