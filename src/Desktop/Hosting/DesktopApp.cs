@@ -84,6 +84,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         MenusController.HoldConsent = options.HoldConsent;
         engine.Scenes.LoadImmediately(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
+        if (options.Open is { } screen) ScreenOpener.OpenLater(screen);
         var world = engine.GetSystem<RenderWorld>();
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
@@ -149,6 +150,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             window.Blood.Draw(BloodOverlay.Current.Intensity, w, h);
             window.Feedback.Draw(engine, world.MainCamera, w, h);
             window.Canvases.Draw(ui, world.MainCamera);
+            window.Minimap.Draw(engine, world.MainCamera, w, h);
             bool lastFrame = (options.Frames is { } limit && stats.Frames + 1 >= limit) || session.AtLastReplayedFrame;
             if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
             {

@@ -35,6 +35,7 @@ internal static class HeadlessRunner
         MenusController.HoldConsent = options.HoldConsent;
         host.Start(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
+        if (options.Open is { } screen) ScreenOpener.OpenLater(screen);
         var stats = new FrameStats();
         using var stop = new CancellationTokenSource();
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });

@@ -97,6 +97,15 @@ public sealed partial class PlayerController : Behaviour
         Show(CharacterEffect2, false);
     }
 
+    // A hero put away or struck down mid-attack must not go on swinging: the attack bools belong to held fire.
+    protected override void OnDisable()
+    {
+        if (!anime.IsAlive()) return;
+        anime.SetBool(HeroAnimatorParameters.Melee, false);
+        anime.SetBool(HeroAnimatorParameters.Sword, false);
+        anime.SetBool(HeroAnimatorParameters.Shoot, false);
+    }
+
     protected override void Start()
     {
         tpu = GetComponent<ThirdPersonUserControl>();

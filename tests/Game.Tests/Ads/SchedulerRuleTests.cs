@@ -45,6 +45,30 @@ public sealed class SchedulerRuleTests : IDisposable
     }
 
     [Fact]
+    public void The_log_lines_come_only_while_the_settings_switch_them_on()
+    {
+        var ads = Ads(Channel.VIVO);
+        ads.Scheduler.isLog = false;
+        ads.Log.Clear();
+        ads.Request("nothing");
+        Assert.DoesNotContain(ads.Log.Lines, l => l.StartsWith("voxa:::", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_back_key_reaches_the_native_side_only_when_no_screen_takes_it()
+    {
+        var ads = Ads(Channel.VIVO);
+        var back = ads.Host.Engine.GetSystem<BackStack>();
+        ads.TakeCalls();
+        back.Press();
+        Assert.Equal(["onQuitGame()"], ads.TakeCalls());
+
+        new GameObject("dialog").AddComponent(new BackKeyHandler { Layer = BackLayer.Dialog });
+        back.Press();
+        Assert.Empty(ads.TakeCalls());
+    }
+
+    [Fact]
     public void First_time_lock_with_interval_and_cool_down_lets_through_only_what_both_allow()
     {
         var ads = Ads(Channel.VIVO, """{"kind":"VIVOData","adType":"initInterstitialAd","adId":"a","showKey":"ins","isFirst":false,"isInterval":true,"interval":2,"isCD":true,"CDTime":30}""");
