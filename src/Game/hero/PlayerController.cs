@@ -208,6 +208,7 @@ public sealed partial class PlayerController : Behaviour
     protected override void Update()
     {
         if (VirtualInput.GetButtonDown(InputNames.Special)) SpecialAttack();
+        if (VirtualInput.GetButtonDown(InputNames.Missile)) FireMissile();
         if (VirtualInput.GetButton(InputNames.FireBullets)) Fire();
         else HoldFire();
         if (shootingMode && mainCam.IsAlive())
