@@ -59,8 +59,10 @@ public sealed class HeroBench : IBenchmark
         });
 
         for (int i = 0; i < WarmFrames; i++) Drive(host, i);
+        // Made before the count starts: the watch itself is not the frames' garbage.
+        var clock = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (int i = 0; i < MeasuredFrames; i++) Drive(host, WarmFrames + i);
         double ms = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

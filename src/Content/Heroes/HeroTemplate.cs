@@ -56,6 +56,7 @@ public static class HeroTemplate
         SceneSounds.Hero(root, motor);
 
         root.AddComponent<BlobShadow>().Radius = capsule.Radius * 2.2f;
+        root.AddComponent<MinimapMarker>().Kind = MinimapMarkerKind.Player;
         root.AddComponent<GroundShadow>();
         root.AddComponent<HitFlash>();
 

@@ -48,6 +48,8 @@ public sealed partial class PlayerController : Behaviour
     public List<AnimationOverrideBaseAttack> BaseAttackAnimationOverrideController = new();
     public AudioSource? Source;
     public AudioClip? Clip;
+    /// <summary>Played in place of <see cref="Clip"/> for sword blows, so a blade does not sound like a fist; none keeps <see cref="Clip"/>.</summary>
+    public AudioClip? SwordClip;
     public AudioClip? ShootSound;
     public int maxSpecialState = 3;
     public List<AnimationOverride> SpecialAnimationOverrideController = new();
@@ -95,6 +97,15 @@ public sealed partial class PlayerController : Behaviour
         UpdateUIAccordingToType();
         Show(CharacterEffect, false);
         Show(CharacterEffect2, false);
+    }
+
+    // A hero put away or struck down mid-attack must not go on swinging: the attack bools belong to held fire.
+    protected override void OnDisable()
+    {
+        if (!anime.IsAlive()) return;
+        anime.SetBool(HeroAnimatorParameters.Melee, false);
+        anime.SetBool(HeroAnimatorParameters.Sword, false);
+        anime.SetBool(HeroAnimatorParameters.Shoot, false);
     }
 
     protected override void Start()
@@ -197,6 +208,7 @@ public sealed partial class PlayerController : Behaviour
     protected override void Update()
     {
         if (VirtualInput.GetButtonDown(InputNames.Special)) SpecialAttack();
+        if (VirtualInput.GetButtonDown(InputNames.Missile)) FireMissile();
         if (VirtualInput.GetButton(InputNames.FireBullets)) Fire();
         else HoldFire();
         if (shootingMode && mainCam.IsAlive())
