@@ -4,6 +4,7 @@ using Gearstorm.Content.Heroes;
 using Gearstorm.Game;
 using Gearstorm.Game.Audio;
 using Gearstorm.Platform;
+using HeroCarPaint = Gearstorm.Content.Heroes.HeroCarPaint;
 
 namespace Gearstorm.Content.Vehicles;
 
@@ -16,43 +17,45 @@ public static class HeroCar
 {
     public const float Mass = 1200f;
     public const float WheelRadius = 0.36f;
-    private static readonly Vector3 Shell = new(1.9f, 0.55f, 4.5f);
+    /// <summary>Lifts the body over its wheels so the car's origin rests on the road, where the robot's feet were.</summary>
+    private const float Lift = 0.3f;
+    private static readonly Vector3 Shell = new(1.75f, 0.55f, 4.5f);
 
     public static GameObject Build(RobotLook look, string name, Transform? parent = null)
     {
         var root = new GameObject(name, parent) { Layer = Layers.Player, Tag = Tags.Player };
-        var body = Palette.Get(look.Name + " Car Body", Hex(look.Body), rim: true);
-        var trim = Palette.Get(look.Name + " Car Trim", Hex(look.Trim), rim: true);
-        var joint = Palette.Get(look.Name + " Car Dark", Hex(look.Joint));
-        var glass = Palette.Get(look.Name + " Car Visor", Hex(look.Eye), emission: Hex(look.Eye * 0.5f));
+        var body = Palette.Get(look.Name + " Car Body", HeroCarPaint.Hex(look.Body), rim: true);
+        var trim = Palette.Get(look.Name + " Car Trim", HeroCarPaint.Hex(look.Trim), rim: true);
+        var joint = Palette.Get(look.Name + " Car Dark", HeroCarPaint.Hex(look.Joint));
+        var glass = Palette.Get(look.Name + " Car Visor", HeroCarPaint.Hex(look.Eye), emission: HeroCarPaint.Hex(look.Eye * 0.5f));
 
-        Part(PrimitiveType.Cube, "Shell", body, root, new(0f, 0.35f, 0f), Shell);
-        Part(PrimitiveType.Cube, "Cabin", body, root, new(0f, 0.85f, -0.35f), new(1.6f, 0.5f, 2.1f));
-        Part(PrimitiveType.Cube, "Windscreen Band", glass, root, new(0f, 0.87f, -0.35f), new(1.64f, 0.22f, 2.14f));
-        Part(PrimitiveType.Cube, "Stripe", trim, root, new(0f, 0.64f, 0.2f), new(0.42f, 0.04f, 4.52f));
-        Part(PrimitiveType.Cube, "Bumper", joint, root, new(0f, 0.2f, 2.26f), new(1.8f, 0.22f, 0.12f));
-        Part(PrimitiveType.Cube, "Spoiler", trim, root, new(0f, 1.1f, -2.05f), new(1.7f, 0.08f, 0.4f));
+        Part(PrimitiveType.Cube, "Shell", body, root, new(0f, 0.65f, 0f), Shell);
+        Part(PrimitiveType.Cube, "Cabin", body, root, new(0f, 1.15f, -0.35f), new(1.6f, 0.5f, 2.1f));
+        Part(PrimitiveType.Cube, "Windscreen Band", glass, root, new(0f, 1.17f, -0.35f), new(1.64f, 0.22f, 2.14f));
+        Part(PrimitiveType.Cube, "Stripe", trim, root, new(0f, 0.94f, 0.2f), new(0.42f, 0.04f, 4.52f));
+        Part(PrimitiveType.Cube, "Bumper", joint, root, new(0f, 0.50f, 2.26f), new(1.8f, 0.22f, 0.12f));
+        Part(PrimitiveType.Cube, "Spoiler", trim, root, new(0f, 1.40f, -2.05f), new(1.7f, 0.08f, 0.4f));
         for (int side = -1; side <= 1; side += 2)
         {
-            Part(PrimitiveType.Sphere, $"Headlight {side}", glass, root, new(0.62f * side, 0.42f, 2.24f), new(0.32f, 0.18f, 0.1f));
-            Part(PrimitiveType.Cube, $"Vent {side}", joint, root, new(0.95f * side, 0.45f, -0.2f), new(0.04f, 0.12f, 0.9f));
+            Part(PrimitiveType.Sphere, $"Headlight {side}", glass, root, new(0.62f * side, 0.72f, 2.24f), new(0.32f, 0.18f, 0.1f));
+            Part(PrimitiveType.Cube, $"Vent {side}", joint, root, new(0.88f * side, 0.75f, 0f), new(0.04f, 0.12f, 0.9f));
         }
 
         var wheels = new VehicleWheel[4];
         // Left/right pairs per axle, front first: the anti-roll bars read them in that order.
         int k = 0;
         foreach (float z in new[] { 1.45f, -1.4f })
-            foreach (float x in new[] { -0.82f, 0.82f })
+            foreach (float x in new[] { -0.9f, 0.9f })
             {
-                var anchor = new Vector3(x, 0.35f, z);
-                Part(PrimitiveType.Cube, $"Arch {k}", trim, root, new(x * 1.08f, 0.6f, z), new(0.32f, 0.14f, 1.0f));
+                var anchor = new Vector3(x, 0.35f + Lift, z);
+                Part(PrimitiveType.Cube, $"Arch {k}", trim, root, new(x * 1.0f, 0.92f, z), new(0.36f, 0.12f, 1.0f));
                 wheels[k] = new VehicleWheel { Anchor = anchor, Radius = WheelRadius, Steers = z > 0f, Drives = z < 0f, Visual = Wheel(root, k, joint, trim, anchor) };
                 k++;
             }
 
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(Shell.X, 0.9f, Shell.Z);
-        collider.Center = new Vector3(0f, 0.55f, 0f);
+        collider.Center = new Vector3(0f, 0.55f + Lift, 0f);
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = Mass;
         rb.Interpolation = RigidbodyInterpolation.Interpolate;
@@ -91,5 +94,4 @@ public static class HeroCar
         return go;
     }
 
-    private static string Hex(Color c) => $"#{(int)(Math.Clamp(c.R, 0f, 1f) * 255):x2}{(int)(Math.Clamp(c.G, 0f, 1f) * 255):x2}{(int)(Math.Clamp(c.B, 0f, 1f) * 255):x2}";
 }
