@@ -3,13 +3,15 @@ using System.Numerics;
 using Gearstorm.Content.Heroes;
 using Gearstorm.Game;
 using Gearstorm.Game.Enemies;
+using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Bench;
 
 /// <summary>
 /// Heroes running, turning and jumping with their motors, state machines and follow cameras, watched by
-/// field-of-view searches: steady-state allocation per frame and the time of a frame.
+/// field-of-view searches, punching and swinging swords as they go and now and then starting a special with
+/// its burst: steady-state allocation per frame and the time of a frame.
 /// </summary>
 public sealed class HeroBench : IBenchmark
 {
@@ -19,6 +21,8 @@ public sealed class HeroBench : IBenchmark
     private const int MeasuredFrames = 1200;
 
     public string Command => "heroes";
+
+    private static readonly List<PlayerController> Fighters = new();
 
     public void Run()
     {
@@ -34,6 +38,13 @@ public sealed class HeroBench : IBenchmark
                 var hero = HeroTemplate.Build(look, $"Hero {i}");
                 hero.Root.Transform.Position = new Vector3((i % 6) * 12f, 0f, (i / 6) * 12f);
                 HeroCameraRig.Build(hero, $"Camera {i}");
+                Fighters.Add(hero.Combat);
+                // Half fight with fists, half with the sword in hand.
+                if (i % 2 == 1)
+                {
+                    hero.Combat.UpdateEnum(AttackType.Sword);
+                    hero.Combat.Sword!.Transform.SetParent(hero.Combat.HandPosition, false);
+                }
             }
             for (int i = 0; i < Watchers; i++)
             {
@@ -48,8 +59,10 @@ public sealed class HeroBench : IBenchmark
         });
 
         for (int i = 0; i < WarmFrames; i++) Drive(host, i);
+        // Made before the count starts: the watch itself is not the frames' garbage.
+        var clock = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (int i = 0; i < MeasuredFrames; i++) Drive(host, WarmFrames + i);
         double ms = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -63,6 +76,10 @@ public sealed class HeroBench : IBenchmark
         VirtualInput.SetAxis("Vertical", frame % 400 < 300 ? 1f : 0.4f);
         VirtualInput.SetAxis("Horizontal", MathF.Sin(frame * 0.01f) * 0.5f);
         VirtualInput.SetButton("Jump", frame % 180 == 0);
+        // Attacks chain while fire is held; each hero in turn starts a special every four seconds
+        // (the same one for a round, so the effect pools reach their size in the warm-up), with its clip, hit box and burst.
+        VirtualInput.SetButton("FireBullets", frame % 240 < 170);
+        if (frame % 10 == 0) Fighters[frame / 10 % Fighters.Count].SpecialAttack(1 + frame / 240 % 3);
         host.Step();
     }
 }

@@ -36,7 +36,7 @@ internal static class Program
         try
         {
             using (session)
-            using (DesktopProviders.Register(session.Options.Ads))
+            using (DesktopProviders.Register(session.Options.Ads, session.Options.SignedOut))
             {
                 options = session.Options;
                 if (options.ExportSoundsTo is { } exportFolder) return ExportSounds(exportFolder);

@@ -12,7 +12,7 @@ namespace Gearstorm.Content;
 /// </summary>
 public static class AdTemplates
 {
-    public const int ToolsSortOrder = 900;
+    public const int ToolsSortOrder = 1000;
 
     /// <summary>Registers the templates and creates the scheduler; <paramref name="channel"/>, when given, replaces the settings record's.</summary>
     public static void Start(Channel? channel)
@@ -65,7 +65,7 @@ public static class AdTemplates
     private static GameObject BuildToast()
     {
         var rect = UiKit.Rect("Toast", null!, new Vector2(0.5f, 0.2f), new Vector2(1100f, 110f), Vector2.Zero);
-        UiKit.Panel(rect, UiKit.PanelColor, catchesPointer: false);
+        UiKit.Panel(rect, Color.FromHex(Palette.Panel), catchesPointer: false);
         rect.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var text = UiKit.Label(rect.Transform, "Text", "", UiKit.BodySize, new Vector2(0.5f, 0.5f), new Vector2(1060f, 100f), Vector2.Zero);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;

@@ -9,6 +9,7 @@ namespace Gearstorm.Content.Heroes;
 /// <summary>What a fight looks and sounds like: sparks where a blow lands, the gun's flash and stream, the specials' bursts, a robot's blast.</summary>
 public static class CombatEffects
 {
+    /// <summary>How long a one-off effect shows before it goes.</summary>
     public const float EffectLifetime = 2.5f;
 
     /// <summary>White-hot sparks and the thud of a hit, played where a hit box lands.</summary>
@@ -62,7 +63,6 @@ public static class CombatEffects
     public static ObjectTemplate Special(string name, Color glow, Color dust, SpecialShape shape) => new("Effects/" + name, () =>
     {
         var root = new GameObject(name);
-        root.AddComponent<DestroyItself>().time = EffectLifetime;
         var core = new GameObject("Core", root.Transform);
         var burst = core.AddComponent<ParticleSystem>();
         switch (shape)

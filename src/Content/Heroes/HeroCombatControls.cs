@@ -20,6 +20,17 @@ public static class HeroCombatControls
     {
         var c = hero.Combat;
         var parent = panel.Transform;
+        // Made first, so the buttons above it catch their presses: drags on the rest of the screen turn the aim.
+        var look = RectTransform.Create("Touch Look Panel", parent);
+        look.GameObject.Layer = Layers.UI;
+        look.SetInsets(0f, 0f, 0f, 0f);
+        look.AnchorMin = new Vector2(0.3f, 0f);
+        look.GameObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
+        var panelLook = look.GameObject.AddComponent<TouchLookPanel>();
+        look.GameObject.SetActive(false);
+        c.touchPannal = look.GameObject;
+        if (c.mainCam?.GetComponent<TouchLookCamera>() is { } lookCamera) lookCamera.Panel = panelLook;
+
         var fire = Control("Fire Button", parent, new Vector2(-430f, 150f), FireSize, ControlSprites.Fist, "J / LMB");
         fire.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.FireBullets;
         var special = Control("Special Button", parent, new Vector2(-270f, 390f), SmallSize, ControlSprites.Burst, "E");
@@ -48,6 +59,11 @@ public static class HeroCombatControls
         c.fireModeBtn = gunToggle.GameObject.AddComponent<Button>();
         c.overRideSprite = ControlSprites.Ring;
         c.fireButton = fire.GameObject;
+        // The bazooka's button takes the jump button's place while aiming; it shows only once the bazooka is bought.
+        var missile = Control("Missile Button", parent, new Vector2(-200f, 170f), SmallSize, ControlSprites.Rocket, "R");
+        missile.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.Missile;
+        missile.GameObject.SetActive(false);
+        c.missileButton = missile.GameObject;
         c.jumpBtn = parent.Find("Jump Button")?.GameObject;
         c.disableControlles.AddRange([fire.GameObject, special.GameObject, swap.GameObject, aim.GameObject]);
     }

@@ -56,7 +56,9 @@ public static class HeroTemplate
         SceneSounds.Hero(root, motor);
 
         root.AddComponent<BlobShadow>().Radius = capsule.Radius * 2.2f;
+        root.AddComponent<MinimapMarker>().Kind = MinimapMarkerKind.Player;
         root.AddComponent<GroundShadow>();
+        root.AddComponent<HitFlash>();
 
         return new HeroParts
         {

@@ -6,7 +6,7 @@ namespace Gearstorm.Content;
 public static class IconSprites
 {
     public const int Size = 96;
-    private static Sprite? _clock, _brokenGear;
+    private static Sprite? _clock, _brokenGear, _lock;
 
     // Made once: every gameplay scene shows the same pictures, and the desktop keeps one texture per sprite.
     public static Sprite Clock() => _clock ??= Draw("icon-clock", (x, y) =>
@@ -27,6 +27,17 @@ public static class IconSprites
         if (r > outer || r < 0.3f) return null;
         if (MathF.Abs(x - y * 0.35f - 0.05f) < 0.06f) return null; // the crack
         return ((byte)255, (byte)59, (byte)48);
+    });
+
+    /// <summary>A padlock: locked levels and heroes.</summary>
+    public static Sprite Lock() => _lock ??= Draw("icon-lock", (x, y) =>
+    {
+        bool body = MathF.Abs(x) < 0.62f && y < 0.12f && y > -0.85f;
+        float r = MathF.Sqrt(x * x + (y - 0.12f) * (y - 0.12f));
+        bool shackle = y >= 0.12f && r < 0.5f && r > 0.3f;
+        if (!body && !shackle) return null;
+        bool keyhole = body && MathF.Abs(x) < 0.09f && y < -0.2f && y > -0.55f;
+        return keyhole ? ((byte)30, (byte)36, (byte)51) : ((byte)255, (byte)210, (byte)63);
     });
 
     private static Sprite Draw(string name, Func<float, float, (byte R, byte G, byte B)?> shade)

@@ -26,6 +26,7 @@ public static class GameplayScene
         new GameObject(SceneObjectNames.SFXController);
         var music = SceneSounds.Music(SoundNames.MusicPlay, SoundNames.MusicFight);
         SceneSounds.EnsureInterface();
+        GameServicesObject.Ensure();
 
         var (dialogs, countDown) = GameplayHud.Build(controller);
         controller.Game_Elements = dialogs;

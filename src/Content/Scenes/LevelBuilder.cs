@@ -144,6 +144,9 @@ public static class LevelBuilder
         var marker = point.AddComponent<ScreenMarker>();
         marker.Color = Color.FromHex(Palette.Beacon);
         marker.Offset = new Vector3(0f, 2.5f, 0f);
+        var onMap = point.AddComponent<MinimapMarker>();
+        onMap.Kind = MinimapMarkerKind.Objective;
+        onMap.Color = Color.FromHex(Palette.Beacon);
         return new Objectives_Info { FinishPoint = point, Instruction = objective.Instruction };
     }
 }

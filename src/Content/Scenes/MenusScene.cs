@@ -1,86 +1,55 @@
 using System.Numerics;
 using Gearstorm.Content.Audio;
-using Gearstorm.Content.Heroes;
 using Gearstorm.Game;
-using Gearstorm.Game.Level;
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content;
 
 /// <summary>
-/// A plain start screen until the full menus exist: pick an unlocked level and a hero, then play.
-/// Levels open in order as they are won.
+/// The menus scene: a lit podium stage behind one canvas of panels (consent, splash, main menu with
+/// help, exit and store, level selection, hero selection, loading), shown one at a time by the menu controller.
 /// </summary>
 public static class MenusScene
 {
-    public const string Name = Orva_GameController.MenusScene;
+    public const string Name = Game.Level.Orva_GameController.MenusScene;
+    public const string PrivacyPolicyLink = "https://gearstorm.example/privacy";
+    public const string TermsLink = "https://gearstorm.example/terms";
+
+    public static readonly string[] ReminderTexts =
+    [
+        "The city needs its robots. Come back and clear the next district!",
+        "Your hero is charged and waiting on the podium.",
+        "A new day, new coins: win a level and unlock a hero.",
+    ];
 
     public static void Build(Scene scene)
     {
-        if (!GameManager.Instance.Initialized) InitializeGame.Run();
-        // A level left from its pause menu or after its ending comes back with time frozen and sound held.
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
         SceneLook.Apply();
         SceneSounds.Music(SoundNames.MusicMenu, nextTrack: SoundNames.MusicPlay);
         SceneSounds.EnsureInterface();
+        GameServicesObject.Ensure();
         var camera = SceneLook.MainCamera();
-        camera.Transform.Position = new Vector3(0f, 2f, -8f);
+        camera.Transform.Position = MenuPodium.CameraPosition;
+        camera.Transform.Rotation = QuaternionMath.LookRotation(Vector3.Normalize(MenuPodium.LookAt - MenuPodium.CameraPosition), Vector3.UnitY);
+        var heroes = MenuPodium.Build();
 
-        var screen = UiKit.Canvas("Menu", 0).Transform;
-        // Dark on the light sky.
-        var ink = Color.FromHex(Palette.Panel);
-        UiKit.Label(screen, "Title", "GEARSTORM", 120, new Vector2(0.5f, 1f), new Vector2(1400f, 160f), new Vector2(0f, -90f), color: ink);
-        UiKit.Label(screen, "Subtitle", "Choose a level and a hero", UiKit.BodySize, new Vector2(0.5f, 1f), new Vector2(1400f, 60f), new Vector2(0f, -250f), color: ink);
-
-        var files = LevelFileReader.LoadAll();
-        int levels = Math.Max(1, files.Count);
-        int unlocked = Math.Clamp(SaveData.Instance.Level, 1, levels);
-        var gm = GameManager.Instance;
-        gm.CurrentLevel = Math.Clamp(gm.CurrentLevel, 1, unlocked);
-
-        var levelButtons = new List<(Button Button, int Level)>();
-        for (int i = 1; i <= levels; i++)
-        {
-            int level = i;
-            var b = UiKit.Button(screen, $"Level {level}", level.ToString(), new Vector2(0.5f, 0.5f), new Vector2(130f, 130f),
-                new Vector2((level - (levels + 1) / 2f) * 160f, 90f), () => gm.CurrentLevel = level);
-            b.Interactable = level <= unlocked && level <= files.Count && files[level - 1] is not null;
-            levelButtons.Add((b, level));
-        }
-
-        var heroButtons = new List<(Button Button, int Hero)>();
-        var heroes = RobotLooks.Heroes;
-        for (int i = 1; i <= heroes.Count; i++)
-        {
-            int hero = i;
-            var b = UiKit.Button(screen, $"Hero {hero}", heroes[i - 1].Name, new Vector2(0.5f, 0.5f), new Vector2(260f, 90f),
-                new Vector2((hero - 2) * 300f, -90f), () => gm.CurrentPlayer = hero);
-            heroButtons.Add((b, hero));
-        }
-
-        UiKit.Button(screen, "Play", "Play", new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 150f), () =>
-        {
-            gm.SessionStatus = 1; // launched from the selection: the chosen hero starts
-            InterstitialHandOff.Run();
-            SceneManager.Current.LoadScene(GameplayScene.Name);
-        }, main: true);
-        UiKit.Button(screen, "Quit", "Quit", new Vector2(0.5f, 0f), new Vector2(240f, 84f), new Vector2(0f, 50f), AppInfo.Quit);
-
-        foreach (var (b, level) in levelButtons) b.OnClick.AddListener(() => Highlight(levelButtons, level));
-        foreach (var (b, hero) in heroButtons) b.OnClick.AddListener(() => Highlight(heroButtons, hero));
-        Highlight(levelButtons, gm.CurrentLevel);
-        Highlight(heroButtons, gm.CurrentPlayer);
-    }
-
-    private static void Highlight(List<(Button Button, int Value)> buttons, int selected)
-    {
-        foreach (var (b, value) in buttons)
-        {
-            bool on = value == selected;
-            if (b.TargetGraphic is { } g) g.Color = on ? UiKit.ButtonColor : UiKit.SecondaryButtonColor;
-            // Dark words on the bright pill, white on the dark one.
-            if (b.GetComponentInChildren<Text>() is { } label) label.Color = on ? Color.FromHex(Palette.Panel) : Color.White;
-        }
+        var canvas = UiKit.Canvas("Menu", 0).Transform;
+        var controller = new MenusController();
+        var loading = MenuScreens.Loading(canvas, out var fillBar);
+        controller.consentMenu = MenuScreens.Consent(canvas);
+        controller.splashScreen = MenuScreens.Splash(canvas);
+        controller.mainMenu = MenuScreens.Main(canvas);
+        controller.levelSelection = SelectionScreens.Levels(canvas, loading, fillBar);
+        controller.playerSelection = SelectionScreens.Heroes(canvas, heroes, loading, fillBar);
+        // Drawn last: the loading panel covers the screen it was started from.
+        loading.Transform.SetAsLastSibling();
+        controller.loadingScreen = loading;
+        controller.DisableAllMenus();
+        new GameObject("MenusController").AddComponent(controller);
+        new GameObject("Notifications").AddComponent(new NotificationScript { Notifications = ReminderTexts });
     }
 }

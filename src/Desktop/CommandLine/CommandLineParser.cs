@@ -17,6 +17,8 @@ internal static partial class CommandLineParser
                              TOPON, P_233 or P_4399
           --ads fill|nofill|fail|slow  how the test ads answer: an ad, no ad, a failure, an ad after a wait
           --request-ad KEY   ask for the ad of slot KEY (ins, video, banner ...) a second after the start
+          --signed-out       play as a player signed out of the game services (achievements wait for a sign-in)
+          --open SCREEN      open achievements, leaderboard or revive (the revive offer) a second after the start
           --data-dir DIR     folder for saves, settings and logs (default: the per-user data folder)
           --seed N           seed of the game's random numbers
           --window WxH       window size in pixels, e.g. 1280x720
@@ -31,6 +33,7 @@ internal static partial class CommandLineParser
           --replay FILE      play a recording again and check its state digests (exit 3 where they differ)
           --digest           print the final state digest as "digest HEX" before the summary
           --ui-test          open the interface test screen (a scroll view, a slider, toggles) instead of the game
+          --hold-consent     keep the consent panel up until it is answered, to look at it
           --export-sounds DIR  write every sound and the music as it plays to DIR as WAV files, then quit
           --shadows off|low|high  the sun's shadows for this run (low: a 1024 map; off: blob shadows only)
           --bloom on|off     glow around bright lights for this run
@@ -60,7 +63,7 @@ internal static partial class CommandLineParser
             if (!seen.Add(name)) return ParseResult.Fail($"{name} given more than once");
 
             if (name is "--help") return value is null ? ParseResult.Help() : ParseResult.Fail("--help takes no value");
-            if (name is "--fullscreen" or "--headless" or "--digest" or "--ui-test")
+            if (name is "--fullscreen" or "--headless" or "--digest" or "--ui-test" or "--signed-out" or "--hold-consent")
             {
                 if (value is not null) return ParseResult.Fail($"{name} takes no value");
                 options = name switch
@@ -68,6 +71,8 @@ internal static partial class CommandLineParser
                     "--fullscreen" => options with { Fullscreen = true },
                     "--headless" => options with { Headless = true },
                     "--ui-test" => options with { UiTest = true },
+                    "--signed-out" => options with { SignedOut = true },
+                    "--hold-consent" => options with { HoldConsent = true },
                     _ => options with { Digest = true },
                 };
                 continue;
@@ -98,7 +103,7 @@ internal static partial class CommandLineParser
     }
 
     private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot"
-        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds" or "--shadows" or "--bloom" or "--resolution-scale" or "--ads" or "--request-ad";
+        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds" or "--shadows" or "--bloom" or "--resolution-scale" or "--ads" or "--request-ad" or "--open";
 
     private static (LaunchOptions, string?) Apply(LaunchOptions o, string name, string value)
     {
@@ -118,6 +123,9 @@ internal static partial class CommandLineParser
             case "--request-ad":
                 return ChannelName().IsMatch(value) ? (o with { RequestAd = value }, null)
                     : (o, $"--request-ad expects a slot key of letters, digits, '_' or '-', got '{value}'");
+            case "--open":
+                return value is "achievements" or "leaderboard" or "revive" ? (o with { Open = value }, null)
+                    : (o, $"--open expects achievements, leaderboard or revive, got '{value}'");
             case "--ads":
                 return value switch
                 {

@@ -10,6 +10,10 @@ internal sealed record LaunchOptions
     public Services.AdAnswer? Ads { get; init; }
     /// <summary>Ad slot key asked for a second after the start, to look at a test ad.</summary>
     public string? RequestAd { get; init; }
+    /// <summary>Play as a player signed out of the game services.</summary>
+    public bool SignedOut { get; init; }
+    /// <summary>A screen opened a second after the start, to look at it: achievements, leaderboard or revive.</summary>
+    public string? Open { get; init; }
     public string? DataDirectory { get; init; }
     public int? Seed { get; init; }
     public int? WindowWidth { get; init; }
@@ -30,6 +34,8 @@ internal sealed record LaunchOptions
     public bool Digest { get; init; }
     /// <summary>Open the interface test screen instead of the game.</summary>
     public bool UiTest { get; init; }
+    /// <summary>Keep the consent panel up until it is answered (it passes at once otherwise).</summary>
+    public bool HoldConsent { get; init; }
     /// <summary>Quality for this run, over the settings file's.</summary>
     public Graphics.ShadowQuality? Shadows { get; init; }
     public bool? Bloom { get; init; }

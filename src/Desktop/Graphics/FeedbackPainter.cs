@@ -63,14 +63,18 @@ internal sealed class FeedbackPainter
         }
     }
 
-    /// <summary>Where an off-screen marker is held: on the screen's border toward it (mirrored when it is behind the camera).</summary>
+    /// <summary>
+    /// Where an off-screen marker is held: on the border toward it (mirrored when it is behind the camera),
+    /// within the band between the top of the screen's HUD and its controls at the bottom.
+    /// </summary>
     internal static Vector2 EdgePoint(Vector2 p, bool behind, int width, int height, float margin)
     {
-        var centre = new Vector2(width / 2f, height / 2f);
+        float top = height * 0.2f, bottom = height * 0.6f;
+        var centre = new Vector2(width / 2f, (top + bottom) / 2f);
         var d = p - centre;
         if (behind) d = -d;
         if (d.LengthSquared() < 1e-6f) d = new Vector2(0f, 1f);
-        float halfW = width / 2f - margin, halfH = height / 2f - margin;
+        float halfW = width / 2f - margin, halfH = (bottom - top) / 2f;
         float t = MathF.Min(halfW / MathF.Max(MathF.Abs(d.X), 1e-6f), halfH / MathF.Max(MathF.Abs(d.Y), 1e-6f));
         return centre + d * t;
     }
@@ -102,7 +106,7 @@ internal sealed class FeedbackPainter
             if (!number.IsLive) continue;
             float t = number.Progress;
             var screen = camera.WorldToScreenPoint(number.Position + new Vector3(0f, 0.3f + t * 1.2f, 0f));
-            if (screen.Z <= 0.01f || !number.Amount.TryFormat(_text, out int n)) continue;
+            if (screen.Z <= 0.01f || !number.Shown.TryFormat(_text, out int n)) continue;
             var label = _text.AsSpan(0, n);
             // Pops in large, settles, then fades over the last half of its life.
             float size = (44f + 24f * MathF.Max(0f, 1f - t * 6f)) * scale;

@@ -10,6 +10,7 @@ using Gearstorm.Desktop.Interface;
 using Gearstorm.Desktop.Runs;
 using Gearstorm.Desktop.Settings;
 using Gearstorm.Platform;
+using Gearstorm.Game.Frontend;
 using Raylib_cs;
 
 namespace Gearstorm.Desktop.Hosting;
@@ -80,8 +81,10 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         session.Begin(engine, new RaylibInputBackend());
         GameContent.StartAds(options.Channel);
         // Built before the first frame, as headless, so scripts and recordings count time from the same point.
+        MenusController.HoldConsent = options.HoldConsent;
         engine.Scenes.LoadImmediately(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
+        if (options.Open is { } screen) ScreenOpener.OpenLater(screen);
         var world = engine.GetSystem<RenderWorld>();
         var ui = engine.GetSystem<UiSystem>();
         var effects = engine.GetSystem<EffectsSystem>();
@@ -147,6 +150,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             window.Blood.Draw(BloodOverlay.Current.Intensity, w, h);
             window.Feedback.Draw(engine, world.MainCamera, w, h);
             window.Canvases.Draw(ui, world.MainCamera);
+            window.Minimap.Draw(engine, world.MainCamera, w, h);
             bool lastFrame = (options.Frames is { } limit && stats.Frames + 1 >= limit) || session.AtLastReplayedFrame;
             if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
             {

@@ -5,6 +5,7 @@ using Gearstorm.Content;
 using Gearstorm.Desktop.Diagnostics;
 using Gearstorm.Desktop.Runs;
 using Gearstorm.Platform;
+using Gearstorm.Game.Frontend;
 
 namespace Gearstorm.Desktop.Hosting;
 
@@ -31,8 +32,10 @@ internal static class HeadlessRunner
         GameContent.RegisterScenes(host.Scenes);
         session.Begin(host.Engine, devices: null);
         GameContent.StartAds(options.Channel);
+        MenusController.HoldConsent = options.HoldConsent;
         host.Start(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
+        if (options.Open is { } screen) ScreenOpener.OpenLater(screen);
         var stats = new FrameStats();
         using var stop = new CancellationTokenSource();
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });

@@ -31,6 +31,7 @@ internal sealed class WindowServices : IDisposable
     public CanvasPainter Canvases { get; private set; } = null!;
     public BloodVignette Blood { get; private set; } = null!;
     public FeedbackPainter Feedback { get; private set; } = null!;
+    public MinimapPainter Minimap { get; private set; } = null!;
     /// <summary>Frames a second the loop waits for; 0 runs as fast as it goes.</summary>
     public int TargetFps { get; private set; }
     public SpeakerOutput Speaker { get; private set; } = null!;
@@ -94,6 +95,7 @@ internal sealed class WindowServices : IDisposable
         Canvases = new CanvasPainter(painter, Textures);
         Blood = new BloodVignette(Textures);
         Feedback = new FeedbackPainter(painter, Textures);
+        Minimap = new MinimapPainter(painter);
         Speaker = Own(new SpeakerOutput(new AudioMixer()));
     }
 

@@ -50,6 +50,16 @@ public static class AdDataLoader
         return records;
     }
 
+    // Counts and durations below zero mean nothing; a refresh without a period would ask for the ad every frame.
+    private static string? Check(AdData r)
+    {
+        if (r.interval < 0) return $"field 'interval': expects 0 or more, got {r.interval}";
+        if (r.CDTime < 0) return $"field 'CDTime': expects 0 or more seconds, got {r.CDTime}";
+        if (r.delayTime < 0) return $"field 'delayTime': expects 0 or more seconds, got {r.delayTime}";
+        if (r.isRefresh && r.refreshTime <= 0) return $"field 'refreshTime': a refreshing slot expects 1 or more seconds, got {r.refreshTime}";
+        return null;
+    }
+
     /// <summary>A record from its JSON text, or null with the problem.</summary>
     public static AdData? Parse(string text, out string problem)
     {
@@ -75,7 +85,7 @@ public static class AdDataLoader
                 return null;
             }
             var record = make();
-            if (AdRecordReader.Fill(record, root, KindField) is { } wrong)
+            if ((AdRecordReader.Fill(record, root, KindField) ?? Check(record)) is { } wrong)
             {
                 problem = wrong;
                 return null;

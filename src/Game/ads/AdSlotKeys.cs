@@ -22,4 +22,7 @@ public static class AdSlotKeys
     public const string Cp = "cp";
 
     public const string Banner = "banner";
+
+    /// <summary>A rewarded video: its completion gives the reward.</summary>
+    public const string Video = "video";
 }

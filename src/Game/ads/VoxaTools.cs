@@ -91,7 +91,8 @@ public sealed class VoxaTools : Behaviour, IVoxaEventPool
         {
             text.Content = msg;
             text.FontSize = fontSize;
-            text.LineSpacing = fontSize;
+            // Lines one font size apart: the text widget takes its spacing as a multiple of the size.
+            text.LineSpacing = 1f;
         }
     }
 

@@ -43,6 +43,7 @@ public sealed class HealthManager : Behaviour
         MaxHealth = playerHealth;
         _manager = GetComponent<Manager>();
         SetHealthValue();
+        HealthPulse.Current.HealthFraction = 1f;
         var blood = BloodOverlay.Current;
         blood.Splash = 0f;
         blood.Floor = 0f;
@@ -70,6 +71,7 @@ public sealed class HealthManager : Behaviour
         if (playerHealth >= MaxHealth) return;
         playerHealth = MathF.Min(MaxHealth, playerHealth + HealthNew);
         BloodOverlay.Current.Floor = (MaxHealth - playerHealth) * maxBloodIndication / MaxHealth;
+        HealthPulse.Current.HealthFraction = playerHealth / MaxHealth;
     }
 
     /// <summary>An enemy's blow.</summary>
@@ -129,6 +131,8 @@ public sealed class HealthManager : Behaviour
         else blood.Splash += 1f;
         playerHealth -= damage;
         if (MaxHealth > 0f) blood.Floor = maxBloodIndication * (MaxHealth - playerHealth) / MaxHealth;
+        if (MaxHealth > 0f) HealthPulse.Current.HealthFraction = playerHealth / MaxHealth;
+        ShowHit(damage);
         GameTrace.Damage(damage, from, HeroName());
         if (playerHealth > 0f) Flinch();
         if (playerHealth > 0f || deadOnce) return false;
@@ -138,6 +142,14 @@ public sealed class HealthManager : Behaviour
             if (control.IsAlive()) control.SetActive(false);
         GameTrace.Death(HeroName());
         return true;
+    }
+
+    /// <summary>The hero's robot flashes white and the damage rises over it.</summary>
+    private static void ShowHit(float damage)
+    {
+        if (Manager.Instance is not { } m || CurrentHero(m).Player is not { } robot || !Showing(robot)) return;
+        robot.GetComponent<HitFlash>()?.Flash(0.8f);
+        DamageNumbers.Current.Show(robot.Transform.Position + new System.Numerics.Vector3(0f, 2.3f, 0f), damage, onHero: true);
     }
 
     private static void Flinch()

@@ -6,6 +6,9 @@ namespace Gearstorm.Game.Hero;
 /// <summary>Specials, the tornado throw, props knocked over and what the attack clips' events call.</summary>
 public sealed partial class PlayerController
 {
+    /// <summary>How long a special's effect shows before it goes back to its pool.</summary>
+    public const float EffectSeconds = 2.5f;
+
     public void SpecialAttack() => SpecialAttack(GameRandom.Range(1, maxSpecialState + 1));
 
     public void SpecialAttack(int Num)
@@ -32,7 +35,10 @@ public sealed partial class PlayerController
     public void ActivateEffect()
     {
         if (!TryCurrentSpecial(out var entry) || entry.Effect is null) return;
-        entry.Effect.Instantiate(Transform.Position + offset, Transform.Rotation);
+        // Copies come from a pool and go back when spent, so specials allocate nothing once warm.
+        var pools = PoolManager.Current;
+        var effect = pools.CreatePool(entry.Effect.Name, entry.Effect).Spawn(Transform.Position + offset, Transform.Rotation);
+        pools.Despawn(effect, EffectSeconds);
     }
 
     private bool TryCurrentSpecial(out AnimationOverride entry)

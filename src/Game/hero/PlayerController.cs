@@ -21,6 +21,8 @@ public sealed partial class PlayerController : Behaviour
     public const float TornadoLifetime = 5f;
     public const float PropImpulse = 5f;
     public const float PropLifetime = 6f;
+    /// <summary>Copies of each special's effect made when the hero starts: enough for specials started back to back.</summary>
+    public const int EffectsReady = 3;
 
     public AttackType Attack = AttackType.Melee;
     public int EnemyLayer = 10;
@@ -46,6 +48,8 @@ public sealed partial class PlayerController : Behaviour
     public List<AnimationOverrideBaseAttack> BaseAttackAnimationOverrideController = new();
     public AudioSource? Source;
     public AudioClip? Clip;
+    /// <summary>Played in place of <see cref="Clip"/> for sword blows, so a blade does not sound like a fist; none keeps <see cref="Clip"/>.</summary>
+    public AudioClip? SwordClip;
     public AudioClip? ShootSound;
     public int maxSpecialState = 3;
     public List<AnimationOverride> SpecialAnimationOverrideController = new();
@@ -95,6 +99,15 @@ public sealed partial class PlayerController : Behaviour
         Show(CharacterEffect2, false);
     }
 
+    // A hero put away or struck down mid-attack must not go on swinging: the attack bools belong to held fire.
+    protected override void OnDisable()
+    {
+        if (!anime.IsAlive()) return;
+        anime.SetBool(HeroAnimatorParameters.Melee, false);
+        anime.SetBool(HeroAnimatorParameters.Sword, false);
+        anime.SetBool(HeroAnimatorParameters.Shoot, false);
+    }
+
     protected override void Start()
     {
         tpu = GetComponent<ThirdPersonUserControl>();
@@ -108,6 +121,9 @@ public sealed partial class PlayerController : Behaviour
             foreach (var entry in BaseAttackAnimationOverrideController)
                 if (entry.Clip is not null) overrideController[entry.ClipName.ToString()] = entry.Clip;
         }
+        // The specials' effects are made ahead, so the first specials of a fight allocate nothing either.
+        foreach (var entry in SpecialAnimationOverrideController)
+            if (entry.Effect is not null) PoolManager.Current.CreatePool(entry.Effect.Name, entry.Effect, EffectsReady);
         _specialListeners = new Action[SpecialAnimationOverrideController.Count];
         for (int i = 0; i < _specialListeners.Length; i++)
         {
@@ -192,6 +208,7 @@ public sealed partial class PlayerController : Behaviour
     protected override void Update()
     {
         if (VirtualInput.GetButtonDown(InputNames.Special)) SpecialAttack();
+        if (VirtualInput.GetButtonDown(InputNames.Missile)) FireMissile();
         if (VirtualInput.GetButton(InputNames.FireBullets)) Fire();
         else HoldFire();
         if (shootingMode && mainCam.IsAlive())

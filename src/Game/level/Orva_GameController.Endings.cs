@@ -25,7 +25,13 @@ public sealed partial class Orva_GameController
         {
             UnlockNextLevel();
             yield return new WaitForSeconds(GameWinDelay);
-            dialog = currentLevel == PlayableLevels ? Game_Elements.FinalComplete : Game_Elements.LevelComplete;
+            GrantWinPayout();
+            if (currentLevel == PlayableLevels) dialog = Game_Elements.FinalComplete;
+            else
+            {
+                UnlockAchievements();
+                dialog = Game_Elements.LevelComplete;
+            }
         }
         dialog?.SetActive(true);
 

@@ -64,6 +64,7 @@ public sealed partial class Orva_GameController
         {
             if (level is { Objectives.Length: > 0 }) ShowInstruction();
             else Log.Warning("No Objectives have been defined in the inspector !");
+            if (level?.GiveReward == true) GiveRewards();
             StopMusic();
             clip = SFX_Elements.LevelCompleteSFX;
             Decided = "won";

@@ -82,6 +82,7 @@ public sealed partial class Orva_GameController : Behaviour, ILevelController
             ShowTime();
             InvokeRepeating(nameof(TimerTick), 0f, 1f);
         }
+        CheckFirstPlay();
     }
 
     private void InitializeLevel(Level_Data level)

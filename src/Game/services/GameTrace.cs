@@ -9,6 +9,7 @@ namespace Gearstorm.Game.Services;
 public static class GameTrace
 {
     public const string SceneEvent = "scene";
+    public const string PanelEvent = "panel";
     public const string LevelStartEvent = "level-start";
     public const string LevelEndEvent = "level-end";
     public const string ObjectiveEvent = "objective";
@@ -73,6 +74,14 @@ public static class GameTrace
     {
         if (OpenTrace.Value is not { } t) return;
         t.Begin(SceneEvent).WriteString("name", name);
+        t.End();
+    }
+
+    /// <summary>A panel of the menus scene was shown.</summary>
+    public static void Panel(string name)
+    {
+        if (OpenTrace.Value is not { } t) return;
+        t.Begin(PanelEvent).WriteString("name", name);
         t.End();
     }
 

@@ -16,6 +16,8 @@ public static class InputNames
     public const string SwapAttack = "SwapAttack";
     /// <summary>Takes the gun out and aims, or puts it away.</summary>
     public const string Aim = "Aim";
+    /// <summary>Fires the bazooka's missile while aiming.</summary>
+    public const string Missile = "Missile";
     /// <summary>Turns the hero into its second form and back.</summary>
     public const string Transform = "Transform";
     /// <summary>Turns the hero into the giant and back, where the level has one.</summary>

@@ -23,6 +23,15 @@ public sealed class MinimapSystem : EngineSystem
 
     public IReadOnlyList<MinimapMarker> Markers => _markers;
 
+    /// <summary>The centre set, else the first shown player marker's object (the hero in play).</summary>
+    public Transform? ResolveCentre()
+    {
+        if (Centre is { } c && c.IsAlive() && c.GameObject.ActiveInHierarchy) return c;
+        foreach (var m in _markers)
+            if (m.Kind == MinimapMarkerKind.Player && !m.Hidden) return m.Transform;
+        return null;
+    }
+
     internal void Add(MinimapMarker marker)
     {
         if (!_markers.Contains(marker)) _markers.Add(marker);
@@ -39,7 +48,7 @@ public sealed class MinimapSystem : EngineSystem
     /// </summary>
     public Vector2 ToMap(Vector3 world)
     {
-        var centre = Centre is { } c && c.IsAlive() ? c.Position : Vector3.Zero;
+        var centre = ResolveCentre()?.Position ?? Vector3.Zero;
         float dx = world.X - centre.X, dz = world.Z - centre.Z;
         float yaw = Yaw * MathF.PI / 180f;
         float cos = MathF.Cos(yaw), sin = MathF.Sin(yaw);

@@ -48,6 +48,9 @@ public abstract class Collider : Behaviour
     /// <summary>Set while the collider is in the simulation.</summary>
     internal ColliderLink? Link { get; set; }
 
+    /// <summary>The shape this collider had in its body before it was switched off, kept to come back without rebuilding.</summary>
+    internal ColliderLink? SpareLink { get; set; }
+
     internal PhysicsWorld? World { get; private set; }
 
     /// <summary>Queued to be (re)built into the simulation at the next sync.</summary>

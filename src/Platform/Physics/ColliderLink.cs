@@ -28,6 +28,9 @@ internal sealed class ColliderLink
 
     public Vector3 Scale { get; set; }
 
+    /// <summary>What the shape was built from; a spare link is reused only for the same.</summary>
+    public ColliderGeometry Geometry { get; set; }
+
     /// <summary>Index in the simulation's list of tracked child colliders, or -1.</summary>
     public int TrackedIndex { get; set; } = -1;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -136,6 +137,8 @@ internal sealed class Simulation
         body.Body.RemoveShape(link.Shape, MassInertiaUpdateMode.Preserve);
         body.Owner.ShapesChanged();
         body.Body.SetActivationState(true);
+        // Hit boxes go off and on with every blow: keep the shape for the next switch-on.
+        if (link.FollowsOwnTransform && link.Shape is TransformedShape) c.SpareLink = link;
     }
 
     public void AddJoint(FixedJoint joint)
@@ -184,15 +187,18 @@ internal sealed class Simulation
         }
         bool tracked = c.Transform != body.Anchor;
         ShapeBuilder.RelativePose(c.Transform, body.Anchor, out var position, out var rotation);
-        var shape = ShapeBuilder.Build(c, geometry, scale, position, rotation, tracked)!;
+        var link = Reusable(c, body, tracked, scale, geometry);
+        if (link is not null) ShapeBuilder.Move((TransformedShape)link.Shape, geometry, position, rotation);
+        else link = new ColliderLink(body, ShapeBuilder.Build(c, geometry, scale, position, rotation, tracked)!, tracked);
+        c.SpareLink = null;
+        var shape = link.Shape;
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        var link = new ColliderLink(body, shape, tracked)
-        {
-            SyncedVersion = c.Transform.Version,
-            RelativePosition = position,
-            RelativeRotation = rotation,
-            Scale = scale,
-        };
+        link.SyncedVersion = c.Transform.Version;
+        link.RelativePosition = position;
+        link.RelativeRotation = rotation;
+        link.Scale = scale;
+        link.Geometry = geometry;
+        link.TrackedIndex = -1;
         c.Link = link;
         body.Colliders.Add(c);
         _owners[shape.ShapeId] = c;
@@ -205,6 +211,18 @@ internal sealed class Simulation
         body.Owner?.ShapesChanged();
         body.Body.SetActivationState(true);
         if (body.Body.MotionType != MotionType.Dynamic) _sensor.Joined(shape);
+    }
+
+    /// <summary>The collider's spare shape when it would be built again just the same in the same body.</summary>
+    private static ColliderLink? Reusable(Collider c, PhysicsBody body, bool tracked, Vector3 scale, in ColliderGeometry geometry)
+    {
+        var spare = c.SpareLink;
+        if (spare is null || spare.Body != body || !tracked || spare.Scale != scale || spare.Shape.RigidBody is not null) return null;
+        var old = spare.Geometry;
+        bool same = old.Kind == geometry.Kind && old.HalfExtents == geometry.HalfExtents && old.Radius == geometry.Radius
+            && old.HalfLength == geometry.HalfLength && old.Offset == geometry.Offset && old.Rotation == geometry.Rotation
+            && old.BoundsCenter == geometry.BoundsCenter;
+        return same && geometry.Kind != ColliderShapeKind.Hull ? spare : null;
     }
 
     private static Rigidbody? NearestRigidbody(Transform start)

@@ -90,8 +90,10 @@ public sealed class SceneSoundsTests
         var source = sounds.GetComponent<AudioSource>()!;
         Assert.Equal(AudioBus.Interface, source.Bus);
 
-        ui.Click("Hero 2");
+        Assert.True(host.RunUntil(() => GameObject.Find("MainMenu") is not null, 5f));
+        ui.Click("Help");
         Assert.Equal([SoundNames.UiClick], Sounding(source));
+        ui.Click("Close");
         host.RunSeconds(0.5f);
         ui.Input.Tap(KeyCode.RightArrow);
         host.Step(2);

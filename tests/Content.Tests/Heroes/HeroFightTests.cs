@@ -53,7 +53,11 @@ public sealed class HeroFightTests
         var health = HealthManager.instance!;
         health.ReducePlayerHealth(40f);
         Assert.Equal(0.4f * health.maxBloodIndication, BloodOverlay.Current.Floor, 4);
+        VirtualInput.SetButton(InputNames.FireBullets, true);
+        run.Host.Step(3);
         health.ReducePlayerHealth(60f);
+        run.Host.Step();
+        Assert.False(run.Hero.GetComponent<Animator>()!.GetBool(HeroAnimatorParameters.Melee));
 
         Assert.Equal(HealthManager.DeathLooseDelay, run.Controller.GameLooseDelay);
         Assert.False(run.Hero.GetComponent<PlayerController>()!.Enabled);
@@ -92,6 +96,29 @@ public sealed class HeroFightTests
         Assert.Equal("lost", run.Controller.Decided);
         run.Host.RunSeconds(run.Controller.GameLooseDelay + 0.2f);
         Assert.Equal(run.Controller.States[LevelFailedOutOfBoundry.Reason].Reason, run.Ui.GameOverText!.Content);
+    }
+
+    [Fact]
+    public void A_crate_stands_until_a_hero_walks_into_it_then_flies_off_and_is_gone_six_seconds_later()
+    {
+        using var run = new GameplayRun(level: 2, frameTime: 1f / 60f);
+        var crate = GameObject.Find("Crate A")!;
+        Assert.Null(crate.GetComponent<Rigidbody>());
+        Assert.Equal(Tags.Props, crate.Tag);
+        var start = crate.Transform.Position;
+        var hero = run.Hero;
+        hero.Transform.SetPositionAndRotation(start - new Vector3(0f, start.Y, 1.6f), Quaternion.Identity);
+        run.Host.Step(5);
+        Assert.Equal(start, crate.Transform.Position);
+
+        VirtualInput.SetAxis(InputNames.Vertical, 1f);
+        run.Host.RunSeconds(1.5f);
+        VirtualInput.SetAxis(InputNames.Vertical, 0f);
+        Assert.NotNull(crate.GetComponent<Rigidbody>());
+        Assert.True(crate.GetComponent<MeshCollider>()!.Convex);
+        Assert.True(Vector3.Distance(start, crate.Transform.Position) > 0.3f, $"crate at {crate.Transform.Position}");
+        run.Host.RunSeconds(PlayerController.PropLifetime);
+        Assert.False(crate.IsAlive());
     }
 
     private static Receiver Dummy(Vector3 at)

@@ -1,4 +1,5 @@
 using Gearstorm.Content;
+using Gearstorm.Content.Enemies;
 using Gearstorm.Platform;
 using Gearstorm.Tests.Shared;
 
@@ -43,6 +44,33 @@ public sealed class LevelFileReaderTests
     }
 
     [Fact]
+    public void Circuits_enemies_and_enemy_areas_are_read_with_their_defaults()
+    {
+        var level = LevelFileReader.Parse("t.json", Minimal.TrimEnd().TrimEnd('}') + """
+            , "circuits": [ { "name": "loop", "points": [[0, 0, 0], [4, 0, 0], [4, 0, 4]] } ],
+              "enemies": [ { "kind": "flamer", "position": [1, 0, 2], "yaw": 90, "circuit": "loop" }, { "kind": "brute", "position": [3, 0, 4] } ],
+              "enemyAreas": [ { "name": "Yard", "position": [0, 0, 10], "spawnPoints": [[2, 0, 12]],
+                                "guards": [ { "kind": "gunner", "position": [1, 0, 11] } ] } ] }
+            """);
+        Assert.Equal(["loop"], level.Circuits.Select(c => c.Name));
+        Assert.Equal(3, level.Circuits[0].Points.Count);
+        Assert.Equal(new EnemyEntry(EnemyKind.Flamer, new(1f, 0f, 2f), 90f, "loop"), level.Enemies[0]);
+        Assert.Equal(new EnemyEntry(EnemyKind.Brute, new(3f, 0f, 4f), 0f, null), level.Enemies[1]);
+        var area = level.EnemyAreas.Single();
+        Assert.Equal(("Yard", 8f, 3, 0.5f, (string?)null), (area.Name, area.Radius, area.MaxNewEnemies, area.ParticleTime, area.Circuit));
+        Assert.Equal([EnemyKind.Gunner], area.Templates);
+        Assert.Single(area.Guards);
+    }
+
+    [Fact]
+    public void Every_shipped_level_has_enemies_and_two_are_won_by_clearing_an_area()
+    {
+        var levels = LevelFileReader.LoadAll();
+        Assert.All(levels, l => Assert.True(l!.Enemies.Count + l.EnemyAreas.Count > 0, l.Name));
+        Assert.True(levels.Count(l => l!.EnemyAreas.Count > 0 && l.Objectives.Any(o => o.FinishPoint is null)) >= 2);
+    }
+
+    [Fact]
     public void A_minimal_file_gets_defaults()
     {
         var level = LevelFileReader.Parse("t.json", Minimal);
@@ -79,6 +107,15 @@ public sealed class LevelFileReaderTests
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "killZones": [ { "position": [0,0,0], "size": [1,0,1] } ] }""", "killZones[0].size", "above 0")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "killZones": { "position": [0,0,0] } }""", "killZones", "expected a list")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "hazards": [ { "position": [0,0,0], "size": [1,1,1], "damagePerSecond": "lots" } ] }""", "hazards[0].damagePerSecond", "expected a number")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "enemies": [ { "kind": "dragon", "position": [0,0,0] } ] }""", "enemies[0].kind", "expected brute, gunner or flamer, found \"dragon\"")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "enemies": [ { "kind": "brute", "position": [0,0,0], "circuit": "loop" } ] }""", "enemies[0].circuit", "no circuit named \"loop\" (known: none)")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "circuits": [ { "name": "a", "points": [[0,0,0]] } ] }""", "circuits[0].points", "at least two points")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "circuits": [ { "name": "a", "points": [[0,0,0],[1,0]] } ] }""", "circuits[0].points[1]", "[x, y, z]")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "circuits": [ { "name": "a", "points": [[0,0,0],[1,0,0]] }, { "name": "a", "points": [[0,0,0],[1,0,0]] } ] }""", "circuits[1].name", "second circuit named")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "enemyAreas": [ { "name": "A", "position": [0,0,0], "spawnPoints": [] } ] }""", "enemyAreas[0].spawnPoints", "at least one spawn point")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "enemyAreas": [ { "name": "A", "position": [0,0,0], "spawnPoints": [[1,0,1]], "guards": [ { "kind": "brute", "position": [0,0,0] } ] } ] }""", "enemyAreas[0].guards[0].kind", "guards are gunners")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "enemyAreas": [ { "name": "A", "position": [0,0,0], "spawnPoints": [[1,0,1]], "maxNewEnemies": 1 } ] }""", "enemyAreas[0].maxNewEnemies", "outside 2..12")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "enemyAreas": [ { "name": "A", "position": [0,0,0], "spawnPoints": [[1,0,1]], "circuit": "x" } ] }""", "enemyAreas[0].circuit", "no circuit named")]
     public void A_malformed_file_is_refused_naming_the_file_the_field_and_the_problem(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse("levels/bad.json", json));

@@ -86,10 +86,11 @@ public sealed class ScriptedPlayTests
             var other => other!,
         };
         Assert.Equal(
-            ["scene GamePlay", "save", "level-start 1 hero 1", "objective 0 shown", "objective 0 completed", "objective 1 shown",
-             "objective 1 completed", "level-end won", "save", "ad ci skipped", "ad ins skipped", "ad sp skipped", "ad si skipped"],
+            ["scene GamePlay", "save", "level-start 1 hero 1", "objective 0 shown", "achievement", "save", "xp", "score",
+             "objective 0 completed", "objective 1 shown", "objective 1 completed", "level-end won", "save", "save", "coins", "xp", "score",
+             "ad ci skipped", "ad ins skipped", "ad sp skipped", "ad si skipped"],
             events.Select(Describe));
-        var completed = events[4];
+        var completed = events[8];
         Assert.Equal("Walk to the yellow beacon ahead", completed.GetProperty("instruction").GetString());
         Assert.InRange(completed.GetProperty("time").GetDouble(), 1.5, 4.5);
         Assert.True(completed.GetProperty("frame").GetInt32() > events[3].GetProperty("frame").GetInt32());

@@ -6,14 +6,21 @@ namespace Gearstorm.Desktop.Tests.Hosting;
 public sealed class DesktopProvidersTests : IDisposable
 {
     private readonly HeadlessHost _host;
+    private readonly string _folder;
 
     public DesktopProvidersTests()
     {
         ProcessState.Reset();
+        _folder = Directory.CreateTempSubdirectory("gearstorm-providers-").FullName;
+        DataFolder.Override(_folder);
         _host = new HeadlessHost();
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
 
     [Fact]
     public void The_desktop_registers_every_provider_and_its_stand_ins_answer_between_frames()
@@ -36,8 +43,8 @@ public sealed class DesktopProvidersTests : IDisposable
 
         _host.Step();
 
-        Assert.Equal(["sign-in False", "achievement False", "granted android.permission.WRITE_EXTERNAL_STORAGE"], answers);
-        Assert.False(services.IsAuthenticated);
+        Assert.Equal(["sign-in True", "achievement True", "granted android.permission.WRITE_EXTERNAL_STORAGE"], answers);
+        Assert.True(services.IsAuthenticated);
         Assert.True(Platform.Providers.Get<IRuntimePermissions>()!.IsGranted("android.permission.WRITE_EXTERNAL_STORAGE"));
     }
 

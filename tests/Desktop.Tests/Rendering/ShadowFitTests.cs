@@ -88,11 +88,11 @@ public sealed class ShadowFitTests
     }
 
     [Theory]
-    [InlineData(2000f, 360f, false, 1232f, 360f)]
-    [InlineData(640f, -500f, false, 640f, 48f)]
-    [InlineData(2000f, 360f, true, 48f, 360f)]
-    [InlineData(640f, 360f, true, 640f, 672f)]
-    public void An_off_screen_marker_is_held_at_the_border_toward_its_place(float x, float y, bool behind, float ex, float ey)
+    [InlineData(2000f, 288f, false, 1232f, 288f)]
+    [InlineData(640f, -500f, false, 640f, 144f)]
+    [InlineData(2000f, 288f, true, 48f, 288f)]
+    [InlineData(640f, 288f, true, 640f, 432f)]
+    public void An_off_screen_marker_is_held_at_the_border_toward_its_place_clear_of_the_hud(float x, float y, bool behind, float ex, float ey)
     {
         var p = FeedbackPainter.EdgePoint(new Vector2(x, y), behind, 1280, 720, 48f);
         Assert.Equal(ex, p.X, 2);

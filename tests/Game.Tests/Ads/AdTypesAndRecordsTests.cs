@@ -63,6 +63,8 @@ public sealed class AdTypesAndRecordsTests : IDisposable
         ResourceStore.RegisterText("Ad/Init/VIVO/05-bad", """{"kind":"Banner"}""");
         ResourceStore.RegisterText("Ad/Init/VIVO/06-bad", """{"kind":"VIVOData","colour":"red"}""");
         ResourceStore.RegisterText("Ad/Init/VIVO/07-bad", """[1, 2]""");
+        ResourceStore.RegisterText("Ad/Init/VIVO/08-bad", """{"kind":"VIVOData","isRefresh":true,"showKey":"banner"}""");
+        ResourceStore.RegisterText("Ad/Init/VIVO/09-bad", """{"kind":"VIVOData","CDTime":-5}""");
 
         var records = AdDataLoader.Load(Channel.VIVO);
 
@@ -70,12 +72,14 @@ public sealed class AdTypesAndRecordsTests : IDisposable
         Assert.Equal(30, records[0].CDTime);
         Assert.NotEqual(records[0].param, records[1].param);
         var errors = _log.Lines.Where(l => l.Contains("refused", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(5, errors.Length);
+        Assert.Equal(7, errors.Length);
         Assert.Contains(errors, l => l.Contains("Ad/Init/VIVO/02-bad", StringComparison.Ordinal) && l.Contains("field 'adType'", StringComparison.Ordinal));
         Assert.Contains(errors, l => l.Contains("Ad/Init/VIVO/04-bad", StringComparison.Ordinal) && l.Contains("field 'isCD'", StringComparison.Ordinal));
         Assert.Contains(errors, l => l.Contains("Ad/Init/VIVO/05-bad", StringComparison.Ordinal) && l.Contains("field 'kind'", StringComparison.Ordinal));
         Assert.Contains(errors, l => l.Contains("Ad/Init/VIVO/06-bad", StringComparison.Ordinal) && l.Contains("field 'colour'", StringComparison.Ordinal));
         Assert.Contains(errors, l => l.Contains("Ad/Init/VIVO/07-bad", StringComparison.Ordinal));
+        Assert.Contains(errors, l => l.Contains("Ad/Init/VIVO/08-bad", StringComparison.Ordinal) && l.Contains("field 'refreshTime'", StringComparison.Ordinal));
+        Assert.Contains(errors, l => l.Contains("Ad/Init/VIVO/09-bad", StringComparison.Ordinal) && l.Contains("field 'CDTime'", StringComparison.Ordinal));
     }
 
     [Fact]

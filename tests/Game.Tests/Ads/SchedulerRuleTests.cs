@@ -45,6 +45,30 @@ public sealed class SchedulerRuleTests : IDisposable
     }
 
     [Fact]
+    public void The_log_lines_come_only_while_the_settings_switch_them_on()
+    {
+        var ads = Ads(Channel.VIVO);
+        ads.Scheduler.isLog = false;
+        ads.Log.Clear();
+        ads.Request("nothing");
+        Assert.DoesNotContain(ads.Log.Lines, l => l.StartsWith("voxa:::", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_back_key_reaches_the_native_side_only_when_no_screen_takes_it()
+    {
+        var ads = Ads(Channel.VIVO);
+        var back = ads.Host.Engine.GetSystem<BackStack>();
+        ads.TakeCalls();
+        back.Press();
+        Assert.Equal(["onQuitGame()"], ads.TakeCalls());
+
+        new GameObject("dialog").AddComponent(new BackKeyHandler { Layer = BackLayer.Dialog });
+        back.Press();
+        Assert.Empty(ads.TakeCalls());
+    }
+
+    [Fact]
     public void First_time_lock_with_interval_and_cool_down_lets_through_only_what_both_allow()
     {
         var ads = Ads(Channel.VIVO, """{"kind":"VIVOData","adType":"initInterstitialAd","adId":"a","showKey":"ins","isFirst":false,"isInterval":true,"interval":2,"isCD":true,"CDTime":30}""");
@@ -130,6 +154,18 @@ public sealed class SchedulerRuleTests : IDisposable
 
         ads.Request("banner");
         Assert.True(ads.Scheduler.adRefreshPool.ContainsKey("banner"));
+    }
+
+    [Fact]
+    public void A_refresh_obeys_the_interval_rule_of_its_entry()
+    {
+        var ads = Ads(Channel.VIVO, """{"kind":"VIVOData","adType":"initBanner","adId":"b","showKey":"banner","isInterval":true,"interval":1,"isRefresh":true,"refreshTime":5}""");
+        ads.TakeCalls();
+        ads.Request("banner");
+        ads.Host.RunSeconds(5.5f);
+        Assert.Equal(1, Shows(ads.TakeCalls(), "showBanner"));
+        ads.Host.RunSeconds(5);
+        Assert.Equal(1, Shows(ads.TakeCalls(), "showBanner"));
     }
 
     [Fact]

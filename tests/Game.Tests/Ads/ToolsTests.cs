@@ -108,7 +108,7 @@ public sealed class ToolsTests : IDisposable
         var text = _tools.GameObject.GetComponentInChildren<Text>()!;
         Assert.Equal("金币不足", text.Content);
         Assert.Equal(70, text.FontSize);
-        Assert.Equal(70f, text.LineSpacing);
+        Assert.Equal(1f, text.LineSpacing);
         Time.TimeScale = 0f;
         _host.RunSeconds(VoxaToast.ShowSeconds + VoxaToast.FadeSeconds + 0.2f);
         Assert.Null(_tools.GameObject.GetComponentInChildren<Text>());

@@ -85,6 +85,27 @@ public sealed class HealthTests : IDisposable
         Assert.Equal(0f, Blood.Floor);
     }
 
+    [Fact]
+    public void A_hit_flashes_the_shown_robot_puts_its_damage_over_it_and_feeds_the_low_health_pulse()
+    {
+        var flash = _robot.AddComponent<HitFlash>();
+        var part = PrimitiveObject.Create(PrimitiveType.Cube, "Chest", new Material("m", Color.White), _robot.Transform).GetComponent<MeshRenderer>()!;
+        Assert.Equal(1f, HealthPulse.Current.HealthFraction);
+
+        _health.ReducePlayerHealth(72.4f);
+
+        Assert.True(flash.Amount > 0.5f && part.FlashAmount > 0.5f);
+        var number = Assert.Single(DamageNumbers.Current.Active.ToArray(), n => n.IsLive);
+        Assert.Equal((72, true), (number.Shown, number.OnHero));
+        Assert.Equal(17.6f / 90f, HealthPulse.Current.HealthFraction, 3);
+        _host.RunSeconds(0.5f);
+        Assert.True(HealthPulse.Current.Intensity > 0f);
+
+        _health.IncreaseHealth(90f);
+        Assert.Equal(1f, HealthPulse.Current.HealthFraction);
+        Assert.Equal(0f, HealthPulse.Current.Intensity);
+    }
+
     [Theory]
     [InlineData(10f, 1f / 3f)]
     [InlineData(30f, 1f)]

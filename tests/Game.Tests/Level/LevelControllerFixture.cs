@@ -14,10 +14,17 @@ public sealed class LevelControllerFixture
     public Transform ItemSpawn = null!;
     public readonly List<GameObject> FinishPoints = new();
 
-    public static LevelControllerFixture Build(HeadlessHost host, int objectives = 2, int minutes = 1, int seconds = 0, int levels = 2)
+    /// <param name="configure">Runs each time the scene is built, after the fixture's own objects: the place to add to them.</param>
+    public static LevelControllerFixture Build(HeadlessHost host, int objectives = 2, int minutes = 1, int seconds = 0, int levels = 2,
+        Action<LevelControllerFixture>? configure = null)
     {
         var f = new LevelControllerFixture();
-        host.Scenes.Register("GamePlay", 1, _ => f.Populate(objectives, minutes, seconds, levels));
+        host.Scenes.Register("GamePlay", 1, _ =>
+        {
+            f.FinishPoints.Clear();
+            f.Populate(objectives, minutes, seconds, levels);
+            configure?.Invoke(f);
+        });
         host.Scenes.Register("Menus", 0, _ => { });
         host.Start("GamePlay");
         return f;

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Hero;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content;
+
+/// <summary>The coin store, opened from the main menu: its items and the balance.</summary>
+public static class StoreScreen
+{
+    public const int BazookaPrice = 300;
+
+    public static GameObject Build(Transform parent)
+    {
+        var store = new Orva_StoreManager();
+        GameObject? root = null;
+        var (dialog, panel) = UiKit.Dialog(parent, "Store", "Store", new Vector2(1200f, 720f), () => store.CloseStore());
+        root = dialog;
+        var items = new[]
+        {
+            new VirtualItem { Name = "Bazooka", ItemKey = PlayerController.BazookaKey, Price = BazookaPrice, OwnedOnce = true },
+        };
+        for (int i = 0; i < items.Length; i++)
+        {
+            var button = UiKit.Button(panel.Transform, items[i].ItemKey, "", MenuWidgets.Centre, new Vector2(760f, 150f), new Vector2(0f, 80f - i * 170f), () => { });
+            // The item's own texts: "Name", "Price" and "Icon", filled by the store.
+            NameParts(button);
+            items[i].ItemButton = button;
+        }
+        UiKit.Label(panel.Transform, "Effect", "The bazooka adds a missile button while you aim: it fires a rocket that bursts on impact.",
+            26, MenuWidgets.Centre, new Vector2(1100f, 40f), new Vector2(0f, -60f), color: Color.FromHex("#c9d3e6"));
+        var coins = UiKit.Label(panel.Transform, "Coins", "", UiKit.BodySize, new Vector2(1f, 1f), new Vector2(300f, 60f), new Vector2(-170f, -60f), color: MenuWidgets.Coin);
+        store.VirtualItems = items;
+        store.Coins = coins;
+        UiKit.Button(panel.Transform, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(360f, 100f), new Vector2(0f, 80f), () => store.CloseStore(), main: true);
+        dialog.AddComponent(store);
+        dialog.SetActive(false);
+        return root;
+    }
+
+    private static void NameParts(Button button)
+    {
+        var label = button.GetComponentInChildren<Text>()!;
+        label.GameObject.Name = "Name";
+        var rect = label.GetComponent<RectTransform>()!;
+        rect.AnchoredPosition = new Vector2(-60f, 0f);
+        label.Color = Color.FromHex(Palette.Panel);
+        var icon = UiKit.Rect("Icon", button.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(30f, 0f), new Vector2(0f, 0.5f));
+        UiKit.Fill(icon, Color.White, catchesPointer: false);
+        UiKit.Label(button.Transform, "Price", "", UiKit.ButtonTextSize, new Vector2(1f, 0.5f), new Vector2(200f, 60f), new Vector2(-40f, 0f), TextAnchor.MiddleRight,
+            Color.FromHex(Palette.Panel));
+    }
+}

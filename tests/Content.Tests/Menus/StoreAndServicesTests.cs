@@ -1,0 +1,117 @@
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Hero;
+using Gearstorm.Game.Level;
+using Gearstorm.Game.Services;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Tests.Menus;
+
+public sealed class StoreAndServicesTests : IDisposable
+{
+    private readonly Notifications _notifications = new();
+    private readonly MenusFixture _menus;
+
+    public StoreAndServicesTests()
+    {
+        ProcessState.Reset();
+        _menus = new MenusFixture(() => Providers.Register<ILocalNotifications>(_notifications));
+    }
+
+    public void Dispose() => _menus.Dispose();
+
+    [Fact]
+    public void The_store_takes_the_price_records_the_bazooka_and_sells_it_once()
+    {
+        SaveData.Instance.Coins = StoreScreen.BazookaPrice;
+        _menus.ToMainMenu();
+        _menus.Ui.Click("Store");
+        _menus.Host.Step();
+        var balance = GameObject.Find("Store/Panel/Coins")!.GetComponent<Text>()!;
+        Assert.Equal(StoreScreen.BazookaPrice.ToString(), balance.Content);
+
+        _menus.Ui.Click(PlayerController.BazookaKey);
+        _menus.Host.Step();
+        Assert.Equal(0, SaveData.Instance.Coins);
+        Assert.Equal("0", balance.Content);
+        Assert.Equal(0, MenusFixture.SavedFile().Coins);
+        Assert.Equal(1, SettingsStore.GetInt(PlayerController.BazookaKey));
+        SettingsStore.Reload();
+        Assert.Equal(1, SettingsStore.GetInt(PlayerController.BazookaKey));
+
+        SaveData.Instance.Coins = 1000;
+        _menus.Host.Step();
+        Assert.Equal("1000", balance.Content);
+        var store = EngineObject.FindObjectOfType<Orva_StoreManager>()!;
+        store.PurchaseVirtualItem(0);
+        Assert.Equal(1000, SaveData.Instance.Coins);
+        Assert.Equal(Orva_StoreManager.OwnedLabel, GameObject.Find($"Store/Panel/{PlayerController.BazookaKey}/Price")!.GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
+    public void Too_few_coins_buy_nothing_in_the_store()
+    {
+        SaveData.Instance.Coins = StoreScreen.BazookaPrice - 1;
+        _menus.ToMainMenu();
+        _menus.Ui.Click("Store");
+        EngineObject.FindObjectOfType<Orva_StoreManager>()!.PurchaseVirtualItem(0);
+        Assert.Equal(StoreScreen.BazookaPrice - 1, SaveData.Instance.Coins);
+        Assert.False(SettingsStore.HasKey(PlayerController.BazookaKey));
+    }
+
+    [Fact]
+    public void Each_start_of_the_menus_replaces_the_daily_reminder_due_an_hour_later()
+    {
+        _menus.Host.Scenes.LoadScene(MenusScene.Name);
+        _menus.Host.Step(2);
+        Assert.Equal(2, _notifications.Cancelled.Count(id => id == NotificationScript.ReminderId));
+        var pending = Assert.Single(_notifications.Pending.Values);
+        Assert.Equal((1, 3600L, 86400L, AppInfo.ProductName), (pending.Id, pending.FirstDelaySeconds, pending.RepeatSeconds, pending.Title));
+        Assert.Contains(pending.Text, MenusScene.ReminderTexts);
+        Assert.Equal((true, true, true, ""), (pending.Sound, pending.Vibrate, pending.Lights, pending.LargeIcon));
+    }
+
+    [Fact]
+    public void Off_the_phone_the_permissions_count_as_granted_and_nothing_is_asked()
+    {
+        var asked = new AskCounter();
+        Providers.Register<IRuntimePermissions>(asked);
+        Assert.True(AndroidPermissionsUsage.Instance.CheckPermissions());
+        AndroidPermissionsUsage.Instance.InitiatePermissionsUsage();
+        Assert.Equal(0, asked.Requests);
+        Assert.Same(AndroidPermissionsUsage.Instance, AndroidPermissionsUsage.Instance);
+    }
+
+    [Fact]
+    public void Consent_answers_move_on_to_the_splash_and_only_accepting_is_remembered()
+    {
+        var consent = EngineObject.FindObjectOfType<ConsentScript>(includeInactive: true)!;
+        consent.No();
+        Assert.False(SettingsStore.HasKey(ConsentScript.IsFirsttime));
+        consent.Yes();
+        Assert.Equal(1, SettingsStore.GetInt(ConsentScript.IsFirsttime));
+        Assert.Equal("SplashScreen", _menus.Menus.Shown);
+    }
+
+    private sealed class Notifications : ILocalNotifications
+    {
+        public readonly Dictionary<int, LocalNotification> Pending = new();
+        public readonly List<int> Cancelled = new();
+
+        public void Cancel(int id)
+        {
+            Cancelled.Add(id);
+            Pending.Remove(id);
+        }
+
+        public void ScheduleRepeating(LocalNotification notification) => Pending[notification.Id] = notification;
+    }
+
+    private sealed class AskCounter : IRuntimePermissions
+    {
+        public int Requests;
+
+        public bool IsGranted(string permission) => false;
+
+        public void Request(IReadOnlyList<string> permissions, Action<string> granted, Action<string> denied) => Requests++;
+    }
+}
