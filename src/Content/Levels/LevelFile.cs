@@ -21,4 +21,6 @@ public sealed record LevelFile(
     public IReadOnlyList<CircuitEntry> Circuits { get; init; } = [];
     public IReadOnlyList<EnemyEntry> Enemies { get; init; } = [];
     public IReadOnlyList<EnemyAreaEntry> EnemyAreas { get; init; } = [];
+    /// <summary>Messages shown in turn as what they teach becomes relevant.</summary>
+    public IReadOnlyList<TutorialStepEntry> Tutorial { get; init; } = [];
 }
