@@ -90,15 +90,15 @@ public static class EnemyTemplate
         switch (kind)
         {
             case EnemyKind.Brute:
-                (ai.Health, ai.Speed, ai.AttackRange, ai.AttackDelay, ai.DetectionRange) = (320f, clips.RunSpeed * 0.8f, 2.6f, 2.2f, 20f);
+                (ai.Health, ai.Speed, ai.AttackRange, ai.AttackDelay, ai.DetectionRange) = (150f, clips.RunSpeed * 0.8f, 2.6f, 2.2f, 20f);
                 ai.BaseAttackAnimationOverrideController = Variants((ColliderType.RightHand, 8f), (ColliderType.LeftHand, 10f), (ColliderType.RightHand, 16f));
                 break;
             case EnemyKind.Gunner:
-                (ai.Health, ai.Speed, ai.AttackRange, ai.AttackDelay, ai.DetectionRange) = (160f, clips.WalkSpeed * 1.6f, 13f, 2.5f, 24f);
+                (ai.Health, ai.Speed, ai.AttackRange, ai.AttackDelay, ai.DetectionRange) = (70f, clips.WalkSpeed * 1.6f, 13f, 2.5f, 24f);
                 ai.BaseAttackAnimationOverrideController = Variants((ColliderType.RightHand, 5f), (ColliderType.LeftHand, 5f), (ColliderType.RightKick, 5f));
                 break;
             default:
-                (ai.Health, ai.Speed, ai.AttackRange, ai.AttackDelay, ai.DetectionRange) = (220f, clips.WalkSpeed * 1.8f, 3.2f, 2.6f, 20f);
+                (ai.Health, ai.Speed, ai.AttackRange, ai.AttackDelay, ai.DetectionRange) = (100f, clips.WalkSpeed * 1.8f, 3.2f, 2.6f, 20f);
                 ai.BaseAttackAnimationOverrideController = Variants((ColliderType.RightHand, 7f), (ColliderType.LeftHand, 7f), (ColliderType.RightKick, 12f));
                 ai.useSpecial = true;
                 ai.SpecialDamage = 18f;

@@ -12,7 +12,7 @@ internal static class ControlSprites
     private static Sprite? _fist;
     private static Sprite? _blade;
     private static Sprite? _sight;
-    private static Sprite? _burst;
+    private static Sprite? _burst, _rocket;
 
     public static Sprite Disc => _disc ??= Make("Control Disc", (r, _, _) => r <= 1f ? 1f : 0f);
 
@@ -47,6 +47,16 @@ internal static class ControlSprites
     /// <summary>A ring with a cross: aim.</summary>
     public static Sprite Sight => _sight ??= Make("Sight", (r, x, y) =>
         r is <= 0.62f and >= 0.5f || (MathF.Abs(x) < 0.05f && r < 0.85f && r > 0.25f) || (MathF.Abs(y) < 0.05f && r < 0.85f && r > 0.25f) ? 1f : 0f);
+
+    /// <summary>A rocket flying up and right: the bazooka's missile.</summary>
+    public static Sprite Rocket => _rocket ??= Make("Rocket", (_, x, y) =>
+    {
+        float u = (x + y) * 0.7071f, v = MathF.Abs(y - x) * 0.7071f;
+        bool body = v < 0.14f && u > -0.6f && u < 0.45f;
+        bool nose = u >= 0.45f && u < 0.75f && v < 0.14f * (0.75f - u) / 0.3f;
+        bool fins = u > -0.6f && u < -0.35f && v < 0.32f;
+        return body || nose || fins ? 1f : 0f;
+    });
 
     /// <summary>An eight-pointed star: the special attack.</summary>
     public static Sprite Burst => _burst ??= Make("Burst", (r, x, y) =>

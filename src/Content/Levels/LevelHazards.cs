@@ -36,6 +36,11 @@ public static class LevelHazards
             bar.Transform.LocalScale = new Vector3(size.X / 0.6f, size.Y / 0.6f, size.Z);
         }
         body.AddComponent<BeaconPulse>().Amount = 0.05f;
+        // Seen through walls while in view; not held at the screen's edge, the objective is.
+        var marker = root.AddComponent<ScreenMarker>();
+        marker.Color = Color.FromHex(Palette.Health);
+        marker.Offset = new Vector3(0f, 1.7f, 0f);
+        marker.ClampToEdge = false;
 
         var chime = SceneSounds.Pickup(root.Transform);
         pack.Event.AddListener(() =>

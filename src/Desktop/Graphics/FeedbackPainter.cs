@@ -106,7 +106,7 @@ internal sealed class FeedbackPainter
             if (!number.IsLive) continue;
             float t = number.Progress;
             var screen = camera.WorldToScreenPoint(number.Position + new Vector3(0f, 0.3f + t * 1.2f, 0f));
-            if (screen.Z <= 0.01f || !number.Amount.TryFormat(_text, out int n)) continue;
+            if (screen.Z <= 0.01f || !number.Shown.TryFormat(_text, out int n)) continue;
             var label = _text.AsSpan(0, n);
             // Pops in large, settles, then fades over the last half of its life.
             float size = (44f + 24f * MathF.Max(0f, 1f - t * 6f)) * scale;

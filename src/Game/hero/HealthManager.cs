@@ -150,7 +150,7 @@ public sealed class HealthManager : Behaviour
     {
         if (Manager.Instance is not { } m || CurrentHero(m).Player is not { } robot || !Showing(robot)) return;
         robot.GetComponent<HitFlash>()?.Flash(0.8f);
-        DamageNumbers.Current.Show(robot.Transform.Position + new System.Numerics.Vector3(0f, 2.3f, 0f), (int)MathF.Ceiling(damage), onHero: true);
+        DamageNumbers.Current.Show(robot.Transform.Position + new System.Numerics.Vector3(0f, 2.3f, 0f), damage, onHero: true);
     }
 
     private static void Flinch()

@@ -26,10 +26,22 @@ public sealed class DamageNumbers : EngineSystem
     /// <summary>All slots; those with <see cref="DamageNumber.Age"/> below <see cref="Lifetime"/> are live.</summary>
     public ReadOnlySpan<DamageNumber> Active => _numbers;
 
+    /// <summary>Seconds within which a new blow near a fresh number adds to it, so a stream of small hits reads as one total.</summary>
+    public const float MergeWindow = 0.25f;
+
+    private const float MergeDistance = 1.5f;
+
     /// <summary>Shows <paramref name="amount"/> at a world point; a hit on the hero is drawn in the danger colour.</summary>
-    public void Show(Vector3 worldPosition, int amount, bool onHero = false)
+    public void Show(Vector3 worldPosition, float amount, bool onHero = false)
     {
-        if (!Enabled || amount <= 0 || !float.IsFinite(worldPosition.X + worldPosition.Y + worldPosition.Z)) return;
+        if (!Enabled || !(amount > 0f) || !float.IsFinite(amount) || !float.IsFinite(worldPosition.X + worldPosition.Y + worldPosition.Z)) return;
+        for (int i = 0; i < _numbers.Length; i++)
+        {
+            ref var n = ref _numbers[i];
+            if (!n.IsLive || n.Age >= MergeWindow || n.OnHero != onHero || Vector3.DistanceSquared(n.Position, worldPosition) > MergeDistance * MergeDistance) continue;
+            n = n with { Amount = n.Amount + amount };
+            return;
+        }
         _numbers[_next] = new DamageNumber(worldPosition, amount, onHero, 0f);
         _next = (_next + 1) % Capacity;
     }

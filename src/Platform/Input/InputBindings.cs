@@ -39,6 +39,7 @@ public sealed class InputBindings
             new ButtonBinding { Button = InputNames.Special, Key = KeyCode.E, Gamepad = GamepadButton.North },
             new ButtonBinding { Button = InputNames.SwapAttack, Key = KeyCode.Q, Gamepad = GamepadButton.LeftShoulder },
             new ButtonBinding { Button = InputNames.Aim, Key = KeyCode.K, MouseButton = 1, Gamepad = GamepadButton.LeftTrigger },
+            new ButtonBinding { Button = InputNames.Missile, Key = KeyCode.R, Gamepad = GamepadButton.RightShoulder },
             new ButtonBinding { Button = InputNames.Fire2, MouseButton = 1, Gamepad = GamepadButton.LeftTrigger },
         },
     };

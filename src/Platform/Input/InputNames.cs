@@ -16,4 +16,6 @@ public static class InputNames
     public const string SwapAttack = "SwapAttack";
     /// <summary>Takes the gun out and aims, or puts it away.</summary>
     public const string Aim = "Aim";
+    /// <summary>Fires the bazooka's missile while aiming.</summary>
+    public const string Missile = "Missile";
 }

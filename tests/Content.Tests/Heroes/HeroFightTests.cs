@@ -101,6 +101,29 @@ public sealed class HeroFightTests
         Assert.Equal(run.Controller.States[LevelFailedOutOfBoundry.Reason].Reason, run.Ui.GameOverText!.Content);
     }
 
+    [Fact]
+    public void A_crate_stands_until_a_hero_walks_into_it_then_flies_off_and_is_gone_six_seconds_later()
+    {
+        using var run = new GameplayRun(level: 2, frameTime: 1f / 60f);
+        var crate = GameObject.Find("Crate A")!;
+        Assert.Null(crate.GetComponent<Rigidbody>());
+        Assert.Equal(Tags.Props, crate.Tag);
+        var start = crate.Transform.Position;
+        var hero = run.Hero;
+        hero.Transform.SetPositionAndRotation(start - new Vector3(0f, start.Y, 1.6f), Quaternion.Identity);
+        run.Host.Step(5);
+        Assert.Equal(start, crate.Transform.Position);
+
+        VirtualInput.SetAxis(InputNames.Vertical, 1f);
+        run.Host.RunSeconds(1.5f);
+        VirtualInput.SetAxis(InputNames.Vertical, 0f);
+        Assert.NotNull(crate.GetComponent<Rigidbody>());
+        Assert.True(crate.GetComponent<MeshCollider>()!.Convex);
+        Assert.True(Vector3.Distance(start, crate.Transform.Position) > 0.3f, $"crate at {crate.Transform.Position}");
+        run.Host.RunSeconds(PlayerController.PropLifetime);
+        Assert.False(crate.IsAlive());
+    }
+
     private static Receiver Dummy(Vector3 at)
     {
         var go = new GameObject("Training Dummy") { Layer = Layers.Enemy };

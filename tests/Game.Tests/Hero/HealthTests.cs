@@ -96,7 +96,7 @@ public sealed class HealthTests : IDisposable
 
         Assert.True(flash.Amount > 0.5f && part.FlashAmount > 0.5f);
         var number = Assert.Single(DamageNumbers.Current.Active.ToArray(), n => n.IsLive);
-        Assert.Equal((73, true), (number.Amount, number.OnHero));
+        Assert.Equal((72, true), (number.Shown, number.OnHero));
         Assert.Equal(17.6f / 90f, HealthPulse.Current.HealthFraction, 3);
         _host.RunSeconds(0.5f);
         Assert.True(HealthPulse.Current.Intensity > 0f);

@@ -70,20 +70,39 @@ public sealed class CombatFeedbackTests : IDisposable
         numbers.Show(new Vector3(1, 2, 3), 25, onHero: true);
         numbers.Show(Vector3.Zero, 0);
         numbers.Show(new Vector3(float.NaN, 0, 0), 10);
-        Assert.Equal([25], Live(numbers).Select(n => n.Amount));
+        Assert.Equal([25], Live(numbers).Select(n => n.Shown));
         Assert.True(Live(numbers)[0].OnHero);
 
         _host.RunSeconds(DamageNumbers.Lifetime + 0.05f);
         Assert.Empty(Live(numbers));
 
-        for (int i = 1; i <= DamageNumbers.Capacity + 3; i++) numbers.Show(Vector3.Zero, i);
-        var live = Live(numbers).Select(n => n.Amount).Order().ToArray();
+        for (int i = 1; i <= DamageNumbers.Capacity + 3; i++) numbers.Show(new Vector3(i * 2f, 0f, 0f), i);
+        var live = Live(numbers).Select(n => n.Shown).Order().ToArray();
         Assert.Equal(Enumerable.Range(4, DamageNumbers.Capacity), live);
 
         numbers.Clear();
         numbers.Enabled = false;
         numbers.Show(Vector3.Zero, 40);
         Assert.Empty(Live(numbers));
+    }
+
+    [Fact]
+    public void A_stream_of_small_hits_adds_up_in_one_number_and_a_later_or_distant_hit_starts_another()
+    {
+        _host.Start("s", _ => { });
+        var numbers = DamageNumbers.Current;
+        // 0.4 s of hits a frame apart: the first 0.25 s make one number, the rest a second.
+        for (int i = 0; i < 20; i++)
+        {
+            numbers.Show(new Vector3(0f, 2f, 0f), 0.35f, onHero: true);
+            _host.Step();
+        }
+        numbers.Show(new Vector3(0f, 2f, 0f), 5f);
+        numbers.Show(new Vector3(9f, 2f, 0f), 0.35f, onHero: true);
+        var live = Live(numbers);
+        Assert.Equal(4, live.Length);
+        Assert.Equal(7f, live.Where(n => n.OnHero && n.Position.X == 0f).Sum(n => n.Amount), 3);
+        Assert.Equal([1, 2, 5, 5], live.Select(n => n.Shown).Order());
     }
 
     private static DamageNumber[] Live(DamageNumbers numbers) => numbers.Active.ToArray().Where(n => n.IsLive).ToArray();
