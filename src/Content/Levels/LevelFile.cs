@@ -23,4 +23,6 @@ public sealed record LevelFile(
     public IReadOnlyList<EnemyAreaEntry> EnemyAreas { get; init; } = [];
     /// <summary>Messages shown in turn as what they teach becomes relevant.</summary>
     public IReadOnlyList<TutorialStepEntry> Tutorial { get; init; } = [];
+    /// <summary>The hero can turn into the giant in this level.</summary>
+    public bool Giant { get; init; }
 }

@@ -19,7 +19,7 @@ public static class LevelFileReader
         ["name", "timer", "primarySpawn", "secondarySpawns", "items", "objectives", "giveReward", "rewards", "ground", "blocks",
          "healthPacks", "killZones", "hazards", "circuits", "enemies", "enemyAreas", "props", "tornado", "giant", "tutorial"];
 
-    private static readonly string[] ExtraSections = ["props", "tornado", "giant"];
+    private static readonly string[] ExtraSections = ["props", "tornado"];
 
     /// <summary>The largest level file read.</summary>
     public const int MaxFileBytes = ResourceStore.MaxTextBytes;
@@ -138,6 +138,7 @@ public static class LevelFileReader
                 Enemies = r.List(root, "enemies", "", r.Enemy),
                 EnemyAreas = r.List(root, "enemyAreas", "", r.EnemyArea),
                 Tutorial = r.List(root, "tutorial", "", r.TutorialStep),
+                Giant = r.Bool(root, "giant", "", false),
             };
             CheckEnemies(source, level);
             // Without an objective a level can be neither won nor, when timed, ended.
