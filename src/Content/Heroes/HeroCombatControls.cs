@@ -59,6 +59,11 @@ public static class HeroCombatControls
         c.fireModeBtn = gunToggle.GameObject.AddComponent<Button>();
         c.overRideSprite = ControlSprites.Ring;
         c.fireButton = fire.GameObject;
+        // The bazooka's button takes the jump button's place while aiming; it shows only once the bazooka is bought.
+        var missile = Control("Missile Button", parent, new Vector2(-200f, 170f), SmallSize, ControlSprites.Rocket, "R");
+        missile.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.Missile;
+        missile.GameObject.SetActive(false);
+        c.missileButton = missile.GameObject;
         c.jumpBtn = parent.Find("Jump Button")?.GameObject;
         c.disableControlles.AddRange([fire.GameObject, special.GameObject, swap.GameObject, aim.GameObject]);
     }

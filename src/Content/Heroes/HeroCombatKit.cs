@@ -64,6 +64,7 @@ public static class HeroCombatKit
                 Effect = Effects.GetOrAdd($"{look.Name} {sp.Slot}", name => CombatEffects.Special(name, look.Eye, look.Trim, sp.Shape)),
             });
         c.maxSpecialState = specials.Count;
+        c.missile = MissileTemplate;
         c.offset = Vector3.Zero;
 
         HitBox(bones.RightHandHitBox, ColliderType.RightHand, look);
@@ -107,6 +108,7 @@ public static class HeroCombatKit
         c.Source = gunAudio;
         c.ShootSound = SoundLibrary.Get(SoundNames.Gunshot);
         c.Clip = SoundLibrary.Get(SoundNames.Punch);
+        c.SwordClip = SoundLibrary.Get(SoundNames.SwordSwing);
         return c;
     }
 
@@ -146,5 +148,23 @@ public static class HeroCombatKit
         var go = new GameObject("Swing");
         go.AddComponent<AudioSource>();
         return go;
+    });
+
+    /// <summary>The bazooka's rocket: a grey tube with an orange nose and a glowing tail, bursting in the robots' blast.</summary>
+    public static readonly ObjectTemplate MissileTemplate = new("Heroes/Missile", () =>
+    {
+        var root = new GameObject("Missile");
+        var body = PrimitiveObject.Create(PrimitiveType.Cylinder, "Body", Palette.Get("Missile Body", "#8c8f99", rim: true), root.Transform);
+        body.Transform.LocalRotation = QuaternionMath.Euler(90f, 0f, 0f);
+        body.Transform.LocalScale = new Vector3(0.16f, 0.35f, 0.16f);
+        var nose = PrimitiveObject.Create(PrimitiveType.Cone, "Nose", Palette.Get("Missile Nose", "#d9480f"), root.Transform);
+        nose.Transform.LocalRotation = QuaternionMath.Euler(90f, 0f, 0f);
+        nose.Transform.LocalPosition = new Vector3(0f, 0f, 0.42f);
+        nose.Transform.LocalScale = new Vector3(0.16f, 0.16f, 0.16f);
+        var tail = PrimitiveObject.Create(PrimitiveType.Sphere, "Flame", Palette.Get("Missile Flame", "#ffb300", emission: "#ff8a00"), root.Transform);
+        tail.Transform.LocalPosition = new Vector3(0f, 0f, -0.4f);
+        tail.Transform.LocalScale = new Vector3(0.18f, 0.18f, 0.28f);
+        root.AddComponent(new Missile { Explosion = CombatEffects.Blast() });
+        return root;
     });
 }

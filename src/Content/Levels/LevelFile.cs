@@ -21,4 +21,6 @@ public sealed record LevelFile(
     public IReadOnlyList<CircuitEntry> Circuits { get; init; } = [];
     public IReadOnlyList<EnemyEntry> Enemies { get; init; } = [];
     public IReadOnlyList<EnemyAreaEntry> EnemyAreas { get; init; } = [];
+    /// <summary>The hero can turn into the giant in this level.</summary>
+    public bool Giant { get; init; }
 }

@@ -18,7 +18,7 @@ public static class LevelFileReader
         ["name", "timer", "primarySpawn", "secondarySpawns", "items", "objectives", "giveReward", "rewards", "ground", "blocks",
          "healthPacks", "killZones", "hazards", "circuits", "enemies", "enemyAreas", "props", "tornado", "giant", "tutorial"];
 
-    private static readonly string[] ExtraSections = ["props", "tornado", "giant", "tutorial"];
+    private static readonly string[] ExtraSections = ["props", "tornado", "tutorial"];
 
     /// <summary>The largest level file read.</summary>
     public const int MaxFileBytes = ResourceStore.MaxTextBytes;
@@ -136,6 +136,7 @@ public static class LevelFileReader
                 Circuits = r.List(root, "circuits", "", r.Circuit),
                 Enemies = r.List(root, "enemies", "", r.Enemy),
                 EnemyAreas = r.List(root, "enemyAreas", "", r.EnemyArea),
+                Giant = r.Bool(root, "giant", "", false),
             };
             CheckEnemies(source, level);
             // Without an objective a level can be neither won nor, when timed, ended.

@@ -60,7 +60,8 @@ public static class GameplayScene
         var playable = LevelFileReader.PlayableNumbers(levels);
         controller.PlayableLevels = playable.Count > 0 ? playable[^1] : 0;
         // The controller moves the heroes onto the chosen level's spawn point when it starts.
-        var heroes = HeroRig.Build(new GameObject("Heroes").Transform, GameManager.Instance.CurrentPlayer, Vector3.Zero, 0f);
+        var giantLevels = levels.Select(l => l?.Giant ?? false).ToArray();
+        var heroes = HeroRig.Build(new GameObject("Heroes").Transform, GameManager.Instance.CurrentPlayer, Vector3.Zero, 0f, giantLevels);
         controller.Players = heroes.Heroes.Select(h => new Player_Attributes { PlayerObject = h.Hero, PlayerControls = h.Controls }).ToArray();
     }
 }

@@ -8,9 +8,9 @@ namespace Gearstorm.Content;
 /// <summary>The stage behind the menus: a lit podium on which the hero being chosen turns.</summary>
 public static class MenuPodium
 {
-    public static readonly Vector3 CameraPosition = new(0f, 1.9f, -6.2f);
-    public static readonly Vector3 LookAt = new(0f, 1.2f, 0f);
-    public static readonly Vector3 Stand = new(-0.9f, 0.35f, 0f);
+    public static readonly Vector3 CameraPosition = new(0f, 1.7f, -4.6f);
+    public static readonly Vector3 LookAt = new(0f, 1.15f, 0f);
+    public static readonly Vector3 Stand = new(-0.75f, 0.35f, 0f);
 
     /// <summary>Builds the stage and one turning model per hero of <see cref="MenuHeroes"/>, all hidden; returns the models.</summary>
     public static GameObject[] Build()
@@ -20,10 +20,10 @@ public static class MenuPodium
         floor.Transform.LocalScale = new Vector3(40f, 0.2f, 40f);
         floor.Transform.Position = new Vector3(0f, -0.1f, 8f);
         var podium = PrimitiveObject.Create(PrimitiveType.Cylinder, "Podium", Palette.Get("Podium", "#2b2b35", rim: true), stage);
-        podium.Transform.LocalScale = new Vector3(2.6f, 0.35f, 2.6f);
+        podium.Transform.LocalScale = new Vector3(2f, 0.35f, 2f);
         podium.Transform.Position = Stand with { Y = 0.175f };
         var ring = PrimitiveObject.Create(PrimitiveType.Cylinder, "Podium Light", Palette.Get("Podium Light", "#ffd23f", emission: "#ffb300"), stage);
-        ring.Transform.LocalScale = new Vector3(2.8f, 0.06f, 2.8f);
+        ring.Transform.LocalScale = new Vector3(2.2f, 0.06f, 2.2f);
         ring.Transform.Position = Stand with { Y = 0.03f };
 
         var models = new GameObject[MenuHeroes.All.Count];

@@ -39,11 +39,11 @@ public static class MenuWidgets
         return fill;
     }
 
-    /// <summary>A small grey key prompt beside a button, for keyboard and pad players.</summary>
+    /// <summary>A small key prompt on a dark pill beside a button, for keyboard and pad players.</summary>
     public static void Prompt(Button button, string keys)
     {
-        var rect = button.GetComponent<RectTransform>()!;
-        UiKit.Label(button.Transform, "Prompt", keys, 24, new Vector2(0.5f, 0f), new Vector2(rect.SizeDelta.X + 200f, 34f), new Vector2(0f, -24f),
-            color: Color.FromHex("#c9d3e6"));
+        var pill = UiKit.Rect("Prompt", button.Transform, new Vector2(1f, 0.5f), new Vector2(150f, 48f), new Vector2(16f, 0f), new Vector2(0f, 0.5f));
+        UiKit.Fill(pill, UiKit.PanelColor, catchesPointer: false).CornerRadius = 24f;
+        UiKit.Label(pill.Transform, "Keys", keys, 24, Centre, new Vector2(150f, 48f), Vector2.Zero, color: Color.FromHex("#c9d3e6"));
     }
 }

@@ -17,11 +17,11 @@ public static class SelectionScreens
         var card = MenuWidgets.Card(screen.Transform, "Card", new Vector2(1320f, 560f), new Vector2(0f, 20f));
         var grid = UiKit.Rect("Levels", card.Transform, MenuWidgets.Centre, new Vector2(1200f, 460f), Vector2.Zero);
         int count = Math.Max(1, LevelFileReader.LoadAll().Count);
-        const int columns = 5;
+        int columns = count <= 6 ? 3 : 5;
         for (int i = 0; i < count; i++)
         {
             int row = i / columns, column = i % columns;
-            var position = new Vector2((column - (columns - 1) / 2f) * 230f, 110f - row * 220f);
+            var position = new Vector2((column - (columns - 1) / 2f) * 260f, 110f - row * 220f);
             var button = UiKit.Button(grid.Transform, (i + 1).ToString(), (i + 1).ToString(), MenuWidgets.Centre, new Vector2(180f, 180f), position, () => { });
             button.GetComponentInChildren<Text>()!.FontSize = UiKit.TitleSize;
             var badge = UiKit.Rect("Lock", button.Transform, new Vector2(1f, 0f), new Vector2(64f, 64f), new Vector2(-8f, 8f));
@@ -65,17 +65,17 @@ public static class SelectionScreens
             color: Color.FromHex(Palette.Panel));
         var info = MenuWidgets.Card(screen.Transform, "Info", new Vector2(640f, 620f), new Vector2(-120f, 20f), new Vector2(1f, 0.5f));
         var card = new HeroCard { Selection = selection, Roles = offers.Select(o => o.Role).ToArray(), Stats = offers.Select(o => new[] { o.Power, o.Speed, o.Armour }).ToArray() };
-        card.NameText = UiKit.Label(info.Transform, "Name", "", 80, new Vector2(0.5f, 1f), new Vector2(580f, 100f), new Vector2(0f, -70f), color: UiKit.ButtonColor);
-        card.RoleText = UiKit.Label(info.Transform, "Role", "", UiKit.BodySize, new Vector2(0.5f, 1f), new Vector2(580f, 50f), new Vector2(0f, -140f));
+        card.NameText = UiKit.Label(info.Transform, "Name", "", 80, new Vector2(0.5f, 1f), new Vector2(580f, 100f), new Vector2(0f, -80f), color: UiKit.ButtonColor);
+        card.RoleText = UiKit.Label(info.Transform, "Role", "", UiKit.BodySize, new Vector2(0.5f, 1f), new Vector2(580f, 50f), new Vector2(0f, -165f));
         var bars = new Image[StatNames.Length];
         for (int s = 0; s < bars.Length; s++)
         {
-            float y = 60f - s * 80f;
+            float y = 80f - s * 65f;
             UiKit.Label(info.Transform, StatNames[s], StatNames[s], UiKit.BodySize, MenuWidgets.Centre, new Vector2(180f, 50f), new Vector2(-190f, y), TextAnchor.MiddleLeft);
             bars[s] = MenuWidgets.Bar(info.Transform, StatNames[s] + " Bar", new Vector2(340f, 30f), new Vector2(90f, y), Color.FromHex(Palette.Health));
         }
         card.StatBars = bars;
-        card.PriceText = UiKit.Label(info.Transform, "Price", "", UiKit.BodySize, new Vector2(0.5f, 0f), new Vector2(580f, 50f), new Vector2(0f, 170f));
+        card.PriceText = UiKit.Label(info.Transform, "Price", "", UiKit.BodySize, new Vector2(0.5f, 0f), new Vector2(580f, 50f), new Vector2(0f, 185f));
 
         var lockRect = UiKit.Rect("Locked", info.Transform, new Vector2(0f, 1f), new Vector2(84f, 84f), new Vector2(30f, -30f));
         ui.lockedIndicator = UiKit.Fill(lockRect, Color.White, catchesPointer: false);
@@ -106,9 +106,9 @@ public static class SelectionScreens
         GameObject? root = null;
         var (dialog, panel) = UiKit.Dialog(parent, "BuyDialog", "Unlock this hero", new Vector2(1000f, 560f), () => root!.SetActive(false));
         root = dialog;
-        UiKit.Label(panel.Transform, "CoinsCaption", "Your coins", UiKit.BodySize, MenuWidgets.Centre, new Vector2(400f, 50f), new Vector2(-120f, 110f), TextAnchor.MiddleRight);
-        ui.cashText = UiKit.Label(panel.Transform, "Cash", "", UiKit.BodySize, MenuWidgets.Centre, new Vector2(300f, 50f), new Vector2(190f, 110f), TextAnchor.MiddleLeft,
-            MenuWidgets.Coin);
+        UiKit.Label(panel.Transform, "CoinsCaption", "Your coins:", UiKit.BodySize, MenuWidgets.Centre, new Vector2(220f, 50f), new Vector2(-60f, 110f));
+        ui.cashText = UiKit.Label(panel.Transform, "Cash", "", UiKit.BodySize, MenuWidgets.Centre, new Vector2(160f, 50f), new Vector2(110f, 110f),
+            color: MenuWidgets.Coin);
         ui.buyWithCashBtn = PriceButton(panel.Transform, "BuyWithCoins", "coins", new Vector2(-230f, -20f), selection.BuyCurrentPlayerWithCashPrice);
         ui.buyWithRewardedVideoBtn = PriceButton(panel.Transform, "BuyWithVideo", "videos to watch", new Vector2(230f, -20f), selection.BuyCurrentPlayerWithRewardedVideo);
         UiKit.Button(panel.Transform, "Close", "Not now", new Vector2(0.5f, 0f), new Vector2(300f, 86f), new Vector2(0f, 70f), () => dialog.SetActive(false));

@@ -33,6 +33,7 @@ internal static partial class CommandLineParser
           --replay FILE      play a recording again and check its state digests (exit 3 where they differ)
           --digest           print the final state digest as "digest HEX" before the summary
           --ui-test          open the interface test screen (a scroll view, a slider, toggles) instead of the game
+          --hold-consent     keep the consent panel up until it is answered, to look at it
           --export-sounds DIR  write every sound and the music as it plays to DIR as WAV files, then quit
           --shadows off|low|high  the sun's shadows for this run (low: a 1024 map; off: blob shadows only)
           --bloom on|off     glow around bright lights for this run
@@ -62,7 +63,7 @@ internal static partial class CommandLineParser
             if (!seen.Add(name)) return ParseResult.Fail($"{name} given more than once");
 
             if (name is "--help") return value is null ? ParseResult.Help() : ParseResult.Fail("--help takes no value");
-            if (name is "--fullscreen" or "--headless" or "--digest" or "--ui-test" or "--signed-out")
+            if (name is "--fullscreen" or "--headless" or "--digest" or "--ui-test" or "--signed-out" or "--hold-consent")
             {
                 if (value is not null) return ParseResult.Fail($"{name} takes no value");
                 options = name switch
@@ -71,6 +72,7 @@ internal static partial class CommandLineParser
                     "--headless" => options with { Headless = true },
                     "--ui-test" => options with { UiTest = true },
                     "--signed-out" => options with { SignedOut = true },
+                    "--hold-consent" => options with { HoldConsent = true },
                     _ => options with { Digest = true },
                 };
                 continue;
@@ -92,6 +94,8 @@ internal static partial class CommandLineParser
     // A replay takes the level, hero, seed, channel and input from its recording.
     private static string? Conflict(LaunchOptions o)
     {
+        // A recording keeps the input, not an ad asked for from outside the game.
+        if (o.RequestAd is not null && (o.RecordPath ?? o.ReplayPath) is not null) return "--request-ad cannot be recorded or replayed";
         if (o.ReplayPath is null) return null;
         if (o.RecordPath is not null) return "--replay and --record cannot be used together";
         if (o.InputPath is not null) return "--replay plays the recorded input; --input cannot be added";

@@ -34,6 +34,8 @@ internal sealed record LaunchOptions
     public bool Digest { get; init; }
     /// <summary>Open the interface test screen instead of the game.</summary>
     public bool UiTest { get; init; }
+    /// <summary>Keep the consent panel up until it is answered (it passes at once otherwise).</summary>
+    public bool HoldConsent { get; init; }
     /// <summary>Quality for this run, over the settings file's.</summary>
     public Graphics.ShadowQuality? Shadows { get; init; }
     public bool? Bloom { get; init; }

@@ -10,6 +10,7 @@ using Gearstorm.Desktop.Interface;
 using Gearstorm.Desktop.Runs;
 using Gearstorm.Desktop.Settings;
 using Gearstorm.Platform;
+using Gearstorm.Game.Frontend;
 using Raylib_cs;
 
 namespace Gearstorm.Desktop.Hosting;
@@ -79,7 +80,10 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         GameContent.RegisterScenes(engine.Scenes);
         session.Begin(engine, new RaylibInputBackend());
         GameContent.StartAds(options.Channel);
+        ScreenFaderObject.Ensure();
+        FramerateOverlayObject.Ensure();
         // Built before the first frame, as headless, so scripts and recordings count time from the same point.
+        MenusController.HoldConsent = options.HoldConsent;
         engine.Scenes.LoadImmediately(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
         if (options.Open is { } screen) ScreenOpener.OpenLater(screen);

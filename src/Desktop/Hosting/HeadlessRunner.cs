@@ -5,6 +5,7 @@ using Gearstorm.Content;
 using Gearstorm.Desktop.Diagnostics;
 using Gearstorm.Desktop.Runs;
 using Gearstorm.Platform;
+using Gearstorm.Game.Frontend;
 
 namespace Gearstorm.Desktop.Hosting;
 
@@ -31,6 +32,7 @@ internal static class HeadlessRunner
         GameContent.RegisterScenes(host.Scenes);
         session.Begin(host.Engine, devices: null);
         GameContent.StartAds(options.Channel);
+        MenusController.HoldConsent = options.HoldConsent;
         host.Start(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
         if (options.Open is { } screen) ScreenOpener.OpenLater(screen);

@@ -25,7 +25,7 @@ public sealed class HeroCard : Behaviour
         _shownLocked = hero.Locked;
         if (NameText is not null) NameText.Content = hero.Name;
         if (RoleText is not null && i < Roles.Length) RoleText.Content = Roles[i];
-        if (PriceText is not null) PriceText.Content = hero.Locked ? $"Locked · {hero.cashPrice} coins" : "Ready to play";
+        if (PriceText is not null) PriceText.Content = hero.Locked ? $"Locked: {hero.cashPrice} coins" : "Ready to play";
         for (int s = 0; s < StatBars.Length && i < Stats.Length && s < Stats[i].Length; s++)
             StatBars[s].FillAmount = Stats[i][s] / (float)MaxStat;
     }

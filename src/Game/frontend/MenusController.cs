@@ -16,6 +16,15 @@ public sealed class MenusController : Behaviour
 
     public GameObject? consentMenu, splashScreen, mainMenu, playerSelection, levelSelection, loadingScreen;
 
+    private static readonly ProcessLocal<bool> Hold = new();
+
+    /// <summary>For a look at the consent panel: it stays up until answered instead of passing at once.</summary>
+    public static bool HoldConsent
+    {
+        get => Hold.Value;
+        set => Hold.Value = value;
+    }
+
     public static MenusController? Instance => Stored.Value.IsAlive() ? Stored.Value : null;
 
     /// <summary>The panel shown last, by its <see cref="Scenes"/> name or "ConsentMenu"/"LoadingScreen".</summary>
@@ -48,7 +57,7 @@ public sealed class MenusController : Behaviour
     public void GotoConsentMenu()
     {
         Show(consentMenu, "ConsentMenu");
-        EngineObject.FindObjectOfType<ConsentScript>()?.Open();
+        if (!HoldConsent) EngineObject.FindObjectOfType<ConsentScript>()?.Open();
     }
 
     public void GotoSplashScreen() => Show(splashScreen, nameof(Scenes.SplashScreen));

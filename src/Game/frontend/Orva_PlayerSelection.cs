@@ -1,6 +1,7 @@
 using System.Collections;
 using Gearstorm.Game.Ads;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Frontend;
@@ -61,6 +62,7 @@ public sealed class Orva_PlayerSelection : Behaviour
         gm.SessionStatus = 1;
         gm.CurrentPlayer = current + 1;
         Selection_UI.LoadingScreen?.SetActive(true);
+        GameTrace.Panel("LoadingScreen");
         StartCoroutine(LoadNextScene());
         InterstitialHandOff.Run();
     }

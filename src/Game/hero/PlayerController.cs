@@ -48,6 +48,8 @@ public sealed partial class PlayerController : Behaviour
     public List<AnimationOverrideBaseAttack> BaseAttackAnimationOverrideController = new();
     public AudioSource? Source;
     public AudioClip? Clip;
+    /// <summary>Played in place of <see cref="Clip"/> for sword blows, so a blade does not sound like a fist; none keeps <see cref="Clip"/>.</summary>
+    public AudioClip? SwordClip;
     public AudioClip? ShootSound;
     public int maxSpecialState = 3;
     public List<AnimationOverride> SpecialAnimationOverrideController = new();
@@ -206,6 +208,7 @@ public sealed partial class PlayerController : Behaviour
     protected override void Update()
     {
         if (VirtualInput.GetButtonDown(InputNames.Special)) SpecialAttack();
+        if (VirtualInput.GetButtonDown(InputNames.Missile)) FireMissile();
         if (VirtualInput.GetButton(InputNames.FireBullets)) Fire();
         else HoldFire();
         if (shootingMode && mainCam.IsAlive())

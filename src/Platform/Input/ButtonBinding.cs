@@ -11,8 +11,9 @@ public sealed class ButtonBinding
 
     public GamepadButton Gamepad { get; set; }
 
-    internal bool Read(InputSnapshot s)
+    /// <param name="claimedMouse">Mouse buttons (bit per button) whose press belongs to the interface.</param>
+    internal bool Read(InputSnapshot s, uint claimedMouse)
         => (Key != KeyCode.None && s.IsKeyHeld(Key))
-        || s.IsMouseButtonHeld(MouseButton)
+        || (MouseButton >= 0 && (claimedMouse & (1u << MouseButton)) == 0 && s.IsMouseButtonHeld(MouseButton))
         || (Gamepad != GamepadButton.None && s.IsGamepadButtonHeld(Gamepad));
 }

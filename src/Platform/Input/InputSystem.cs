@@ -13,6 +13,7 @@ public sealed class InputSystem : EngineSystem
     private InputSnapshot _previous = new();
     private readonly Touch[] _touches = new Touch[InputSnapshot.MaxTouches * 2];
     private int _touchCount;
+    private uint _claimedMouse;
 
     public override int Order => -100;
 
@@ -25,6 +26,13 @@ public sealed class InputSystem : EngineSystem
 
     /// <summary>The pointer capture the game asks for (<see cref="Cursor.LockState"/>).</summary>
     public CursorLockMode CursorLock { get; set; }
+
+    /// <summary>
+    /// Whether the interface catches the pointer at a window position. A mouse press that starts
+    /// there belongs to the interface until released, so clicking an on-screen button does not also
+    /// fire what the same mouse button is bound to.
+    /// </summary>
+    public Func<Vector2, bool>? PointerOverInterface { get; set; }
 
     public InputSnapshot Current => _current;
 
@@ -49,6 +57,7 @@ public sealed class InputSystem : EngineSystem
             catch (Exception e) { Log.Error($"Input backend failed: {e}"); }
         }
         BuildTouches();
+        ClaimMousePresses();
         FeedBindings();
     }
 
@@ -59,11 +68,21 @@ public sealed class InputSystem : EngineSystem
         var b = Bindings;
         Virtual.BeginDeviceFeed();
         foreach (var a in b.Axes) Virtual.FeedDeviceAxis(a.Axis, a.Read(_current));
-        foreach (var btn in b.Buttons) Virtual.FeedDeviceButton(btn.Button, btn.Read(_current));
+        foreach (var btn in b.Buttons) Virtual.FeedDeviceButton(btn.Button, btn.Read(_current, _claimedMouse));
         for (int i = 0; i < _current.NamedAxisCount; i++) Virtual.FeedDeviceAxis(_current.NamedAxisAt(i), _current.NamedAxisValueAt(i));
         for (int i = 0; i < _current.HeldNamedButtonCount; i++) Virtual.FeedDeviceButton(_current.HeldNamedButtonAt(i), true);
         Virtual.LookDelta = _current.LookDelta;
         Virtual.EndDeviceFeed();
+    }
+
+    private void ClaimMousePresses()
+    {
+        for (int button = 0; button < InputSnapshot.MouseButtonCount; button++)
+        {
+            uint bit = 1u << button;
+            if (!_current.IsMouseButtonHeld(button)) _claimedMouse &= ~bit;
+            else if (!_previous.IsMouseButtonHeld(button) && PointerOverInterface?.Invoke(_current.MousePosition) == true) _claimedMouse |= bit;
+        }
     }
 
     // Phases come from comparing with last frame, so a backend only reports where fingers are.

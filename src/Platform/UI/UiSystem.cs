@@ -19,6 +19,7 @@ public sealed class UiSystem : EngineSystem
     {
         _input = Engine.Current.GetSystem<InputSystem>();
         Events = new EventSystem(this);
+        _input.PointerOverInterface = Events.IsOverUi;
     }
 
     public override int Order => -90;

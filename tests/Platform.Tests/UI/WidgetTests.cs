@@ -45,6 +45,30 @@ public sealed class WidgetTests
         public int GetHashCode(Vector2 v) => 0;
     }
 
+    // The left mouse button is bound to FireBullets; the button widget sits at (1500, 300) canvas units.
+    [Theory]
+    [InlineData(false, false, true)]   // pressed in the open: fires
+    [InlineData(false, true, true)]    // pressed in the open, dragged over the widget: still fires
+    [InlineData(true, false, false)]   // pressed on the widget: the click is the interface's
+    [InlineData(true, true, false)]    // pressed on the widget, dragged off it: still the interface's
+    public void A_mouse_press_that_starts_on_a_widget_does_not_also_hold_its_binding(bool startOnWidget, bool moveAcross, bool fires)
+    {
+        using var ui = new UiScene();
+        ui.AddButton("Pause", ui.Canvas.Transform, new Vector2(1500, 300), new Vector2(150, 150), new List<string>());
+        ui.Host.Step();
+        var onWidget = ui.Driver.CenterOf("Pause");
+        var open = new Vector2(200, 200);
+
+        ui.Driver.Input.MoveMouseTo(startOnWidget ? onWidget : open);
+        ui.Driver.Input.PressMouse();
+        ui.Host.Step();
+        if (moveAcross) { ui.Driver.Input.MoveMouseTo(startOnWidget ? open : onWidget); ui.Host.Step(); }
+
+        Assert.Equal(fires, VirtualInput.GetButton("FireBullets"));
+        ui.Driver.ReleasePointer();
+        Assert.False(VirtualInput.GetButton("FireBullets"));
+    }
+
     [Fact]
     public void A_hidden_on_screen_control_lets_go_of_its_button_and_axes()
     {
@@ -52,17 +76,18 @@ public sealed class WidgetTests
         var stick = Joystick(ui);
         var rt = UiScene.Rect("Fire", ui.Canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(1500, 300), new Vector2(150, 150));
         rt.GameObject.AddComponent<Image>();
-        // A button no mouse binding holds: the touch also reads as the left mouse button.
-        rt.GameObject.AddComponent(new VirtualButton { ButtonName = "Jump" });
+        // The touch also reads as the left mouse button, which is bound to FireBullets: a press that
+        // starts on a widget must not hold the binding too, or the button would stay held once hidden.
+        rt.GameObject.AddComponent(new VirtualButton { ButtonName = "FireBullets" });
         ui.Driver.Input.Touch(1, ui.Driver.CenterOf("Fire"));
         ui.Driver.DragJoystick("Stick", new Vector2(100, 0));
-        Assert.True(VirtualInput.GetButton("Jump"));
+        Assert.True(VirtualInput.GetButton("FireBullets"));
         Assert.Equal(1f, VirtualInput.GetAxis("Horizontal"));
 
         rt.GameObject.SetActive(false);
         stick.GameObject.SetActive(false);
 
-        Assert.False(VirtualInput.GetButton("Jump"));
+        Assert.False(VirtualInput.GetButton("FireBullets"));
         Assert.Equal(0f, VirtualInput.GetAxis("Horizontal"));
     }
 

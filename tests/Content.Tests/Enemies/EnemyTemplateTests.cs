@@ -1,0 +1,70 @@
+using Gearstorm.Content.Enemies;
+using Gearstorm.Game;
+using Gearstorm.Game.Enemies;
+using Gearstorm.Game.Hero;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Tests.Enemies;
+
+public sealed class EnemyTemplateTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public EnemyTemplateTests()
+    {
+        ProcessState.Reset();
+        _host = new HeadlessHost();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private GameObject Build(EnemyKind kind)
+    {
+        GameObject enemy = null!;
+        _host.Start("kinds", _ => enemy = EnemyTemplate.Build(kind, kind.ToString()));
+        _host.Step();
+        return enemy;
+    }
+
+    private static string[] Events(AnimatorController c, string state)
+        => [.. c.Layers[0].States.Single(s => s.Name == state).Motion is AnimationClip clip ? clip.Events.Select(e => e.FunctionName) : []];
+
+    [Theory]
+    [InlineData(EnemyKind.Brute)]
+    [InlineData(EnemyKind.Gunner)]
+    [InlineData(EnemyKind.Flamer)]
+    public void Every_kind_has_the_states_parameters_and_parts_its_behaviour_uses(EnemyKind kind)
+    {
+        var enemy = Build(kind);
+        var ai = enemy.GetComponent<BaseBehaviour>()!;
+        Assert.Equal(kind == EnemyKind.Gunner, ai is ShootingBehaviour);
+        Assert.Equal(Layers.Enemy, enemy.Layer);
+        var animator = ai.Anim!;
+        foreach (var p in new[] { EnemyAnimatorParameters.AttackNumber, EnemyAnimatorParameters.AttackEnter, EnemyAnimatorParameters.AttackExit, EnemyAnimatorParameters.Dead, EnemyAnimatorParameters.MoveSpeed })
+            Assert.True(animator.HasParameter(p), p);
+        foreach (var s in new[] { ai.IdleState, ai.WalkState, ai.DeadState, ai.SpecialState, ai.HitState, EnemyAnimatorParameters.HitStateName, "Attack1", "Attack2", "Attack3" })
+            Assert.True(animator.HasState(0, s), s);
+        var controller = (AnimatorController)animator.Controller!;
+        Assert.Equal([EnemyAnimatorParameters.StartFireThrow, EnemyAnimatorParameters.StopFireThrow], Events(controller, ai.SpecialState));
+        Assert.Equal([ColliderType.RightHand, ColliderType.LeftHand, ColliderType.RightKick, ColliderType.LeftKick], ai.HitBoxDamageCache.Select(h => h.Type).Order());
+        Assert.All(ai.HitBox, c => Assert.False(c.Enabled));
+        Assert.NotEmpty(ai.body);
+        Assert.All(ai.body, b => Assert.True(b.IsKinematic));
+        Assert.False(ai.FG!.Transform.Parent!.Parent!.GameObject.ActiveSelf);
+        Assert.Contains(enemy.GetComponentsInChildren<MeshRenderer>(), r => r.SharedMaterial?.Name.Contains(EnemiesArea.BodyMaterialName, StringComparison.Ordinal) == true);
+        Assert.NotNull(enemy.GetComponent<MinimapMarker>());
+    }
+
+    [Fact]
+    public void The_gunners_attacks_fire_its_two_muzzles_and_only_the_flamer_has_a_flame()
+    {
+        var gunner = (ShootingBehaviour)Build(EnemyKind.Gunner).GetComponent<BaseBehaviour>()!;
+        var c = (AnimatorController)gunner.Anim!.Controller!;
+        Assert.Equal([EnemyAnimatorParameters.InstantiateBullet], Events(c, "Attack1"));
+        Assert.Equal([EnemyAnimatorParameters.InstantiateBullet1], Events(c, "Attack2"));
+        Assert.Equal([EnemyAnimatorParameters.InstantiateBullet, EnemyAnimatorParameters.InstantiateBullet1], Events(c, "Attack3"));
+        Assert.NotSame(gunner.LookObject, gunner.LookObject1);
+        Assert.False(gunner.useSpecial);
+        Assert.Null(gunner.SpecialParticle);
+    }
+}
