@@ -14,6 +14,8 @@ internal static class ScreenOpener
         {
             case "achievements": GPG_Manager.Instance?.ShowAchievementsUI(); break;
             case "leaderboard": GPG_Manager.Instance?.ShowAllLeaderBoards(); break;
+            case "privacy": Platform.GameObject.Find(VoxaTools.ObjectName)?.SendMessage("ShowPrivacyPolicy"); break;
+            case "age-rating": Platform.GameObject.Find(VoxaTools.ObjectName)?.SendMessage("ShowAgeAppropriateTips"); break;
         }
     }
 }
