@@ -16,7 +16,7 @@ internal static class ScreenOpener
             case "achievements": GPG_Manager.Instance?.ShowAchievementsUI(); break;
             case "leaderboard": GPG_Manager.Instance?.ShowAllLeaderBoards(); break;
             // The offer comes with a death: the hero is struck down.
-            case "revive": HealthManager.instance?.ReducePlayerHealth(float.MaxValue); break;
+            case "revive" when HealthManager.instance is { } health: health.ReducePlayerHealth(health.playerHealth); break;
         }
     }
 }
