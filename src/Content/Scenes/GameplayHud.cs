@@ -83,6 +83,12 @@ public static class GameplayHud
             ("Resume", pauseControl.Resume),
             ("Help", () => d.HelpScreen.SetActive(true)),
             ("Menu", () => d.GameExit!.SetActive(true)));
+        var settings = SettingsScreen.Build(hud, pause);
+        UiKit.Button(pausePanel.Transform, "Settings", "Settings", new Vector2(1f, 1f), new Vector2(220f, 70f), new Vector2(-140f, -55f), () =>
+        {
+            pause.SetActive(false);
+            settings.Open();
+        });
 
         GameObject? exitRoot = null;
         var (exit, exitPanel) = UiKit.Dialog(hud, "GameExit", "Leave the level?", DialogSize, () => exitRoot!.SetActive(false));
