@@ -7,7 +7,7 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-targets="save level settings bindings script recording"
+targets="save level settings bindings script recording adslot"
 target=${1:-}
 seconds=${2:-600}
 if [[ " $targets " != *" $target "* ]]; then

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Gearstorm.Content;
 using Gearstorm.Desktop.Runs;
+using Gearstorm.Game.Ads;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -42,6 +43,21 @@ internal static class Harnesses
         catch (Exception e) when (e is LevelFormatException or FileRefusedException)
         {
         }
+    }
+
+    public static void AdSlot(byte[] bytes)
+    {
+        string text;
+        try
+        {
+            text = OutsideFile.DecodeText("fuzz.json", bytes);
+        }
+        catch (FileRefusedException)
+        {
+            return;
+        }
+        // A record is loaded or refused with a reason; nothing else.
+        if (AdDataLoader.Parse(text, out var problem) is null && problem.Length == 0) throw new InvalidOperationException("a record was refused without a reason");
     }
 
     public static void Settings(byte[] bytes)

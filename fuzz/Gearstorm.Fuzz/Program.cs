@@ -19,6 +19,7 @@ internal static class Program
         ["bindings"] = Harnesses.Bindings,
         ["script"] = Harnesses.Script,
         ["recording"] = Harnesses.Recording,
+        ["adslot"] = Harnesses.AdSlot,
     };
 
     private static int Main(string[] args)

@@ -108,6 +108,7 @@ public static class HeroCombatKit
         c.Source = gunAudio;
         c.ShootSound = SoundLibrary.Get(SoundNames.Gunshot);
         c.Clip = SoundLibrary.Get(SoundNames.Punch);
+        c.SwordClip = SoundLibrary.Get(SoundNames.SwordSwing);
         return c;
     }
 

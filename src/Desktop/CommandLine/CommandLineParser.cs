@@ -94,6 +94,8 @@ internal static partial class CommandLineParser
     // A replay takes the level, hero, seed, channel and input from its recording.
     private static string? Conflict(LaunchOptions o)
     {
+        // A recording keeps the input, not an ad asked for from outside the game.
+        if (o.RequestAd is not null && (o.RecordPath ?? o.ReplayPath) is not null) return "--request-ad cannot be recorded or replayed";
         if (o.ReplayPath is null) return null;
         if (o.RecordPath is not null) return "--replay and --record cannot be used together";
         if (o.InputPath is not null) return "--replay plays the recorded input; --input cannot be added";

@@ -80,6 +80,8 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         GameContent.RegisterScenes(engine.Scenes);
         session.Begin(engine, new RaylibInputBackend());
         GameContent.StartAds(options.Channel);
+        ScreenFaderObject.Ensure();
+        FramerateOverlayObject.Ensure();
         // Built before the first frame, as headless, so scripts and recordings count time from the same point.
         MenusController.HoldConsent = options.HoldConsent;
         engine.Scenes.LoadImmediately(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));

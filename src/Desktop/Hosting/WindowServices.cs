@@ -94,6 +94,8 @@ internal sealed class WindowServices : IDisposable
         Raylib.SetTargetFPS(0);
         TargetFps = FramePacing.TargetFps(settings, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         AppInfo.GraphicsDeviceName = GraphicsDevice.Name();
+        AppInfo.GraphicsMemorySizeMb = GraphicsDevice.MemoryMb();
+        AppInfo.ScreenRefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
 
         Thread = new GraphicsThread();
         Textures = Own(new TextureCache());

@@ -70,7 +70,8 @@ public static class AdDataLoader
             problem = "not valid JSON: " + e.Message;
             return null;
         }
-        using (doc)
+        using var owned = doc;
+        try
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
@@ -79,7 +80,7 @@ public static class AdDataLoader
                 return null;
             }
             if (!root.TryGetProperty(KindField, out var kindValue) || kindValue.ValueKind != JsonValueKind.String
-                || !Kinds.TryGetValue(kindValue.GetString()!, out var make))
+                || !Kinds.TryGetValue(AdRecordReader.Text(kindValue) ?? "", out var make))
             {
                 problem = $"field '{KindField}' expects one of {string.Join(", ", Kinds.Keys)}";
                 return null;
@@ -92,6 +93,12 @@ public static class AdDataLoader
             }
             problem = "";
             return record;
+        }
+        catch (InvalidOperationException)
+        {
+            // Names and texts are unescaped as they are read: a lone surrogate shows only then.
+            problem = "a name or text holds an invalid Unicode escape";
+            return null;
         }
     }
 }

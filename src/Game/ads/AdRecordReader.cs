@@ -16,6 +16,7 @@ public static class AdRecordReader
         var type = record.GetType();
         foreach (var member in json.EnumerateObject())
         {
+            if (!IsText(member)) return "a field name holds an invalid Unicode escape";
             if (Array.IndexOf(skip, member.Name) >= 0) continue;
             var field = type.GetField(member.Name, BindingFlags.Public | BindingFlags.Instance);
             if (field is null) return $"field '{member.Name}' is not a field of {NameOf(type)}";
@@ -23,6 +24,19 @@ public static class AdRecordReader
             field.SetValue(record, value);
         }
         return null;
+    }
+
+    /// <summary>A JSON text as a string; null when it escapes a lone surrogate, which no string of ours may hold.</summary>
+    public static string? Text(JsonElement v)
+    {
+        try { return v.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private static bool IsText(JsonProperty member)
+    {
+        try { return member.Name is not null; }
+        catch (InvalidOperationException) { return false; }
     }
 
     private static string NameOf(Type type) => type.BaseType == typeof(AdData) ? nameof(AdData) : type.Name;
@@ -33,8 +47,8 @@ public static class AdRecordReader
         if (type == typeof(string))
         {
             if (v.ValueKind != JsonValueKind.String) return "expects a text";
-            value = v.GetString();
-            return null;
+            value = Text(v);
+            return value is null ? "holds an invalid Unicode escape" : null;
         }
         if (type == typeof(bool))
         {
@@ -56,7 +70,7 @@ public static class AdRecordReader
         }
         if (type.IsEnum)
         {
-            var name = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+            var name = v.ValueKind == JsonValueKind.String ? Text(v) : null;
             if (name is null || !Enum.GetNames(type).Contains(name, StringComparer.Ordinal))
                 return $"expects one of {string.Join(", ", Enum.GetNames(type))}";
             value = Enum.Parse(type, name);

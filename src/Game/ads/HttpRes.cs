@@ -31,7 +31,7 @@ public sealed class HttpRes
             }
             return res;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }
@@ -39,7 +39,7 @@ public sealed class HttpRes
 
     private static string? Text(JsonElement o, string name) => o.TryGetProperty(name, out var v) ? v.ValueKind switch
     {
-        JsonValueKind.String => v.GetString(),
+        JsonValueKind.String => AdRecordReader.Text(v),
         JsonValueKind.Number => v.GetRawText(),
         _ => null,
     } : null;

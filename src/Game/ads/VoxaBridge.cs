@@ -173,12 +173,12 @@ public sealed class VoxaBridge : Behaviour
             var info = new CallBackInfo { type = Member(root, "type"), param = Member(root, "param"), msg = Member(root, "msg") };
             return info.type is null || info.param is null ? null : info;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }
     }
 
     private static string? Member(JsonElement root, string name)
-        => root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        => root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? AdRecordReader.Text(v) : null;
 }

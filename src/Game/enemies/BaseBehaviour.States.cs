@@ -122,7 +122,7 @@ public partial class BaseBehaviour
         if (SpecialParticle is not null && EngineObjectExtensions.IsAlive(SpecialParticle)) SpecialParticle.Stop();
         if (_dying) return;
         isStarted = true;
-        StartCoroutine(UpdateEnum());
+        StartLoop();
     }
 
     private void Resume()

@@ -56,6 +56,7 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<float>
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private bool _dying;
+    private Routine? _loop;
 
     protected override void Awake()
     {
@@ -83,11 +84,18 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<float>
     protected override void OnEnable()
     {
         isStarted = true;
-        StartCoroutine(UpdateEnum());
+        StartLoop();
         RetrieveAllCollider();
         DisableAllCollider();
         MaxHealth = Health;
         if (FG.IsAlive()) FG.FillAmount = 1f;
+    }
+
+    // One loop at a time: a loop still waiting out its pause when the flame stops must not run on beside the new one.
+    private void StartLoop()
+    {
+        if (_loop is { } old) StopCoroutine(old);
+        _loop = StartCoroutine(UpdateEnum());
     }
 
     private IEnumerator UpdateEnum()

@@ -41,7 +41,8 @@ public sealed class AttackBehaviour : StateMachineBehaviour
             DamageAmount = entry.Damage;
         }
         if (HitBoxNumber < c.HitBox.Count) c.HitBox[HitBoxNumber].Enabled = true;
-        if (Source.IsAlive() && c.Clip is not null && Source.IsActiveAndEnabled) Source.PlayOneShot(c.Clip);
+        var swing = c.Attack == AttackType.Sword && c.SwordClip is not null ? c.SwordClip : c.Clip;
+        if (Source.IsAlive() && swing is not null && Source.IsActiveAndEnabled) Source.PlayOneShot(swing);
         Damage.DamageAmount = DamageAmount;
         Damage.LayerNumber = EnemyLayer;
     }

@@ -48,6 +48,8 @@ public sealed partial class PlayerController : Behaviour
     public List<AnimationOverrideBaseAttack> BaseAttackAnimationOverrideController = new();
     public AudioSource? Source;
     public AudioClip? Clip;
+    /// <summary>Played in place of <see cref="Clip"/> for sword blows, so a blade does not sound like a fist; none keeps <see cref="Clip"/>.</summary>
+    public AudioClip? SwordClip;
     public AudioClip? ShootSound;
     public int maxSpecialState = 3;
     public List<AnimationOverride> SpecialAnimationOverrideController = new();

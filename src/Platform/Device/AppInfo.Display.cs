@@ -31,6 +31,13 @@ public static partial class AppInfo
         set => V.ScreenHeight = value;
     }
 
+    /// <summary>Refresh rate of the display in hertz, set by the host; 0 when it does not know.</summary>
+    public static int ScreenRefreshRate
+    {
+        get => V.ScreenRefreshRate;
+        set => V.ScreenRefreshRate = value;
+    }
+
     /// <summary>Dots per inch of the screen, set by the host; 0 when it does not know.</summary>
     public static float ScreenDpi
     {

@@ -15,6 +15,8 @@ public static partial class AppInfo
         public bool ReachabilityChecked;
         public NetworkReachability? ReachabilityOverride;
         public string GraphicsDeviceName = "None";
+        public int GraphicsMemoryMb;
+        public int ScreenRefreshRate;
 
         public string[] QualityLevels = DefaultQualityLevels;
         public int QualityLevel = DefaultQualityLevels.Length - 1;

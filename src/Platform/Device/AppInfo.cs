@@ -96,6 +96,13 @@ public static partial class AppInfo
         set => V.GraphicsDeviceName = value;
     }
 
+    /// <summary>The graphics device's own memory in megabytes, set by the host when the driver tells it; 0 when unknown.</summary>
+    public static int GraphicsMemorySizeMb
+    {
+        get => V.GraphicsMemoryMb;
+        set => V.GraphicsMemoryMb = value;
+    }
+
     private static RuntimePlatform DetectPlatform()
     {
         if (OperatingSystem.IsAndroid()) return RuntimePlatform.Android;

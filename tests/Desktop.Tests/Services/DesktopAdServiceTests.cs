@@ -108,6 +108,7 @@ public sealed class DesktopAdServiceTests : IDisposable
         Assert.Equal("--ads expects fill, nofill, fail or slow, got 'some'", CommandLineParser.Parse(["--ads", "some"]).Error);
         Assert.Equal("video", CommandLineParser.Parse(["--request-ad", "video"]).Options!.RequestAd);
         Assert.NotNull(CommandLineParser.Parse(["--request-ad", "../x"]).Error);
+        Assert.Equal("--request-ad cannot be recorded or replayed", CommandLineParser.Parse(["--request-ad", "video", "--record", "r.rec"]).Error);
         Assert.Equal(AdAnswer.Fill, DesktopAdService.FromSetting());
         SettingsStore.SetInt(DesktopAdService.SettingKey, 1);
         Assert.Equal(AdAnswer.NoFill, DesktopAdService.FromSetting());

@@ -82,6 +82,19 @@ public sealed class AdTypesAndRecordsTests : IDisposable
         Assert.Contains(errors, l => l.Contains("Ad/Init/VIVO/09-bad", StringComparison.Ordinal) && l.Contains("field 'CDTime'", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("""{"kind":"VIVOData","adType":"initInturst\udc00d"}""")]
+    [InlineData("""{"kind":"VIVOData","show\udfff\ud800Key":"ins"}""")]
+    [InlineData("""{"kind":"VIVOData\udfff"}""")]
+    [InlineData("""{"kind":"VIVOData","\ud800":"x"}""")]
+    [InlineData("""{"\ud800":"x","kind":"VIVOData"}""")]
+    [InlineData("""{"kind":"VIVOData","adId":"a\ud800"}""")]
+    public void A_record_with_an_invalid_unicode_escape_is_refused_with_a_reason(string json)
+    {
+        Assert.Null(AdDataLoader.Parse(json, out var problem));
+        Assert.NotEqual("", problem);
+    }
+
     [Fact]
     public void An_entry_copy_is_independent_of_its_template()
     {

@@ -107,6 +107,8 @@ public sealed class BridgeTests : IDisposable
     [InlineData("[1]")]
     [InlineData("""{"type":"30"}""")]
     [InlineData("""{"type":30,"param":"1"}""")]
+    [InlineData("""{"type":"30","param":"1\ud800"}""")]
+    [InlineData("""{"\ud800":"30","param":"1"}""")]
     public void A_payload_that_cannot_be_routed_is_ignored(string payload)
     {
         _bridge.onAdClose(payload);

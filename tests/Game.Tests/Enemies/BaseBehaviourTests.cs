@@ -147,6 +147,25 @@ public sealed class BaseBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void The_flame_stopping_restarts_the_loop_without_leaving_a_second_one_running()
+    {
+        using var log = new LogLines();
+        // Rampage asks for patrol, which is off and hands back to rampage: a pass logs "Rampage" every half second.
+        var enemy = _f.Enemy<BaseBehaviour>(Vector3.Zero, e =>
+        {
+            e.UpdateDelay = 0.5f;
+            e.AttackState = State.Rampage;
+            e.StateConditions = [S(State.Patrol, false), S(State.Rampage, true)];
+        });
+        _f.Host.RunSeconds(0.2f);
+        enemy.StopFireThrow();
+        enemy.StopFireThrow();
+        log.Clear();
+        _f.Host.RunSeconds(2.02f);
+        Assert.InRange(log.Count("Rampage"), 4, 5);
+    }
+
+    [Fact]
     public void Repeated_attack_passes_schedule_one_special_which_pauses_the_loop_until_the_flame_stops()
     {
         var enemy = _f.Enemy<BaseBehaviour>(Vector3.Zero, e =>

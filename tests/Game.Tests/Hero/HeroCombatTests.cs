@@ -146,6 +146,25 @@ public sealed class HeroCombatTests : IDisposable
         Assert.Equal(1f, Platform.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(AttackType.Melee, "fist")]
+    [InlineData(AttackType.Sword, "blade")]
+    public void A_base_attack_plays_the_swing_sound_of_the_weapon_in_hand(AttackType type, string expected)
+    {
+        var source = new GameObject("Swing player").AddComponent<AudioSource>();
+        _f.Animator.GetBehaviour<AttackBehaviour>()!.Source = source;
+        _f.Controller.Clip = AudioClip.Synthesize("fist", 0.1f, _ => 0f);
+        _f.Controller.SwordClip = AudioClip.Synthesize("blade", 0.1f, _ => 0f);
+        _f.Controller.Attack = type;
+
+        _f.Animator.SetInteger("Go", 1);
+        _f.Host.Step(2);
+
+        var voices = new List<AudioVoice>();
+        source.CollectVoices(voices);
+        Assert.Equal(expected, Assert.Single(voices).Clip.Name);
+    }
+
     [Fact]
     public void A_state_with_no_table_entry_uses_entry_zero()
     {
