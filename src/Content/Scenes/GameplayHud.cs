@@ -84,11 +84,13 @@ public static class GameplayHud
             ("Help", () => d.HelpScreen.SetActive(true)),
             ("Menu", () => d.GameExit!.SetActive(true)));
         var settings = SettingsScreen.Build(hud, pause);
-        UiKit.Button(pausePanel.Transform, "Settings", "Settings", new Vector2(1f, 1f), new Vector2(220f, 70f), new Vector2(-140f, -55f), () =>
+        // Below the row, so Resume keeps the first focus.
+        var open = UiKit.Button(pausePanel.Transform, "Settings", "Settings", new Vector2(1f, 0f), new Vector2(200f, 44f), new Vector2(-24f, 6f), () =>
         {
             pause.SetActive(false);
             settings.Open();
         });
+        open.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 28;
 
         GameObject? exitRoot = null;
         var (exit, exitPanel) = UiKit.Dialog(hud, "GameExit", "Leave the level?", DialogSize, () => exitRoot!.SetActive(false));

@@ -85,7 +85,7 @@ public static class SettingsScreen
             float y = 380f - i / 2 * (Row + 30f);
             UiKit.Label(card.Transform, "Control " + i, Slots[i].Label, 26, MenuWidgets.Centre, new Vector2(360f, 36f), new Vector2(x, y + 18f));
             var button = UiKit.Button(card.Transform, "Remap " + i, "", MenuWidgets.Centre, new Vector2(300f, 44f), new Vector2(x, y - 22f), () => menu.BeginRemap(index));
-            slotValues[i] = button.GetComponentInChildren<Text>()!;
+            slotValues[i] = button.GetComponentInChildren<Text>(includeInactive: true)!;
             slotValues[i].FontSize = 28;
         }
         menu.SlotValues = slotValues;
@@ -94,6 +94,7 @@ public static class SettingsScreen
         UiKit.Button(card.Transform, "Defaults", "Reset to defaults", new Vector2(0.5f, 0f), new Vector2(460f, 96f), new Vector2(-300f, 80f), menu.ResetToDefaults);
         UiKit.Button(card.Transform, "Done", "Done", new Vector2(0.5f, 0f), new Vector2(360f, 96f), new Vector2(300f, 80f), menu.Close, main: true);
         root.GameObject.AddComponent(menu);
+        root.GameObject.AddComponent(new BackKeyHandler { Layer = BackLayer.Dialog }).OnBack.AddListener(menu.Back);
         root.GameObject.SetActive(false);
         return menu;
     }

@@ -31,14 +31,11 @@ public sealed class SettingsMenu : Behaviour
 
     private InputBindings Bindings => (_input ??= Engine.Current.GetSystem<InputSystem>()).Bindings;
 
-    protected override void Awake()
+    /// <summary>The back key: cancels a remap waiting for its key, otherwise closes the screen.</summary>
+    public void Back()
     {
-        var cancel = GameObject.AddComponent(new BackKeyHandler { Layer = BackLayer.Dialog });
-        cancel.OnBack.AddListener(() =>
-        {
-            if (_waiting is not null) CancelRemap();
-            else Close();
-        });
+        if (_waiting is not null) CancelRemap();
+        else Close();
     }
 
     protected override void OnEnable() => Refresh();
