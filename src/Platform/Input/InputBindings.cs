@@ -41,6 +41,11 @@ public sealed class InputBindings
             new ButtonBinding { Button = InputNames.Aim, Key = KeyCode.K, MouseButton = 1, Gamepad = GamepadButton.LeftTrigger },
             new ButtonBinding { Button = InputNames.Missile, Key = KeyCode.R, Gamepad = GamepadButton.RightShoulder },
             new ButtonBinding { Button = InputNames.Fire2, MouseButton = 1, Gamepad = GamepadButton.LeftTrigger },
+            // The right shoulder fires the missile; the change takes the free face button.
+            new ButtonBinding { Button = InputNames.Transform, Key = KeyCode.T, Gamepad = GamepadButton.West },
+            new ButtonBinding { Button = InputNames.Giant, Key = KeyCode.G, Gamepad = GamepadButton.LeftStick },
+            // The pad's Back already closes dialogs and pauses; the swap takes the d-pad's up instead.
+            new ButtonBinding { Button = InputNames.SwapHero, Key = KeyCode.Tab, Gamepad = GamepadButton.DpadUp },
         },
     };
 
