@@ -83,6 +83,14 @@ public static class GameplayHud
             ("Resume", pauseControl.Resume),
             ("Help", () => d.HelpScreen.SetActive(true)),
             ("Menu", () => d.GameExit!.SetActive(true)));
+        var settings = SettingsScreen.Build(hud, pause);
+        // Below the row, so Resume keeps the first focus.
+        var open = UiKit.Button(pausePanel.Transform, "Settings", "Settings", new Vector2(1f, 0f), new Vector2(200f, 44f), new Vector2(-24f, 6f), () =>
+        {
+            pause.SetActive(false);
+            settings.Open();
+        });
+        open.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 28;
 
         GameObject? exitRoot = null;
         var (exit, exitPanel) = UiKit.Dialog(hud, "GameExit", "Leave the level?", DialogSize, () => exitRoot!.SetActive(false));

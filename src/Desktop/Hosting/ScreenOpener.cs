@@ -1,4 +1,5 @@
 using Gearstorm.Game.Ads;
+using Gearstorm.Game.Hero;
 using Gearstorm.Game.Services;
 
 namespace Gearstorm.Desktop.Hosting;
@@ -16,6 +17,8 @@ internal static class ScreenOpener
             case "leaderboard": GPG_Manager.Instance?.ShowAllLeaderBoards(); break;
             case "privacy": Platform.GameObject.Find(VoxaTools.ObjectName)?.SendMessage("ShowPrivacyPolicy"); break;
             case "age-rating": Platform.GameObject.Find(VoxaTools.ObjectName)?.SendMessage("ShowAgeAppropriateTips"); break;
+            // The offer comes with a death: the hero is struck down.
+            case "revive" when HealthManager.instance is { } health: health.ReducePlayerHealth(health.playerHealth); break;
         }
     }
 }
