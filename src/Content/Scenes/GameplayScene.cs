@@ -49,6 +49,7 @@ public static class GameplayScene
         yield return 0.1f;
 
         var levels = LevelFileReader.LoadAll();
+        ProgressionHud.Build(dialogs.LevelComplete!.Transform.Parent!, controller, levels);
         // A refused level file leaves an empty level in its place, so the numbers after it still match.
         controller.Levels = new Level_Data[levels.Count];
         for (int i = 0; i < levels.Count; i++)
