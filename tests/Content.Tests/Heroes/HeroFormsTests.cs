@@ -67,7 +67,7 @@ public sealed class HeroFormsTests
         Assert.True(gallop > 2f * walk, $"walk {walk} m/s, run {gallop} m/s");
 
         HealthManager.instance!.ReducePlayerHealth(1000f, null);
-        run.Host.RunSeconds(0.5f);
+        PlayOnPastTheReviveOffer(run);
         Assert.False(animal.Enabled);
         Assert.False(beast.GetComponent<ThirdPersonUserControl>()!.Enabled);
         Assert.True(beast.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(AnimalForm.DeathState));
@@ -83,10 +83,18 @@ public sealed class HeroFormsTests
         run.Host.RunSeconds(3f);
         var car = roster.Players[roster.PlayerIndex].TransformedObject!;
         HealthManager.instance!.ReducePlayerHealth(1000f, null);
-        run.Host.RunSeconds(0.6f);
+        PlayOnPastTheReviveOffer(run);
         Assert.False(car.GetComponent<VehicleController>()!.Enabled);
         Assert.True(car.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(AnimalForm.DeathState));
         Assert.True(car.Transform.Find("Body")!.LocalPosition.Y < -0.1f);
+    }
+
+    // A death opens the revive offer, which holds the game still; the clips play once time runs again.
+    private static void PlayOnPastTheReviveOffer(GameplayRun run)
+    {
+        run.Host.Step();
+        Time.TimeScale = 1f;
+        run.Host.RunSeconds(0.6f);
     }
 
     private static void Press(GameplayRun run, string button)

@@ -53,13 +53,13 @@ public sealed class SettingsScreenTests : IDisposable
     [Fact]
     public void A_remapped_key_drives_the_action()
     {
-        Remap("Jump", KeyCode.G);
-        Assert.Equal(KeyCode.G, JumpKey);
-        Assert.Equal("G", GameObject.Find($"Settings/Panel/Remap {SlotOf("Jump")}")!.GetComponentInChildren<Text>()!.Content);
-        _menus.Ui.Input.Press(KeyCode.G);
+        Remap("Jump", KeyCode.H);
+        Assert.Equal(KeyCode.H, JumpKey);
+        Assert.Equal("H", GameObject.Find($"Settings/Panel/Remap {SlotOf("Jump")}")!.GetComponentInChildren<Text>()!.Content);
+        _menus.Ui.Input.Press(KeyCode.H);
         _menus.Host.Step();
         Assert.True(VirtualInput.GetButton(InputNames.Jump));
-        _menus.Ui.Input.Release(KeyCode.G);
+        _menus.Ui.Input.Release(KeyCode.H);
         _menus.Host.Step();
         Assert.False(VirtualInput.GetButton(InputNames.Jump));
     }
