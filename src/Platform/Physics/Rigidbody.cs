@@ -339,6 +339,9 @@ public sealed class Rigidbody : Component
         _stepPosition = position;
         _stepRotation = rotation;
         var t = Transform;
+        // A body the step left where its transform already is (a kinematic bone at rest) has nothing to write:
+        // rewriting it would only stir every transform below it.
+        if (position == t.Position && rotation == t.Rotation) { body.SyncedVersion = t.Version; return; }
         if (t.Parent is null) t.SetLocalPositionAndRotation(position, rotation);
         else
         {
