@@ -8,8 +8,10 @@ using Gearstorm.Desktop.Graphics;
 using Gearstorm.Desktop.Input;
 using Gearstorm.Desktop.Interface;
 using Gearstorm.Desktop.Runs;
+using Gearstorm.Desktop.Services;
 using Gearstorm.Desktop.Settings;
 using Gearstorm.Platform;
+using Gearstorm.Game.Ads;
 using Gearstorm.Game.Frontend;
 using Raylib_cs;
 
@@ -96,6 +98,13 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         window.Renderer.Quality = QualityFor(settings);
         engine.GetSystem<DamageNumbers>().Enabled = settings.DamageNumbers;
 
+        settings.ApplyMouse(input.Bindings);
+        var applied = new SettingsApplier(window, input, settings, QualityFor);
+        var reminders = Providers.Get<ILocalNotifications>() as DesktopNotifications;
+        Action<LocalNotification> banner = n => VoxaGlobal.ShowToast($"{n.Title}: {n.Text}");
+        if (reminders is not null) reminders.Shown += banner;
+        double remindersCheckedAt = 0;
+
         bool paused = false;
         double replayed = 0;
         int exitCode = ExitCodes.Ok;
@@ -107,7 +116,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         {
             string result = GameContent.DescribeOutcome();
             engine.RaiseApplicationQuit();
-            if (!isFullscreen) (settings with { WindowWidth = w, WindowHeight = h }).Store();
+            if (!isFullscreen) (applied.Current with { WindowWidth = w, WindowHeight = h }).Store();
             SettingsStore.Save();
             // Written when changed, or to show the player the table; an unreadable file left in place is not overwritten.
             if (input.Bindings.ToJson() != loadedBindings || !File.Exists(BindingsFile.FilePath)) BindingsFile.Save(input.Bindings);
@@ -145,6 +154,12 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             // While the window is in the background the game clock stands still.
             engine.Update(paused ? 0f : delta);
             cursor.Sync(input.CursorLock, focused);
+            applied.Sync();
+            if (reminders is not null && now - remindersCheckedAt >= 1.0)
+            {
+                remindersCheckedAt = now;
+                reminders.ShowDue();
+            }
 
             window.Renderer.RefreshChangedMeshes();
             Raylib.BeginDrawing();
@@ -170,6 +185,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             stats.Record(clock.Elapsed.TotalSeconds - now, work);
             if (lastFrame) break;
         }
+        if (reminders is not null) reminders.Shown -= banner;
         string digest = session.Finish();
         string outcome = End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
         return (exitCode, digest, outcome);
