@@ -14,8 +14,9 @@ public sealed partial class Manager
 
     private static void FireSpecial() => FindObjectOfType<PlayerController>()?.SpecialAttack();
 
-    // The transform control cannot be used while the tornado holds anything.
-    protected override void Update()
+    // The transform control cannot be used while the tornado holds anything; read after every frame
+    // update, so the control follows the tornado's flag in the frame it changes.
+    protected override void LateUpdate()
     {
         if (TransformButton.IsAlive() && TransformButton.GetComponentInParent<Button>() is { } button) button.Interactable = !pullingObjects;
     }
