@@ -14,9 +14,10 @@ public sealed partial class Manager
 
     private static void FireSpecial() => FindObjectOfType<PlayerController>()?.SpecialAttack();
 
-    // The transform control cannot be used while the tornado holds anything; read after every frame
-    // update, so the control follows the tornado's flag in the frame it changes.
-    protected override void LateUpdate()
+    protected override void Update() => UpdateTransformControl();
+
+    /// <summary>The transform control cannot be used while the tornado holds anything; the tornado calls this when it changes the flag.</summary>
+    public void UpdateTransformControl()
     {
         if (TransformButton.IsAlive() && TransformButton.GetComponentInParent<Button>() is { } button) button.Interactable = !pullingObjects;
     }

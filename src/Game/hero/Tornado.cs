@@ -34,7 +34,11 @@ public sealed class Tornado : Behaviour
         Release();
         Capture();
         Spin();
-        if (Manager.Instance is { } manager) manager.pullingObjects = objectsToPullIn.Count > 0;
+        bool holding = objectsToPullIn.Count > 0;
+        if (Manager.Instance is not { } manager || manager.pullingObjects == holding) return;
+        manager.pullingObjects = holding;
+        // In this same frame, whichever of the two updates first.
+        manager.UpdateTransformControl();
     }
 
     private void Release()
