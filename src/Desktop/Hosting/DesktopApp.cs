@@ -9,8 +9,8 @@ using Gearstorm.Desktop.Input;
 using Gearstorm.Desktop.Interface;
 using Gearstorm.Desktop.Runs;
 using Gearstorm.Desktop.Settings;
-using Gearstorm.Platform;
 using Gearstorm.Game.Frontend;
+using Gearstorm.Platform;
 using Raylib_cs;
 
 namespace Gearstorm.Desktop.Hosting;
