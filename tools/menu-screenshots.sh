@@ -28,5 +28,6 @@ locked-hero 330 --input $root/$shots/locked-hero.json
 buy 390 --input $root/$shots/buy.json
 store 200 --input $root/$shots/store.json
 loading 304 --input $root/$shots/loading.json
+settings 300 --input $root/$shots/remap.json
 LIST
 echo "screenshots in $out"

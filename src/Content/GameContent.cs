@@ -11,6 +11,7 @@ public static class GameContent
     public static void RegisterScenes(SceneManager scenes)
     {
         SceneTable.Register(scenes);
+        PromoIcons.Register();
         Orva_SaveLoad.LastLevel = LevelFileReader.LoadAll().Count;
     }
 

@@ -13,6 +13,10 @@ internal static class ControlSprites
     private static Sprite? _blade;
     private static Sprite? _sight;
     private static Sprite? _burst, _rocket;
+    private static Sprite? _car;
+    private static Sprite? _robot;
+    private static Sprite? _giant;
+    private static Sprite? _swap;
 
     public static Sprite Disc => _disc ??= Make("Control Disc", (r, _, _) => r <= 1f ? 1f : 0f);
 
@@ -64,6 +68,42 @@ internal static class ControlSprites
         float a = MathF.Atan2(y, x);
         float edge = 0.42f + 0.38f * MathF.Pow(MathF.Abs(MathF.Cos(4f * a)), 3f);
         return r < edge ? 1f : 0f;
+    });
+
+    /// <summary>A car from the side: body, cabin and two wheels. The transform control's picture toward the car.</summary>
+    public static Sprite Car => _car ??= Make("Car", (_, x, y) =>
+    {
+        bool body = MathF.Abs(x) < 0.7f && y > -0.25f && y < 0.05f;
+        bool cabin = MathF.Abs(x + 0.05f) < 0.35f && y >= 0.05f && y < 0.32f;
+        bool wheel = (x - 0.42f) * (x - 0.42f) + (y + 0.3f) * (y + 0.3f) < 0.03f || (x + 0.42f) * (x + 0.42f) + (y + 0.3f) * (y + 0.3f) < 0.03f;
+        return body || cabin || wheel ? 1f : 0f;
+    });
+
+    /// <summary>A robot's head and shoulders: the transform control's picture back toward the robot.</summary>
+    public static Sprite Robot => _robot ??= Make("Robot", (_, x, y) =>
+    {
+        bool head = MathF.Abs(x) < 0.26f && y > 0.12f && y < 0.55f;
+        bool eyes = head && MathF.Abs(y - 0.34f) < 0.06f && MathF.Abs(MathF.Abs(x) - 0.12f) < 0.06f;
+        bool body = MathF.Abs(x) < 0.55f && y > -0.6f && y < 0.05f;
+        return (head && !eyes) || body ? 1f : 0f;
+    });
+
+    /// <summary>A big figure beside a small one: the giant.</summary>
+    public static Sprite Giant => _giant ??= Make("Giant", (_, x, y) =>
+    {
+        bool big = MathF.Abs(x + 0.15f) < 0.3f && y > -0.65f && y < 0.35f || (x + 0.15f) * (x + 0.15f) + (y - 0.5f) * (y - 0.5f) < 0.03f;
+        bool small = MathF.Abs(x - 0.5f) < 0.12f && y > -0.65f && y < -0.25f || (x - 0.5f) * (x - 0.5f) + (y + 0.15f) * (y + 0.15f) < 0.01f;
+        return big || small ? 1f : 0f;
+    });
+
+    /// <summary>Two arrows chasing round a circle: swap heroes.</summary>
+    public static Sprite Swap => _swap ??= Make("Swap", (r, x, y) =>
+    {
+        float a = MathF.Atan2(y, x);
+        bool arc = r is > 0.42f and < 0.58f && MathF.Abs(MathF.Sin(a)) > 0.25f;
+        bool headTop = y > 0.25f && y < 0.75f && x > 0.1f && x < 0.6f - MathF.Abs(y - 0.5f) * 1.6f;
+        bool headBottom = y < -0.25f && y > -0.75f && x < -0.1f && x > -0.6f + MathF.Abs(y + 0.5f) * 1.6f;
+        return arc || headTop || headBottom ? 1f : 0f;
     });
 
     private static Sprite Make(string name, Func<float, float, float, float> coverage)

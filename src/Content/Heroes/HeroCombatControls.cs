@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Game;
 using Gearstorm.Game.Hero;
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Heroes;
@@ -35,6 +36,7 @@ public static class HeroCombatControls
         fire.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.FireBullets;
         var special = Control("Special Button", parent, new Vector2(-270f, 390f), SmallSize, ControlSprites.Burst, "E");
         special.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.Special;
+        c.specialCoolDown = CoolDown(special);
         var swap = Control("Swap Button", parent, new Vector2(-470f, 400f), SmallSize, ControlSprites.Blade, "Q");
         var aim = Control("Aim Button", parent, new Vector2(-650f, 190f), SmallSize, ControlSprites.Sight, "K / RMB");
 
@@ -66,6 +68,30 @@ public static class HeroCombatControls
         c.missileButton = missile.GameObject;
         c.jumpBtn = parent.Find("Jump Button")?.GameObject;
         c.disableControlles.AddRange([fire.GameObject, special.GameObject, swap.GameObject, aim.GameObject]);
+    }
+
+    /// <summary>A dark sector over the special control that shrinks as its cool-down runs out; the control is greyed meanwhile.</summary>
+    private static CountDown CoolDown(RectTransform special)
+    {
+        var button = special.GameObject.AddComponent<Button>();
+        button.TargetGraphic = special.GameObject.GetComponent<Image>();
+        var fillRect = RectTransform.Create("Special CoolDown", special.Transform);
+        fillRect.GameObject.Layer = Layers.UI;
+        fillRect.SetInsets(0f, 0f, 0f, 0f);
+        var fill = fillRect.GameObject.AddComponent<Image>();
+        fill.Sprite = ControlSprites.Disc;
+        fill.Color = new Color(0.02f, 0.03f, 0.06f, 0.72f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = 2;
+        fill.RaycastTarget = false;
+        fill.Enabled = false;
+        var countDown = special.GameObject.AddComponent<CountDown>();
+        countDown.delay = 0.1f;
+        countDown.FillImage = fill;
+        button.Navigable = false;
+        countDown.SpecialButton = button;
+        return countDown;
     }
 
     private static RectTransform Control(string name, Transform parent, Vector2 position, float size, Sprite icon, string? prompt, bool centred = false)

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Gearstorm.Content.Audio;
+using Gearstorm.Game;
+using Gearstorm.Game.Audio;
 using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
 
@@ -11,7 +14,8 @@ namespace Gearstorm.Content.Heroes;
 public static class HeroRig
 {
     /// <param name="currentPlayer">The chosen hero, 1-based, as in <c>GameManager.CurrentPlayer</c>.</param>
-    public static HeroRigResult Build(Transform parent, int currentPlayer, Vector3 spawnPosition, float spawnYaw)
+    /// <param name="giantLevels">Per level from level 1, whether the giant may come.</param>
+    public static HeroRigResult Build(Transform parent, int currentPlayer, Vector3 spawnPosition, float spawnYaw, IReadOnlyList<bool>? giantLevels = null)
     {
         var looks = RobotLooks.Heroes;
         int chosen = currentPlayer - 1;
@@ -60,7 +64,10 @@ public static class HeroRig
             TransformedCamera = giant.Camera.GameObject,
             TransformedControls = giant.Controls.GameObject,
         };
-        return new HeroRigResult { Roster = roster, Heroes = heroes, Giant = giant, ControlsCanvas = canvas };
+        if (giant.Hero.GetComponent<HeroFootsteps>() is { } steps) steps.leftFootStep = steps.rightFootStep = SoundLibrary.Get(SoundNames.GiantStep);
+        var rig = new HeroRigResult { Roster = roster, Heroes = heroes, Giant = giant, ControlsCanvas = canvas };
+        HeroForms.Build(rig, parent, giantLevels ?? []);
+        return rig;
     }
 
     public const float StartingHealth = 100f;

@@ -21,4 +21,8 @@ public sealed record LevelFile(
     public IReadOnlyList<CircuitEntry> Circuits { get; init; } = [];
     public IReadOnlyList<EnemyEntry> Enemies { get; init; } = [];
     public IReadOnlyList<EnemyAreaEntry> EnemyAreas { get; init; } = [];
+    /// <summary>Messages shown in turn as what they teach becomes relevant.</summary>
+    public IReadOnlyList<TutorialStepEntry> Tutorial { get; init; } = [];
+    /// <summary>The hero can turn into the giant in this level.</summary>
+    public bool Giant { get; init; }
 }

@@ -1,3 +1,4 @@
+using Gearstorm.Game.Frontend;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -18,7 +19,7 @@ public static class LevelFileReader
         ["name", "timer", "primarySpawn", "secondarySpawns", "items", "objectives", "giveReward", "rewards", "ground", "blocks",
          "healthPacks", "killZones", "hazards", "circuits", "enemies", "enemyAreas", "props", "tornado", "giant", "tutorial"];
 
-    private static readonly string[] ExtraSections = ["props", "tornado", "giant", "tutorial"];
+    private static readonly string[] ExtraSections = ["props", "tornado"];
 
     /// <summary>The largest level file read.</summary>
     public const int MaxFileBytes = ResourceStore.MaxTextBytes;
@@ -136,6 +137,8 @@ public static class LevelFileReader
                 Circuits = r.List(root, "circuits", "", r.Circuit),
                 Enemies = r.List(root, "enemies", "", r.Enemy),
                 EnemyAreas = r.List(root, "enemyAreas", "", r.EnemyArea),
+                Tutorial = r.List(root, "tutorial", "", r.TutorialStep),
+                Giant = r.Bool(root, "giant", "", false),
             };
             CheckEnemies(source, level);
             // Without an objective a level can be neither won nor, when timed, ended.
@@ -326,10 +329,24 @@ public static class LevelFileReader
         public RewardTierEntry Reward(JsonElement e, string field)
         {
             Object(e, field);
-            OnlyKnown(e, field, ["minTime", "maxTime", "coins"]);
-            var t = new RewardTierEntry(Int(e, "minTime", field, 0, 100), Int(e, "maxTime", field, 0, 100), Int(e, "coins", field, 0, 1_000_000));
+            OnlyKnown(e, field, ["minTime", "maxTime", "coins", "stars"]);
+            var t = new RewardTierEntry(Int(e, "minTime", field, 0, 100), Int(e, "maxTime", field, 0, 100), Int(e, "coins", field, 0, 1_000_000),
+                Int(e, "stars", field, 0, 3, 0));
             if (t.MinTime > t.MaxTime) throw Fail(field, $"minTime {t.MinTime} is above maxTime {t.MaxTime}");
             return t;
+        }
+
+        public TutorialStepEntry TutorialStep(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["step", "message"]);
+            string step = String(e, "step", field);
+            var kinds = Enum.GetNames<TutorialStepKind>();
+            var kind = kinds.FirstOrDefault(k => string.Equals(k, step, StringComparison.OrdinalIgnoreCase))
+                ?? throw Fail(Join(field, "step"), $"\"{step}\" is not a step (known: {string.Join(", ", kinds.Select(k => k.ToLowerInvariant()))})");
+            string message = String(e, "message", field);
+            if (message.Length == 0) throw Fail(Join(field, "message"), "a tutorial message needs its text");
+            return new TutorialStepEntry(Enum.Parse<TutorialStepKind>(kind), message);
         }
 
         public GroundEntry Ground(JsonElement e, string field)

@@ -35,9 +35,9 @@ public static class FramerateOverlayObject
         UiKit.Fill(line, new Color(1f, 1f, 1f, 0.5f), catchesPointer: false);
         graph.GameObject.AddComponent(new FrameTimeGraph { Bars = bars, BarAreaHeight = GraphHeight, CeilingMs = 50f, Label = label });
 
-        var specs = UiKit.Rect("Specs", panels.Transform, new Vector2(0f, 1f), new Vector2(1100f, 330f), new Vector2(16f, -GraphHeight - 100f));
+        var specs = UiKit.Rect("Specs", panels.Transform, new Vector2(0f, 1f), new Vector2(820f, 250f), new Vector2(16f, -GraphHeight - 100f));
         UiKit.Fill(specs, new Color(0f, 0f, 0f, 0.6f), catchesPointer: false).CornerRadius = 10f;
-        var text = UiKit.Label(specs.Transform, "Text", "", TextSize, new Vector2(0.5f, 0.5f), new Vector2(1060f, 300f), Vector2.Zero, TextAnchor.UpperLeft);
+        var text = UiKit.Label(specs.Transform, "Text", "", TextSize, new Vector2(0.5f, 0.5f), new Vector2(780f, 220f), Vector2.Zero, TextAnchor.UpperLeft);
         text.RichText = true;
         canvas.GameObject.AddComponent(new EasyFramerateCounter { visible = false, keyCode = KeyCode.F3, FramerateCounterText = text, Graph = panels.GameObject });
         EngineObject.DontDestroyOnLoad(canvas.GameObject);

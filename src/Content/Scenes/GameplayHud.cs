@@ -57,12 +57,12 @@ public static class GameplayHud
     private static void BuildDialogs(Transform hud, Orva_GameController controller, PauseMenuControl pauseControl, Game_Dialogues d)
     {
         var (complete, completePanel) = UiKit.Dialog(hud, "LevelComplete", "Level Complete!", DialogSize);
-        Line(completePanel, "Every beacon reached. On to the next one!");
+        Rewards(complete, completePanel, controller, "Every beacon reached. On to the next one!");
         Buttons(completePanel, ("Next Level", controller.NextLevel), ("Retry", controller.RetryLevel), ("Menu", controller.MainMenu));
         d.LevelComplete = complete;
 
         var (final, finalPanel) = UiKit.Dialog(hud, "FinalComplete", "All Levels Complete!", DialogSize);
-        Line(finalPanel, "You finished the last level. Well played!");
+        Rewards(final, finalPanel, controller, "You finished the last level. Well played!");
         Buttons(finalPanel, ("Menu", controller.MainMenu), ("Retry", controller.RetryLevel));
         d.FinalComplete = final;
 
@@ -83,6 +83,14 @@ public static class GameplayHud
             ("Resume", pauseControl.Resume),
             ("Help", () => d.HelpScreen.SetActive(true)),
             ("Menu", () => d.GameExit!.SetActive(true)));
+        var settings = SettingsScreen.Build(hud, pause);
+        // Below the row, so Resume keeps the first focus.
+        var open = UiKit.Button(pausePanel.Transform, "Settings", "Settings", new Vector2(1f, 0f), new Vector2(200f, 44f), new Vector2(-24f, 6f), () =>
+        {
+            pause.SetActive(false);
+            settings.Open();
+        });
+        open.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 28;
 
         GameObject? exitRoot = null;
         var (exit, exitPanel) = UiKit.Dialog(hud, "GameExit", "Leave the level?", DialogSize, () => exitRoot!.SetActive(false));
@@ -107,6 +115,17 @@ public static class GameplayHud
             UiKit.BodySize, Centre, new Vector2(980f, 260f), new Vector2(0f, 20f));
         Buttons(panel, ("Back", () => help.SetActive(false)));
         return help;
+    }
+
+    /// <summary>A win dialog's cheer and, under it, what the level gave, written as the dialog opens.</summary>
+    private static void Rewards(GameObject dialog, RectTransform panel, Orva_GameController controller, string cheer)
+    {
+        UiKit.Label(panel.Transform, "Line", cheer, UiKit.BodySize, Centre, new Vector2(DialogSize.X - 80f, 60f), new Vector2(0f, 120f));
+        var view = dialog.AddComponent<LevelRewardsView>();
+        view.Controller = controller;
+        view.Titles = AchievementCatalog.TitlesById;
+        view.Summary = UiKit.Label(panel.Transform, "Rewards", "", UiKit.BodySize, Centre, new Vector2(DialogSize.X - 80f, 150f), new Vector2(0f, 10f),
+            color: Color.FromHex(Palette.Beacon));
     }
 
     private static void Line(RectTransform panel, string text)

@@ -49,6 +49,7 @@ public static class GameplayScene
         yield return 0.1f;
 
         var levels = LevelFileReader.LoadAll();
+        ProgressionHud.Build(dialogs.LevelComplete!.Transform.Parent!, controller, levels);
         // A refused level file leaves an empty level in its place, so the numbers after it still match.
         controller.Levels = new Level_Data[levels.Count];
         for (int i = 0; i < levels.Count; i++)
@@ -60,7 +61,8 @@ public static class GameplayScene
         var playable = LevelFileReader.PlayableNumbers(levels);
         controller.PlayableLevels = playable.Count > 0 ? playable[^1] : 0;
         // The controller moves the heroes onto the chosen level's spawn point when it starts.
-        var heroes = HeroRig.Build(new GameObject("Heroes").Transform, GameManager.Instance.CurrentPlayer, Vector3.Zero, 0f);
+        var giantLevels = levels.Select(l => l?.Giant ?? false).ToArray();
+        var heroes = HeroRig.Build(new GameObject("Heroes").Transform, GameManager.Instance.CurrentPlayer, Vector3.Zero, 0f, giantLevels);
         controller.Players = heroes.Heroes.Select(h => new Player_Attributes { PlayerObject = h.Hero, PlayerControls = h.Controls }).ToArray();
     }
 }

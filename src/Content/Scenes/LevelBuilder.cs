@@ -35,7 +35,9 @@ public static class LevelBuilder
             {
                 MinTime = r.MinTime,
                 MaxTime = r.MaxTime,
-                RewardInfo = [new Reward_Info { RewardType = RewardTypes.Coins, RewardAmount = r.Coins }],
+                RewardInfo = r.Stars > 0
+                    ? [new Reward_Info { RewardType = RewardTypes.Coins, RewardAmount = r.Coins }, new Reward_Info { RewardType = RewardTypes.Other, RewardAmount = r.Stars }]
+                    : [new Reward_Info { RewardType = RewardTypes.Coins, RewardAmount = r.Coins }],
             }).ToArray(),
         };
         return data;

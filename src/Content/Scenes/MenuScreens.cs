@@ -46,16 +46,22 @@ public static class MenuScreens
         var screen = MenuWidgets.Screen(canvas, "MainMenu");
         var menu = new Orva_MainMenu();
         UiKit.Label(screen.Transform, "Title", "GEARSTORM", 120, new Vector2(0.5f, 1f), new Vector2(1400f, 160f), new Vector2(0f, -80f), color: UiKit.ButtonColor);
-        var card = MenuWidgets.Card(screen.Transform, "Buttons", new Vector2(620f, 640f), new Vector2(0f, -60f));
+        var card = MenuWidgets.Card(screen.Transform, "Buttons", new Vector2(620f, 740f), new Vector2(0f, -80f));
         var help = HelpDialog(screen.Transform);
         var exit = ExitDialog(screen.Transform, menu);
         var wipe = WipeDialog(screen.Transform, menu);
         var store = StoreScreen.Build(screen.Transform);
-        float y = 230f;
+        var settings = SettingsScreen.Build(canvas, screen.GameObject);
+        float y = 285f;
         foreach (var (name, label, action, main) in new (string, string, Action, bool)[]
         {
             ("Play", "Play", menu.PlayBtn, true),
             ("Store", "Store", () => store.SetActive(true), false),
+            ("Settings", "Settings", () =>
+            {
+                screen.GameObject.SetActive(false);
+                settings.Open();
+            }, false),
             ("Help", "Help", () => help.SetActive(true), false),
             ("Reset", "Reset progress", () => wipe.SetActive(true), false),
             ("Exit", "Exit", () => exit.SetActive(true), false),

@@ -19,9 +19,14 @@ internal sealed class SkyPainter : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
+        uniform mat4 inverseViewProjection;
+        // The far plane is parallel to the screen, so its points interpolate exactly across it.
+        noperspective out vec3 farPoint;
         void main()
         {
             vec4 p = mvp * vec4(vertexPosition, 1.0);
+            vec4 far = inverseViewProjection * vec4(p.xy / p.w, 1.0, 1.0);
+            farPoint = far.xyz / far.w;
             gl_Position = vec4(p.xy, p.w, p.w);
         }
         """;
@@ -29,7 +34,7 @@ internal sealed class SkyPainter : IDisposable
     private const string FragmentSource = """
         #version 330
         uniform sampler2D texture0;
-        uniform mat4 inverseViewProjection;
+        noperspective in vec3 farPoint;
         uniform vec3 eye;
         uniform vec3 toSun;
         uniform vec3 sunColor;
@@ -39,23 +44,22 @@ internal sealed class SkyPainter : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / screenAndTime.xy * 2.0 - 1.0;
-            vec4 far = inverseViewProjection * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - eye);
+            vec3 dir = normalize(farPoint - eye);
             float up = dir.y;
-            vec3 colour = mix(horizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.5));
+            vec3 colour = mix(horizon, skyTop, sqrt(clamp(up, 0.0, 1.0)));
             float toward = max(dot(dir, toSun), 0.0);
+            float t2 = toward * toward, t4 = t2 * t2, t8 = t4 * t4, t32 = t8 * t8 * t8 * t8;
             if (up > 0.015)
             {
                 float t = screenAndTime.z;
                 vec2 uv = dir.xz / (up + 0.08) * 0.22 + vec2(t * 0.003, t * 0.0011);
                 float c = texture(texture0, uv).r;
                 float cover = smoothstep(0.44, 0.66, c) * smoothstep(0.015, 0.25, up);
-                vec3 cloud = mix(vec3(0.84, 0.88, 0.95), vec3(1.0, 0.99, 0.97), smoothstep(0.55, 0.9, c)) + sunColor * pow(toward, 6.0) * 0.15;
+                vec3 cloud = mix(vec3(0.84, 0.88, 0.95), vec3(1.0, 0.99, 0.97), smoothstep(0.55, 0.9, c)) + sunColor * (t4 * t2 * 0.15);
                 colour = mix(colour, cloud, cover * 0.9);
             }
             float disc = smoothstep(0.9994, 0.9997, toward);
-            colour += sunColor * (disc + pow(toward, 40.0) * 0.3);
+            colour += sunColor * (disc + t32 * t8 * 0.3);
             // Alpha is the glow bloom reads: only the sun's disc.
             finalColor = vec4(min(colour, vec3(1.0)), disc);
         }

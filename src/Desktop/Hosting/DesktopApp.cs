@@ -96,6 +96,9 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         window.Renderer.Quality = QualityFor(settings);
         engine.GetSystem<DamageNumbers>().Enabled = settings.DamageNumbers;
 
+        settings.ApplyMouse(input.Bindings);
+        var applied = new SettingsApplier(window, input, settings, QualityFor);
+
         bool paused = false;
         double replayed = 0;
         int exitCode = ExitCodes.Ok;
@@ -107,7 +110,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         {
             string result = GameContent.DescribeOutcome();
             engine.RaiseApplicationQuit();
-            if (!isFullscreen) (settings with { WindowWidth = w, WindowHeight = h }).Store();
+            if (!isFullscreen) (applied.Current with { WindowWidth = w, WindowHeight = h }).Store();
             SettingsStore.Save();
             // Written when changed, or to show the player the table; an unreadable file left in place is not overwritten.
             if (input.Bindings.ToJson() != loadedBindings || !File.Exists(BindingsFile.FilePath)) BindingsFile.Save(input.Bindings);
@@ -145,6 +148,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             // While the window is in the background the game clock stands still.
             engine.Update(paused ? 0f : delta);
             cursor.Sync(input.CursorLock, focused);
+            applied.Sync();
 
             window.Renderer.RefreshChangedMeshes();
             Raylib.BeginDrawing();

@@ -36,6 +36,14 @@ internal sealed class WindowServices : IDisposable
     public int TargetFps { get; private set; }
     public SpeakerOutput Speaker { get; private set; } = null!;
 
+    /// <summary>Switches vertical sync and the frame-rate cap to what <paramref name="settings"/> say, at once.</summary>
+    public void ApplyPacing(DesktopSettings settings)
+    {
+        if (settings.VerticalSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        TargetFps = FramePacing.TargetFps(settings, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+    }
+
     /// <summary>Opens the window as the player's settings say; null (after a message) when there is none to be had.</summary>
     public static WindowServices? Open(DesktopSettings settings, int width, int height, bool fullscreen)
     {

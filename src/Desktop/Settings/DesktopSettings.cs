@@ -28,6 +28,10 @@ internal sealed record DesktopSettings
     public const string BloomKey = "desktop.bloom";
     public const string ResolutionKey = "desktop.resolution-percent";
     public const string DamageNumbersKey = "desktop.damage-numbers";
+    public const string MouseSensitivityKey = "desktop.mouse-sensitivity-percent";
+    public const string MouseInvertKey = "desktop.mouse-invert";
+    /// <summary>Degrees of turn per pixel of mouse movement at 100 % sensitivity.</summary>
+    public const float MouseScale = 0.1f;
 
     public int WindowWidth { get; init; } = DefaultWidth;
     public int WindowHeight { get; init; } = DefaultHeight;
@@ -49,6 +53,11 @@ internal sealed record DesktopSettings
     /// <summary>Numbers popping up where blows land.</summary>
     public bool DamageNumbers { get; init; } = true;
 
+    public int MouseSensitivityPercent { get; init; } = 100;
+
+    /// <summary>Moving the mouse forward looks down.</summary>
+    public bool MouseInvert { get; init; }
+
     /// <summary>Hands the volumes to the engine's audio.</summary>
     public void ApplyVolumes()
     {
@@ -57,6 +66,19 @@ internal sealed record DesktopSettings
         AudioListener.SetBusVolume(AudioBus.Effects, EffectsVolumePercent / 100f);
         AudioListener.SetBusVolume(AudioBus.Voices, VoicesVolumePercent / 100f);
         AudioListener.SetBusVolume(AudioBus.Interface, InterfaceVolumePercent / 100f);
+    }
+
+    /// <summary>Sets the mouse rows of the look axes to the sensitivity and the inversion.</summary>
+    public void ApplyMouse(InputBindings bindings)
+    {
+        foreach (var row in bindings.Axes)
+        {
+            if (row.Mouse == MouseAxis.None) continue;
+            row.Scale = MouseScale * MouseSensitivityPercent / 100f;
+            if (row.Mouse == MouseAxis.Y) row.Invert = MouseInvert;
+        }
+        TouchLookCamera.PlayerMouseScale = MouseSensitivityPercent / 100f;
+        TouchLookCamera.PlayerInvertMouse = MouseInvert;
     }
 
     public static DesktopSettings Load()
@@ -79,6 +101,8 @@ internal sealed record DesktopSettings
                 Read(BloomKey, d.Quality.Bloom ? 1 : 0, 0, 1) == 1,
                 Read(ResolutionKey, d.Quality.ResolutionPercent, RenderQuality.MinResolutionPercent, RenderQuality.MaxResolutionPercent)),
             DamageNumbers = Read(DamageNumbersKey, 1, 0, 1) == 1,
+            MouseSensitivityPercent = Read(MouseSensitivityKey, d.MouseSensitivityPercent, 10, 500),
+            MouseInvert = Read(MouseInvertKey, 0, 0, 1) == 1,
         };
     }
 
@@ -99,6 +123,8 @@ internal sealed record DesktopSettings
         SettingsStore.SetInt(BloomKey, Quality.Bloom ? 1 : 0);
         SettingsStore.SetInt(ResolutionKey, Math.Clamp(Quality.ResolutionPercent, RenderQuality.MinResolutionPercent, RenderQuality.MaxResolutionPercent));
         SettingsStore.SetInt(DamageNumbersKey, DamageNumbers ? 1 : 0);
+        SettingsStore.SetInt(MouseSensitivityKey, Math.Clamp(MouseSensitivityPercent, 10, 500));
+        SettingsStore.SetInt(MouseInvertKey, MouseInvert ? 1 : 0);
     }
 
     private static int Read(string key, int fallback, int min, int max)

@@ -1,3 +1,4 @@
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Services;
 using Gearstorm.Platform;
@@ -177,7 +178,29 @@ public sealed class HealthManager : Behaviour
         var level = controller.IsAlive() ? controller : GameObject.FindWithTag(Tags.GameController)?.GetComponent<Orva_GameController>();
         if (level is not null) level.GameLooseDelay = DeathLooseDelay;
         if (Manager.Instance is { } m) m.attack = false;
+        // A revive offer in the scene stands between the death and the loss.
+        if (Orva_OfferWall.Instance is { } offer && offer.TryOffer()) return;
         GameManager.Instance.GameLoose(DeathReason);
+    }
+
+    /// <summary>Bound to the revive: the robot that died stands up again with its controls.</summary>
+    public void RestoreHero()
+    {
+        foreach (var control in disableControlles)
+            if (control.IsAlive()) control.SetActive(true);
+        SetHealthValue();
+        HealthPulse.Current.HealthFraction = 1f;
+        BloodOverlay.Current.Floor = 0f;
+        if (Manager.Instance is not { } m || CurrentHero(m).Player is not { } robot || !robot.IsAlive()) return;
+        Enable(robot.GetComponent<ThirdPersonUserControl>());
+        Enable(robot.GetComponent<ThirdPersonCharacter>());
+        Enable(robot.GetComponent<PlayerController>());
+        robot.GetComponent<Animator>()?.Play(ThirdPersonCharacter.GroundedState);
+    }
+
+    private static void Enable(Behaviour? behaviour)
+    {
+        if (behaviour.IsAlive()) behaviour.Enabled = true;
     }
 
     /// <summary>Bound in the scene: the second form's death and the lost level.</summary>

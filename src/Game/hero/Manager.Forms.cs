@@ -17,7 +17,7 @@ public sealed partial class Manager
     // The transform control cannot be used while the tornado holds anything.
     protected override void Update()
     {
-        if (TransformButton.IsAlive() && TransformButton.GetComponent<Button>() is { } button) button.Interactable = !pullingObjects;
+        if (TransformButton.IsAlive() && TransformButton.GetComponentInParent<Button>() is { } button) button.Interactable = !pullingObjects;
     }
 
     /// <summary>Bound to the hero-swap control: the next allowed hero takes the place, form and motion of the current one.</summary>

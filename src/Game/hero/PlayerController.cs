@@ -25,6 +25,9 @@ public sealed partial class PlayerController : Behaviour
     public const int EffectsReady = 3;
 
     public AttackType Attack = AttackType.Melee;
+    /// <summary>The special control's cool-down, started by each special; while it runs the special waits.</summary>
+    public CountDown? specialCoolDown;
+    public float specialCoolDownTime = 1f;
     public int EnemyLayer = 10;
     public ObjectTemplate? throwableTornado;
     public Transform? spawnPoint;
@@ -205,9 +208,15 @@ public sealed partial class PlayerController : Behaviour
         Sword.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
     }
 
+    private bool SpecialReady => specialCoolDown is not { SpecialButton.Interactable: false };
+
     protected override void Update()
     {
-        if (VirtualInput.GetButtonDown(InputNames.Special)) SpecialAttack();
+        if (VirtualInput.GetButtonDown(InputNames.Special) && SpecialReady)
+        {
+            SpecialAttack();
+            specialCoolDown?.StartTimer(specialCoolDownTime);
+        }
         if (VirtualInput.GetButtonDown(InputNames.Missile)) FireMissile();
         if (VirtualInput.GetButton(InputNames.FireBullets)) Fire();
         else HoldFire();

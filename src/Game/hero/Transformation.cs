@@ -32,8 +32,10 @@ public sealed class Transformation : Behaviour
     public GameObject? SwapButton;
     public Animator? _animator;
     public AudioSource? _source;
-    public string TransformerToCar = "TransformerToCar";
-    public string CarToTransformer = "CarToTransformer";
+    public const string DefaultToCar = "TransformerToCar";
+    public const string DefaultToRobot = "CarToTransformer";
+    public string TransformerToCar = DefaultToCar;
+    public string CarToTransformer = DefaultToRobot;
     /// <summary>False before the giant's arrival, true before its departure.</summary>
     public bool tmp;
 

@@ -41,15 +41,80 @@ public sealed class InputBindings
             new ButtonBinding { Button = InputNames.Aim, Key = KeyCode.K, MouseButton = 1, Gamepad = GamepadButton.LeftTrigger },
             new ButtonBinding { Button = InputNames.Missile, Key = KeyCode.R, Gamepad = GamepadButton.RightShoulder },
             new ButtonBinding { Button = InputNames.Fire2, MouseButton = 1, Gamepad = GamepadButton.LeftTrigger },
+            // The right shoulder fires the missile; the change takes the free face button.
+            new ButtonBinding { Button = InputNames.Transform, Key = KeyCode.T, Gamepad = GamepadButton.West },
+            new ButtonBinding { Button = InputNames.Giant, Key = KeyCode.G, Gamepad = GamepadButton.LeftStick },
+            // The pad's Back already closes dialogs and pauses; the swap takes the d-pad's up instead.
+            new ButtonBinding { Button = InputNames.SwapHero, Key = KeyCode.Tab, Gamepad = GamepadButton.DpadUp },
         },
     };
+
+    /// <summary>Counts the changes made through the rebinding methods; not written to the file.</summary>
+    [JsonIgnore]
+    public int Version { get; private set; }
 
     /// <summary>Puts <paramref name="key"/> on the button's first row, adding a row when it has none.</summary>
     public void Rebind(string button, KeyCode key)
     {
+        Version++;
         foreach (var b in Buttons)
             if (b.Button == button) { b.Key = key; return; }
         Buttons.Add(new ButtonBinding { Button = button, Key = key });
+    }
+
+    /// <summary>Puts every row back as the default table has it.</summary>
+    public void ResetToDefaults()
+    {
+        var d = CreateDefault();
+        Axes = d.Axes;
+        Buttons = d.Buttons;
+        Version++;
+    }
+
+    /// <summary>Puts <paramref name="pad"/> on the button's first row, adding a row when it has none.</summary>
+    public void Rebind(string button, GamepadButton pad)
+    {
+        Version++;
+        foreach (var b in Buttons)
+            if (b.Button == button) { b.Gamepad = pad; return; }
+        Buttons.Add(new ButtonBinding { Button = button, Gamepad = pad });
+    }
+
+    /// <summary>Puts <paramref name="key"/> on one end of the axis's first row that has keys.</summary>
+    public void RebindAxisKey(string axis, bool positive, KeyCode key)
+    {
+        Version++;
+        foreach (var a in Axes)
+        {
+            if (a.Axis != axis || (a.Negative == KeyCode.None && a.Positive == KeyCode.None)) continue;
+            if (positive) a.Positive = key;
+            else a.Negative = key;
+            return;
+        }
+        Axes.Add(positive ? new AxisBinding { Axis = axis, Positive = key } : new AxisBinding { Axis = axis, Negative = key });
+    }
+
+    /// <summary>What <paramref name="key"/> drives now: a button's name, or an axis's with "+" or "-"; null when it is free.</summary>
+    public string? KeyOwner(KeyCode key)
+    {
+        if (key == KeyCode.None) return null;
+        foreach (var b in Buttons)
+            if (b.Key == key) return b.Button;
+        foreach (var a in Axes)
+        {
+            if (a.Positive == key) return a.Axis + " +";
+            if (a.Negative == key) return a.Axis + " -";
+        }
+        return null;
+    }
+
+    /// <summary>The button <paramref name="pad"/> drives now, or null when it is free.</summary>
+    public string? PadOwner(GamepadButton pad)
+    {
+        if (pad == GamepadButton.None) return null;
+        foreach (var b in Buttons)
+            if (b.Gamepad == pad) return b.Button;
+        return null;
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);

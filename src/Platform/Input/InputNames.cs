@@ -18,4 +18,10 @@ public static class InputNames
     public const string Aim = "Aim";
     /// <summary>Fires the bazooka's missile while aiming.</summary>
     public const string Missile = "Missile";
+    /// <summary>Turns the hero into its second form and back.</summary>
+    public const string Transform = "Transform";
+    /// <summary>Turns the hero into the giant and back, where the level has one.</summary>
+    public const string Giant = "Giant";
+    /// <summary>Swaps to the next hero, where the level allows it.</summary>
+    public const string SwapHero = "SwapHero";
 }

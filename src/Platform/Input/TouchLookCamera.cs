@@ -19,6 +19,23 @@ public sealed class TouchLookCamera : Behaviour
     public TouchLookPanel? Panel { get; set; }
 
     /// <summary>Degrees per pixel of captured mouse motion.</summary>
+    private static readonly ProcessLocal<float> PlayerScale = new(() => 1f);
+    private static readonly ProcessLocal<bool> PlayerInvert = new();
+
+    /// <summary>The player's mouse sensitivity (1 is as built), for every look camera.</summary>
+    public static float PlayerMouseScale
+    {
+        get => PlayerScale.Value;
+        set => PlayerScale.Value = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    /// <summary>The player's choice to look down by moving the mouse forward, for every look camera.</summary>
+    public static bool PlayerInvertMouse
+    {
+        get => PlayerInvert.Value;
+        set => PlayerInvert.Value = value;
+    }
+
     public float MouseSensitivity { get; set; } = 0.15f;
 
     /// <summary>Degrees per second at full deflection of the right stick.</summary>
@@ -99,7 +116,11 @@ public sealed class TouchLookCamera : Behaviour
     private void Turn()
     {
         var turn = Vector2.Zero; // x: yaw right, y: pitch down
-        if (Cursor.LockState == CursorLockMode.Locked) turn += Input.MouseDelta * MouseSensitivity;
+        if (Cursor.LockState == CursorLockMode.Locked)
+        {
+            var mouse = Input.MouseDelta * (MouseSensitivity * PlayerMouseScale);
+            turn += PlayerInvertMouse ? new Vector2(mouse.X, -mouse.Y) : mouse;
+        }
         var stick = new Vector2(DeadZoned(GamepadAxis.RightStickX), -DeadZoned(GamepadAxis.RightStickY));
         turn += stick * (StickSpeed * Time.UnscaledDeltaTime);
         if (Panel.IsAlive()) turn += Panel.TakeDelta() * TouchSensitivity;

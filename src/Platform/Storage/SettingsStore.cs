@@ -32,6 +32,15 @@ public static class SettingsStore
         }
     }
 
+    /// <summary>Counts the changes made in memory, so a reader can tell cheaply that something changed.</summary>
+    public static int Version
+    {
+        get
+        {
+            lock (S.Gate) return S.Version;
+        }
+    }
+
     public static int GetInt(string key, int defaultValue = 0)
     {
         lock (S.Gate)
@@ -50,6 +59,7 @@ public static class SettingsStore
             if (S.Values.TryGetValue(key, out var old) && old == value) return;
             S.Values[key] = value;
             S.Dirty = true;
+            S.Version++;
         }
     }
 
@@ -67,7 +77,9 @@ public static class SettingsStore
         lock (S.Gate)
         {
             EnsureLoaded();
-            if (S.Values.Remove(key)) S.Dirty = true;
+            if (!S.Values.Remove(key)) return;
+            S.Dirty = true;
+            S.Version++;
         }
     }
 
@@ -78,6 +90,7 @@ public static class SettingsStore
             EnsureLoaded();
             S.Values.Clear();
             S.Dirty = true;
+            S.Version++;
         }
     }
 
@@ -220,6 +233,7 @@ public static class SettingsStore
         public readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
         public bool Loaded;
         public bool Dirty;
+        public int Version;
 
         // A corrupt file that could not be moved aside: it must not be overwritten by a save.
         public bool FileNotSetAside;

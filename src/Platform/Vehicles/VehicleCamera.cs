@@ -26,13 +26,36 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>What the camera keeps out of; leave the vehicle's own layer out.</summary>
     public LayerMask ObstacleMask = new(1);
 
+    /// <summary>Seconds a look around holds before the camera swings back behind the car.</summary>
+    public float LookHold = 2f;
+    public float LookReturnSpeed = 120f;
+    public const float MouseDegreesPerPixel = 0.25f;
+    public const float StickDegreesPerSecond = 150f;
+
     private Rigidbody? _body;
+    private float _lookYaw;
+    private float _sinceLook = float.MaxValue;
     private Camera? _camera;
     private float _yaw = float.NaN;
     private float _yawVelocity;
     private float _speedShare;
 
     public float CurrentDistance { get; private set; }
+
+    // The right stick, the mouse with its right button held, or a scripted look turn the view round the car for a while.
+    private void Glance(float dt)
+    {
+        float look = Input.GetGamepadAxis(GamepadAxis.RightStickX) * StickDegreesPerSecond * dt + VirtualInput.LookDelta.X;
+        if (Input.GetMouseButton(1)) look += Input.GetRawAxis(MouseAxis.X) * MouseDegreesPerPixel;
+        if (look != 0f)
+        {
+            _lookYaw = Mathf.Repeat(_lookYaw + look + 180f, 360f) - 180f;
+            _sinceLook = 0f;
+            return;
+        }
+        _sinceLook += dt;
+        if (_sinceLook > LookHold) _lookYaw = Mathf.MoveTowards(_lookYaw, 0f, LookReturnSpeed * dt);
+    }
 
     public void Follow(Transform vehicle)
     {
@@ -58,7 +81,8 @@ public sealed class VehicleCamera : Behaviour
         _speedShare += (share - _speedShare) * Mathf.Clamp01(4f * dt);
 
         var look = Target.Position + new Vector3(0f, LookHeight, 0f);
-        float yawRad = _yaw * (MathF.PI / 180f);
+        Glance(dt);
+        float yawRad = (_yaw + _lookYaw) * (MathF.PI / 180f);
         float wanted = Distance + SpeedDistance * _speedShare;
         var back = Vector3.Normalize(new Vector3(-MathF.Sin(yawRad) * wanted, Height, -MathF.Cos(yawRad) * wanted));
         float reach = MathF.Sqrt(wanted * wanted + Height * Height);

@@ -53,8 +53,9 @@ public sealed class AdRunTests
         var events = AdEvents(trace);
         Assert.Equal(
         [
-            // The level's banner comes with the gameplay scene; at the level's end it is closed.
-            "banner shown (scene banner)", "banner closed (banner order)",
+            // The level's banner comes with the gameplay scene (the special control's cool-down asks for it first,
+            // as it is made); at the level's end it is closed.
+            "banner shown (banner order)", "banner closed (banner order)", "banner shown (scene banner)", "banner closed (banner order)",
             // Won: the hand-off's interstitial is shown and closed; its action asks "si" (its first request
             // only starts the count) and "sp" after its delay.
             "ci shown (close entry)", "ins shown (no rule)", "ins completed (close report)",
@@ -62,29 +63,35 @@ public sealed class AdRunTests
             // Retry, lost, retry, lost: every interstitial within 30 s of the shown one falls to the cool-down;
             // each reload of the scene makes its banner current again.
             "ci shown (close entry)", "ins skipped (cool-down)", "cp shown (close entry)",
-            "banner closed (banner order)", "banner shown (scene banner)", "banner closed (banner order)",
+            "banner closed (banner order)", "banner shown (banner order)", "banner closed (banner order)",
+            "banner shown (scene banner)", "banner closed (banner order)",
             "ci shown (close entry)", "ins skipped (cool-down)", "ci shown (close entry)",
             "ins skipped (cool-down)", "cp shown (close entry)", "banner closed (banner order)",
+            "banner shown (banner order)", "banner closed (banner order)",
             "banner shown (scene banner)", "banner closed (banner order)", "ci shown (close entry)",
             "ins skipped (cool-down)", "ci shown (close entry)",
             // The cool-down over, the retry's interstitial shows and "si" passes its count.
             "ins shown (no rule)", "cp shown (close entry)", "banner closed (banner order)",
+            "banner shown (banner order)", "banner closed (banner order)",
             "banner shown (scene banner)", "ins completed (close report)", "si shown (interval open)",
             // Lost, and the final retry.
             "banner closed (banner order)", "ci shown (close entry)", "ins skipped (cool-down)",
             "ci shown (close entry)", "ins skipped (cool-down)", "cp shown (close entry)",
-            "banner closed (banner order)", "banner shown (scene banner)",
+            "banner closed (banner order)", "banner shown (banner order)", "banner closed (banner order)",
+            "banner shown (scene banner)",
         ], events);
         Assert.Equal(
         [
-            "showBanner", "closeBanner", "closeNativeBanner", "showInterstitialAd",
-            "showNativeBanner", "closeNativeBanner", "closeNativeBanner", "closeBanner",
+            "showBanner", "closeBanner", "showBanner", "closeBanner",
+            "closeNativeBanner", "showInterstitialAd", "showNativeBanner", "closeNativeBanner",
+            "closeNativeBanner", "closeBanner", "showBanner", "closeBanner",
             "showBanner", "closeBanner", "closeNativeBanner", "closeNativeBanner",
             "closeNativeBanner", "closeBanner", "showBanner", "closeBanner",
-            "closeNativeBanner", "closeNativeBanner", "showInterstitialAd", "closeNativeBanner",
+            "showBanner", "closeBanner", "closeNativeBanner", "closeNativeBanner",
+            "showInterstitialAd", "closeNativeBanner", "closeBanner", "showBanner",
             "closeBanner", "showBanner", "showNativeBanner", "closeBanner",
             "closeNativeBanner", "closeNativeBanner", "closeNativeBanner", "closeBanner",
-            "showBanner",
+            "showBanner", "closeBanner", "showBanner",
         ], service.Shown);
         Assert.DoesNotContain(run.Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("voxa", StringComparison.Ordinal));
     }

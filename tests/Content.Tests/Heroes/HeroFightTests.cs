@@ -1,3 +1,4 @@
+using Gearstorm.Game.Frontend;
 using System.Numerics;
 using Gearstorm.Content.Heroes;
 using Gearstorm.Content.Tests.Scenes;
@@ -50,6 +51,8 @@ public sealed class HeroFightTests
     public void A_hero_losing_its_health_falls_and_the_failure_dialog_shows_reason_one_after_the_delay()
     {
         using var run = new GameplayRun(level: 1, frameTime: 1f / 30f);
+        // A scene without the revive offer: the death is the loss.
+        Orva_OfferWall.Instance!.OfferWall = null;
         var health = HealthManager.instance!;
         health.ReducePlayerHealth(40f);
         Assert.Equal(0.4f * health.maxBloodIndication, BloodOverlay.Current.Floor, 4);
@@ -135,5 +138,33 @@ public sealed class HeroFightTests
         public List<float> Hits { get; } = [];
 
         public void RecieveDamage(float amount) => Hits.Add(amount);
+    }
+
+    [Fact]
+    public void A_destroyed_hero_is_offered_a_revive_and_watching_the_video_puts_it_back_on_its_feet_with_full_health()
+    {
+        using var run = new GameplayRun(level: 1, frameTime: 1f / 30f);
+        var health = HealthManager.instance!;
+        var offer = Orva_OfferWall.Instance!;
+        health.ReducePlayerHealth(health.playerHealth + 1f);
+        run.Host.Step();
+        Assert.True(offer.OfferWall!.ActiveInHierarchy);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("", GameManager.Instance.GameStatus);
+
+        offer.OfferWall.Transform.FindDeep("Watch")!.GameObject.GetComponent<Button>()!.OnSubmit();
+        run.Host.Step(2);
+        Assert.False(offer.OfferWall.ActiveInHierarchy);
+        Assert.Equal(health.MaxHealth, health.playerHealth);
+        Assert.Equal(1, health.revivesTaken);
+        Assert.True(run.Hero.GetComponent<PlayerController>()!.Enabled);
+        Assert.Equal(1f, Time.TimeScale);
+
+        health.ReducePlayerHealth(health.playerHealth + 1f);
+        run.Host.Step();
+        offer.OfferWall.Transform.FindDeep("NoThanks")!.GameObject.GetComponent<Button>()!.OnSubmit();
+        run.Host.RunSeconds(HealthManager.DeathLooseDelay + 0.3f);
+        Assert.True(run.Ui.LevelFailed!.ActiveSelf);
+        Assert.Equal(run.Controller.States[HealthManager.DeathReason].Reason, run.Ui.GameOverText!.Content);
     }
 }

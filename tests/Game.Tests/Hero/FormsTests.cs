@@ -252,6 +252,41 @@ public sealed class FormsTests : IDisposable
     }
 
     [Fact]
+    public void A_shortcut_presses_its_control_only_while_the_control_is_shown_and_usable()
+    {
+        Build(4);
+        _roster.GameObject.AddComponent<FormShortcuts>();
+        var transform = _roster.TransformButton!.GetComponent<Button>()!;
+        transform.OnClick.AddListener(_roster.DoTransform);
+        _levels.SwapButton!.AddComponent<Button>().OnClick.AddListener(_roster.SwapPlayer);
+        _levels.SwapButton.SetActive(false);
+
+        Tap(InputNames.SwapHero);
+        Assert.Equal(0, _roster.PlayerIndex);
+
+        _roster.pullingObjects = true;
+        Tap(InputNames.Transform);
+        Assert.False(GameManager.Instance.isTransforming);
+        _roster.pullingObjects = false;
+        Tap(InputNames.Transform);
+        Assert.True(GameManager.Instance.isTransforming);
+        Tap(InputNames.Transform);
+        _host.RunSeconds(Change + 0.1f);
+        Assert.Equal(TransformType.Car, _roster.CurrentType);
+
+        Tap(InputNames.SwapHero);
+        Assert.Equal(1, _roster.PlayerIndex);
+    }
+
+    private void Tap(string button)
+    {
+        VirtualInput.SetButton(button, true);
+        _host.Step();
+        VirtualInput.SetButton(button, false);
+        _host.Step();
+    }
+
+    [Fact]
     public void A_level_without_giant_flags_is_logged_and_has_no_giant()
     {
         Build(4);

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Gearstorm.Content.Vehicles;
+using Gearstorm.Game;
+using Gearstorm.Game.Hero;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Heroes;
+
+/// <summary>
+/// The second forms of a level's heroes: each robot's car with its chase camera and its own control panel,
+/// the fold models of every change, the giant's change, the level's giant flags, and the shared transform,
+/// giant and swap controls (with their keys T, G and Tab) that the forms manager answers.
+/// </summary>
+public static class HeroForms
+{
+    public const float FoldSeconds = 2.5f;
+    private const float ControlSize = 140f;
+
+    public static void Build(HeroRigResult rig, Transform parent, IReadOnlyList<bool> giantLevels)
+    {
+        var roster = rig.Roster;
+        var health = roster.GetComponent<HealthManager>()!;
+        var canvas = rig.ControlsCanvas;
+        var transform = FormControl("Transform Button", canvas.Transform, new Vector2(-700f, 420f), ControlSprites.Car, "T");
+        var giant = FormControl("Giant Button", canvas.Transform, new Vector2(-880f, 300f), ControlSprites.Giant, "G");
+        var swap = FormControl("Swap Hero Button", canvas.Transform, new Vector2(-700f, 620f), ControlSprites.Swap, "Tab");
+        roster.TransformButton = transform.Icon;
+        roster.TransformedSpriteToCar = ControlSprites.Car;
+        roster.TransformedSpriteToTransformer = ControlSprites.Robot;
+        transform.Button.OnClick.AddListener(roster.DoTransform);
+        giant.Button.OnClick.AddListener(roster.DoGiantTransform);
+        swap.Button.OnClick.AddListener(roster.SwapPlayer);
+        health.disableControlles.AddRange([transform.Root, giant.Root, swap.Root]);
+
+        var level = roster.GameObject.AddComponent<LevelManager>();
+        for (int i = 0; i < giantLevels.Count; i++) level.Levels.Add(new LevelManager.LevelInfo { LevelName = $"Level {i + 1}", usesGiant = giantLevels[i] });
+        level.Reference = roster;
+        level.HealthReference = health;
+        level.CarTransform = transform.Root;
+        level.GiantTransform = giant.Root;
+        level.SwapButton = swap.Root;
+        roster.GameObject.AddComponent<FormShortcuts>();
+        // The swap control waits for the first change: the level shows it where it is allowed.
+        swap.Root.SetActive(false);
+
+        for (int i = 0; i < rig.Heroes.Count; i++)
+        {
+            var slot = rig.Heroes[i];
+            var look = slot.Parts.Look;
+            var car = HeroCar.Build(look, $"{look.Name} Car", parent);
+            car.Transform.SetPositionAndRotation(slot.Hero.Transform.Position, slot.Hero.Transform.Rotation);
+            var camera = ChaseCamera(car.Transform, $"{look.Name} Car Camera", parent);
+            var panel = CarPanel(canvas, $"{look.Name} Car Controls");
+            var fold = FoldModel.Build(look, $"{look.Name} Fold", parent, FoldSeconds);
+            fold.SwapButton = swap.Root;
+            fold.MegaTransformButton = giant.Root;
+            car.SetActive(false);
+            camera.GameObject.SetActive(false);
+            panel.GameObject.SetActive(false);
+            var hero = roster.Players[i];
+            hero.TransformedObject = car;
+            hero.TransformedCamera = camera.GameObject;
+            hero.TransformedControls = panel.GameObject;
+            hero.TransformAnimation = fold.GameObject;
+            hero.TransformScript = fold;
+            hero.Attack = ControlSprites.Fist;
+            roster.Players[i] = hero;
+        }
+
+        var giantFold = FoldModel.Build(rig.Giant.Parts.Look, "Giant Fold", parent, FoldSeconds, giant: true);
+        giantFold.SwapButton = swap.Root;
+        giantFold.MegaTransformButton = giant.Root;
+        var g = roster.Giant;
+        g.TransformAnimation = giantFold.GameObject;
+        g.TransformScript = giantFold;
+        roster.Giant = g;
+    }
+
+    private static VehicleCamera ChaseCamera(Transform car, string name, Transform parent)
+    {
+        var rig = new GameObject(name, parent);
+        var chase = rig.AddComponent<VehicleCamera>();
+        chase.ObstacleMask = Layers.GroundMask;
+        chase.Follow(car);
+        var camera = new GameObject("Camera", rig.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.FarClipPlane = 400f;
+        return chase;
+    }
+
+    /// <summary>The car's own panel: the stick drives and steers; its prompt says how on the keyboard.</summary>
+    private static CanvasGroup CarPanel(Canvas canvas, string name)
+    {
+        var panel = HeroControls.BuildPanel(canvas, name);
+        if (panel.Transform.Find("Jump Button") is { } jump) jump.GameObject.SetActive(false);
+        var rt = RectTransform.Create("Drive Prompt", panel.Transform);
+        rt.GameObject.Layer = Layers.UI;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 0f);
+        rt.AnchoredPosition = new Vector2(240f, 470f);
+        rt.SizeDelta = new Vector2(420f, 40f);
+        var text = rt.GameObject.AddComponent<Text>();
+        text.Content = "W/S drive · brake · reverse   A/D steer";
+        text.FontSize = 28;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        return panel;
+    }
+
+    private readonly record struct Control(GameObject Root, Button Button, Image Icon);
+
+    private static Control FormControl(string name, Transform parent, Vector2 position, Sprite icon, string prompt)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.GameObject.Layer = Layers.UI;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 0f);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = new Vector2(ControlSize, ControlSize);
+        var disc = rt.GameObject.AddComponent<Image>();
+        disc.Sprite = ControlSprites.Disc;
+        disc.Color = new Color(0.118f, 0.141f, 0.2f, 0.6f);
+        var button = rt.GameObject.AddComponent<Button>();
+        var iconRect = RectTransform.Create(name + " Icon", rt.Transform);
+        iconRect.GameObject.Layer = Layers.UI;
+        iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0.5f, 0.5f);
+        iconRect.SizeDelta = new Vector2(ControlSize * 0.6f, ControlSize * 0.6f);
+        var image = iconRect.GameObject.AddComponent<Image>();
+        image.Sprite = icon;
+        image.Color = new Color(1f, 1f, 1f, 0.9f);
+        image.RaycastTarget = false;
+        var label = RectTransform.Create(name + " Prompt", rt.Transform);
+        label.GameObject.Layer = Layers.UI;
+        label.AnchorMin = label.AnchorMax = new Vector2(0.5f, 0f);
+        label.AnchoredPosition = new Vector2(0f, -22f);
+        label.SizeDelta = new Vector2(ControlSize + 60f, 36f);
+        var text = label.GameObject.AddComponent<Text>();
+        text.Content = prompt;
+        text.FontSize = 28;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        return new Control(rt.GameObject, button, image);
+    }
+}

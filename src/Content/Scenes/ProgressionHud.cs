@@ -1,0 +1,130 @@
+using System.Numerics;
+using Gearstorm.Content.Audio;
+using Gearstorm.Game;
+using Gearstorm.Game.Ads;
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Hero;
+using Gearstorm.Game.Level;
+using Gearstorm.Game.Services;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content;
+
+/// <summary>
+/// What the level's interface shows of progress: the level's instruction typed out, the achievement
+/// toast, the revive offer and the current level's tutorial messages.
+/// </summary>
+public static class ProgressionHud
+{
+    public const string OfferName = "OfferWall";
+    public const string TutorialName = "Tutorial";
+    public const float ReviveSeconds = 6f;
+    public const float LetterPause = 0.035f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static void Build(Transform hud, Orva_GameController controller, IReadOnlyList<LevelFile?> levels)
+    {
+        Intro(hud, levels);
+        Toast(hud, controller);
+        Offer(hud);
+        int current = GameManager.Instance.CurrentLevel;
+        if (current >= 1 && current <= levels.Count && levels[current - 1] is { Tutorial.Count: > 0 } level) Tutorial(hud, level.Tutorial);
+    }
+
+    private static void Intro(Transform hud, IReadOnlyList<LevelFile?> levels)
+    {
+        var box = UiKit.Rect("Intro", hud, Centre, new Vector2(1200f, 96f), new Vector2(0f, 190f));
+        UiKit.Panel(box, UiKit.PanelColor, catchesPointer: false);
+        var text = UiKit.Label(box.Transform, "IntroText", "", UiKit.BodySize, Centre, new Vector2(1140f, 96f), Vector2.Zero);
+        var sound = new GameObject("IntroTyping", hud);
+        var source = sound.AddComponent<AudioSource>();
+        source.Clip = SoundLibrary.Get(SoundNames.UiType);
+        source.Bus = AudioBus.Interface;
+        var type = box.GameObject.AddComponent<AutoType>();
+        type.letterPause = LetterPause;
+        type.sound = sound;
+        type.insTructionText = text;
+        type.Instruction = levels.Select((l, i) => l is null ? "" : $"Level {i + 1}: {l.Name}. {(l.Objectives.Count > 0 ? l.Objectives[0].Instruction : "")}").ToArray();
+    }
+
+    private static void Toast(Transform hud, Orva_GameController controller)
+    {
+        var panel = UiKit.Rect("AchievementToast", hud, Top, new Vector2(900f, 70f), new Vector2(0f, -290f));
+        var fill = UiKit.Panel(panel, Color.FromHex(Palette.Panel).WithAlpha(0.92f), catchesPointer: false);
+        fill.BorderColor = Color.FromHex(Palette.Beacon);
+        var label = UiKit.Label(panel.Transform, "Label", "", 30, Centre, new Vector2(860f, 70f), Vector2.Zero, color: Color.FromHex(Palette.Beacon));
+        var toast = hud.GameObject.AddComponent<AchievementToast>();
+        toast.Controller = controller;
+        toast.Panel = panel.GameObject;
+        toast.Label = label;
+        toast.Titles = AchievementCatalog.TitlesById;
+    }
+
+    private static void Offer(Transform hud)
+    {
+        // The offer hides its own object when its time runs out: the dialog sits inside it.
+        var holder = UiKit.Stretch("Revive", hud).GameObject;
+        var offer = holder.AddComponent<Orva_OfferWall>();
+        var (root, panel) = UiKit.Dialog(holder.Transform, OfferName, "Revive?", new Vector2(1000f, 560f));
+        UiKit.Label(panel.Transform, "Line", "Watch a video to get back up with full health.", UiKit.BodySize, Centre, new Vector2(900f, 80f), new Vector2(0f, 80f));
+        var track = UiKit.Rect("Bar", panel.Transform, Centre, new Vector2(760f, 36f), new Vector2(0f, -10f));
+        UiKit.Fill(track, Color.FromHex("#3a4358"), false).CornerRadius = 18f;
+        var bar = UiKit.Fill(UiKit.Rect("Fill", track.Transform, Centre, new Vector2(760f, 36f), Vector2.Zero), Color.FromHex(Palette.Danger), false);
+        bar.CornerRadius = 18f;
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        offer.offerwallTime = ReviveSeconds;
+        offer.OfferWall = root;
+        offer.timerProgressBar = bar;
+        offer.OnVideoCompleted.Add(() => HealthManager.instance?.RestoreHero());
+        UiKit.Button(panel.Transform, "Watch", "Watch video", Bottom, new Vector2(380f, 100f), new Vector2(-130f, 56f), () => WatchVideo(offer), main: true);
+        UiKit.Button(panel.Transform, "NoThanks", "No thanks", Bottom, new Vector2(240f, 84f), new Vector2(210f, 56f), () => Decline(offer));
+        root.SetActive(false);
+    }
+
+    // The video goes through the ad layer; a build without ads completes it at once.
+    private static void WatchVideo(Orva_OfferWall offer)
+    {
+        offer.ShowRewardedVideo();
+        VoxaGlobal.StartAds().CallAds(AdSlotKeys.Video, offer.RewardedVideoCompleted, () =>
+        {
+            VoxaGlobal.ShowToast("No video right now: try again");
+            offer.StartTimer();
+        });
+    }
+
+    // Saying no is the death it put off.
+    private static void Decline(Orva_OfferWall offer)
+    {
+        offer.ShowRewardedVideo();
+        offer.Cancel();
+        GameManager.Instance.GameLoose(HealthManager.DeathReason);
+    }
+
+    private static void Tutorial(Transform hud, IReadOnlyList<TutorialStepEntry> steps)
+    {
+        var root = UiKit.Stretch(TutorialName, hud).GameObject;
+        var panel = UiKit.Rect("MsgPanel", hud, new Vector2(0.5f, 0f), new Vector2(1100f, 120f), new Vector2(0f, 300f));
+        var fill = UiKit.Panel(panel, Color.FromHex(Palette.Panel).WithAlpha(0.9f), catchesPointer: false);
+        fill.BorderColor = Color.FromHex(Palette.Beacon);
+        UiKit.Label(panel.Transform, "Hint", "TIP", 24, new Vector2(0f, 0.5f), new Vector2(90f, 60f), new Vector2(20f, 0f), color: Color.FromHex(Palette.Beacon));
+        var messages = new GameObject[steps.Count];
+        var tutorial = root.AddComponent<GameTutorial>();
+        for (int i = 0; i < steps.Count; i++)
+        {
+            var text = UiKit.Label(panel.Transform, $"Message {i + 1}", steps[i].Message, UiKit.BodySize, Centre, new Vector2(920f, 110f), new Vector2(40f, 0f));
+            text.GameObject.SetActive(false);
+            messages[i] = text.GameObject;
+            var reporter = root.AddComponent<TutorialStepReporter>();
+            (reporter.Tutorial, reporter.Step, reporter.Kind) = (tutorial, i + 1, steps[i].Step);
+        }
+        panel.GameObject.SetActive(false);
+        tutorial.Instruction = messages;
+        tutorial.MsgPanel = panel.GameObject;
+        // In an ordinary level the messages are hints beside its objectives.
+        tutorial.ReportsTask = false;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Gearstorm.Game.Frontend;
+
+/// <summary>What the player does to finish a tutorial step.</summary>
+public enum TutorialStepKind
+{
+    Move = 0,
+    Jump = 1,
+    Attack = 2,
+    Aim = 3,
+    Transform = 4,
+    Tornado = 5,
+}

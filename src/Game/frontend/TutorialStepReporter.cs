@@ -1,0 +1,46 @@
+using Gearstorm.Game.Hero;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Frontend;
+
+/// <summary>
+/// Reports a tutorial step done when the player does what the step teaches: moves for a moment, jumps,
+/// attacks, aims, changes form or pulls with the tornado. Watches only while its step is the one on show.
+/// </summary>
+public sealed class TutorialStepReporter : Behaviour
+{
+    /// <summary>How long the stick must be held before moving counts, so a brush of a key does not skip the message.</summary>
+    public const float MoveSeconds = 0.6f;
+
+    public GameTutorial? Tutorial;
+    public int Step;
+    public TutorialStepKind Kind;
+
+    private float _moved;
+    private TransformType? _startForm;
+
+    protected override void Update()
+    {
+        if (Tutorial is not { } tutorial || !tutorial.nextMsg || tutorial.x != Step) return;
+        if (Done()) tutorial.ShowInstruction(Step);
+    }
+
+    private bool Done()
+    {
+        switch (Kind)
+        {
+            case TutorialStepKind.Move:
+                float x = VirtualInput.GetAxis(InputNames.Horizontal), y = VirtualInput.GetAxis(InputNames.Vertical);
+                if (x * x + y * y > 0.04f) _moved += Time.DeltaTime;
+                return _moved >= MoveSeconds;
+            case TutorialStepKind.Jump: return VirtualInput.GetButtonDown(InputNames.Jump);
+            case TutorialStepKind.Attack: return VirtualInput.GetButtonDown(InputNames.FireBullets);
+            case TutorialStepKind.Aim: return VirtualInput.GetButtonDown(InputNames.Aim);
+            case TutorialStepKind.Transform:
+                var form = Manager.Instance?.CurrentType;
+                _startForm ??= form;
+                return form != _startForm;
+            default: return Manager.Instance is { pullingObjects: true };
+        }
+    }
+}

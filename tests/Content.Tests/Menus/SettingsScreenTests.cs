@@ -1,0 +1,95 @@
+using Gearstorm.Game.Frontend;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Tests.Menus;
+
+public sealed class SettingsScreenTests : IDisposable
+{
+    private readonly MenusFixture _menus;
+
+    public SettingsScreenTests()
+    {
+        ProcessState.Reset();
+        _menus = new MenusFixture();
+        _menus.ToMainMenu();
+        _menus.Ui.Click("Settings");
+        _menus.Host.Step();
+    }
+
+    public void Dispose() => _menus.Dispose();
+
+    private SettingsMenu Menu => EngineObject.FindObjectOfType<SettingsMenu>()!;
+
+    private InputBindings Bindings => _menus.Host.Engine.GetSystem<InputSystem>().Bindings;
+
+    private static int SlotOf(string label) => SettingsScreen.Slots.ToList().FindIndex(s => s.Label == label);
+
+    private void Remap(string label, KeyCode key)
+    {
+        _menus.Ui.Click("Remap " + SlotOf(label));
+        Assert.Same(SettingsScreen.Slots[SlotOf(label)], Menu.Waiting);
+        _menus.Ui.Input.Tap(key);
+        _menus.Host.Step(2);
+    }
+
+    private KeyCode JumpKey => Bindings.Buttons.First(b => b.Button == InputNames.Jump).Key;
+
+    [Fact]
+    public void An_option_is_kept_in_the_settings_file_at_once_and_reset_puts_the_default_back()
+    {
+        int master = SettingsScreen.Options.ToList().FindIndex(o => o.Label == "Master volume");
+        _menus.Ui.Click($"Option {master} Less");
+        Assert.Equal("90 %", GameObject.Find($"Settings/Panel/Option {master} Value")!.GetComponent<Text>()!.Content);
+        SettingsStore.Reload();
+        Assert.Equal(90, SettingsStore.GetInt("desktop.volume-percent"));
+
+        Remap("Jump", KeyCode.G);
+        _menus.Ui.Click("Defaults");
+        Assert.False(SettingsStore.HasKey("desktop.volume-percent"));
+        Assert.Equal(KeyCode.Space, JumpKey);
+        Assert.Equal("100 %", GameObject.Find($"Settings/Panel/Option {master} Value")!.GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
+    public void A_remapped_key_drives_the_action()
+    {
+        Remap("Jump", KeyCode.G);
+        Assert.Equal(KeyCode.G, JumpKey);
+        Assert.Equal("G", GameObject.Find($"Settings/Panel/Remap {SlotOf("Jump")}")!.GetComponentInChildren<Text>()!.Content);
+        _menus.Ui.Input.Press(KeyCode.G);
+        _menus.Host.Step();
+        Assert.True(VirtualInput.GetButton(InputNames.Jump));
+        _menus.Ui.Input.Release(KeyCode.G);
+        _menus.Host.Step();
+        Assert.False(VirtualInput.GetButton(InputNames.Jump));
+    }
+
+    [Theory]
+    [InlineData("Jump", KeyCode.K, "K is already used by Aim")]
+    [InlineData("Move left", KeyCode.Space, "Space is already used by Jump")]
+    [InlineData("Missile", KeyCode.W, "W is already used by Vertical +")]
+    public void A_key_that_another_control_has_is_refused_with_a_message(string label, KeyCode key, string message)
+    {
+        string before = Bindings.ToJson();
+        Remap(label, key);
+        Assert.Equal(message, GameObject.Find("Settings/Panel/Message")!.GetComponent<Text>()!.Content);
+        Assert.Equal(before, Bindings.ToJson());
+        Assert.Null(Menu.Waiting);
+    }
+
+    [Fact]
+    public void Esc_while_waiting_cancels_the_remap_and_a_second_esc_closes_the_screen()
+    {
+        _menus.Ui.Click("Remap " + SlotOf("Jump"));
+        _menus.Ui.Input.Tap(KeyCode.Escape);
+        _menus.Host.Step(2);
+        Assert.Null(Menu.Waiting);
+        Assert.Equal(KeyCode.Space, JumpKey);
+        Assert.True(Menu.GameObject.ActiveSelf);
+        _menus.Ui.Input.Tap(KeyCode.Escape);
+        _menus.Host.Step(2);
+        var screen = EngineObject.FindObjectOfType<SettingsMenu>(includeInactive: true)!;
+        Assert.False(screen.GameObject.ActiveSelf);
+        Assert.NotNull(GameObject.Find("MainMenu"));
+    }
+}

@@ -1,0 +1,102 @@
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Level;
+using Gearstorm.Game.Tests.Level;
+using Gearstorm.Game.Tests.Support;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Tests.Frontend;
+
+public sealed class GameTutorialTests : IDisposable
+{
+    private readonly SaveSandbox _save;
+    private readonly HeadlessHost _host;
+    private GameTutorial _tutorial = null!;
+    private GameObject[] _messages = [];
+    private GameObject _ui = null!;
+
+    public GameTutorialTests()
+    {
+        ProcessState.Reset();
+        _save = new();
+        _host = new();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _save.Dispose();
+    }
+
+    /// <summary>A level of two objectives whose first is the three-message tutorial, the last with a reporter of the jump.</summary>
+    private LevelControllerFixture Start()
+    {
+        var f = LevelControllerFixture.Build(_host, objectives: 2, configure: _ =>
+        {
+            var root = new GameObject("Tutorial");
+            _messages = [new GameObject("Msg 1", root.Transform), new GameObject("Msg 2", root.Transform), new GameObject("Msg 3", root.Transform)];
+            foreach (var m in _messages) m.SetActive(false);
+            _ui = new GameObject("Tutorial UI");
+            _ui.SetActive(false);
+            var panel = new GameObject("MsgPanel", root.Transform);
+            panel.SetActive(false);
+            _tutorial = root.AddComponent<GameTutorial>();
+            _tutorial.Instruction = _messages;
+            _tutorial.MsgPanel = panel;
+            _tutorial.UI = [_ui];
+            var jump = root.AddComponent<TutorialStepReporter>();
+            (jump.Tutorial, jump.Step, jump.Kind) = (_tutorial, 3, TutorialStepKind.Jump);
+        });
+        _host.Step();
+        return f;
+    }
+
+    private bool[] Shown => _messages.Select(m => m.ActiveSelf).ToArray();
+
+    [Fact]
+    public void Steps_out_of_order_or_during_the_gap_are_ignored_and_each_done_step_shows_the_next_message()
+    {
+        Start();
+        Assert.Equal([true, false, false], Shown);
+        Assert.True(_ui.ActiveSelf);
+
+        _tutorial.ShowInstruction(2);
+        Assert.Equal([true, false, false], Shown);
+
+        _tutorial.ShowInstruction(1);
+        Assert.Equal([false, false, false], Shown);
+        Assert.False(_tutorial.MsgPanel!.ActiveSelf);
+        _tutorial.ShowInstruction(2); // in the 0.1 s gap
+        _host.RunSeconds(0.15f);
+        Assert.Equal([false, true, false], Shown);
+        Assert.Equal(2, _tutorial.x);
+        _tutorial.ShowInstruction(1);
+        Assert.Equal([false, true, false], Shown);
+    }
+
+    [Fact]
+    public void The_last_step_completes_one_objective_and_hides_the_tutorial_and_a_reporter_reports_its_step_only_when_on_show()
+    {
+        var f = Start();
+        VirtualInput.SetButton(InputNames.Jump, true);
+        _host.Step();
+        VirtualInput.SetButton(InputNames.Jump, false);
+        Assert.Equal([true, false, false], Shown);
+
+        _tutorial.ShowInstruction(1);
+        _host.RunSeconds(0.15f);
+        _tutorial.ShowInstruction(2);
+        _host.RunSeconds(0.15f);
+        Assert.Equal(2, GameManager.Instance.Objectives);
+        VirtualInput.SetButton(InputNames.Jump, true);
+        _host.Step();
+        VirtualInput.SetButton(InputNames.Jump, false);
+        _host.RunSeconds(0.15f);
+
+        Assert.Equal(1, GameManager.Instance.Objectives);
+        Assert.Equal("Objective 2", f.Controller.Game_Elements.InstructionText!.Content);
+        Assert.False(_ui.ActiveSelf);
+        _tutorial.ShowInstruction(4);
+        _host.RunSeconds(0.15f);
+        Assert.Equal(1, GameManager.Instance.Objectives);
+    }
+}
