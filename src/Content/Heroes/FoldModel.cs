@@ -36,8 +36,29 @@ public static class FoldModel
         new("Wheel RR", Dark, PrimitiveType.Cylinder, new(0.2f, 0.45f, 0.14f), new(0.05f, 0.02f, 0.05f), new(0.9f, 0.36f, -1.4f), new(0.72f, 0.13f, 0.72f), new(0f, 0f, 90f)),
     ];
 
-    /// <summary>A hero's fold model, hidden until a change runs. For the giant, the robot pose both ways, grown by scaling.</summary>
-    public static Transformation Build(RobotLook look, string name, Transform parent, float duration, bool giant = false)
+    // The same pieces folded into the four-legged beast: arms and legs become its legs, shoulder plates its ears.
+    private static readonly Dictionary<string, (Vector3 At, Vector3 Size)> BeastPose = new()
+    {
+        ["Torso"] = (new(0f, 1.0f, 0f), new(0.78f, 0.55f, 1.6f)),
+        ["Head"] = (new(0f, 1.38f, 0.95f), new(0.5f, 0.42f, 0.55f)),
+        ["Visor"] = (new(0f, 1.43f, 1.23f), new(0.22f, 0.17f, 0.07f)),
+        ["Arm L"] = (new(-0.32f, 0.43f, 0.62f), new(0.2f, 0.86f, 0.22f)),
+        ["Arm R"] = (new(0.32f, 0.43f, 0.62f), new(0.2f, 0.86f, 0.22f)),
+        ["Shoulder L"] = (new(-0.16f, 1.68f, 0.85f), new(0.07f, 0.22f, 0.07f)),
+        ["Shoulder R"] = (new(0.16f, 1.68f, 0.85f), new(0.07f, 0.22f, 0.07f)),
+        ["Leg L"] = (new(-0.32f, 0.43f, -0.62f), new(0.22f, 0.86f, 0.24f)),
+        ["Leg R"] = (new(0.32f, 0.43f, -0.62f), new(0.22f, 0.86f, 0.24f)),
+        ["Wheel FL"] = (new(-0.32f, 0.03f, 0.66f), new(0.24f, 0.04f, 0.3f)),
+        ["Wheel FR"] = (new(0.32f, 0.03f, 0.66f), new(0.24f, 0.04f, 0.3f)),
+        ["Wheel RL"] = (new(-0.32f, 0.03f, -0.58f), new(0.24f, 0.04f, 0.3f)),
+        ["Wheel RR"] = (new(0.32f, 0.03f, -0.58f), new(0.24f, 0.04f, 0.3f)),
+    };
+
+    /// <summary>
+    /// A hero's fold model, hidden until a change runs; with <paramref name="beast"/> it folds into the animal.
+    /// For the giant, the robot pose both ways, grown by scaling.
+    /// </summary>
+    public static Transformation Build(RobotLook look, string name, Transform parent, float duration, bool giant = false, bool beast = false)
     {
         var root = new GameObject(name, parent);
         var paints = new[]
@@ -59,7 +80,12 @@ public static class FoldModel
         foreach (var p in Pieces)
         {
             if (giant) { Stomp(toCar, p, size, duration); Stomp(toRobot, p, size, duration); }
-            else { Fold(toCar, p, duration, forward: true); Fold(toRobot, p, duration, forward: false); }
+            else
+            {
+                var q = beast ? p with { CarAt = BeastPose[p.Name].At, CarSize = BeastPose[p.Name].Size, CarTurn = Vector3.Zero } : p;
+                Fold(toCar, q, duration, forward: true);
+                Fold(toRobot, q, duration, forward: false);
+            }
         }
         var controller = new AnimatorController(name + " Fold");
         var layer = controller.AddLayer("Base Layer");

@@ -79,7 +79,8 @@ public static class HeroCombatControls
         fillRect.GameObject.Layer = Layers.UI;
         fillRect.SetInsets(0f, 0f, 0f, 0f);
         var fill = fillRect.GameObject.AddComponent<Image>();
-        fill.Sprite = ControlSprites.Disc;
+        // Plain and fully rounded, so it sweeps as a dial over the round control.
+        fill.CornerRadius = SmallSize / 2f;
         fill.Color = new Color(0.02f, 0.03f, 0.06f, 0.72f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;

@@ -14,6 +14,8 @@ namespace Gearstorm.Content.Heroes;
 public static class HeroForms
 {
     public const float FoldSeconds = 2.5f;
+    /// <summary>Heroes whose second form is the four-legged beast rather than a car.</summary>
+    public static readonly IReadOnlySet<string> AnimalHeroes = new HashSet<string>(StringComparer.Ordinal) { RobotLooks.Gale.Name };
     private const float ControlSize = 140f;
 
     public static void Build(HeroRigResult rig, Transform parent, IReadOnlyList<bool> giantLevels)
@@ -21,9 +23,9 @@ public static class HeroForms
         var roster = rig.Roster;
         var health = roster.GetComponent<HealthManager>()!;
         var canvas = rig.ControlsCanvas;
-        var transform = FormControl("Transform Button", canvas.Transform, new Vector2(-700f, 420f), ControlSprites.Car, "T");
-        var giant = FormControl("Giant Button", canvas.Transform, new Vector2(-880f, 300f), ControlSprites.Giant, "G");
-        var swap = FormControl("Swap Hero Button", canvas.Transform, new Vector2(-700f, 620f), ControlSprites.Swap, "Tab");
+        var transform = FormControl("Transform Button", canvas.Transform, new Vector2(-680f, 400f), ControlSprites.Car, "T");
+        var giant = FormControl("Giant Button", canvas.Transform, new Vector2(-880f, 500f), ControlSprites.Giant, "G");
+        var swap = FormControl("Swap Hero Button", canvas.Transform, new Vector2(-680f, 600f), ControlSprites.Swap, "Tab");
         roster.TransformButton = transform.Icon;
         roster.TransformedSpriteToCar = ControlSprites.Car;
         roster.TransformedSpriteToTransformer = ControlSprites.Robot;
@@ -47,19 +49,20 @@ public static class HeroForms
         {
             var slot = rig.Heroes[i];
             var look = slot.Parts.Look;
-            var car = HeroCar.Build(look, $"{look.Name} Car", parent);
+            bool beast = AnimalHeroes.Contains(look.Name);
+            var car = beast ? AnimalForm.Build(look, $"{look.Name} Beast", parent) : HeroCar.Build(look, $"{look.Name} Car", parent);
             car.Transform.SetPositionAndRotation(slot.Hero.Transform.Position, slot.Hero.Transform.Rotation);
-            var camera = ChaseCamera(car.Transform, $"{look.Name} Car Camera", parent);
-            var panel = CarPanel(canvas, $"{look.Name} Car Controls");
-            var fold = FoldModel.Build(look, $"{look.Name} Fold", parent, FoldSeconds);
+            var camera = beast ? BeastCamera(car, $"{look.Name} Beast Camera", parent) : ChaseCamera(car.Transform, $"{look.Name} Car Camera", parent).GameObject;
+            var panel = beast ? BeastPanel(canvas, $"{look.Name} Beast Controls") : CarPanel(canvas, $"{look.Name} Car Controls");
+            var fold = FoldModel.Build(look, $"{look.Name} Fold", parent, FoldSeconds, beast: beast);
             fold.SwapButton = swap.Root;
             fold.MegaTransformButton = giant.Root;
             car.SetActive(false);
-            camera.GameObject.SetActive(false);
+            camera.SetActive(false);
             panel.GameObject.SetActive(false);
             var hero = roster.Players[i];
             hero.TransformedObject = car;
-            hero.TransformedCamera = camera.GameObject;
+            hero.TransformedCamera = camera;
             hero.TransformedControls = panel.GameObject;
             hero.TransformAnimation = fold.GameObject;
             hero.TransformScript = fold;
@@ -87,23 +90,53 @@ public static class HeroForms
         return chase;
     }
 
+    /// <summary>The beast follows the stick like the robot, from a camera of its own.</summary>
+    private static GameObject BeastCamera(GameObject beast, string name, Transform parent)
+    {
+        var rig = new GameObject(name, parent);
+        var follow = rig.AddComponent<FollowCamera>();
+        follow.Target = beast;
+        follow.distance = 5.5f;
+        follow.height = 1.3f;
+        follow.lineOfSightMask = Layers.GroundMask;
+        follow.lookOrbit = true;
+        follow.minDistance = 3f;
+        var camera = new GameObject("Camera", rig.Transform) { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().FarClipPlane = 400f;
+        beast.GetComponent<ThirdPersonUserControl>()!.m_Cam = camera.Transform;
+        return rig;
+    }
+
+    /// <summary>The beast's panel: stick and jump, with its run told apart.</summary>
+    private static CanvasGroup BeastPanel(Canvas canvas, string name)
+    {
+        var panel = HeroControls.BuildPanel(canvas, name);
+        Prompt(panel, "Push the stick all the way to run · Space leaps");
+        return panel;
+    }
+
     /// <summary>The car's own panel: the stick drives and steers; its prompt says how on the keyboard.</summary>
     private static CanvasGroup CarPanel(Canvas canvas, string name)
     {
         var panel = HeroControls.BuildPanel(canvas, name);
         if (panel.Transform.Find("Jump Button") is { } jump) jump.GameObject.SetActive(false);
-        var rt = RectTransform.Create("Drive Prompt", panel.Transform);
+        Prompt(panel, "W/S drive · brake · reverse   A/D steer");
+        return panel;
+    }
+
+    private static void Prompt(CanvasGroup panel, string words)
+    {
+        var rt = RectTransform.Create("Form Prompt", panel.Transform);
         rt.GameObject.Layer = Layers.UI;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 0f);
         rt.AnchoredPosition = new Vector2(240f, 470f);
-        rt.SizeDelta = new Vector2(420f, 40f);
+        rt.SizeDelta = new Vector2(460f, 40f);
         var text = rt.GameObject.AddComponent<Text>();
-        text.Content = "W/S drive · brake · reverse   A/D steer";
+        text.Content = words;
         text.FontSize = 28;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;
         text.RaycastTarget = false;
-        return panel;
     }
 
     private readonly record struct Control(GameObject Root, Button Button, Image Icon);

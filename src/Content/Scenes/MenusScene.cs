@@ -28,6 +28,8 @@ public static class MenusScene
     {
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
+        // The pointer is the player's in the menus, whatever the level held it for.
+        Cursor.LockState = CursorLockMode.None;
         SceneLook.Apply();
         SceneSounds.Music(SoundNames.MusicMenu, nextTrack: SoundNames.MusicPlay);
         SceneSounds.EnsureInterface();

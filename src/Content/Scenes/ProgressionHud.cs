@@ -25,13 +25,18 @@ public static class ProgressionHud
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
+    /// <summary>Above the hero's controls (10), below the HUD's dialogs (20), so a dialog dims the hints.</summary>
+    public const int HintsSortOrder = 15;
+
     public static void Build(Transform hud, Orva_GameController controller, IReadOnlyList<LevelFile?> levels)
     {
-        Intro(hud, levels);
-        Toast(hud, controller);
-        Offer(hud);
+        var hints = UiKit.Canvas("Hints", HintsSortOrder).Transform;
+        Intro(hints, levels);
+        Toast(hints, controller);
         int current = GameManager.Instance.CurrentLevel;
-        if (current >= 1 && current <= levels.Count && levels[current - 1] is { Tutorial.Count: > 0 } level) Tutorial(hud, level.Tutorial);
+        if (current >= 1 && current <= levels.Count && levels[current - 1] is { Tutorial.Count: > 0 } level) Tutorial(hints, level.Tutorial);
+        // Over everything of the level, dialogs and pause button included.
+        Offer(hud);
     }
 
     private static void Intro(Transform hud, IReadOnlyList<LevelFile?> levels)
@@ -107,7 +112,8 @@ public static class ProgressionHud
     private static void Tutorial(Transform hud, IReadOnlyList<TutorialStepEntry> steps)
     {
         var root = UiKit.Stretch(TutorialName, hud).GameObject;
-        var panel = UiKit.Rect("MsgPanel", hud, new Vector2(0.5f, 0f), new Vector2(1100f, 120f), new Vector2(0f, 300f));
+        // Between the typed instruction and the hero's head, clear of the controls.
+        var panel = UiKit.Rect("MsgPanel", hud, Top, new Vector2(1100f, 110f), new Vector2(0f, -470f));
         var fill = UiKit.Panel(panel, Color.FromHex(Palette.Panel).WithAlpha(0.9f), catchesPointer: false);
         fill.BorderColor = Color.FromHex(Palette.Beacon);
         UiKit.Label(panel.Transform, "Hint", "TIP", 24, new Vector2(0f, 0.5f), new Vector2(90f, 60f), new Vector2(20f, 0f), color: Color.FromHex(Palette.Beacon));

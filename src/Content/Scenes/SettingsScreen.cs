@@ -34,25 +34,33 @@ public static class SettingsScreen
         new("Resolution scale", ["desktop.resolution-percent"], [[50], [75], [100]], ["50 %", "75 %", "100 %"], 2),
     ];
 
-    public static IReadOnlyList<RemapSlot> Slots { get; } =
-    [
-        new("Move forward", InputNames.Vertical, RemapKind.AxisPositive),
-        new("Move back", InputNames.Vertical, RemapKind.AxisNegative),
-        new("Move left", InputNames.Horizontal, RemapKind.AxisNegative),
-        new("Move right", InputNames.Horizontal, RemapKind.AxisPositive),
-        new("Jump", InputNames.Jump, RemapKind.ButtonKey),
-        new("Jump (pad)", InputNames.Jump, RemapKind.ButtonPad),
-        new("Attack", InputNames.FireBullets, RemapKind.ButtonKey),
-        new("Attack (pad)", InputNames.FireBullets, RemapKind.ButtonPad),
-        new("Special", InputNames.Special, RemapKind.ButtonKey),
-        new("Special (pad)", InputNames.Special, RemapKind.ButtonPad),
-        new("Fists / sword", InputNames.SwapAttack, RemapKind.ButtonKey),
-        new("Fists / sword (pad)", InputNames.SwapAttack, RemapKind.ButtonPad),
-        new("Aim", InputNames.Aim, RemapKind.ButtonKey),
-        new("Aim (pad)", InputNames.Aim, RemapKind.ButtonPad),
-        new("Missile", InputNames.Missile, RemapKind.ButtonKey),
-        new("Missile (pad)", InputNames.Missile, RemapKind.ButtonPad),
-    ];
+    private static readonly Dictionary<string, string> Names = new()
+    {
+        [InputNames.FireBullets] = "Attack",
+        [InputNames.SwapAttack] = "Fists / sword",
+        [InputNames.Fire2] = "Look (hold)",
+    };
+
+    /// <summary>Every control of the default table: the movement keys, then each button's key and pad button.</summary>
+    public static IReadOnlyList<RemapSlot> Slots { get; } = MakeSlots();
+
+    private static List<RemapSlot> MakeSlots()
+    {
+        var slots = new List<RemapSlot>
+        {
+            new("Move forward", InputNames.Vertical, RemapKind.AxisPositive),
+            new("Move back", InputNames.Vertical, RemapKind.AxisNegative),
+            new("Move left", InputNames.Horizontal, RemapKind.AxisNegative),
+            new("Move right", InputNames.Horizontal, RemapKind.AxisPositive),
+        };
+        foreach (var action in InputBindings.CreateDefault().Buttons.Select(b => b.Button).Distinct())
+        {
+            string name = Names.GetValueOrDefault(action, action);
+            slots.Add(new(name, action, RemapKind.ButtonKey));
+            slots.Add(new(name + " (pad)", action, RemapKind.ButtonPad));
+        }
+        return slots;
+    }
 
     private const float Row = 52f;
 
@@ -81,10 +89,10 @@ public static class SettingsScreen
         for (int i = 0; i < Slots.Count; i++)
         {
             int index = i;
-            float x = i % 2 == 0 ? 260f : 650f;
-            float y = 380f - i / 2 * (Row + 30f);
-            UiKit.Label(card.Transform, "Control " + i, Slots[i].Label, 26, MenuWidgets.Centre, new Vector2(360f, 36f), new Vector2(x, y + 18f));
-            var button = UiKit.Button(card.Transform, "Remap " + i, "", MenuWidgets.Centre, new Vector2(300f, 44f), new Vector2(x, y - 22f), () => menu.BeginRemap(index));
+            float x = 120f + i % 3 * 280f;
+            float y = 380f - i / 3 * (Row + 26f);
+            UiKit.Label(card.Transform, "Control " + i, Slots[i].Label, 26, MenuWidgets.Centre, new Vector2(270f, 36f), new Vector2(x, y + 18f));
+            var button = UiKit.Button(card.Transform, "Remap " + i, "", MenuWidgets.Centre, new Vector2(260f, 44f), new Vector2(x, y - 22f), () => menu.BeginRemap(index));
             slotValues[i] = button.GetComponentInChildren<Text>(includeInactive: true)!;
             slotValues[i].FontSize = 28;
         }

@@ -3,8 +3,8 @@ using Gearstorm.Content.Audio;
 using Gearstorm.Content.Heroes;
 using Gearstorm.Game;
 using Gearstorm.Game.Audio;
+using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
-using HeroCarPaint = Gearstorm.Content.Heroes.HeroCarPaint;
 
 namespace Gearstorm.Content.Vehicles;
 
@@ -29,16 +29,17 @@ public static class HeroCar
         var joint = Palette.Get(look.Name + " Car Dark", HeroCarPaint.Hex(look.Joint));
         var glass = Palette.Get(look.Name + " Car Visor", HeroCarPaint.Hex(look.Eye), emission: HeroCarPaint.Hex(look.Eye * 0.5f));
 
-        Part(PrimitiveType.Cube, "Shell", body, root, new(0f, 0.65f, 0f), Shell);
-        Part(PrimitiveType.Cube, "Cabin", body, root, new(0f, 1.15f, -0.35f), new(1.6f, 0.5f, 2.1f));
-        Part(PrimitiveType.Cube, "Windscreen Band", glass, root, new(0f, 1.17f, -0.35f), new(1.64f, 0.22f, 2.14f));
-        Part(PrimitiveType.Cube, "Stripe", trim, root, new(0f, 0.94f, 0.2f), new(0.42f, 0.04f, 4.52f));
-        Part(PrimitiveType.Cube, "Bumper", joint, root, new(0f, 0.50f, 2.26f), new(1.8f, 0.22f, 0.12f));
-        Part(PrimitiveType.Cube, "Spoiler", trim, root, new(0f, 1.40f, -2.05f), new(1.7f, 0.08f, 0.4f));
+        var shell = new GameObject("Body", root.Transform);
+        Part(PrimitiveType.Cube, "Shell", body, shell, new(0f, 0.65f, 0f), Shell);
+        Part(PrimitiveType.Cube, "Cabin", body, shell, new(0f, 1.15f, -0.35f), new(1.6f, 0.5f, 2.1f));
+        Part(PrimitiveType.Cube, "Windscreen Band", glass, shell, new(0f, 1.17f, -0.35f), new(1.64f, 0.22f, 2.14f));
+        Part(PrimitiveType.Cube, "Stripe", trim, shell, new(0f, 0.94f, 0.2f), new(0.42f, 0.04f, 4.52f));
+        Part(PrimitiveType.Cube, "Bumper", joint, shell, new(0f, 0.50f, 2.26f), new(1.8f, 0.22f, 0.12f));
+        Part(PrimitiveType.Cube, "Spoiler", trim, shell, new(0f, 1.40f, -2.05f), new(1.7f, 0.08f, 0.4f));
         for (int side = -1; side <= 1; side += 2)
         {
-            Part(PrimitiveType.Sphere, $"Headlight {side}", glass, root, new(0.62f * side, 0.72f, 2.24f), new(0.32f, 0.18f, 0.1f));
-            Part(PrimitiveType.Cube, $"Vent {side}", joint, root, new(0.88f * side, 0.75f, 0f), new(0.04f, 0.12f, 0.9f));
+            Part(PrimitiveType.Sphere, $"Headlight {side}", glass, shell, new(0.62f * side, 0.72f, 2.24f), new(0.32f, 0.18f, 0.1f));
+            Part(PrimitiveType.Cube, $"Vent {side}", joint, shell, new(0.88f * side, 0.75f, 0f), new(0.04f, 0.12f, 0.9f));
         }
 
         var wheels = new VehicleWheel[4];
@@ -48,7 +49,7 @@ public static class HeroCar
             foreach (float x in new[] { -0.9f, 0.9f })
             {
                 var anchor = new Vector3(x, 0.35f + Lift, z);
-                Part(PrimitiveType.Cube, $"Arch {k}", trim, root, new(x * 1.0f, 0.92f, z), new(0.36f, 0.12f, 1.0f));
+                Part(PrimitiveType.Cube, $"Arch {k}", trim, shell, new(x * 1.0f, 0.92f, z), new(0.36f, 0.12f, 1.0f));
                 wheels[k] = new VehicleWheel { Anchor = anchor, Radius = WheelRadius, Steers = z > 0f, Drives = z < 0f, Visual = Wheel(root, k, joint, trim, anchor) };
                 k++;
             }
@@ -72,6 +73,17 @@ public static class HeroCar
         source.Volume = 0.5f;
         engine.AddComponent<EnginePitch>().TopSpeed = car.TopSpeed;
         root.AddComponent<BlobShadow>().Radius = 2.4f;
+        // Shot to pieces it slumps on its springs, nose down and leaning; a blow blows it up instead.
+        var death = new AnimationClip("Car Death");
+        death.AddRotationKey("Body", 0f, Quaternion.Identity).AddRotationKey("Body", 0.5f, QuaternionMath.Euler(7f, 0f, 9f));
+        death.AddPositionKey("Body", 0f, Vector3.Zero).AddPositionKey("Body", 0.5f, new Vector3(0f, -0.22f, 0f));
+        var states = new AnimatorController(name + " Car");
+        states.AddParameter(HeroAnimatorParameters.Death, AnimatorParameterType.Trigger);
+        states.AddParameter(HeroAnimatorParameters.Action, AnimatorParameterType.Bool);
+        var layer = states.AddLayer("Base Layer");
+        layer.DefaultState = layer.AddState("Driving");
+        layer.AddAnyStateTransition(layer.AddState(AnimalForm.DeathState, death)).When(HeroAnimatorParameters.Death);
+        root.AddComponent<Animator>().Controller = states;
         return root;
     }
 

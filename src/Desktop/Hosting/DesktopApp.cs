@@ -8,7 +8,9 @@ using Gearstorm.Desktop.Graphics;
 using Gearstorm.Desktop.Input;
 using Gearstorm.Desktop.Interface;
 using Gearstorm.Desktop.Runs;
+using Gearstorm.Desktop.Services;
 using Gearstorm.Desktop.Settings;
+using Gearstorm.Game.Ads;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Platform;
 using Raylib_cs;
@@ -98,6 +100,10 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
 
         settings.ApplyMouse(input.Bindings);
         var applied = new SettingsApplier(window, input, settings, QualityFor);
+        var reminders = Providers.Get<ILocalNotifications>() as DesktopNotifications;
+        Action<LocalNotification> banner = n => VoxaGlobal.ShowToast($"{n.Title}: {n.Text}");
+        if (reminders is not null) reminders.Shown += banner;
+        double remindersCheckedAt = 0;
 
         bool paused = false;
         double replayed = 0;
@@ -149,6 +155,11 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             engine.Update(paused ? 0f : delta);
             cursor.Sync(input.CursorLock, focused);
             applied.Sync();
+            if (reminders is not null && now - remindersCheckedAt >= 1.0)
+            {
+                remindersCheckedAt = now;
+                reminders.ShowDue();
+            }
 
             window.Renderer.RefreshChangedMeshes();
             Raylib.BeginDrawing();
@@ -174,6 +185,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             stats.Record(clock.Elapsed.TotalSeconds - now, work);
             if (lastFrame) break;
         }
+        if (reminders is not null) reminders.Shown -= banner;
         string digest = session.Finish();
         string outcome = End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
         return (exitCode, digest, outcome);

@@ -1,4 +1,5 @@
 using Gearstorm.Game.Ads;
+using Gearstorm.Game.Hero;
 using Gearstorm.Game.Services;
 
 namespace Gearstorm.Desktop.Hosting;
@@ -14,6 +15,8 @@ internal static class ScreenOpener
         {
             case "achievements": GPG_Manager.Instance?.ShowAchievementsUI(); break;
             case "leaderboard": GPG_Manager.Instance?.ShowAllLeaderBoards(); break;
+            // The offer comes with a death: the hero is struck down.
+            case "revive" when HealthManager.instance is { } health: health.ReducePlayerHealth(health.playerHealth); break;
         }
     }
 }

@@ -18,8 +18,8 @@ internal sealed class GameServicesScreen : Behaviour
     public const string DialogName = "ServicesDialog";
     public const int SortOrder = 900;
 
-    private static readonly Vector2 PanelSize = new(1500f, 1000f);
-    private static readonly Vector2 RowSize = new(1380f, 70f);
+    private static readonly Vector2 PanelSize = new(1500f, 1040f);
+    private static readonly Vector2 RowSize = new(1380f, 60f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 Left = new(0f, 0.5f);
@@ -67,7 +67,7 @@ internal sealed class GameServicesScreen : Behaviour
         _dialog = root;
         if (view == GameServicesView.Achievements) Achievements(panel.Transform, record);
         else Leaderboard(panel.Transform, record);
-        UiKit.Button(panel.Transform, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(300f, 90f), new Vector2(0f, 70f), Hide, main: true);
+        UiKit.Button(panel.Transform, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(280f, 80f), new Vector2(0f, 40f), Hide, main: true);
         Log.Info($"Game services: {title} screen shown.");
     }
 
@@ -82,7 +82,7 @@ internal sealed class GameServicesScreen : Behaviour
             var row = Row(panel, i);
             var badge = UiKit.Fill(UiKit.Rect("Badge", row, Left, new Vector2(52f, 52f), new Vector2(24f, 0f)), got ? Earned : Locked, false);
             badge.CornerRadius = 26f;
-            UiKit.Label(badge.Transform, "Mark", got ? "✓" : "?", 30, Centre, new Vector2(52f, 52f), Vector2.Zero, color: got ? Color.FromHex(Palette.Panel) : Color.White);
+            UiKit.Label(badge.Transform, "Mark", got ? "" : "?", 30, Centre, new Vector2(52f, 52f), Vector2.Zero, color: got ? Color.FromHex(Palette.Panel) : Color.White);
             UiKit.Label(row, "Title", a.Title, 30, Left, new Vector2(330f, 60f), new Vector2(100f, 0f), TextAnchor.MiddleLeft, got ? Color.White : Faint);
             UiKit.Label(row, "How", a.HowToEarn, 24, Left, new Vector2(620f, 60f), new Vector2(440f, 0f), TextAnchor.MiddleLeft, Faint);
             UiKit.Label(row, "State", got ? "Unlocked " + Date(date) : "Locked", 24, new Vector2(1f, 0.5f), new Vector2(320f, 60f), new Vector2(-24f, 0f),
@@ -111,11 +111,11 @@ internal sealed class GameServicesScreen : Behaviour
     }
 
     private static void Subtitle(Transform panel, string text)
-        => UiKit.Label(panel, "Subtitle", text, 26, TopCentre, new Vector2(1200f, 40f), new Vector2(0f, -100f), color: Faint);
+        => UiKit.Label(panel, "Subtitle", text, 26, TopCentre, new Vector2(1200f, 40f), new Vector2(0f, -96f), color: Faint);
 
     private static Transform Row(Transform panel, int index)
     {
-        var row = UiKit.Rect("Row " + (index + 1).ToString(CultureInfo.InvariantCulture), panel, TopCentre, RowSize, new Vector2(0f, -165f - index * (RowSize.Y + 4f)));
+        var row = UiKit.Rect("Row " + (index + 1).ToString(CultureInfo.InvariantCulture), panel, TopCentre, RowSize, new Vector2(0f, -150f - index * (RowSize.Y + 4f)));
         UiKit.Fill(row, index % 2 == 0 ? new Color(1f, 1f, 1f, 0.05f) : new Color(1f, 1f, 1f, 0.02f), false).CornerRadius = 12f;
         return row.Transform;
     }

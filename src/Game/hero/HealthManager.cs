@@ -116,6 +116,7 @@ public sealed class HealthManager : Behaviour
             {
                 Disable(animal.GetComponent<AnimalController>());
                 Disable(animal.GetComponent<ThirdPersonUserControl>());
+                Disable(animal.GetComponent<VehicleController>());
             }
             HideBulletParticles();
             Log.Info("here wolf");

@@ -37,6 +37,12 @@ public sealed class PauseMenuControl : Behaviour
         Controller.ResumeGame();
     }
 
+    /// <summary>A window that loses focus pauses the level; coming back leaves the pause menu up.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Pause();
+    }
+
     protected override void Awake()
     {
         var pause = GameObject.AddComponent(new BackKeyHandler { Layer = BackLayer.Pause, Accepts = () => CanPause });

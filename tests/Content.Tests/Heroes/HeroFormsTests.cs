@@ -1,6 +1,8 @@
 using System.Numerics;
+using Gearstorm.Content.Heroes;
 using Gearstorm.Content.Tests.Scenes;
 using Gearstorm.Game.Hero;
+using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Tests.Heroes;
@@ -33,6 +35,66 @@ public sealed class HeroFormsTests
         var moved = car.Transform.Position - settled;
         Assert.True(Vector3.Dot(moved, car.Transform.Forward) > 10f);
         Assert.True(car.Transform.Up.Y > 0.95f);
+    }
+
+    [Fact]
+    public void Gale_s_beast_walks_then_runs_faster_on_a_full_stick_and_dies_by_bullets_with_its_death_clip()
+    {
+        GameManager.Instance.CurrentPlayer = 3;
+        using var run = new GameplayRun(level: 4, frameTime: 1f / 60f);
+        var roster = Manager.Instance!;
+        run.Host.Step(5);
+        Press(run, InputNames.Transform);
+        run.Host.RunSeconds(3f);
+        var beast = roster.Players[roster.PlayerIndex].TransformedObject!;
+        var animal = beast.GetComponent<AnimalController>()!;
+        Assert.True(beast.ActiveInHierarchy);
+
+        float Speed(float stick)
+        {
+            VirtualInput.SetAxis(InputNames.Vertical, stick);
+            run.Host.RunSeconds(1.5f);
+            var from = beast.Transform.Position;
+            run.Host.RunSeconds(1f);
+            return Vector3.Distance(from, beast.Transform.Position);
+        }
+        float walk = Speed(0.5f);
+        Assert.False(animal.IsRunning);
+        float gallop = Speed(1f);
+        Assert.True(animal.IsRunning);
+        VirtualInput.SetAxis(InputNames.Vertical, 0f);
+        Assert.InRange(walk, 0.5f, 3f);
+        Assert.True(gallop > 2f * walk, $"walk {walk} m/s, run {gallop} m/s");
+
+        HealthManager.instance!.ReducePlayerHealth(1000f, null);
+        PlayOnPastTheReviveOffer(run);
+        Assert.False(animal.Enabled);
+        Assert.False(beast.GetComponent<ThirdPersonUserControl>()!.Enabled);
+        Assert.True(beast.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(AnimalForm.DeathState));
+    }
+
+    [Fact]
+    public void A_car_shot_to_pieces_slumps_and_stops_driving_while_a_car_struck_down_blows_up()
+    {
+        using var run = new GameplayRun(level: 4, frameTime: 1f / 60f);
+        var roster = Manager.Instance!;
+        run.Host.Step(5);
+        Press(run, InputNames.Transform);
+        run.Host.RunSeconds(3f);
+        var car = roster.Players[roster.PlayerIndex].TransformedObject!;
+        HealthManager.instance!.ReducePlayerHealth(1000f, null);
+        PlayOnPastTheReviveOffer(run);
+        Assert.False(car.GetComponent<VehicleController>()!.Enabled);
+        Assert.True(car.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(AnimalForm.DeathState));
+        Assert.True(car.Transform.Find("Body")!.LocalPosition.Y < -0.1f);
+    }
+
+    // A death opens the revive offer, which holds the game still; the clips play once time runs again.
+    private static void PlayOnPastTheReviveOffer(GameplayRun run)
+    {
+        run.Host.Step();
+        Time.TimeScale = 1f;
+        run.Host.RunSeconds(0.6f);
     }
 
     private static void Press(GameplayRun run, string button)

@@ -35,6 +35,16 @@ public sealed class SettingsScreenTests : IDisposable
     private KeyCode JumpKey => Bindings.Buttons.First(b => b.Button == InputNames.Jump).Key;
 
     [Fact]
+    public void Every_button_of_the_controls_table_can_be_remapped_on_key_and_pad()
+    {
+        foreach (var action in Bindings.Buttons.Select(b => b.Button).Distinct())
+        {
+            Assert.Contains(SettingsScreen.Slots, s => s.Action == action && s.Kind == RemapKind.ButtonKey);
+            Assert.Contains(SettingsScreen.Slots, s => s.Action == action && s.Kind == RemapKind.ButtonPad);
+        }
+    }
+
+    [Fact]
     public void An_option_is_kept_in_the_settings_file_at_once_and_reset_puts_the_default_back()
     {
         int master = SettingsScreen.Options.ToList().FindIndex(o => o.Label == "Master volume");
@@ -43,23 +53,27 @@ public sealed class SettingsScreenTests : IDisposable
         SettingsStore.Reload();
         Assert.Equal(90, SettingsStore.GetInt("desktop.volume-percent"));
 
-        Remap("Jump", KeyCode.G);
+        Remap("Jump", FreeKey);
         _menus.Ui.Click("Defaults");
         Assert.False(SettingsStore.HasKey("desktop.volume-percent"));
         Assert.Equal(KeyCode.Space, JumpKey);
         Assert.Equal("100 %", GameObject.Find($"Settings/Panel/Option {master} Value")!.GetComponent<Text>()!.Content);
     }
 
+    private KeyCode FreeKey => Enum.GetValues<KeyCode>().First(k => k >= KeyCode.A && k <= KeyCode.Z && Bindings.KeyOwner(k) is null);
+
     [Fact]
     public void A_remapped_key_drives_the_action()
     {
-        Remap("Jump", KeyCode.G);
-        Assert.Equal(KeyCode.G, JumpKey);
-        Assert.Equal("G", GameObject.Find($"Settings/Panel/Remap {SlotOf("Jump")}")!.GetComponentInChildren<Text>()!.Content);
-        _menus.Ui.Input.Press(KeyCode.G);
+        var key = FreeKey;
+        Remap("Jump", key);
+        Assert.Equal($"Jump: {key}", GameObject.Find("Settings/Panel/Message")!.GetComponent<Text>()!.Content);
+        Assert.Equal(key, JumpKey);
+        Assert.Equal(key.ToString(), GameObject.Find($"Settings/Panel/Remap {SlotOf("Jump")}")!.GetComponentInChildren<Text>()!.Content);
+        _menus.Ui.Input.Press(key);
         _menus.Host.Step();
         Assert.True(VirtualInput.GetButton(InputNames.Jump));
-        _menus.Ui.Input.Release(KeyCode.G);
+        _menus.Ui.Input.Release(key);
         _menus.Host.Step();
         Assert.False(VirtualInput.GetButton(InputNames.Jump));
     }

@@ -188,4 +188,19 @@ public sealed class GameplaySceneTests
         Back(pad: GamepadButton.Select);
         Assert.True(pauseMenu.ActiveSelf);
     }
+
+    [Fact]
+    public void A_window_losing_focus_pauses_the_level_and_getting_it_back_keeps_the_pause_menu_up()
+    {
+        using var run = new GameplayRun(level: 1);
+        run.Host.Engine.RaiseApplicationPause(true);
+        run.Host.Step();
+        Assert.True(run.Ui.PauseMenu!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        run.Host.Engine.RaiseApplicationPause(false);
+        run.Host.Step();
+        Assert.True(run.Ui.PauseMenu.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Time.TimeScale = 1f;
+    }
 }

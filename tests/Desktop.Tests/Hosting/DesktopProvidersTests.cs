@@ -58,4 +58,46 @@ public sealed class DesktopProvidersTests : IDisposable
         notifications.ScheduleRepeating(first with { Text = "b" });
         Assert.Equal("b", Assert.Single(notifications.Pending).Text);
     }
+
+    private static readonly LocalNotification Reminder = new(1, 3600, 86400, "Gearstorm", "a", new Color(1f, 68 / 255f, 68 / 255f, 1f), true, true, true, "");
+
+    [Fact]
+    public void Two_launches_an_hour_apart_leave_one_reminder_due_an_hour_after_the_second_kept_in_the_data_folder()
+    {
+        var now = new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
+        var first = new DesktopNotifications(() => now);
+        first.Cancel(1);
+        first.ScheduleRepeating(Reminder);
+        now = now.AddHours(1);
+        var second = new DesktopNotifications(() => now);
+        Assert.Equal(now, second.DueAt(1));
+        second.Cancel(1);
+        second.ScheduleRepeating(Reminder with { Text = "b" });
+
+        var third = new DesktopNotifications(() => now);
+        Assert.Equal("b", Assert.Single(third.Pending).Text);
+        Assert.Equal(now.AddHours(1), third.DueAt(1));
+    }
+
+    [Fact]
+    public void A_due_reminder_is_shown_once_and_moves_on_a_day_and_an_unreadable_file_is_set_aside()
+    {
+        var now = new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
+        var notifications = new DesktopNotifications(() => now);
+        notifications.ScheduleRepeating(Reminder);
+        var shown = new List<string>();
+        notifications.Shown += n => shown.Add(n.Text);
+        notifications.ShowDue();
+        Assert.Empty(shown);
+        now = now.AddHours(1).AddMinutes(5);
+        notifications.ShowDue();
+        notifications.ShowDue();
+        Assert.Equal(["a"], shown);
+        Assert.Equal(new DateTimeOffset(2026, 1, 2, 13, 0, 0, TimeSpan.Zero), new DesktopNotifications(() => now).DueAt(1));
+
+        File.WriteAllText(DesktopNotifications.FilePath, "[{\"Id\": ");
+        var fresh = new DesktopNotifications(() => now);
+        Assert.Empty(fresh.Pending);
+        Assert.Single(Directory.GetFiles(_folder, DesktopNotifications.FileName + ".unreadable-*"));
+    }
 }
