@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearstorm.Content.Vehicles;
 using Gearstorm.Game;
 using Gearstorm.Game.Hero;
+using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Heroes;
@@ -42,8 +43,8 @@ public static class HeroForms
         level.GiantTransform = giant.Root;
         level.SwapButton = swap.Root;
         roster.GameObject.AddComponent<FormShortcuts>();
-        // The swap control waits for the first change: the level shows it where it is allowed.
-        swap.Root.SetActive(false);
+        // Levels 1 to 3 keep one hero; later levels offer the swap from the start.
+        swap.Root.SetActive(GameManager.Instance.CurrentLevel > 3);
 
         for (int i = 0; i < rig.Heroes.Count; i++)
         {

@@ -60,6 +60,7 @@ public static class HeroCar
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = Mass;
         rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        root.AddComponent<CarImpact>();
         var car = root.AddComponent<VehicleController>();
         car.Wheels = wheels;
         car.GroundMask = Layers.GroundMask;

@@ -46,6 +46,19 @@ public sealed class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData("--open achievements --signed-out", "achievements", true)]
+    [InlineData("--open=leaderboard", "leaderboard", false)]
+    [InlineData("--open revive", "revive", false)]
+    public void The_services_options_name_a_screen_to_open_and_a_signed_out_player(string args, string screen, bool signedOut)
+    {
+        var result = CommandLineParser.Parse(args.Split(' '));
+        Assert.Null(result.Error);
+        Assert.Equal((screen, signedOut), (result.Options!.Open, result.Options.SignedOut));
+        Assert.Equal("--open expects achievements, leaderboard or revive, got 'store'", CommandLineParser.Parse(["--open", "store"]).Error);
+        Assert.Equal("--signed-out takes no value", CommandLineParser.Parse(["--signed-out=yes"]).Error);
+    }
+
+    [Theory]
     [InlineData("--shadows medium", "--shadows expects off, low or high, got 'medium'")]
     [InlineData("--shadows 2", "--shadows expects off, low or high, got '2'")]
     [InlineData("--bloom yes", "--bloom expects on or off, got 'yes'")]

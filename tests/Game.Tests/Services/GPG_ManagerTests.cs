@@ -82,4 +82,21 @@ public sealed class GPG_ManagerTests : IDisposable
         Assert.All(ids, id => Assert.Matches("^CgkITk4wHm2XEAIQ[A-Z][A-Za-z0-9]$", id));
         Assert.Equal(ids.Length, ids.Distinct().Count());
     }
+
+    [Theory]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, 1)]
+    [InlineData(NetworkReachability.NotReachable, 0)]
+    public void The_leaderboard_buttons_sign_in_two_seconds_after_the_start_only_when_online_and_post_a_fixed_100(NetworkReachability net, int signIns)
+    {
+        AppInfo.InternetReachabilityOverride = net;
+        _host.Start("Board", _ => new GameObject("Board").AddComponent<LeaderBoardScript>());
+        _host.RunSeconds(1.9f);
+        Assert.Equal(0, _services.SignIns);
+        _host.RunSeconds(0.2f);
+        Assert.Equal(signIns, _services.SignIns);
+        Assert.Equal(signIns, _log.Count("Login Sucess"));
+
+        GameObject.Find("Board")!.GetComponent<LeaderBoardScript>()!.OnAddScoreToLeaderBorad();
+        Assert.Equal(signIns == 1 ? [(100L, GPGSIds.leaderboard_high_xp)] : [], _services.Scores);
+    }
 }
