@@ -16,6 +16,7 @@ public static class StoreScreen
         var store = new Orva_StoreManager();
         GameObject? root = null;
         var (dialog, panel) = UiKit.Dialog(parent, "Store", "Store", new Vector2(1200f, 720f), () => store.CloseStore());
+        MenuWidgets.Solid(panel);
         root = dialog;
         var items = new[]
         {
