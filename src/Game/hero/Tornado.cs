@@ -15,6 +15,8 @@ public sealed class Tornado : Behaviour
 {
     public const float DestroySeconds = 6f;
     private const int MaxFound = 128;
+    /// <summary>Top speed of the drag: a heavy car would otherwise be hauled in at a hundred m/s.</summary>
+    public const float MaxDragSpeed = 30f;
 
     public float pullInSpeed = 0.1f;
     public float radius = 20f;
@@ -96,7 +98,7 @@ public sealed class Tornado : Behaviour
             if (!caught.IsAlive() || objectsPulled.GetValueOrDefault(caught) || caught.GetComponent<Rigidbody>() is not { } body) continue;
             // Heavier objects are dragged faster; a body with gravity keeps falling while it is dragged.
             var at = body.Position;
-            var drag = VectorMath.MoveTowards(at, target, body.Mass * dt * pullInSpeed) - at;
+            var drag = VectorMath.MoveTowards(at, target, MathF.Min(body.Mass * pullInSpeed, MaxDragSpeed) * dt) - at;
             var fall = body.UseGravity ? new Vector3(0f, body.Velocity.Y, 0f) : Vector3.Zero;
             body.Velocity = drag / dt + fall;
         }

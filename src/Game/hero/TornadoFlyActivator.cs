@@ -11,6 +11,8 @@ namespace Gearstorm.Game.Hero;
 public sealed class TornadoFlyActivator : Behaviour
 {
     public const float DestroyHeight = 50f;
+    /// <summary>Top speed of the orbit and of the rise, each: heavy objects would otherwise whirl at hundreds of m/s.</summary>
+    public const float MaxSpeed = 40f;
 
     public GameObject? flyingObj;
     public bool activated;
@@ -57,11 +59,15 @@ public sealed class TornadoFlyActivator : Behaviour
         if (!rotating || GetComponent<Rigidbody>() is not { } body) return;
         // Held by the tornado from now on: no gravity, no pushes from what it passes through.
         body.IsKinematic = true;
-        float step = body.Mass * Time.DeltaTime;
+        float dt = Time.DeltaTime;
+        float step = body.Mass * dt;
         var at = body.Position;
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.Transform(Vector3.UnitY, body.Rotation), step * rotateSpeed * MathF.PI / 180f);
-        var orbited = roteteAroundPoint + Vector3.Transform(at - roteteAroundPoint, turn);
-        var risen = VectorMath.MoveTowards(orbited, orbited + Vector3.UnitY, step * movingUpSpeed);
+        var offset = at - roteteAroundPoint;
+        float reach = MathF.Max(new Vector2(offset.X, offset.Z).Length(), 0.01f);
+        float angle = MathF.Min(step * rotateSpeed * MathF.PI / 180f, MaxSpeed * dt / reach);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Transform(Vector3.UnitY, body.Rotation), angle);
+        var orbited = roteteAroundPoint + Vector3.Transform(offset, turn);
+        var risen = VectorMath.MoveTowards(orbited, orbited + Vector3.UnitY, MathF.Min(step * movingUpSpeed, MaxSpeed * dt));
         body.MovePosition(risen);
         body.MoveRotation(Quaternion.Normalize(turn * body.Rotation));
     }

@@ -174,4 +174,26 @@ public sealed class TornadoTests : IDisposable
         Assert.InRange(p.X, 3.8f, 4.2f);
         Assert.InRange(MathF.Abs(p.Z), 0f, 0.01f);
     }
+
+    [Fact]
+    public void A_heavy_truck_is_dragged_and_whirled_no_faster_than_the_caps()
+    {
+        _host.FrameTime = Time.FixedDeltaTime;
+        var truck = Thing("Truck", new Vector3(15f, 0f, 0f), mass: 3000f);
+        var body = truck.GetComponent<Rigidbody>()!;
+        var fly = truck.GetComponent<TornadoFlyActivator>()!;
+        float fastest = 0f;
+        bool spun = false;
+        Vector3 last = truck.Transform.Position;
+        for (int frame = 0; frame < 120 && truck.IsAlive(); frame++)
+        {
+            _host.Step();
+            if (!truck.IsAlive()) break;
+            fastest = MathF.Max(fastest, Vector3.Distance(last, body.Position) / _host.FrameTime);
+            last = body.Position;
+            spun |= fly.rotating;
+        }
+        Assert.True(spun);
+        Assert.InRange(fastest, 1f, 60f);
+    }
 }
