@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
 
@@ -195,5 +196,33 @@ public sealed class TornadoTests : IDisposable
         }
         Assert.True(spun);
         Assert.InRange(fastest, 1f, 60f);
+    }
+
+    [Fact]
+    public void A_caught_enemy_stops_walking_seeing_and_shooting_and_stays_so_when_released_until_caught_again()
+    {
+        var enemy = Thing("Gunner", new Vector3(15f, 0f, 0f), layer: Elsewhere);
+        var parts = new Behaviour[]
+        {
+            enemy.AddComponent<Animator>(), enemy.AddComponent<NavMeshAgent>(), enemy.AddComponent<WaypointProgressTracker>(),
+            enemy.AddComponent<FieldOfView>(), enemy.AddComponent<ShootingBehaviour>(),
+        };
+        _host.Step(2);
+        Assert.All(parts, p => Assert.True(p.Enabled));
+
+        enemy.Layer = Loose;
+        _host.Step(2);
+        Assert.Contains(enemy, _tornado.objectsToPullIn);
+        Assert.All(parts, p => Assert.False(p.Enabled, p.GetType().Name));
+
+        enemy.Transform.Position = new Vector3(25f, 0f, 0f);
+        _host.Step(2);
+        Assert.DoesNotContain(enemy, _tornado.objectsToPullIn);
+        Assert.False(_tornado.objectsPulled[enemy]);
+        Assert.All(parts, p => Assert.False(p.Enabled, p.GetType().Name));
+
+        enemy.Transform.Position = new Vector3(15f, 0f, 0f);
+        _host.Step(2);
+        Assert.Contains(enemy, _tornado.objectsToPullIn);
     }
 }
