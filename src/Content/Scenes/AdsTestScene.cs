@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Game.Ads;
 using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 using VoxaType;
 
@@ -8,8 +9,8 @@ namespace Gearstorm.Content;
 
 /// <summary>
 /// A developer screen for the ad layer without a native SDK: buttons that show and close the
-/// placeholder native ads, open the compliance panels and more games, and the cross promotion in
-/// both layouts. The back key leaves the program.
+/// placeholder native ads, open the compliance panels and more games, run the screen fader, and
+/// the cross promotion in both layouts. The back key leaves the program.
 /// </summary>
 public static class AdsTestScene
 {
@@ -25,6 +26,7 @@ public static class AdsTestScene
         UiKit.Label(screen, "Title", "Test ads", UiKit.TitleSize, new Vector2(0.5f, 1f), new Vector2(1400f, 90f), new Vector2(0f, -30f));
 
         var ads = BuildPlaceholders();
+        var fader = screen.GameObject.AddComponent<Fader>();
         var column = UiKit.Rect("Buttons", screen, new Vector2(0f, 0.5f), new Vector2(480f, 900f), new Vector2(40f, -20f));
         UiKit.Panel(column, UiKit.PanelColor);
         var actions = new (string Label, Action Act)[]
@@ -32,6 +34,7 @@ public static class AdsTestScene
             ("Native banner", ads.ShowNativeBanner), ("Close banner", ads.CloseNativeBanner),
             ("Native interstitial", () => ads.ShowNativeInterstitial(7)), ("Native patch", ads.ShowNativePatch),
             ("Close patch", ads.CloseNativePatch), ("Full video", ads.ShowFullVideo), ("Play video", ads.PlayVideo),
+            ("Fade", fader.StartFader),
         };
         for (int i = 0; i < actions.Length; i++)
             UiKit.Button(column.Transform, actions[i].Label, actions[i].Label, new Vector2(0.5f, 1f), ButtonSize, new Vector2(0f, -30f - i * 96f), actions[i].Act);
