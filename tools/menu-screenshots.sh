@@ -19,7 +19,7 @@ while read -r name frames args; do
   done
 done <<LIST
 consent 30 --hold-consent
-splash 60
+splash 25
 main 150
 help 200 --input $root/$shots/help.json
 exit 200 --input $root/$shots/exit.json

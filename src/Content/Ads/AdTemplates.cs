@@ -55,10 +55,8 @@ public static class AdTemplates
         var canvas = UiKit.Canvas(VoxaTools.ObjectName, ToolsSortOrder);
         var tools = canvas.GameObject.AddComponent<VoxaTools>();
         tools.Toast = new ObjectTemplate("VoxaToast", BuildToast);
-        tools.privacyPolicy = new ObjectTemplate("PrivacyPolicy", () => BuildPanel("PrivacyPolicy", "Privacy policy",
-            "This test build collects nothing. The ads shown are test ads drawn by the game itself."));
-        tools.AgeAppropriateTips = new ObjectTemplate("AgeAppropriateTips", () => BuildPanel("AgeAppropriateTips", "Age rating",
-            "Suitable for players aged 8 and over. Play in moderation and take breaks."));
+        tools.privacyPolicy = new ObjectTemplate("PrivacyPolicy", CompliancePanels.BuildPrivacyPolicy);
+        tools.AgeAppropriateTips = new ObjectTemplate("AgeAppropriateTips", CompliancePanels.BuildAgeAppropriate);
         return canvas.GameObject;
     }
 
@@ -71,18 +69,5 @@ public static class AdTemplates
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         rect.GameObject.AddComponent<VoxaToast>();
         return rect.GameObject;
-    }
-
-    private static GameObject BuildPanel(string name, string title, string body)
-    {
-        var root = UiKit.Stretch(name, null!);
-        UiKit.Fill(root, new Color(0f, 0f, 0f, 0.45f));
-        root.GameObject.AddComponent(new BackKeyHandler { Layer = BackLayer.Dialog }).OnBack.AddListener(() => root.GameObject.SetActive(false));
-        var panel = UiKit.Rect("Panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(1000f, 560f), Vector2.Zero);
-        UiKit.Panel(panel, UiKit.PanelColor);
-        UiKit.Label(panel.Transform, "Title", title, UiKit.TitleSize, new Vector2(0.5f, 1f), new Vector2(940f, 90f), new Vector2(0f, -40f));
-        UiKit.Label(panel.Transform, "Content", body, UiKit.BodySize, new Vector2(0.5f, 0.5f), new Vector2(880f, 240f), new Vector2(0f, 10f));
-        UiKit.Button(panel.Transform, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(320f, 90f), new Vector2(0f, 80f), () => root.GameObject.SetActive(false), main: true);
-        return root.GameObject;
     }
 }

@@ -65,6 +65,7 @@ public static class HeroCombatKit
             });
         c.maxSpecialState = specials.Count;
         c.missile = MissileTemplate;
+        c.throwableTornado = ThrowableTornadoTemplate.Template;
         c.offset = Vector3.Zero;
 
         HitBox(bones.RightHandHitBox, ColliderType.RightHand, look);

@@ -31,6 +31,7 @@ public static class HeroControls
         panel.GameObject.Layer = Layers.UI;
         panel.SetInsets(0f, 0f, 0f, 0f);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
+        panel.GameObject.AddComponent<TouchControlsVisibility>();
 
         var stick = Widget("Joystick", panel.Transform, new Vector2(0f, 0f), new Vector2(90f + JoystickSize / 2f, 90f + JoystickSize / 2f), JoystickSize);
         Picture(stick, ControlSprites.Disc, Panel);

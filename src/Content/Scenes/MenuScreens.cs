@@ -92,6 +92,7 @@ public static class MenuScreens
     {
         GameObject? root = null;
         var (dialog, panel) = UiKit.Dialog(parent, "Help", "How to play", new Vector2(1200f, 760f), () => root!.SetActive(false));
+        MenuWidgets.Solid(panel);
         root = dialog;
         UiKit.Label(panel.Transform, "Body", HelpText, UiKit.BodySize, MenuWidgets.Centre, new Vector2(1100f, 480f), new Vector2(0f, 20f));
         UiKit.Button(panel.Transform, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(360f, 100f), new Vector2(0f, 80f), () => dialog.SetActive(false), main: true);
@@ -103,6 +104,7 @@ public static class MenuScreens
     {
         GameObject? root = null;
         var (dialog, panel) = UiKit.Dialog(parent, "Exit", "Leave Gearstorm?", new Vector2(900f, 420f), () => root!.SetActive(false));
+        MenuWidgets.Solid(panel);
         root = dialog;
         UiKit.Label(panel.Transform, "Body", "Your progress is saved.", UiKit.BodySize, MenuWidgets.Centre, new Vector2(800f, 60f), new Vector2(0f, 20f));
         UiKit.Button(panel.Transform, "Stay", "Stay", new Vector2(0.5f, 0f), new Vector2(340f, 110f), new Vector2(-190f, 80f), () => dialog.SetActive(false), main: true);
@@ -115,6 +117,7 @@ public static class MenuScreens
     {
         GameObject? root = null;
         var (dialog, panel) = UiKit.Dialog(parent, "Wipe", "Reset progress?", new Vector2(1000f, 460f), () => root!.SetActive(false));
+        MenuWidgets.Solid(panel);
         root = dialog;
         UiKit.Label(panel.Transform, "Body", "Levels, coins, XP and heroes start again.\nYour settings are kept.", UiKit.BodySize, MenuWidgets.Centre,
             new Vector2(900f, 110f), new Vector2(0f, 20f));

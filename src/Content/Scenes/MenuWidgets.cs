@@ -46,4 +46,7 @@ public static class MenuWidgets
         UiKit.Fill(pill, UiKit.PanelColor, catchesPointer: false).CornerRadius = 24f;
         UiKit.Label(pill.Transform, "Keys", keys, 24, Centre, new Vector2(150f, 48f), Vector2.Zero, color: Color.FromHex("#c9d3e6"));
     }
+
+    /// <summary>A menu dialog's panel nearly opaque, so the screen under it does not show through its words.</summary>
+    public static void Solid(RectTransform panel) => panel.GetComponent<Image>()!.Color = Color.FromHex(Palette.Panel).WithAlpha(0.97f);
 }

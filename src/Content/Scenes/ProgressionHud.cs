@@ -41,7 +41,7 @@ public static class ProgressionHud
 
     private static void Intro(Transform hud, IReadOnlyList<LevelFile?> levels)
     {
-        var box = UiKit.Rect("Intro", hud, Centre, new Vector2(1200f, 96f), new Vector2(0f, 190f));
+        var box = UiKit.Rect("Intro", hud, Centre, new Vector2(1200f, 96f), new Vector2(0f, 120f));
         UiKit.Panel(box, UiKit.PanelColor, catchesPointer: false);
         var text = UiKit.Label(box.Transform, "IntroText", "", UiKit.BodySize, Centre, new Vector2(1140f, 96f), Vector2.Zero);
         var sound = new GameObject("IntroTyping", hud);
@@ -112,16 +112,17 @@ public static class ProgressionHud
     private static void Tutorial(Transform hud, IReadOnlyList<TutorialStepEntry> steps)
     {
         var root = UiKit.Stretch(TutorialName, hud).GameObject;
-        // Between the typed instruction and the hero's head, clear of the controls.
-        var panel = UiKit.Rect("MsgPanel", hud, Top, new Vector2(1100f, 110f), new Vector2(0f, -470f));
+        // At the left edge, clear of the hero, the joystick and the controls.
+        var left = new Vector2(0f, 0.5f);
+        var panel = UiKit.Rect("MsgPanel", hud, left, new Vector2(640f, 150f), new Vector2(36f, -30f));
         var fill = UiKit.Panel(panel, Color.FromHex(Palette.Panel).WithAlpha(0.9f), catchesPointer: false);
         fill.BorderColor = Color.FromHex(Palette.Beacon);
-        UiKit.Label(panel.Transform, "Hint", "TIP", 24, new Vector2(0f, 0.5f), new Vector2(90f, 60f), new Vector2(20f, 0f), color: Color.FromHex(Palette.Beacon));
+        UiKit.Label(panel.Transform, "Hint", "TIP", 24, new Vector2(0f, 1f), new Vector2(90f, 40f), new Vector2(16f, -8f), color: Color.FromHex(Palette.Beacon));
         var messages = new GameObject[steps.Count];
         var tutorial = root.AddComponent<GameTutorial>();
         for (int i = 0; i < steps.Count; i++)
         {
-            var text = UiKit.Label(panel.Transform, $"Message {i + 1}", steps[i].Message, UiKit.BodySize, Centre, new Vector2(920f, 110f), new Vector2(40f, 0f));
+            var text = UiKit.Label(panel.Transform, $"Message {i + 1}", steps[i].Message, UiKit.BodySize, Centre, new Vector2(580f, 110f), new Vector2(0f, -12f));
             text.GameObject.SetActive(false);
             messages[i] = text.GameObject;
             var reporter = root.AddComponent<TutorialStepReporter>();

@@ -25,6 +25,7 @@ public static class SceneTable
         scenes.Register(new SceneDefinition(GameplayScene.Name, GameplayScene.Build));
         // A developer screen, opened by name only.
         scenes.Register(SceneDefinition.InOneStep(UiTestScene.Name, UiTestScene.Build));
+        scenes.Register(SceneDefinition.InOneStep(AdsTestScene.Name, AdsTestScene.Build));
         foreach (var row in Rows) scenes.AddEntry(row);
     }
 }

@@ -105,6 +105,7 @@ public static class SelectionScreens
         var ui = selection.Selection_UI;
         GameObject? root = null;
         var (dialog, panel) = UiKit.Dialog(parent, "BuyDialog", "Unlock this hero", new Vector2(1000f, 560f), () => root!.SetActive(false));
+        MenuWidgets.Solid(panel);
         root = dialog;
         UiKit.Label(panel.Transform, "CoinsCaption", "Your coins:", UiKit.BodySize, MenuWidgets.Centre, new Vector2(220f, 50f), new Vector2(-60f, 110f));
         ui.cashText = UiKit.Label(panel.Transform, "Cash", "", UiKit.BodySize, MenuWidgets.Centre, new Vector2(160f, 50f), new Vector2(110f, 110f),

@@ -90,7 +90,7 @@ public static class SettingsScreen
         {
             int index = i;
             float x = 120f + i % 3 * 280f;
-            float y = 380f - i / 3 * (Row + 26f);
+            float y = 345f - i / 3 * (Row + 26f);
             UiKit.Label(card.Transform, "Control " + i, Slots[i].Label, 26, MenuWidgets.Centre, new Vector2(270f, 36f), new Vector2(x, y + 18f));
             var button = UiKit.Button(card.Transform, "Remap " + i, "", MenuWidgets.Centre, new Vector2(260f, 44f), new Vector2(x, y - 22f), () => menu.BeginRemap(index));
             slotValues[i] = button.GetComponentInChildren<Text>(includeInactive: true)!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Content.Heroes;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
@@ -15,10 +16,11 @@ public static class StoreScreen
         var store = new Orva_StoreManager();
         GameObject? root = null;
         var (dialog, panel) = UiKit.Dialog(parent, "Store", "Store", new Vector2(1200f, 720f), () => store.CloseStore());
+        MenuWidgets.Solid(panel);
         root = dialog;
         var items = new[]
         {
-            new VirtualItem { Name = "Bazooka", ItemKey = PlayerController.BazookaKey, Price = BazookaPrice, OwnedOnce = true },
+            new VirtualItem { Name = "Bazooka", ItemKey = PlayerController.BazookaKey, Price = BazookaPrice, OwnedOnce = true, Icon = ControlSprites.Rocket },
         };
         for (int i = 0; i < items.Length; i++)
         {
@@ -30,6 +32,7 @@ public static class StoreScreen
         UiKit.Label(panel.Transform, "Effect", "The bazooka adds a missile button while you aim: it fires a rocket that bursts on impact.",
             26, MenuWidgets.Centre, new Vector2(1100f, 40f), new Vector2(0f, -60f), color: Color.FromHex("#c9d3e6"));
         var coins = UiKit.Label(panel.Transform, "Coins", "", UiKit.BodySize, new Vector2(1f, 1f), new Vector2(300f, 60f), new Vector2(-170f, -60f), color: MenuWidgets.Coin);
+        UiKit.Label(panel.Transform, "CoinsCaption", "Coins", 26, new Vector2(1f, 1f), new Vector2(300f, 40f), new Vector2(-170f, -100f));
         store.VirtualItems = items;
         store.Coins = coins;
         UiKit.Button(panel.Transform, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(360f, 100f), new Vector2(0f, 80f), () => store.CloseStore(), main: true);
@@ -44,10 +47,9 @@ public static class StoreScreen
         label.GameObject.Name = "Name";
         var rect = label.GetComponent<RectTransform>()!;
         rect.AnchoredPosition = new Vector2(-60f, 0f);
-        label.Color = Color.FromHex(Palette.Panel);
         var icon = UiKit.Rect("Icon", button.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(30f, 0f), new Vector2(0f, 0.5f));
         UiKit.Fill(icon, Color.White, catchesPointer: false);
         UiKit.Label(button.Transform, "Price", "", UiKit.ButtonTextSize, new Vector2(1f, 0.5f), new Vector2(200f, 60f), new Vector2(-40f, 0f), TextAnchor.MiddleRight,
-            Color.FromHex(Palette.Panel));
+            MenuWidgets.Coin);
     }
 }

@@ -18,7 +18,9 @@ internal static partial class CommandLineParser
           --ads fill|nofill|fail|slow  how the test ads answer: an ad, no ad, a failure, an ad after a wait
           --request-ad KEY   ask for the ad of slot KEY (ins, video, banner ...) a second after the start
           --signed-out       play as a player signed out of the game services (achievements wait for a sign-in)
-          --open SCREEN      open achievements, leaderboard or revive (the revive offer) a second after the start
+          --open SCREEN      open achievements, leaderboard, revive (the revive offer), privacy (the privacy
+                     policy), age-rating (the age-rating tips) or test-ads (the test ads screen)
+                     a second after the start
           --data-dir DIR     folder for saves, settings and logs (default: the per-user data folder)
           --seed N           seed of the game's random numbers
           --window WxH       window size in pixels, e.g. 1280x720
@@ -126,8 +128,8 @@ internal static partial class CommandLineParser
                 return ChannelName().IsMatch(value) ? (o with { RequestAd = value }, null)
                     : (o, $"--request-ad expects a slot key of letters, digits, '_' or '-', got '{value}'");
             case "--open":
-                return value is "achievements" or "leaderboard" or "revive" ? (o with { Open = value }, null)
-                    : (o, $"--open expects achievements, leaderboard or revive, got '{value}'");
+                return value is "achievements" or "leaderboard" or "revive" or "privacy" or "age-rating" or "test-ads" ? (o with { Open = value }, null)
+                    : (o, $"--open expects achievements, leaderboard, revive, privacy, age-rating or test-ads, got '{value}'");
             case "--ads":
                 return value switch
                 {

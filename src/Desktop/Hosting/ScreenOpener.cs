@@ -15,6 +15,9 @@ internal static class ScreenOpener
         {
             case "achievements": GPG_Manager.Instance?.ShowAchievementsUI(); break;
             case "leaderboard": GPG_Manager.Instance?.ShowAllLeaderBoards(); break;
+            case "privacy": Platform.GameObject.Find(VoxaTools.ObjectName)?.SendMessage("ShowPrivacyPolicy"); break;
+            case "test-ads": Platform.SceneManager.Current.LoadScene(Content.AdsTestScene.Name); break;
+            case "age-rating": Platform.GameObject.Find(VoxaTools.ObjectName)?.SendMessage("ShowAgeAppropriateTips"); break;
             // The offer comes with a death: the hero is struck down.
             case "revive" when HealthManager.instance is { } health: health.ReducePlayerHealth(health.playerHealth); break;
         }

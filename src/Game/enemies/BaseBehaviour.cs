@@ -57,6 +57,7 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<float>
     private readonly List<Collider> _colliders = new();
     private bool _dying;
     private Routine? _loop;
+    private StateLoop? _stateLoop;
 
     protected override void Awake()
     {
@@ -95,29 +96,10 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<float>
     private void StartLoop()
     {
         if (_loop is { } old) StopCoroutine(old);
-        _loop = StartCoroutine(UpdateEnum());
-    }
-
-    private IEnumerator UpdateEnum()
-    {
-        while (isStarted)
-        {
-            switch (AttackState)
-            {
-                case State.Idle: StopAttack(); Idle(); yield return WaitDelay; break;
-                case State.Rampage: StopAttack(); Rampage(); yield return WaitDelay; break;
-                case State.Patrol: StopAttack(); Patrol(); yield return WaitDelay; break;
-                case State.Chase: StopAttack(); Chase(); yield return WaitDelay; break;
-                case State.Attack:
-                    StartAttack();
-                    // Waited frame by frame: a fresh wait object per pass would be garbage.
-                    float until = Time.Elapsed + GameRandom.Range(1f, AttackDelay);
-                    while (Time.Elapsed < until) yield return null;
-                    break;
-                case State.Dead: StopAttack(); Dead(); yield break;
-                default: yield return WaitDelay; break;
-            }
-        }
+        // Restarted from inside its own pass the loop is still busy: only then is a fresh one made.
+        if (_stateLoop is null || _stateLoop.Busy) _stateLoop = new StateLoop(this);
+        else _stateLoop.Restart();
+        _loop = StartCoroutine(_stateLoop);
     }
 
     public void UpdateState(State NextState)

@@ -21,7 +21,8 @@ public sealed class TutorialStepReporter : Behaviour
 
     protected override void Update()
     {
-        if (Tutorial is not { } tutorial || !tutorial.nextMsg || tutorial.x != Step) return;
+        // A step done frees the time: presses in a pause menu (pad A is also Jump) must not unpause the game.
+        if (Time.TimeScale == 0f || Tutorial is not { } tutorial || !tutorial.nextMsg || tutorial.x != Step) return;
         if (Done()) tutorial.ShowInstruction(Step);
     }
 

@@ -14,8 +14,10 @@ public sealed partial class Manager
 
     private static void FireSpecial() => FindObjectOfType<PlayerController>()?.SpecialAttack();
 
-    // The transform control cannot be used while the tornado holds anything.
-    protected override void Update()
+    protected override void Update() => UpdateTransformControl();
+
+    /// <summary>The transform control cannot be used while the tornado holds anything; the tornado calls this when it changes the flag.</summary>
+    public void UpdateTransformControl()
     {
         if (TransformButton.IsAlive() && TransformButton.GetComponentInParent<Button>() is { } button) button.Interactable = !pullingObjects;
     }

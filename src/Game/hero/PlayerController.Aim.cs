@@ -77,7 +77,8 @@ public sealed partial class PlayerController
         if (!shootingMode || !gunMesh.IsAlive() || gunMesh.Transform.ChildCount < 2) return;
         var origin = gunMesh.Transform.Position;
         var direction = gunMesh.Transform.GetChild(1).Forward;
-        if (!Physics.Raycast(origin, direction, out hit, AimRayLength, layerMask)) return;
+        // Trigger volumes (enemy areas, pick-ups) are not targets: a shot passes through them.
+        if (!Physics.Raycast(origin, direction, out hit, AimRayLength, layerMask, QueryTriggerInteraction.Ignore)) return;
         if (bulletSpawnPoint.IsAlive() && crossHair.IsAlive()) bulletSpawnPoint.LookAt(crossHair.Transform.Position);
         Target = hit.Collider?.GameObject;
         if (bulletSpawnPoint.IsAlive() && mainCam.IsAlive())

@@ -218,6 +218,7 @@ public sealed partial class PlayerController : Behaviour
             specialCoolDown?.StartTimer(specialCoolDownTime);
         }
         if (VirtualInput.GetButtonDown(InputNames.Missile)) FireMissile();
+        if (VirtualInput.GetButtonDown(InputNames.ThrowTornado)) ThrowTornado();
         if (VirtualInput.GetButton(InputNames.FireBullets)) Fire();
         else HoldFire();
         if (shootingMode && mainCam.IsAlive())

@@ -46,6 +46,8 @@ public sealed class InputBindings
             new ButtonBinding { Button = InputNames.Giant, Key = KeyCode.G, Gamepad = GamepadButton.LeftStick },
             // The pad's Back already closes dialogs and pauses; the swap takes the d-pad's up instead.
             new ButtonBinding { Button = InputNames.SwapHero, Key = KeyCode.Tab, Gamepad = GamepadButton.DpadUp },
+            // The pad's B is Back (it pauses in play), so the throw takes the d-pad's down.
+            new ButtonBinding { Button = InputNames.ThrowTornado, Key = KeyCode.F, Gamepad = GamepadButton.DpadDown },
         },
     };
 

@@ -24,4 +24,6 @@ public static class InputNames
     public const string Giant = "Giant";
     /// <summary>Swaps to the next hero, where the level allows it.</summary>
     public const string SwapHero = "SwapHero";
+    /// <summary>Throws the small tornado.</summary>
+    public const string ThrowTornado = "ThrowTornado";
 }

@@ -36,6 +36,9 @@ public sealed class Rigidbody : Component
 
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The body kept while the component is off, to be taken up again when it comes back.</summary>
+    internal PhysicsBody? ParkedBody { get; set; }
+
     public float Mass
     {
         get => _mass;
@@ -244,6 +247,11 @@ public sealed class Rigidbody : Component
         GameObject.Engine.GetSystem<PhysicsWorld>().Simulation.RemoveRigidbody(this);
     }
 
+    internal override void EngineDestroyed()
+    {
+        if (ParkedBody is not null) GameObject.Engine.GetSystem<PhysicsWorld>().Simulation.ReleaseParked(this);
+    }
+
     /// <summary>Copies the settings into a freshly created body.</summary>
     internal void Configure(PhysicsBody body)
     {
@@ -255,6 +263,7 @@ public sealed class Rigidbody : Component
         b.SetMassInertia(_mass);
         b.Velocity = _velocity.ToJitter();
         b.AngularVelocity = _angularVelocity.ToJitter();
+        b.EnableCcd = false;
         _dampingStep = -1f;
         _ccdOn = false;
         ResetSmoothing();
@@ -330,6 +339,9 @@ public sealed class Rigidbody : Component
         _stepPosition = position;
         _stepRotation = rotation;
         var t = Transform;
+        // A body the step left where its transform already is (a kinematic bone at rest) has nothing to write:
+        // rewriting it would only stir every transform below it.
+        if (position == t.Position && rotation == t.Rotation) { body.SyncedVersion = t.Version; return; }
         if (t.Parent is null) t.SetLocalPositionAndRotation(position, rotation);
         else
         {

@@ -80,7 +80,9 @@ internal sealed class Simulation
     public void AddRigidbody(Rigidbody rb)
     {
         if (rb.Body is not null) return;
-        var body = new PhysicsBody(_world.CreateRigidBody(), rb, rb.Transform, Contacts);
+        // A pooled object comes back often: its parked body returns instead of a new one.
+        var body = rb.ParkedBody ?? new PhysicsBody(_world.CreateRigidBody(), rb, rb.Transform, Contacts);
+        rb.ParkedBody = null;
         body.PullFromAnchor();
         rb.Configure(body);
         AddBody(body);
@@ -103,8 +105,17 @@ internal sealed class Simulation
             if (c.IsActiveAndEnabled) Reattach(c);
         }
         _scratch.Clear();
-        RemoveBody(body);
+        Park(body);
         rb.Body = null;
+        rb.ParkedBody = body;
+    }
+
+    /// <summary>The rigid body component is gone for good: its parked body leaves the world.</summary>
+    public void ReleaseParked(Rigidbody rb)
+    {
+        if (rb.ParkedBody is not { } body) return;
+        rb.ParkedBody = null;
+        _world.Remove(body.Body);
     }
 
     /// <summary>Queues the collider to be (re)built into the right body at the next sync.</summary>
@@ -137,8 +148,8 @@ internal sealed class Simulation
         body.Body.RemoveShape(link.Shape, MassInertiaUpdateMode.Preserve);
         body.Owner.ShapesChanged();
         body.Body.SetActivationState(true);
-        // Hit boxes go off and on with every blow: keep the shape for the next switch-on.
-        if (link.FollowsOwnTransform && link.Shape is TransformedShape) c.SpareLink = link;
+        // Hit boxes go off and on with every blow, pooled objects with every use: keep the shape for the next switch-on.
+        c.SpareLink = link;
     }
 
     public void AddJoint(FixedJoint joint)
@@ -188,8 +199,8 @@ internal sealed class Simulation
         bool tracked = c.Transform != body.Anchor;
         ShapeBuilder.RelativePose(c.Transform, body.Anchor, out var position, out var rotation);
         var link = Reusable(c, body, tracked, scale, geometry);
-        if (link is not null) ShapeBuilder.Move((TransformedShape)link.Shape, geometry, position, rotation);
-        else link = new ColliderLink(body, ShapeBuilder.Build(c, geometry, scale, position, rotation, tracked)!, tracked);
+        if (link is null) link = new ColliderLink(body, ShapeBuilder.Build(c, geometry, scale, position, rotation, tracked)!, tracked);
+        else if (link.Shape is TransformedShape moved) ShapeBuilder.Move(moved, geometry, position, rotation);
         c.SpareLink = null;
         var shape = link.Shape;
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -217,7 +228,7 @@ internal sealed class Simulation
     private static ColliderLink? Reusable(Collider c, PhysicsBody body, bool tracked, Vector3 scale, in ColliderGeometry geometry)
     {
         var spare = c.SpareLink;
-        if (spare is null || spare.Body != body || !tracked || spare.Scale != scale || spare.Shape.RigidBody is not null) return null;
+        if (spare is null || spare.Body != body || spare.FollowsOwnTransform != tracked || spare.Scale != scale || spare.Shape.RigidBody is not null) return null;
         var old = spare.Geometry;
         bool same = old.Kind == geometry.Kind && old.HalfExtents == geometry.HalfExtents && old.Radius == geometry.Radius
             && old.HalfLength == geometry.HalfLength && old.Offset == geometry.Offset && old.Rotation == geometry.Rotation
@@ -325,7 +336,27 @@ internal sealed class Simulation
         _bodies.Add(body);
     }
 
+    /// <summary>
+    /// Takes an emptied body out of the step but keeps it in the engine's world, static and shapeless, so it
+    /// touches nothing until its component comes back (the engine cannot take a removed body back).
+    /// </summary>
+    private void Park(PhysicsBody body)
+    {
+        Unlist(body);
+        var b = body.Body;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.EnableCcd = false;
+        b.MotionType = MotionType.Static;
+    }
+
     private void RemoveBody(PhysicsBody body)
+    {
+        Unlist(body);
+        _world.Remove(body.Body);
+    }
+
+    private void Unlist(PhysicsBody body)
     {
         int last = _bodies.Count - 1;
         var moved = _bodies[last];
@@ -333,7 +364,6 @@ internal sealed class Simulation
         moved.Index = body.Index;
         _bodies.RemoveAt(last);
         body.Index = -1;
-        _world.Remove(body.Body);
     }
 
     private void Untrack(ColliderLink link)

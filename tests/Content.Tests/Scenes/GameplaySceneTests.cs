@@ -203,4 +203,30 @@ public sealed class GameplaySceneTests
         Assert.Equal(0f, Time.TimeScale);
         Time.TimeScale = 1f;
     }
+
+    [Fact]
+    public void The_on_screen_controls_hide_when_keys_or_a_pad_are_used_and_come_back_with_a_press_on_them()
+    {
+        using var run = new GameplayRun(level: 1);
+        var driver = new UiTestDriver(run.Host);
+        var visibility = EngineObject.FindObjectsOfType<TouchControlsVisibility>().First(v => v.GetComponent<CanvasGroup>()!.BlocksRaycasts);
+        var group = visibility.GetComponent<CanvasGroup>()!;
+        Assert.Equal(1f, group.Alpha);
+
+        driver.Input.Tap(KeyCode.W);
+        run.Host.Step(2);
+        Assert.Equal(0f, group.Alpha);
+        driver.DragJoystick("Joystick", new System.Numerics.Vector2(0f, 40f));
+        driver.ReleasePointer();
+        Assert.Equal(1f, group.Alpha);
+
+        driver.Input.PressGamepad(GamepadButton.South);
+        run.Host.Step();
+        driver.Input.ReleaseGamepad(GamepadButton.South);
+        run.Host.Step();
+        Assert.Equal(0f, group.Alpha);
+        // A click elsewhere (the camera's drag, the pause button) leaves them hidden.
+        driver.Click("Pause");
+        Assert.Equal(0f, group.Alpha);
+    }
 }

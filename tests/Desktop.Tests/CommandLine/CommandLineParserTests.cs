@@ -49,12 +49,15 @@ public sealed class CommandLineParserTests
     [InlineData("--open achievements --signed-out", "achievements", true)]
     [InlineData("--open=leaderboard", "leaderboard", false)]
     [InlineData("--open revive", "revive", false)]
+    [InlineData("--open privacy", "privacy", false)]
+    [InlineData("--open age-rating", "age-rating", false)]
+    [InlineData("--open test-ads", "test-ads", false)]
     public void The_services_options_name_a_screen_to_open_and_a_signed_out_player(string args, string screen, bool signedOut)
     {
         var result = CommandLineParser.Parse(args.Split(' '));
         Assert.Null(result.Error);
         Assert.Equal((screen, signedOut), (result.Options!.Open, result.Options.SignedOut));
-        Assert.Equal("--open expects achievements, leaderboard or revive, got 'store'", CommandLineParser.Parse(["--open", "store"]).Error);
+        Assert.Equal("--open expects achievements, leaderboard, revive, privacy, age-rating or test-ads, got 'store'", CommandLineParser.Parse(["--open", "store"]).Error);
         Assert.Equal("--signed-out takes no value", CommandLineParser.Parse(["--signed-out=yes"]).Error);
     }
 

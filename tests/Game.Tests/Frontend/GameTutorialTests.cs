@@ -87,6 +87,15 @@ public sealed class GameTutorialTests : IDisposable
         _tutorial.ShowInstruction(2);
         _host.RunSeconds(0.15f);
         Assert.Equal(2, GameManager.Instance.Objectives);
+        // Paused, the press belongs to the pause menu.
+        Time.TimeScale = 0f;
+        VirtualInput.SetButton(InputNames.Jump, true);
+        _host.Step();
+        VirtualInput.SetButton(InputNames.Jump, false);
+        _host.Step();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(_messages[2].ActiveSelf);
+        Time.TimeScale = 1f;
         VirtualInput.SetButton(InputNames.Jump, true);
         _host.Step();
         VirtualInput.SetButton(InputNames.Jump, false);

@@ -28,11 +28,21 @@ public sealed class ShootingTests
         Assert.False(c.groundShooting);
     }
 
-    [Fact]
-    public void The_aim_ray_picks_the_target_it_points_at()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // an enemy area's volume between gun and enemy must not soak up the shots
+    public void The_aim_ray_picks_the_target_it_points_at(bool triggerInTheWay)
     {
         using var f = new CombatFixture();
         var c = f.Controller;
+        if (triggerInTheWay)
+        {
+            var area = new GameObject("Area volume") { Layer = Layers.Enemy };
+            area.Transform.Position = new Vector3(0f, 1f, -2f);
+            var box = area.AddComponent<BoxCollider>();
+            box.Size = new Vector3(4f, 4f, 1f);
+            box.IsTrigger = true;
+        }
         c.layerMask = 1 << Layers.Enemy;
         c.gunMesh!.Transform.Position = new Vector3(0f, 1f, -5f);
         new GameObject("Body", c.gunMesh.Transform);

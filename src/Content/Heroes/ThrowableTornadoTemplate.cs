@@ -1,0 +1,60 @@
+using System.Numerics;
+using Gearstorm.Content.Audio;
+using Gearstorm.Game;
+using Gearstorm.Game.Hero;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Heroes;
+
+/// <summary>
+/// The small thrown tornado: three nested translucent funnels, grey-blue to white, turning at different
+/// rates, on a weightless trigger body that flies straight through everything it does not strike.
+/// </summary>
+public static class ThrowableTornadoTemplate
+{
+    private const float Height = 2.2f;
+    // Heavy enough that the thrower's impulse of 100 sends it at a running pace, not a bullet's.
+    private const float Mass = 10f;
+
+    private static readonly (string Hex, float Width, float Height, float Spin)[] Funnels =
+    [
+        ("#8fa6c299", 1.3f, 1f, 420f),
+        ("#c0cfe0aa", 0.95f, 0.9f, -300f),
+        ("#ffffffbb", 0.55f, 0.8f, 600f),
+    ];
+
+    public static readonly ObjectTemplate Template = new("Heroes/Thrown Tornado", Build);
+
+    private static GameObject Build()
+    {
+        var root = new GameObject("Thrown Tornado") { Layer = Layers.IgnoreRaycast };
+        for (int i = 0; i < Funnels.Length; i++)
+        {
+            var (hex, width, height, spin) = Funnels[i];
+            var funnel = PrimitiveObject.Create(PrimitiveType.Cone, "Funnel " + i, Palette.Get("Thrown Tornado " + i, hex), root.Transform);
+            funnel.Layer = Layers.IgnoreRaycast;
+            // Tip down: a cone stands on its base, a funnel on its point.
+            funnel.Transform.LocalRotation = QuaternionMath.Euler(180f, 0f, 0f);
+            funnel.Transform.LocalPosition = new Vector3(0f, Height * height * 0.5f, 0f);
+            funnel.Transform.LocalScale = new Vector3(width, Height * height, width);
+            funnel.GetComponent<MeshRenderer>()!.CastShadows = false;
+            funnel.AddComponent<FunnelSpin>().DegreesPerSecond = spin;
+        }
+
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.8f;
+        trigger.Center = new Vector3(0f, Height * 0.45f, 0f);
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = Mass;
+        body.UseGravity = false;
+        body.FreezeRotation = true;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+
+        var audio = root.AddComponent<AudioSource>();
+        audio.Clip = SoundLibrary.Get(SoundNames.TornadoThrow);
+        audio.SpatialBlend = 1f;
+        root.AddComponent<ThrowableTornado>();
+        return root;
+    }
+}

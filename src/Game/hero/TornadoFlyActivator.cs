@@ -1,0 +1,74 @@
+using System.Numerics;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Hero;
+
+/// <summary>
+/// Carried by everything the big tornado can catch: swaps the object's own look for its rigid flying double,
+/// then spins it around the tornado and lifts it until it is destroyed at <see cref="DestroyHeight"/>.
+/// The spin and rise move the body kinematically inside the physics step, so it never teleports through others.
+/// </summary>
+public sealed class TornadoFlyActivator : Behaviour
+{
+    public const float DestroyHeight = 50f;
+    /// <summary>Top speed of the orbit and of the rise, each: heavy objects would otherwise whirl at hundreds of m/s.</summary>
+    public const float MaxSpeed = 40f;
+
+    public GameObject? flyingObj;
+    public bool activated;
+    public bool rotating;
+    public float rotateSpeed = 200f;
+    public float movingUpSpeed = 10f;
+    public Vector3 roteteAroundPoint;
+    private readonly List<MeshRenderer> _renderers = new();
+
+    public void RotateObject(Vector3 rotateAroundPoint)
+    {
+        roteteAroundPoint = rotateAroundPoint;
+        Activate();
+        rotating = true;
+    }
+
+    public void Activate()
+    {
+        if (activated) return;
+        activated = true;
+        Material? material = null;
+        GetComponentsInChildren(_renderers);
+        foreach (var r in _renderers)
+        {
+            if (flyingObj.IsAlive() && r.Transform.IsChildOf(flyingObj.Transform)) continue;
+            material ??= r.SharedMaterial;
+            r.Enabled = false;
+        }
+        if (!flyingObj.IsAlive()) return;
+        flyingObj.SetActive(true);
+        if (material is null) return;
+        flyingObj.GetComponentsInChildren(_renderers);
+        foreach (var r in _renderers) r.SharedMaterial = material;
+        _renderers.Clear();
+    }
+
+    protected override void Update()
+    {
+        if (Transform.Position.Y >= DestroyHeight) Destroy(GameObject);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!rotating || GetComponent<Rigidbody>() is not { } body) return;
+        // Held by the tornado from now on: no gravity, no pushes from what it passes through.
+        body.IsKinematic = true;
+        float dt = Time.DeltaTime;
+        float step = body.Mass * dt;
+        var at = body.Position;
+        var offset = at - roteteAroundPoint;
+        float reach = MathF.Max(new Vector2(offset.X, offset.Z).Length(), 0.01f);
+        float angle = MathF.Min(step * rotateSpeed * MathF.PI / 180f, MaxSpeed * dt / reach);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Transform(Vector3.UnitY, body.Rotation), angle);
+        var orbited = roteteAroundPoint + Vector3.Transform(offset, turn);
+        var risen = VectorMath.MoveTowards(orbited, orbited + Vector3.UnitY, MathF.Min(step * movingUpSpeed, MaxSpeed * dt));
+        body.MovePosition(risen);
+        body.MoveRotation(Quaternion.Normalize(turn * body.Rotation));
+    }
+}
