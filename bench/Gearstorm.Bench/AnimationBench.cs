@@ -54,16 +54,16 @@ public sealed class AnimationBench : IBenchmark
     {
         using var host = new HeadlessHost();
         var controller = CrossFadingController();
-        host.Start("bench", _ =>
+        host.Start("bench", scene =>
         {
             NavMesh.Bake(Obstacles());
             for (int i = 0; i < Animators; i++)
             {
                 var body = new GameObject($"body{i}");
                 body.Transform.Position = new Vector3(i % 20, 0, i / 20);
-                new GameObject("Spine", body.Transform);
-                new GameObject("Arm", body.Transform.Find("Spine")!);
-                new GameObject("Leg", body.Transform);
+                _ = new GameObject("Spine", body.Transform);
+                _ = new GameObject("Arm", body.Transform.Find("Spine")!);
+                _ = new GameObject("Leg", body.Transform);
                 body.AddComponent<Footsteps>();
                 var animator = body.AddComponent<Animator>();
                 animator.Controller = controller;

@@ -115,7 +115,7 @@ public sealed class CrowdBench : IBenchmark
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         body.AddComponent<Rigidbody>().IsKinematic = true;
         var hips = new GameObject("Hips", body.Transform);
-        new GameObject("Leg", hips.Transform);
+        _ = new GameObject("Leg", hips.Transform);
         var spine = new GameObject("Spine", hips.Transform);
         var arm = new GameObject("Arm", spine.Transform);
         var hit = arm.AddComponent<BoxCollider>();

@@ -34,6 +34,7 @@ public sealed class DestroyBench : IBenchmark
             StartCoroutine(Loop());
             InvokeRepeating(nameof(Tick), 1f, 1f);
         }
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "invoked by name on the instance")]
         private void Tick() { }
         private IEnumerator Loop()
         {
@@ -65,7 +66,7 @@ public sealed class DestroyBench : IBenchmark
             for (int i = 0; i < Objects; i++)
             {
                 var go = new GameObject("Shot") { Tag = "Props" };
-                new GameObject("Trail", go.Transform);
+                _ = new GameObject("Trail", go.Transform);
                 go.AddComponent<Shot>();
                 go.AddComponent<MeshFilter>().Mesh = mesh;
                 go.AddComponent<MeshRenderer>().SharedMaterial = material;

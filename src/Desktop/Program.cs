@@ -1,7 +1,7 @@
 using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Desktop.Hosting;
-using Gearstorm.Desktop.Services;
 using Gearstorm.Desktop.Runs;
+using Gearstorm.Desktop.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop;

@@ -55,15 +55,15 @@ public static class PanelPictures
     {
         var pixels = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            var (c, a) = shade(new Vector2(x + 0.5f - width * 0.5f, y + 0.5f - height * 0.5f));
-            int i = (y * width + x) * 4;
-            pixels[i] = (byte)(c.R * 255f);
-            pixels[i + 1] = (byte)(c.G * 255f);
-            pixels[i + 2] = (byte)(c.B * 255f);
-            pixels[i + 3] = (byte)(a * 255f);
-        }
+            for (int x = 0; x < width; x++)
+            {
+                var (c, a) = shade(new Vector2(x + 0.5f - width * 0.5f, y + 0.5f - height * 0.5f));
+                int i = (y * width + x) * 4;
+                pixels[i] = (byte)(c.R * 255f);
+                pixels[i + 1] = (byte)(c.G * 255f);
+                pixels[i + 2] = (byte)(c.B * 255f);
+                pixels[i + 3] = (byte)(a * 255f);
+            }
         return new Sprite(name, width, height, pixels: pixels);
     }
 

@@ -19,16 +19,16 @@ public static class TestAdPictures
     {
         var pixels = new byte[Width * Height * 4];
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-        {
-            bool frame = x < 6 || y < 6 || x >= Width - 6 || y >= Height - 6;
-            var c = frame ? Color.White : ((x + y) / 24 % 2 == 0 ? a : b);
-            int i = (y * Width + x) * 4;
-            pixels[i] = (byte)(c.R * 255f);
-            pixels[i + 1] = (byte)(c.G * 255f);
-            pixels[i + 2] = (byte)(c.B * 255f);
-            pixels[i + 3] = 255;
-        }
+            for (int x = 0; x < Width; x++)
+            {
+                bool frame = x < 6 || y < 6 || x >= Width - 6 || y >= Height - 6;
+                var c = frame ? Color.White : ((x + y) / 24 % 2 == 0 ? a : b);
+                int i = (y * Width + x) * 4;
+                pixels[i] = (byte)(c.R * 255f);
+                pixels[i + 1] = (byte)(c.G * 255f);
+                pixels[i + 2] = (byte)(c.B * 255f);
+                pixels[i + 3] = 255;
+            }
         return new Sprite(name, Width, Height, pixels: pixels);
     }
 }

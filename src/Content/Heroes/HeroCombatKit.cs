@@ -92,7 +92,7 @@ public static class HeroCombatKit
         c.gunMesh = bones.Gun;
         var barrel = bones.Gun.Transform.GetChild(1);
         var spawn = new GameObject("Bullet Spawn Point", barrel).Transform;
-        new GameObject("Bullet Origin", spawn);
+        _ = new GameObject("Bullet Origin", spawn);
         c.bulletSpawnPoint = spawn;
         c.fireRate = FireRate;
         c.bullets = CombatEffects.Bullets(spawn, FireRate);

@@ -228,7 +228,7 @@ public static class RobotModelBuilder
         return bone;
     }
 
-    private static Collider HitBox(string name, Transform parent, Vector3 center, Vector3 size)
+    private static BoxCollider HitBox(string name, Transform parent, Vector3 center, Vector3 size)
     {
         var go = new GameObject(name, parent) { Layer = Layers.IgnoreRaycast };
         go.Transform.LocalPosition = center;

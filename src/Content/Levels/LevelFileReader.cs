@@ -1,8 +1,8 @@
-using Gearstorm.Game.Frontend;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Gearstorm.Content.Enemies;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content;

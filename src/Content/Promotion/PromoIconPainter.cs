@@ -13,22 +13,22 @@ public static class PromoIconPainter
         var pixels = new byte[Size * Size * 4];
         var dark = new Color(background.R * 0.6f, background.G * 0.6f, background.B * 0.6f);
         for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-        {
-            // Centred coordinates in -1..1, y up.
-            var p = new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (y + 0.5f) / Size * 2f);
-            float square = RoundedSquare(p, 0.96f, 0.28f);
-            float cover = Coverage(square);
-            if (cover <= 0f) continue;
-            var color = Mix(dark, background, Math.Clamp(0.5f + p.Y * 0.5f, 0f, 1f));
-            color = Mix(color, emblem, Coverage(Emblem(shape, p)));
-            color = Mix(color, Color.White, 0.35f * Coverage(MathF.Abs(square + 0.05f) - 0.015f));
-            int i = (y * Size + x) * 4;
-            pixels[i] = ToByte(color.R);
-            pixels[i + 1] = ToByte(color.G);
-            pixels[i + 2] = ToByte(color.B);
-            pixels[i + 3] = ToByte(cover);
-        }
+            for (int x = 0; x < Size; x++)
+            {
+                // Centred coordinates in -1..1, y up.
+                var p = new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (y + 0.5f) / Size * 2f);
+                float square = RoundedSquare(p, 0.96f, 0.28f);
+                float cover = Coverage(square);
+                if (cover <= 0f) continue;
+                var color = Mix(dark, background, Math.Clamp(0.5f + p.Y * 0.5f, 0f, 1f));
+                color = Mix(color, emblem, Coverage(Emblem(shape, p)));
+                color = Mix(color, Color.White, 0.35f * Coverage(MathF.Abs(square + 0.05f) - 0.015f));
+                int i = (y * Size + x) * 4;
+                pixels[i] = ToByte(color.R);
+                pixels[i + 1] = ToByte(color.G);
+                pixels[i + 2] = ToByte(color.B);
+                pixels[i + 3] = ToByte(cover);
+            }
         return new Sprite(name, Size, Size, pixels: pixels);
     }
 

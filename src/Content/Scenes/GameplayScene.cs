@@ -23,7 +23,7 @@ public static class GameplayScene
         var root = new GameObject(SceneObjectNames.GameController) { Tag = Tags.GameController };
         var controller = root.AddComponent<Orva_GameController>();
         var relay = root.AddComponent<OrvaDemo>();
-        new GameObject(SceneObjectNames.SFXController);
+        _ = new GameObject(SceneObjectNames.SFXController);
         var music = SceneSounds.Music(SoundNames.MusicPlay, SoundNames.MusicFight);
         SceneSounds.EnsureInterface();
         GameServicesObject.Ensure();

@@ -255,7 +255,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetUniform(_shader.TextureLocation, &unit, (int)ShaderUniformDataType.Int, 1);
     }
 
-    private LightingEnvironment Environment(RenderWorld world, Vector3 cameraPosition)
+    private static LightingEnvironment Environment(RenderWorld world, Vector3 cameraPosition)
     {
         var sun = world.Sun;
         var toSun = -(sun is not null ? sun.Transform.Forward : world.DefaultSunDirection);

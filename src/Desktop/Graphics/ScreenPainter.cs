@@ -21,12 +21,15 @@ internal sealed class ScreenPainter : IGlyphMetrics
         _textures = textures;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "one of the painter's drawing calls, made through the painter like the rest")]
     public void Rect(Rectangle r, EngineColor color) => Raylib.DrawRectangleRec(r, RaylibSpace.Color(color));
 
     /// <summary>A rectangle with corners of <paramref name="radius"/> pixels (a pill when the radius is half the height).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "one of the painter's drawing calls, made through the painter like the rest")]
     public void RoundedRect(Rectangle r, float radius, EngineColor color)
         => Raylib.DrawRectangleRounded(r, Roundness(r, radius), 12, RaylibSpace.Color(color));
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "one of the painter's drawing calls, made through the painter like the rest")]
     public void RoundedBorder(Rectangle r, float radius, float thickness, EngineColor color)
         => Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 12, thickness, RaylibSpace.Color(color));
 

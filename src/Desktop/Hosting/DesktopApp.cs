@@ -10,9 +10,9 @@ using Gearstorm.Desktop.Interface;
 using Gearstorm.Desktop.Runs;
 using Gearstorm.Desktop.Services;
 using Gearstorm.Desktop.Settings;
-using Gearstorm.Platform;
 using Gearstorm.Game.Ads;
 using Gearstorm.Game.Frontend;
+using Gearstorm.Platform;
 using Raylib_cs;
 
 namespace Gearstorm.Desktop.Hosting;

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Content;
+using Gearstorm.Desktop.CommandLine;
 using Gearstorm.Desktop.Diagnostics;
 using Gearstorm.Desktop.Runs;
-using Gearstorm.Platform;
 using Gearstorm.Game.Frontend;
+using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Hosting;
 

@@ -13,6 +13,7 @@ public sealed class VoxaTools : Behaviour, IVoxaEventPool
     public const string ObjectName = "VoxaTools";
     public const string SwitchPath = "index.php/getNewSwitch";
     public const string SwitchQuery = "id={0}value=3";
+    private static readonly System.Text.CompositeFormat SwitchQueryFormat = System.Text.CompositeFormat.Parse(SwitchQuery);
     public const float LongSideReference = 1920f;
 
     public ObjectTemplate? privacyPolicy;
@@ -126,7 +127,7 @@ public sealed class VoxaTools : Behaviour, IVoxaEventPool
         if (!h.Contains("://", StringComparison.Ordinal)) h = "https://" + h;
         if (!Uri.TryCreate(h + "/", UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps || uri.Host.Length == 0
             || uri.Query.Length > 0 || uri.Fragment.Length > 0) return null;
-        return uri.AbsoluteUri + SwitchPath + "?" + string.Format(System.Globalization.CultureInfo.InvariantCulture, SwitchQuery, Uri.EscapeDataString(openId));
+        return uri.AbsoluteUri + SwitchPath + "?" + string.Format(System.Globalization.CultureInfo.InvariantCulture, SwitchQueryFormat, Uri.EscapeDataString(openId));
     }
 
     /// <summary>

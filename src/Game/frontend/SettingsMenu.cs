@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Frontend;
@@ -12,6 +14,8 @@ public sealed class SettingsMenu : Behaviour
 {
     public const string WaitingFormat = "Press a key or pad button for {0} (Esc to cancel)";
     public const string TakenFormat = "{0} is already used by {1}";
+    private static readonly CompositeFormat WaitingMessage = CompositeFormat.Parse(WaitingFormat);
+    private static readonly CompositeFormat TakenMessage = CompositeFormat.Parse(TakenFormat);
 
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
     private static readonly GamepadButton[] AllPadButtons = Enum.GetValues<GamepadButton>();
@@ -67,7 +71,7 @@ public sealed class SettingsMenu : Behaviour
     {
         Refresh();
         _waiting = Slots[slot];
-        SetMessage(string.Format(WaitingFormat, _waiting.Label));
+        SetMessage(string.Format(CultureInfo.InvariantCulture, WaitingMessage, _waiting.Label));
         if (slot < SlotValues.Length) SlotValues[slot].Content = "...";
     }
 
@@ -139,7 +143,7 @@ public sealed class SettingsMenu : Behaviour
 
     private bool Refuse(string what, string owner)
     {
-        SetMessage(string.Format(TakenFormat, what, owner));
+        SetMessage(string.Format(CultureInfo.InvariantCulture, TakenMessage, what, owner));
         _waiting = null;
         Refresh();
         return false;

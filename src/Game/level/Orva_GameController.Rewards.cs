@@ -102,7 +102,7 @@ public sealed partial class Orva_GameController
         ReportXp();
     }
 
-    private void ReportXp()
+    private static void ReportXp()
     {
         int xp = SaveData.Instance.XP;
         GameTrace.Score(GPGSIds.leaderboard_high_xp, xp);

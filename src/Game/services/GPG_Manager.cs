@@ -20,7 +20,7 @@ public sealed class GPG_Manager : Behaviour
 
     private static IGameServices? Platform => Providers.Get<IGameServices>();
 
-    private bool Authenticated => Platform?.IsAuthenticated == true;
+    private static bool Authenticated => Platform?.IsAuthenticated == true;
 
     protected override void Awake()
     {

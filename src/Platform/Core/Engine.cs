@@ -24,7 +24,6 @@ public sealed class Engine
         Destruction = new Destruction(this);
         Routines = new RoutineScheduler(this);
         Invocations = new InvocationScheduler(this);
-        Messages = new MessageDispatcher();
         Scenes = new SceneManager(this);
     }
 
@@ -38,7 +37,6 @@ public sealed class Engine
     internal Destruction Destruction { get; }
     internal RoutineScheduler Routines { get; }
     internal InvocationScheduler Invocations { get; }
-    internal MessageDispatcher Messages { get; }
 
     public SceneManager Scenes { get; }
 

@@ -202,11 +202,11 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Calls the named method with <paramref name="argument"/> on every behaviour of this object.</summary>
     public void SendMessage<TArg>(string methodName, TArg argument, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
-        => Engine.Messages.Send(this, methodName, argument, options);
+        => MessageDispatcher.Send(this, methodName, argument, options);
 
     /// <summary>Calls the named method without an argument on every behaviour of this object.</summary>
     public void SendMessage(string methodName, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
-        => Engine.Messages.Send(this, methodName, options);
+        => MessageDispatcher.Send(this, methodName, options);
 
     /// <summary>First live active object with this name (of several, the one that has carried the name longest).</summary>
     public static GameObject? Find(string name) => Engine.Current.Registry.FindByName(name);

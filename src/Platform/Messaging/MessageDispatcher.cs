@@ -1,9 +1,9 @@
 namespace Gearstorm.Platform;
 
 /// <summary>Sends a message naming a method to every behaviour of an active object.</summary>
-internal sealed class MessageDispatcher
+internal static class MessageDispatcher
 {
-    public void Send<TArg>(GameObject target, string methodName, TArg argument, SendMessageOptions options)
+    public static void Send<TArg>(GameObject target, string methodName, TArg argument, SendMessageOptions options)
     {
         bool received = false;
         if (target.ActiveInHierarchy && !target.IsDestroyed)
@@ -23,7 +23,7 @@ internal sealed class MessageDispatcher
             Log.Error($"SendMessage {methodName} has no receiver on {target.Name}!");
     }
 
-    public void Send(GameObject target, string methodName, SendMessageOptions options)
+    public static void Send(GameObject target, string methodName, SendMessageOptions options)
     {
         bool received = false;
         if (target.ActiveInHierarchy && !target.IsDestroyed)

@@ -397,7 +397,7 @@ public sealed class NavMeshAgent : Behaviour
         _remaining = Remaining(position);
     }
 
-    private Vector3 Clamp(NavGrid grid, Vector3 current, Vector3 wanted)
+    private static Vector3 Clamp(NavGrid grid, Vector3 current, Vector3 wanted)
     {
         if (!grid.IsWalkable(wanted))
         {

@@ -33,9 +33,8 @@ public sealed class Tween
     public static Tween To(float from, float to, float duration, Action<float> apply)
     {
         var t = new Tween(from, to, duration, apply);
-        var runner = Engine.Current.GetSystem<TweenRunner>();
-        t._startedAt = runner.Now(t.UsesRealTime);
-        runner.Add(t);
+        t._startedAt = TweenRunner.Now(t.UsesRealTime);
+        Engine.Current.GetSystem<TweenRunner>().Add(t);
         apply(from);
         return t;
     }
@@ -48,10 +47,9 @@ public sealed class Tween
     public Tween SetUpdate(bool realTime)
     {
         if (realTime == UsesRealTime) return this;
-        var runner = Engine.Current.GetSystem<TweenRunner>();
-        double elapsed = runner.Now(UsesRealTime) - _startedAt;
+        double elapsed = TweenRunner.Now(UsesRealTime) - _startedAt;
         UsesRealTime = realTime;
-        _startedAt = runner.Now(realTime) - elapsed;
+        _startedAt = TweenRunner.Now(realTime) - elapsed;
         return this;
     }
 
@@ -64,14 +62,14 @@ public sealed class Tween
     {
         if (!IsPlaying || !IsActive) return;
         IsPlaying = false;
-        _pausedAt = Engine.Current.GetSystem<TweenRunner>().Now(UsesRealTime);
+        _pausedAt = TweenRunner.Now(UsesRealTime);
     }
 
     public void Play()
     {
         if (IsPlaying || !IsActive) return;
         IsPlaying = true;
-        _startedAt += Engine.Current.GetSystem<TweenRunner>().Now(UsesRealTime) - _pausedAt;
+        _startedAt += TweenRunner.Now(UsesRealTime) - _pausedAt;
     }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it jumps to the end and runs the completion action.</summary>

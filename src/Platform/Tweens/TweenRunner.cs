@@ -10,7 +10,7 @@ public sealed class TweenRunner : EngineSystem
 
     public int Count => _running.Count + _added.Count;
 
-    internal double Now(bool realTime) => realTime ? Engine.Current.Clock.UnscaledTime : Engine.Current.Clock.ScaledTime;
+    internal static double Now(bool realTime) => realTime ? Engine.Current.Clock.UnscaledTime : Engine.Current.Clock.ScaledTime;
 
     internal void Add(Tween t) => _added.Add(t);
 

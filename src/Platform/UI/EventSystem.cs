@@ -34,7 +34,7 @@ public sealed class EventSystem
     public void Navigate(MoveDirection direction) => Navigator.Move(this, direction);
 
     /// <summary>Submits the focused selectable, as Enter does.</summary>
-    public void Submit() => Navigator.Submit(this);
+    public void Submit() => FocusNavigator.Submit(this);
 
     /// <summary>The topmost widget catching the pointer at a window position, if any.</summary>
     public Graphic? Raycast(Vector2 screenPosition)

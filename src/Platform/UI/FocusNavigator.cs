@@ -83,7 +83,7 @@ internal sealed class FocusNavigator
         if (next is not null) events.Select(next);
     }
 
-    public void Submit(EventSystem events)
+    public static void Submit(EventSystem events)
     {
         if (events.Selected is not { } sel || !Reachable(sel, Scope())) return;
         events.FocusVisible = true;

@@ -22,7 +22,7 @@ public sealed class SceneSoundsTests
 
     private static readonly List<AudioVoice> Voices = new();
 
-    private static IEnumerable<string> Sounding(AudioSource source)
+    private static List<string> Sounding(AudioSource source)
     {
         source.CollectVoices(Voices);
         return Voices.Select(v => v.Clip.Name).ToList();

@@ -1,8 +1,8 @@
-using Gearstorm.Game.Frontend;
 using System.Numerics;
 using Gearstorm.Content.Heroes;
 using Gearstorm.Content.Tests.Scenes;
 using Gearstorm.Game;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Hero;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;

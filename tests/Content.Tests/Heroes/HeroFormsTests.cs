@@ -1,8 +1,8 @@
 using System.Numerics;
 using Gearstorm.Content.Heroes;
 using Gearstorm.Content.Tests.Scenes;
-using Gearstorm.Game.Level;
 using Gearstorm.Game.Hero;
+using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Tests.Heroes;

@@ -18,7 +18,7 @@ public sealed class SettingsScreenTests : IDisposable
 
     public void Dispose() => _menus.Dispose();
 
-    private SettingsMenu Menu => EngineObject.FindObjectOfType<SettingsMenu>()!;
+    private static SettingsMenu Menu => EngineObject.FindObjectOfType<SettingsMenu>()!;
 
     private InputBindings Bindings => _menus.Host.Engine.GetSystem<InputSystem>().Bindings;
 

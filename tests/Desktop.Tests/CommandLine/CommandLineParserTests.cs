@@ -1,5 +1,5 @@
-using Gearstorm.Platform;
 using Gearstorm.Desktop.CommandLine;
+using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Tests.CommandLine;
 

@@ -1,5 +1,5 @@
-using Gearstorm.Platform;
 using Gearstorm.Desktop.Diagnostics;
+using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Tests.Diagnostics;
 

@@ -1,5 +1,5 @@
-using Gearstorm.Platform;
 using Gearstorm.Desktop.Input;
+using Gearstorm.Platform;
 using Raylib_cs;
 using EngineAxis = Gearstorm.Platform.GamepadAxis;
 using EngineButton = Gearstorm.Platform.GamepadButton;

@@ -1,5 +1,5 @@
-using Gearstorm.Platform;
 using Gearstorm.Desktop.Graphics;
+using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Tests.Rendering;
 

@@ -1,6 +1,6 @@
-using Gearstorm.Platform;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Tests.Window;
 

@@ -1,6 +1,6 @@
-using Gearstorm.Platform;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Tests.Window;
 

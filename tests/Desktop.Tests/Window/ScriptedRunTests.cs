@@ -1,5 +1,5 @@
-using Gearstorm.Platform;
 using System.Text.Json;
+using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Tests.Window;
 

@@ -1,6 +1,6 @@
-using Gearstorm.Platform;
 using System.Text.RegularExpressions;
 using Gearstorm.Content;
+using Gearstorm.Platform;
 
 namespace Gearstorm.Desktop.Tests.Window;
 

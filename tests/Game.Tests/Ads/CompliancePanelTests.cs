@@ -28,10 +28,10 @@ public sealed class CompliancePanelTests : IDisposable
     public void The_background_grows_to_its_share_of_the_canvas(float canvasW, float canvasH, float bgW, float bgH, bool landscape, float scale)
         => Assert.Equal(scale, VoxaPanel.BackgroundScale(new Vector2(canvasW, canvasH), new Vector2(bgW, bgH), landscape), 4);
 
-    private static VoxaPanelConfig Look(string text, VoxaWordColor color, int side = 10)
+    private static VoxaAgeAppropriateConfig Look(string text, VoxaWordColor color, int side = 10)
         => new VoxaAgeAppropriateConfig { content = text, color = color, panel = new Sprite(text, 300, 200), close = new Sprite("x", 40, 40), left = side, right = side, top = 20, bottom = 5 };
 
-    private (VoxaAgeAppropriate Panel, Text Text, Image Back) Build(int configs)
+    private static (VoxaAgeAppropriate Panel, Text Text, Image Back) Build(int configs)
     {
         var root = new GameObject("Age");
         var back = RectTransform.Create("Panel", root.Transform).GameObject.AddComponent<Image>();

@@ -77,7 +77,7 @@ public sealed class SchedulerRuleTests : IDisposable
         ads.Request("ins");            // 2: swallowed, count at 0
         ads.Request("ins");            // 3: let through by the count, but only 0.3 s since request 1
         Assert.Equal(0, Shows(ads.TakeCalls(), "showInterstitialAd"));
-        Assert.Contains(ads.Log.Lines, l => l.StartsWith("voxa:::存在间隔剩余间隔", StringComparison.Ordinal) && l.EndsWith("秒", StringComparison.Ordinal));
+        Assert.Contains(ads.Log.Lines, l => l.StartsWith("voxa:::存在间隔剩余间隔", StringComparison.Ordinal) && l.EndsWith('秒'));
         Assert.Equal(2, ads.Scheduler.intervalPool["ins"]);
 
         ads.Host.RunSeconds(31);

@@ -35,7 +35,7 @@ public sealed class CrossPromotionTests : IDisposable
         foreach (var b in bundles) ResourceStore.RegisterSprite($"CrossPromotion/Icons/BoltWorks/{b}", new Sprite(b, 4, 4));
     }
 
-    private (Orva_CrossPromotion Promotion, GameObject Panel, Image Icon, Text Name) Make(Promo type = Promo.Banner)
+    private static (Orva_CrossPromotion Promotion, GameObject Panel, Image Icon, Text Name) Make(Promo type = Promo.Banner)
     {
         var panel = new GameObject("Promotion");
         var icon = new GameObject("Icon").AddComponent<Image>();

@@ -45,8 +45,8 @@ public sealed class ShootingTests
         }
         c.layerMask = 1 << Layers.Enemy;
         c.gunMesh!.Transform.Position = new Vector3(0f, 1f, -5f);
-        new GameObject("Body", c.gunMesh.Transform);
-        new GameObject("Aim Direction", c.gunMesh.Transform);
+        _ = new GameObject("Body", c.gunMesh.Transform);
+        _ = new GameObject("Aim Direction", c.gunMesh.Transform);
         c.UpdateEnum(AttackType.Shoot);
         c.GroundShootingMode();
         f.Host.Step(3);

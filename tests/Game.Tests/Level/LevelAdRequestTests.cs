@@ -32,7 +32,7 @@ public sealed class LevelAdRequestTests : IDisposable
         _save.Dispose();
     }
 
-    private string[] Seq(params string[][] parts) => parts.SelectMany(p => p).ToArray();
+    private static string[] Seq(params string[][] parts) => parts.SelectMany(p => p).ToArray();
 
     [Fact]
     public void A_win_shows_the_dialog_then_hands_off_with_sp_before_si_and_hides_the_banner()

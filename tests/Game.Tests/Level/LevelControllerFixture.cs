@@ -35,7 +35,7 @@ public sealed class LevelControllerFixture
         var root = new GameObject("GameController") { Tag = "GameController" };
         Controller = root.AddComponent<Orva_GameController>();
         root.AddComponent<OrvaDemo>();
-        new GameObject("SFXController");
+        _ = new GameObject("SFXController");
         var ui = new GameObject("UI");
         GameObject Panel(string name) => new(name, ui.Transform);
         Text Label(string name) => new GameObject(name, ui.Transform).AddComponent<Text>();

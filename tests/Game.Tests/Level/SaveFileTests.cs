@@ -20,7 +20,7 @@ public sealed class SaveFileTests : IDisposable
 
     public void Dispose() => _box.Dispose();
 
-    private void SaveSomeProgress()
+    private static void SaveSomeProgress()
     {
         SaveData.Instance = new SaveData(3, 250, 40,
         [

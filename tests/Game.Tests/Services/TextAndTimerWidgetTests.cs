@@ -17,7 +17,7 @@ public sealed class TextAndTimerWidgetTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private (AutoType Type, Text Text, GameObject Box) Typer(params string[] instructions)
+    private static (AutoType Type, Text Text, GameObject Box) Typer(params string[] instructions)
     {
         var box = new GameObject("Box");
         var text = new GameObject("Text", box.Transform).AddComponent<Text>();
@@ -59,7 +59,7 @@ public sealed class TextAndTimerWidgetTests : IDisposable
         Assert.False(box.ActiveSelf);
     }
 
-    private CountDown Cooldown()
+    private static CountDown Cooldown()
     {
         var go = new GameObject("Special");
         var c = go.AddComponent<CountDown>();

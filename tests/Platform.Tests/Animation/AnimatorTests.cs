@@ -49,10 +49,10 @@ public sealed class AnimatorTests : IDisposable
     private Animator Spawn(RuntimeAnimatorController controller)
     {
         Animator animator = null!;
-        _host.Start("s", _ =>
+        _host.Start("s", scene =>
         {
             var body = new GameObject("body");
-            new GameObject("Arm", body.Transform);
+            _ = new GameObject("Arm", body.Transform);
             animator = body.AddComponent<Animator>();
             animator.Controller = controller;
         });

@@ -52,15 +52,15 @@ public sealed class LayerMaskTests : IDisposable
     private Animator[] Spawn(params RuntimeAnimatorController[] controllers)
     {
         var animators = new Animator[controllers.Length];
-        _host.Start("s", _ =>
+        _host.Start("s", scene =>
         {
             for (int i = 0; i < controllers.Length; i++)
             {
                 var body = new GameObject("body" + i);
                 var hips = new GameObject("Hips", body.Transform);
-                new GameObject("Leg", hips.Transform);
+                _ = new GameObject("Leg", hips.Transform);
                 var spine = new GameObject("Spine", hips.Transform);
-                new GameObject("Arm", spine.Transform);
+                _ = new GameObject("Arm", spine.Transform);
                 animators[i] = body.AddComponent<Animator>();
                 animators[i].Controller = controllers[i];
             }

@@ -36,7 +36,7 @@ public sealed class ObjectLookupTests : IDisposable
             model[from].Remove(go);
             model[to].Add(go);
         }
-        _host.Start("s", _ => { });
+        _host.Start("s", scene => { });
         for (int round = 0; round < 60; round++)
         {
             for (int op = 0; op < 40; op++)
@@ -89,13 +89,13 @@ public sealed class ObjectLookupTests : IDisposable
     public void Paths_find_a_child_under_any_root_of_that_name_and_a_leading_slash_wants_a_root()
     {
         GameObject gun = null!, nested = null!;
-        _host.Start("s", _ =>
+        _host.Start("s", scene =>
         {
             var hero = new GameObject("Hero");
             gun = new GameObject("Gun", new GameObject("Hand", hero.Transform).Transform);
             var rig = new GameObject("Rig");
             nested = new GameObject("Hero", rig.Transform);
-            new GameObject("Hand", nested.Transform);
+            _ = new GameObject("Hand", nested.Transform);
         });
         Assert.Same(gun, GameObject.Find("Hero/Hand/Gun"));
         Assert.Same(gun, GameObject.Find("/Hero/Hand/Gun"));
@@ -113,7 +113,7 @@ public sealed class ObjectLookupTests : IDisposable
         GameObject parent = null!;
         var children = new List<GameObject>();
         var roots = new List<GameObject>();
-        _host.Start("s", _ =>
+        _host.Start("s", scene =>
         {
             parent = new GameObject("Crowd");
             for (int i = 0; i < 300; i++)
@@ -146,7 +146,7 @@ public sealed class ObjectLookupTests : IDisposable
         {
             EngineObject.DestroyImmediate(DestroyAtOnce);
             Rehome?.Transform.SetParent(NewParent?.Transform);
-            new GameObject("late child", Transform); // refused by the dying parent: it becomes a root
+            _ = new GameObject("late child", Transform); // refused by the dying parent: it becomes a root
         }
     }
 
@@ -155,7 +155,7 @@ public sealed class ObjectLookupTests : IDisposable
     {
         GameObject crowd = null!, other = null!;
         var members = new List<GameObject>();
-        _host.Start("s", _ =>
+        _host.Start("s", scene =>
         {
             crowd = new GameObject("Crowd");
             other = new GameObject("Other");
@@ -184,7 +184,7 @@ public sealed class ObjectLookupTests : IDisposable
     public void Components_in_parents_come_nearest_first_and_skip_inactive_objects_unless_asked()
     {
         BoxCollider root = null!, middle = null!, leaf = null!;
-        _host.Start("s", _ =>
+        _host.Start("s", scene =>
         {
             root = new GameObject("Root").AddComponent<BoxCollider>();
             middle = new GameObject("Middle", root.Transform).AddComponent<BoxCollider>();

@@ -23,14 +23,14 @@ public sealed class SceneLoadTests : IDisposable
 
     private void RegisterScenes()
     {
-        _host.Scenes.Register("Menus", 0, _ =>
+        _host.Scenes.Register("Menus", 0, scene =>
         {
             new GameObject("menu-root").AddComponent<Marker>();
             var kept = new GameObject("keeper");
-            new GameObject("keeper-child", kept.Transform);
+            _ = new GameObject("keeper-child", kept.Transform);
             EngineObject.DontDestroyOnLoad(kept);
         });
-        _host.Scenes.Register("Level", 1, _ => new GameObject("level-root"));
+        _host.Scenes.Register("Level", 1, scene => _ = new GameObject("level-root"));
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public sealed class SceneLoadTests : IDisposable
 
     private sealed class LeavesSomethingBehind : Behaviour
     {
-        protected internal override void OnDestroy() => new GameObject("left behind");
+        protected internal override void OnDestroy() => _ = new GameObject("left behind");
     }
 
     [Fact]

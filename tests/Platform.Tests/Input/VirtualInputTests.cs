@@ -39,7 +39,12 @@ public sealed class VirtualInputTests
             "key" => () => input.Press(KeyCode.Space),
             "pad" => () => input.PressGamepad(GamepadButton.South),
             "script" => () => VirtualInput.SetButton("Jump", true),
-            _ => () => { input.MoveMouseTo(ui.Driver.CenterOf("JumpBtn")); input.PressMouse(); },
+            _ => () =>
+            {
+                input.MoveMouseTo(ui.Driver.CenterOf("JumpBtn"));
+                input.PressMouse();
+            }
+            ,
         };
         Action release = source switch
         {

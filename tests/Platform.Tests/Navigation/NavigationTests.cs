@@ -21,7 +21,7 @@ public sealed class NavigationTests : IDisposable
             .AddWalkable(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20))
             .AddObstacle(new Vector3(0, 1, -2), new Vector3(1, 2, 16));
 
-    private NavMeshAgent SpawnAgent(Vector3 at, string name = "agent")
+    private static NavMeshAgent SpawnAgent(Vector3 at, string name = "agent")
     {
         var go = new GameObject(name);
         go.Transform.Position = at;

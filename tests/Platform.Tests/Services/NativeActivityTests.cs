@@ -45,7 +45,9 @@ public sealed class NativeActivityTests : IDisposable
 
     private sealed class Receiver : Behaviour
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "the native side calls it by name on the receiver")]
         private void onAdShow() => Journal.Add("onAdShow");
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "the native side calls it by name on the receiver")]
         private void onAdReady(string report) => Journal.Add("onAdReady " + report);
     }
 

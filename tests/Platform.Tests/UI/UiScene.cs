@@ -36,6 +36,7 @@ internal sealed class UiScene : IDisposable
     }
 
     /// <summary>A button with an image, centred at a canvas point, that counts its clicks.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "called on the scene, like the rest of the fixture")]
     public Button AddButton(string name, Transform parent, Vector2 centre, Vector2 size, List<string> clicks)
     {
         var rt = Rect(name, parent, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), centre, size);
