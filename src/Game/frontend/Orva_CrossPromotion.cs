@@ -47,6 +47,9 @@ public sealed partial class Orva_CrossPromotion : Behaviour
             PromotionPanel?.SetActive(false);
             return;
         }
+        // No blank icon before the first game is on show.
+        if (Icon_banner is not null && Icon_banner.Sprite is null) Icon_banner.Enabled = false;
+        if (Icon_frame is not null && Icon_frame.Sprite is null) Icon_frame.Enabled = false;
         InvokeRepeating(nameof(RepeatPromo), 1f, RepeatRate);
         PromotionPanel?.SetActive(true);
         FramePanel?.SetActive(PromoType == Promo.Frame);
@@ -61,10 +64,10 @@ public sealed partial class Orva_CrossPromotion : Behaviour
         var game = games[index];
         if (PromoType == Promo.Banner)
         {
-            if (Icon_banner is not null) Icon_banner.Sprite = game.Icon;
+            if (Icon_banner is not null) (Icon_banner.Sprite, Icon_banner.Enabled) = (game.Icon, true);
             if (Name_banner is not null) Name_banner.Content = game.Name;
         }
-        else if (Icon_frame is not null) Icon_frame.Sprite = game.Icon;
+        else if (Icon_frame is not null) (Icon_frame.Sprite, Icon_frame.Enabled) = (game.Icon, true);
         promoName = game.Name;
         promoLink = StoreLink(game.BundleID);
         index = (index + 1) % games.Count;

@@ -59,6 +59,7 @@ public sealed class CrossPromotionTests : IDisposable
         _host.Step();
         float started = Time.Elapsed;
         Assert.True(panel.ActiveSelf);
+        Assert.False(icon.Enabled); // nothing on show before the first game
         var changes = new List<string>();
         string shown = "";
         while (Time.Elapsed - started < 17f)
@@ -73,6 +74,7 @@ public sealed class CrossPromotionTests : IDisposable
                 Assert.Equal(["https://play.google.com/store/apps/details?id=com.a.one"], _opened);
             }
         }
+        Assert.True(icon.Enabled);
         Assert.Equal(["1 Game 1 com.a.one", "6 Game 2 com.a.two", "11 Game 3 com.a.three", "16 Game 1 com.a.one"], changes);
     }
 
