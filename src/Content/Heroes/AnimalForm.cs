@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Content.Audio;
 using Gearstorm.Game;
+using Gearstorm.Game.Audio;
 using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
 
@@ -140,6 +141,13 @@ public static class AnimalForm
             float a = MathF.Tau * 2f * k / steps;
             clip.AddPositionKey("Beast", t, new Vector3(0f, MathF.Cos(a) * bob, 0f));
             clip.AddRotationKey("Beast", t, QuaternionMath.Euler(MathF.Sin(a * 0.5f) * bob * 40f, 0f, 0f));
+        }
+        // A paw plants where its swing ends and the knee straightens (a quarter turn past its phase); left paws
+        // sound the left step, right paws the right.
+        for (int l = 0; l < Legs.Length; l++)
+        {
+            float plant = (1.25f - phase[l]) % 1f;
+            clip.AddEvent(plant * length, l % 2 == 0 ? HeroFootsteps.LeftFootEvent : HeroFootsteps.RightFootEvent);
         }
         clip.AddRootMotionKey(0f, Vector3.Zero).AddRootMotionKey(length, new Vector3(0f, 0f, speed * length));
         return clip;

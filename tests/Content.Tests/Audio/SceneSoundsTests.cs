@@ -2,6 +2,8 @@ using Gearstorm.Content.Audio;
 using Gearstorm.Content.Tests.Scenes;
 using Gearstorm.Game;
 using Gearstorm.Game.Audio;
+using Gearstorm.Game.Hero;
+using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Tests.Audio;
@@ -56,6 +58,47 @@ public sealed class SceneSoundsTests
         for (int i = 0; i < 90; i++) { run.Host.Step(); heard.UnionWith(Sounding(source)); }
         Assert.Contains(SoundNames.Jump, heard);
         Assert.Contains(SoundNames.Land, heard);
+    }
+
+    [Fact]
+    public void Gale_s_beast_plants_a_step_sound_for_every_paw_and_steps_faster_when_it_bounds()
+    {
+        GameManager.Instance.CurrentPlayer = 3;
+        using var run = new GameplayRun(level: 4, frameTime: 1f / 60f);
+        var roster = Manager.Instance!;
+        run.Host.Step(5);
+        VirtualInput.SetButton(InputNames.Transform, true);
+        run.Host.Step();
+        VirtualInput.SetButton(InputNames.Transform, false);
+        run.Host.RunSeconds(3f);
+        var beast = roster.Players[roster.PlayerIndex].TransformedObject!;
+        Assert.True(beast.ActiveInHierarchy);
+        var source = beast.GetComponent<AudioSource>()!;
+        var plants = beast.AddComponent<FootPlants>();
+
+        (int Plants, int Steps) Gait(float stick)
+        {
+            VirtualInput.SetAxis(InputNames.Vertical, stick);
+            run.Host.RunSeconds(1f);
+            plants.Count = 0;
+            var steps = new HashSet<long>();
+            for (int i = 0; i < 120; i++)
+            {
+                run.Host.Step();
+                source.CollectVoices(Voices);
+                steps.UnionWith(Voices.Where(v => v.Clip.Name == SoundNames.Footstep).Select(v => v.Id));
+            }
+            return (plants.Count, steps.Count);
+        }
+        var walk = Gait(0.5f);
+        var bound = Gait(1f);
+        VirtualInput.SetAxis(InputNames.Vertical, 0f);
+        Assert.True(beast.GetComponent<AnimalController>()!.IsRunning);
+        // Four paws a cycle: about eight a second at a walk, sixteen at the bound.
+        Assert.True(walk.Plants >= 6, $"{walk.Plants} paws planted in two seconds of walking");
+        Assert.True(bound.Plants > walk.Plants * 3 / 2, $"walk {walk.Plants}, bound {bound.Plants} paws in two seconds");
+        Assert.Equal(walk.Plants, walk.Steps);
+        Assert.Equal(bound.Plants, bound.Steps);
     }
 
     [Fact]
