@@ -25,7 +25,8 @@ public static class HeroForms
         var health = roster.GetComponent<HealthManager>()!;
         var canvas = rig.ControlsCanvas;
         var transform = FormControl("Transform Button", canvas.Transform, new Vector2(-680f, 400f), ControlSprites.Car, "T");
-        var giant = FormControl("Giant Button", canvas.Transform, new Vector2(-880f, 500f), ControlSprites.Giant, "G");
+        // The form controls stand in one column above the attack buttons, clear of the middle of the view.
+        var giant = FormControl("Giant Button", canvas.Transform, new Vector2(-680f, 800f), ControlSprites.Giant, "G");
         var swap = FormControl("Swap Hero Button", canvas.Transform, new Vector2(-680f, 600f), ControlSprites.Swap, "Tab");
         roster.TransformButton = transform.Icon;
         roster.TransformedSpriteToCar = ControlSprites.Car;
