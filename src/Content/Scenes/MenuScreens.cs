@@ -91,7 +91,7 @@ public static class MenuScreens
     {
         var left = new Vector2(0f, 0f);
         var right = new Vector2(1f, 0f);
-        var moreGames = UiKit.Button(screen, "MoreGames", "More games", left, ExtraSize, new Vector2(48f, 232f), () => { });
+        var moreGames = UiKit.Button(screen, "MoreGames", "All our games", left, ExtraSize, new Vector2(48f, 232f), () => { });
         moreGames.GameObject.AddComponent(new VoxaBtn { btnType = BtnType.MORE_GAME });
         UiKit.Button(screen, "Achievements", "Achievements", left, ExtraSize, new Vector2(48f, 136f), () => GPG_Manager.Instance?.ShowAchievementsUI());
         UiKit.Button(screen, "Leaderboard", "Leaderboard", left, ExtraSize, new Vector2(48f, 40f), () => GPG_Manager.Instance?.ShowAllLeaderBoards());
