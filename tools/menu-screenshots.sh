@@ -27,7 +27,7 @@ levels 200 --input $root/$shots/levels.json
 locked-hero 330 --input $root/$shots/locked-hero.json
 buy 390 --input $root/$shots/buy.json
 store 200 --input $root/$shots/store.json
-loading 304 --input $root/$shots/loading.json
+loading 304 --input $root/$shots/loading.json --hold-loading 0.5
 settings 300 --input $root/$shots/remap.json
 LIST
 echo "screenshots in $out"

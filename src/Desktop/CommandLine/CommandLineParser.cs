@@ -36,6 +36,7 @@ internal static partial class CommandLineParser
           --digest           print the final state digest as "digest HEX" before the summary
           --ui-test          open the interface test screen (a scroll view, a slider, toggles) instead of the game
           --hold-consent     keep the consent panel up until it is answered, to look at it
+          --hold-loading F   hold the level's loading bar at F (0 to 1, e.g. 0.5) and never start the level, to look at it
           --export-sounds DIR  write every sound and the music as it plays to DIR as WAV files, then quit
           --shadows off|low|high  the sun's shadows for this run (low: a 1024 map; off: blob shadows only)
           --bloom on|off     glow around bright lights for this run
@@ -107,7 +108,8 @@ internal static partial class CommandLineParser
     }
 
     private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot"
-        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds" or "--shadows" or "--bloom" or "--resolution-scale" or "--ads" or "--request-ad" or "--open";
+        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds" or "--shadows" or "--bloom" or "--resolution-scale" or "--ads" or "--request-ad" or "--open"
+        or "--hold-loading";
 
     private static (LaunchOptions, string?) Apply(LaunchOptions o, string name, string value)
     {
@@ -146,6 +148,9 @@ internal static partial class CommandLineParser
                 return percent > Graphics.RenderQuality.MaxResolutionPercent
                     ? (o, $"--resolution-scale must be at most {Graphics.RenderQuality.MaxResolutionPercent}, got {percent}")
                     : (o with { ResolutionPercent = percent }, null);
+            case "--hold-loading":
+                return float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float share) && share is >= 0f and <= 1f
+                    ? (o with { HoldLoading = share }, null) : (o, $"--hold-loading expects a share from 0 to 1 such as 0.5, got '{value}'");
             case "--export-sounds":
                 return string.IsNullOrWhiteSpace(value) ? (o, "--export-sounds needs a folder") : (o with { ExportSoundsTo = value }, null);
             case "--data-dir":

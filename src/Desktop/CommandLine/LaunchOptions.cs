@@ -36,6 +36,8 @@ internal sealed record LaunchOptions
     public bool UiTest { get; init; }
     /// <summary>Keep the consent panel up until it is answered (it passes at once otherwise).</summary>
     public bool HoldConsent { get; init; }
+    /// <summary>Hold the level's loading bar at this share (0..1), the level never starting.</summary>
+    public float? HoldLoading { get; init; }
     /// <summary>Quality for this run, over the settings file's.</summary>
     public Graphics.ShadowQuality? Shadows { get; init; }
     public bool? Bloom { get; init; }

@@ -86,6 +86,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         FramerateOverlayObject.Ensure();
         // Built before the first frame, as headless, so scripts and recordings count time from the same point.
         MenusController.HoldConsent = options.HoldConsent;
+        Orva_PlayerSelection.HoldLoadingAt = options.HoldLoading;
         engine.Scenes.LoadImmediately(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
         if (options.Open is { } screen) ScreenOpener.OpenLater(screen);

@@ -33,6 +33,7 @@ internal static class HeadlessRunner
         session.Begin(host.Engine, devices: null);
         GameContent.StartAds(options.Channel);
         MenusController.HoldConsent = options.HoldConsent;
+        Orva_PlayerSelection.HoldLoadingAt = options.HoldLoading;
         host.Start(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
         if (options.Open is { } screen) ScreenOpener.OpenLater(screen);

@@ -26,6 +26,18 @@ public sealed class Orva_PlayerSelection : Behaviour
 
     private AsyncLoad? _loading;
 
+    private static readonly ProcessLocal<float?> HeldAt = new();
+
+    /// <summary>
+    /// For a look at the loading panel: the level's load never finishes, and the bar stops at this
+    /// share (0..1) once the load has passed it. Null loads as usual.
+    /// </summary>
+    public static float? HoldLoadingAt
+    {
+        get => HeldAt.Value;
+        set => HeldAt.Value = value;
+    }
+
     public PlayerAttributes Shown => Players[current];
 
     protected override void Start() => Initialize();
@@ -83,7 +95,8 @@ public sealed class Orva_PlayerSelection : Behaviour
     protected override void Update()
     {
         if (_loading is null || Selection_UI.FillBar is not { } bar) return;
-        bar.FillAmount = _loading.Progress >= SceneManager.BuiltProgress ? 1f : _loading.Progress;
+        float shown = _loading.Progress >= SceneManager.BuiltProgress ? 1f : _loading.Progress;
+        bar.FillAmount = HoldLoadingAt is { } hold ? MathF.Min(shown, hold) : shown;
     }
 
     private void Initialize()
@@ -177,6 +190,7 @@ public sealed class Orva_PlayerSelection : Behaviour
     {
         if (LoadingSequence) yield return new WaitForSeconds(LoadingDelay);
         _loading = SceneManager.Current.LoadSceneAsync(NextScene.ToString());
+        if (HoldLoadingAt is not null && _loading is not null) _loading.AllowSceneActivation = false;
     }
 
     private static void SetLabel(Button? button, string text)

@@ -98,6 +98,26 @@ public sealed class HeroSelectionTests : IDisposable
     }
 
     [Fact]
+    public void A_held_load_stops_the_bar_at_its_share_and_never_starts_the_level()
+    {
+        Orva_PlayerSelection.HoldLoadingAt = 0.5f;
+        _menus.ToHeroSelection(level: 1);
+        _menus.Ui.Click("Play");
+        var bar = Ui.FillBar!;
+        var fills = new List<float>();
+        for (int i = 0; i < 120; i++)
+        {
+            _menus.Host.Step();
+            fills.Add(bar.FillAmount);
+        }
+        Assert.Equal(MenusScene.Name, _menus.Host.Scenes.ActiveScene.Name);
+        Assert.True(GameObject.Find("Loading")!.ActiveSelf);
+        Assert.Equal(0.5f, fills[^1]);
+        Assert.All(fills, f => Assert.True(f <= 0.5f));
+        Assert.Contains(fills, f => f > 0f && f < 0.5f);
+    }
+
+    [Fact]
     public void Play_records_the_hero_and_loads_the_level_behind_a_bar_that_follows_the_load()
     {
         _menus.ToHeroSelection(level: 1);

@@ -46,6 +46,18 @@ public sealed class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData("--hold-loading 0.5", 0.5f)]
+    [InlineData("--hold-loading=1", 1f)]
+    [InlineData("--hold-loading 0", 0f)]
+    public void The_loading_hold_takes_a_share_of_the_bar(string args, float share)
+    {
+        var result = CommandLineParser.Parse(args.Split(' '));
+        Assert.Null(result.Error);
+        Assert.Equal(share, result.Options!.HoldLoading);
+        Assert.Null(CommandLineParser.Parse([]).Options!.HoldLoading);
+    }
+
+    [Theory]
     [InlineData("--open achievements --signed-out", "achievements", true)]
     [InlineData("--open=leaderboard", "leaderboard", false)]
     [InlineData("--open revive", "revive", false)]
@@ -67,6 +79,10 @@ public sealed class CommandLineParserTests
     [InlineData("--bloom yes", "--bloom expects on or off, got 'yes'")]
     [InlineData("--resolution-scale 49", "--resolution-scale must be at least 50, got 49")]
     [InlineData("--resolution-scale 101", "--resolution-scale must be at most 100, got 101")]
+    [InlineData("--hold-loading 1.5", "--hold-loading expects a share from 0 to 1 such as 0.5, got '1.5'")]
+    [InlineData("--hold-loading -0.5", "--hold-loading expects a share from 0 to 1 such as 0.5, got '-0.5'")]
+    [InlineData("--hold-loading NaN", "--hold-loading expects a share from 0 to 1 such as 0.5, got 'NaN'")]
+    [InlineData("--hold-loading half", "--hold-loading expects a share from 0 to 1 such as 0.5, got 'half'")]
     public void Quality_options_out_of_their_range_are_refused_by_name(string args, string error)
     {
         Assert.Equal(error, CommandLineParser.Parse(args.Split(' ')).Error);
