@@ -19,10 +19,10 @@ public static class BigTornadoTemplate
 
     private static readonly (string Hex, float Width, float Height, float Spin)[] Funnels =
     [
-        ("#8fa6c277", 9f, 1f, 90f),
-        ("#a9bcd288", 7f, 0.93f, -140f),
-        ("#c9d6e699", 5f, 0.85f, 200f),
-        ("#ffffffaa", 2.6f, 0.75f, -320f),
+        ("#8fa6c2aa", 9f, 1f, 90f),
+        ("#a9bcd2b0", 7f, 0.93f, -140f),
+        ("#c9d6e6bb", 5f, 0.85f, 200f),
+        ("#ffffffcc", 2.6f, 0.75f, -320f),
     ];
 
     private static readonly (float Radius, float Y, float Size)[] Debris =
