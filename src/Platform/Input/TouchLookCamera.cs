@@ -124,6 +124,9 @@ public sealed class TouchLookCamera : Behaviour
         var stick = new Vector2(DeadZoned(GamepadAxis.RightStickX), -DeadZoned(GamepadAxis.RightStickY));
         turn += stick * (StickSpeed * Time.UnscaledDeltaTime);
         if (Panel.IsAlive()) turn += Panel.TakeDelta() * TouchSensitivity;
+        // Turns fed as degrees already (a scripted look: yaw right, pitch up).
+        var fed = VirtualInput.LookDelta;
+        turn += new Vector2(fed.X, -fed.Y);
         if (InvertY) turn.Y = -turn.Y;
         if (!float.IsFinite(turn.X) || !float.IsFinite(turn.Y)) return;
         Yaw = Wrap(Yaw + turn.X);

@@ -61,6 +61,15 @@ public sealed class TouchLookCameraTests : IDisposable
     }
 
     [Fact]
+    public void A_scripted_look_turns_by_its_degrees_of_yaw_right_and_pitch_up()
+    {
+        Start();
+        _host.Engine.GetSystem<InputSystem>().Backend = new InputScriptPlayer(InputScript.Parse("{\"at\": 0, \"look\": [30, 10]}", "look.json"), null);
+        _host.Step(3);
+        AssertFacing(30f, -10f);
+    }
+
+    [Fact]
     public void The_cursor_is_captured_while_the_look_runs_and_released_when_disabled_paused_or_the_app_sleeps()
     {
         Start();
