@@ -1,7 +1,9 @@
 using System.Numerics;
+using Gearstorm.Game.Ads;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Services;
 using Gearstorm.Platform;
+using VoxaType;
 
 namespace Gearstorm.Content;
 
@@ -70,12 +72,34 @@ public static class MenuScreens
             UiKit.Button(card.Transform, name, label, MenuWidgets.Centre, main ? new Vector2(480f, 110f) : new Vector2(440f, 86f), new Vector2(0f, y), action, main);
             y -= main ? 130f : 105f;
         }
+        Extras(screen.Transform);
         menu.HelpScreen = help;
         menu.ExitDialogue = exit;
         screen.GameObject.AddComponent(menu);
         // Back on the main menu asks whether to leave.
         screen.GameObject.AddComponent(new BackKeyHandler { Layer = BackLayer.Quit }).OnBack.AddListener(() => exit.SetActive(true));
         return screen.GameObject;
+    }
+
+    public static readonly Vector2 ExtraSize = new(380f, 80f);
+
+    /// <summary>
+    /// The corners of the main menu, clear of its card: more games and the game services on the left,
+    /// the cross promotion over the privacy policy and age rating on the right.
+    /// </summary>
+    private static void Extras(Transform screen)
+    {
+        var left = new Vector2(0f, 0f);
+        var right = new Vector2(1f, 0f);
+        var moreGames = UiKit.Button(screen, "MoreGames", "All our games", left, ExtraSize, new Vector2(48f, 232f), () => { });
+        moreGames.GameObject.AddComponent(new VoxaBtn { btnType = BtnType.MORE_GAME });
+        UiKit.Button(screen, "Achievements", "Achievements", left, ExtraSize, new Vector2(48f, 136f), () => GPG_Manager.Instance?.ShowAchievementsUI());
+        UiKit.Button(screen, "Leaderboard", "Leaderboard", left, ExtraSize, new Vector2(48f, 40f), () => GPG_Manager.Instance?.ShowAllLeaderBoards());
+        CrossPromotionPanel.Build(screen, Promo.Frame, new Vector2(1f, 0.5f), new Vector2(-113f, 10f));
+        var privacy = UiKit.Button(screen, "PrivacyPolicy", "Privacy policy", right, ExtraSize, new Vector2(-48f, 136f), () => { });
+        privacy.GameObject.AddComponent(new VoxaBtn { btnType = BtnType.PRIVACY });
+        var age = UiKit.Button(screen, "AgeRating", "Age rating", right, ExtraSize, new Vector2(-48f, 40f), () => { });
+        age.GameObject.AddComponent(new VoxaBtn { btnType = BtnType.AGE });
     }
 
     public static GameObject Loading(Transform canvas, out Image fillBar)

@@ -28,7 +28,9 @@ public sealed class MenuAds : Behaviour, IVoxaAdScheduler, IVoxaEventPool
 
     public void ShowToast(string msg) => Toasts.Add(msg);
 
-    public void ShowMoreGame() { }
+    public const string MoreGamesEntry = "more games";
+
+    public void ShowMoreGame() => Entries.Add(MoreGamesEntry);
 
     public void Execute(Action? action, float intervalTime, string key, bool isOnce, float dealyTime)
         => Entries.Add($"schedule {key} every {intervalTime}s after {dealyTime}s");
