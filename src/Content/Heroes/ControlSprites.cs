@@ -17,6 +17,7 @@ internal static class ControlSprites
     private static Sprite? _robot;
     private static Sprite? _giant;
     private static Sprite? _swap;
+    private static Sprite? _shield;
 
     public static Sprite Disc => _disc ??= Make("Control Disc", (r, _, _) => r <= 1f ? 1f : 0f);
 
@@ -104,6 +105,16 @@ internal static class ControlSprites
         bool headTop = y > 0.25f && y < 0.75f && x > 0.1f && x < 0.6f - MathF.Abs(y - 0.5f) * 1.6f;
         bool headBottom = y < -0.25f && y > -0.75f && x < -0.1f && x > -0.6f + MathF.Abs(y + 0.5f) * 1.6f;
         return arc || headTop || headBottom ? 1f : 0f;
+    });
+
+    /// <summary>A riveted shield: the armour plating.</summary>
+    public static Sprite Shield => _shield ??= Make("Shield", (_, x, y) =>
+    {
+        static bool Inside(float x, float y, float grow)
+            => y < 0.62f + grow && y > -0.75f - grow && MathF.Abs(x) < (y >= 0f ? 0.55f + grow : (0.55f + grow) * (y + 0.75f + grow) / (0.75f + grow));
+        bool rim = Inside(x, y, 0f) && !Inside(x, y, -0.12f);
+        bool plate = Inside(x, y, -0.2f) && MathF.Abs(x) > 0.05f;
+        return rim || plate ? 1f : 0f;
     });
 
     private static Sprite Make(string name, Func<float, float, float, float> coverage)

@@ -29,6 +29,7 @@ public static class HeroRig
         var canvas = HeroControls.BuildCanvas(parent);
         var health = roster.GameObject.AddComponent<HealthManager>();
         health.playerHealth = StartingHealth;
+        health.armourBonus = ArmourBonus;
         health.playerHealthSlider = HeroControls.BuildHealthBar(canvas);
         health.blast = CombatEffects.Blast();
 
@@ -71,6 +72,8 @@ public static class HeroRig
     }
 
     public const float StartingHealth = 100f;
+    /// <summary>What the armour plating bought in the store adds to the starting health.</summary>
+    public const float ArmourBonus = 50f;
 
     private static void Arm(HealthManager health, HeroSlot slot)
     {

@@ -49,6 +49,8 @@ public static class MenuScreens
         var menu = new Orva_MainMenu();
         UiKit.Label(screen.Transform, "Title", "GEARSTORM", 120, new Vector2(0.5f, 1f), new Vector2(1400f, 160f), new Vector2(0f, -80f), color: UiKit.ButtonColor);
         var card = MenuWidgets.Card(screen.Transform, "Buttons", new Vector2(620f, 740f), new Vector2(0f, -80f));
+        // Before the dialogs, which cover them.
+        Extras(screen.Transform);
         var help = HelpDialog(screen.Transform);
         var exit = ExitDialog(screen.Transform, menu);
         var wipe = WipeDialog(screen.Transform, menu);
@@ -72,7 +74,6 @@ public static class MenuScreens
             UiKit.Button(card.Transform, name, label, MenuWidgets.Centre, main ? new Vector2(480f, 110f) : new Vector2(440f, 86f), new Vector2(0f, y), action, main);
             y -= main ? 130f : 105f;
         }
-        Extras(screen.Transform);
         menu.HelpScreen = help;
         menu.ExitDialogue = exit;
         screen.GameObject.AddComponent(menu);

@@ -24,7 +24,12 @@ public sealed class HealthManager : Behaviour
         set => Current.Value = value;
     }
 
+    /// <summary>The settings-store key of the armour plating sold in the store.</summary>
+    public const string ArmourKey = "armourPlating";
+
     public float playerHealth = 100f;
+    /// <summary>Health added to the start of each level while the armour plating is owned.</summary>
+    public float armourBonus;
     public Image? playerHealthSlider;
     public List<GameObject> disableControlles = new();
     public ObjectTemplate? blast;
@@ -41,6 +46,7 @@ public sealed class HealthManager : Behaviour
     protected override void Start()
     {
         instance = this;
+        if (HasArmour) playerHealth += armourBonus;
         MaxHealth = playerHealth;
         _manager = GetComponent<Manager>();
         SetHealthValue();
@@ -49,6 +55,8 @@ public sealed class HealthManager : Behaviour
         blood.Splash = 0f;
         blood.Floor = 0f;
     }
+
+    public static bool HasArmour => SettingsStore.GetInt(ArmourKey) == 1;
 
     // A destroyed health must not stay reachable into the next scene.
     protected override void OnDestroy()

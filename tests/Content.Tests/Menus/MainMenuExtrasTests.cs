@@ -47,6 +47,19 @@ public sealed class MainMenuExtrasTests : IDisposable
     }
 
     [Fact]
+    public void A_dialog_of_the_main_menu_covers_the_corner_buttons()
+    {
+        var achievements = _menus.Ui.CenterOf("Achievements");
+        var privacy = _menus.Ui.CenterOf("PrivacyPolicy");
+        _menus.Ui.Click("Store");
+        _menus.Host.Step();
+        _menus.Ui.ClickAt(achievements);
+        _menus.Ui.ClickAt(privacy);
+        Assert.Empty(_services.Shown);
+        Assert.Empty(_panels.Shown);
+    }
+
+    [Fact]
     public void Keyboard_focus_reaches_every_button_of_the_main_menu_from_play()
     {
         var events = _menus.Ui.Ui.Events;

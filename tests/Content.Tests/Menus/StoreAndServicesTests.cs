@@ -1,3 +1,4 @@
+using Gearstorm.Content.Heroes;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Hero;
 using Gearstorm.Game.Level;
@@ -47,15 +48,45 @@ public sealed class StoreAndServicesTests : IDisposable
         Assert.Equal(Orva_StoreManager.OwnedLabel, GameObject.Find($"Store/Panel/{PlayerController.BazookaKey}/Price")!.GetComponent<Text>()!.Content);
     }
 
-    [Fact]
-    public void Too_few_coins_buy_nothing_in_the_store()
+    [Theory]
+    [InlineData(0, PlayerController.BazookaKey, StoreScreen.BazookaPrice)]
+    [InlineData(1, HealthManager.ArmourKey, StoreScreen.ArmourPrice)]
+    public void Too_few_coins_buy_nothing_in_the_store(int item, string key, int price)
     {
-        SaveData.Instance.Coins = StoreScreen.BazookaPrice - 1;
+        SaveData.Instance.Coins = price - 1;
         _menus.ToMainMenu();
         _menus.Ui.Click("Store");
-        EngineObject.FindObjectOfType<Orva_StoreManager>()!.PurchaseVirtualItem(0);
-        Assert.Equal(StoreScreen.BazookaPrice - 1, SaveData.Instance.Coins);
-        Assert.False(SettingsStore.HasKey(PlayerController.BazookaKey));
+        _menus.Host.Step();
+        _menus.Ui.Click(key);
+        _menus.Host.Step();
+        EngineObject.FindObjectOfType<Orva_StoreManager>()!.PurchaseVirtualItem(item);
+        Assert.Equal(price - 1, SaveData.Instance.Coins);
+        Assert.False(SettingsStore.HasKey(key));
+        Assert.Equal(price.ToString(), GameObject.Find($"Store/Panel/{key}/Price")!.GetComponent<Text>()!.Content);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Armour_plating_bought_in_the_store_raises_the_heros_starting_health_in_the_next_level(bool bought)
+    {
+        SaveData.Instance.Coins = StoreScreen.ArmourPrice + 20;
+        _menus.ToMainMenu();
+        _menus.Ui.Click("Store");
+        _menus.Host.Step();
+        if (bought) _menus.Ui.Click(HealthManager.ArmourKey);
+        _menus.Host.Step();
+        Assert.Equal(bought ? 20 : StoreScreen.ArmourPrice + 20, SaveData.Instance.Coins);
+        SettingsStore.Reload();
+
+        GameManager.Instance.CurrentLevel = 1;
+        _menus.Host.Scenes.LoadScene(GameplayScene.Name);
+        _menus.Host.Step(3);
+        var health = HealthManager.instance!;
+        float expected = HeroRig.StartingHealth + (bought ? HeroRig.ArmourBonus : 0f);
+        Assert.Equal((expected, expected), (health.playerHealth, health.MaxHealth));
+        health.ReducePlayerHealth(HeroRig.StartingHealth);
+        Assert.Equal(bought ? HeroRig.ArmourBonus : 0f, health.playerHealth);
     }
 
     [Fact]
