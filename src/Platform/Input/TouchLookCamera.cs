@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Gearstorm.Platform;
 
 /// <summary>
-/// Turns the object it is on by yaw and pitch taken from the captured mouse, a pad's right stick or drags on
-/// a <see cref="TouchLookPanel"/>, within pitch limits. It sets the world rotation, so it may sit under a
+/// Turns the object it is on by yaw and pitch taken from the captured mouse, a pad's right stick, drags on
+/// a <see cref="TouchLookPanel"/> or turns fed in degrees (a scripted look), within pitch limits. It sets the world rotation, so it may sit under a
 /// moving anchor. While enabled and the game runs (time scale above 0, app not paused) it asks for the
 /// cursor to be captured, and releases it otherwise. The game enables and disables it.
 /// </summary>
@@ -124,7 +124,7 @@ public sealed class TouchLookCamera : Behaviour
         var stick = new Vector2(DeadZoned(GamepadAxis.RightStickX), -DeadZoned(GamepadAxis.RightStickY));
         turn += stick * (StickSpeed * Time.UnscaledDeltaTime);
         if (Panel.IsAlive()) turn += Panel.TakeDelta() * TouchSensitivity;
-        // Turns fed as degrees already (a scripted look: yaw right, pitch up).
+        // Turns fed as degrees already (a scripted look): yaw right, pitch up.
         var fed = VirtualInput.LookDelta;
         turn += new Vector2(fed.X, -fed.Y);
         if (InvertY) turn.Y = -turn.Y;

@@ -61,11 +61,11 @@ public sealed class TouchLookCameraTests : IDisposable
     }
 
     [Fact]
-    public void A_scripted_look_turns_by_its_degrees_of_yaw_right_and_pitch_up()
+    public void A_scripted_look_turns_it_by_its_degrees_yaw_right_and_pitch_up()
     {
         Start();
         _host.Engine.GetSystem<InputSystem>().Backend = new InputScriptPlayer(InputScript.Parse("{\"at\": 0, \"look\": [30, 10]}", "look.json"), null);
-        _host.Step(3);
+        _host.Step(2);
         AssertFacing(30f, -10f);
     }
 
