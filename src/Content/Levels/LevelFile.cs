@@ -25,4 +25,6 @@ public sealed record LevelFile(
     public IReadOnlyList<TutorialStepEntry> Tutorial { get; init; } = [];
     /// <summary>The hero can turn into the giant in this level.</summary>
     public bool Giant { get; init; }
+    /// <summary>The big tornado the hero can start and steer here, if the level has one.</summary>
+    public TornadoEntry? Tornado { get; init; }
 }

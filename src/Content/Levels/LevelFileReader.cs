@@ -19,7 +19,7 @@ public static class LevelFileReader
         ["name", "timer", "primarySpawn", "secondarySpawns", "items", "objectives", "giveReward", "rewards", "ground", "blocks",
          "healthPacks", "killZones", "hazards", "circuits", "enemies", "enemyAreas", "props", "tornado", "giant", "tutorial"];
 
-    private static readonly string[] ExtraSections = ["props", "tornado"];
+    private static readonly string[] ExtraSections = ["props"];
 
     /// <summary>The largest level file read.</summary>
     public const int MaxFileBytes = ResourceStore.MaxTextBytes;
@@ -139,6 +139,7 @@ public static class LevelFileReader
                 EnemyAreas = r.List(root, "enemyAreas", "", r.EnemyArea),
                 Tutorial = r.List(root, "tutorial", "", r.TutorialStep),
                 Giant = r.Bool(root, "giant", "", false),
+                Tornado = root.TryGetProperty("tornado", out var tornado) && tornado.ValueKind != JsonValueKind.Null ? r.Tornado(tornado, "tornado") : null,
             };
             CheckEnemies(source, level);
             // Without an objective a level can be neither won nor, when timed, ended.
@@ -272,6 +273,13 @@ public static class LevelFileReader
             string kind = String(e, "kind", field, "crate");
             if (kind is not ("crate" or "barrel")) throw Fail($"{field}.kind", $"expected crate or barrel, found \"{kind}\"");
             return new ItemEntry(String(e, "name", field), kind, Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f));
+        }
+
+        public TornadoEntry Tornado(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["radius", "speed"]);
+            return new TornadoEntry(Float(e, "radius", field, 2f, 60f, 20f), Float(e, "speed", field, 0.1f, 40f, 1f));
         }
 
         public HealthPackEntry HealthPack(JsonElement e, string field)

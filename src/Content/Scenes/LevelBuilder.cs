@@ -1,5 +1,7 @@
 using System.Numerics;
+using Gearstorm.Content.Heroes;
 using Gearstorm.Game;
+using Gearstorm.Game.Hero;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -18,6 +20,7 @@ public static class LevelBuilder
         foreach (var block in file.Blocks) Block(block, t);
         LevelHazards.Build(file, t);
         LevelEnemies.Build(file, t);
+        if (file.Tornado is { } tornado) BigTornado(tornado, t);
 
         var data = new Level_Data
         {
@@ -102,11 +105,33 @@ public static class LevelBuilder
             : PrimitiveObject.Create(PrimitiveType.Cube, item.Name, Palette.Get("Crate", "#b07a3c", rim: true), parent);
         if (barrel) prop.Transform.LocalScale = new Vector3(0.7f, 0.5f, 0.7f);
         prop.Tag = Tags.Props;
+        prop.Layer = Layers.Props;
         // Standing still until a hero walks into it; then it gets a body and is knocked away.
         var half = barrel ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
-        prop.AddComponent<MeshCollider>().SetVertices(Corners(half));
+        var collider = prop.AddComponent<MeshCollider>();
+        collider.SetVertices(Corners(half));
+        collider.Convex = true;
         prop.AddComponent<BlobShadow>().Radius = 0.7f;
+        FlyingDouble(prop, barrel);
         return new ItemSpawner { Item = prop, SpawnPoint = point.Transform };
+    }
+
+    /// <summary>What the big tornado spins in the prop's place: the same shape, dented and tipped, hidden until caught.</summary>
+    private static void FlyingDouble(GameObject prop, bool barrel)
+    {
+        var flying = PrimitiveObject.Create(barrel ? PrimitiveType.Cylinder : PrimitiveType.Cube, "Flying", prop.GetComponent<MeshRenderer>()!.SharedMaterial, prop.Transform);
+        flying.Layer = Layers.Props;
+        flying.Transform.LocalRotation = QuaternionMath.Euler(18f, 30f, 12f);
+        flying.Transform.LocalScale = new Vector3(0.95f, 0.9f, 0.95f);
+        flying.SetActive(false);
+        prop.AddComponent<TornadoFlyActivator>().flyingObj = flying;
+    }
+
+    private static void BigTornado(TornadoEntry entry, Transform parent)
+    {
+        var tornado = BigTornadoTemplate.Build(entry, parent);
+        tornado.SetActive(false);
+        new GameObject("Tornado Summoner", parent).AddComponent<TornadoSummoner>().tornado = tornado;
     }
 
     private static Vector3[] Corners(Vector3 half)

@@ -21,6 +21,9 @@ public static class Layers
     /// <summary>Enemy bullets: they pass through enemies and each other.</summary>
     public const int EnemyBullet = 12;
 
+    /// <summary>Loose props the big tornado catches: crates and barrels.</summary>
+    public const int Props = 13;
+
     /// <summary>What a body stands on and a camera cannot see through.</summary>
     public const int GroundMask = (1 << Default) | (1 << Ground);
 }

@@ -58,7 +58,7 @@ public sealed class TornadoFlyActivator : Behaviour
     {
         if (!rotating || GetComponent<Rigidbody>() is not { } body) return;
         // Held by the tornado from now on: no gravity, no pushes from what it passes through.
-        body.IsKinematic = true;
+        if (!body.IsKinematic) body.IsKinematic = true;
         float dt = Time.DeltaTime;
         float step = body.Mass * dt;
         var at = body.Position;

@@ -48,6 +48,7 @@ public sealed class InputBindings
             new ButtonBinding { Button = InputNames.SwapHero, Key = KeyCode.Tab, Gamepad = GamepadButton.DpadUp },
             // The pad's B is Back (it pauses in play), so the throw takes the d-pad's down.
             new ButtonBinding { Button = InputNames.ThrowTornado, Key = KeyCode.F, Gamepad = GamepadButton.DpadDown },
+            new ButtonBinding { Button = InputNames.Tornado, Key = KeyCode.V, Gamepad = GamepadButton.DpadRight },
         },
     };
 

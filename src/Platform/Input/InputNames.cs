@@ -26,4 +26,6 @@ public static class InputNames
     public const string SwapHero = "SwapHero";
     /// <summary>Throws the small tornado.</summary>
     public const string ThrowTornado = "ThrowTornado";
+    /// <summary>Starts the level's big tornado, or stops it; while it runs the movement axes steer it.</summary>
+    public const string Tornado = "Tornado";
 }

@@ -86,7 +86,7 @@ internal sealed class ContactTracker
         {
             if (!pair.IsTrigger || pair.HasEnded) continue;
             if (pair.A.Link is not { } a || pair.B.Link is not { } b || Overlaps(a.Shape, b.Shape)) continue;
-            if (pair.Arbiter is { } arbiter) world.Remove(arbiter);
+            if (pair.Arbiter is { } arbiter && !arbiter.Handle.IsZero) world.Remove(arbiter);
             pair.HasEnded = true;
             pair.Arbiter = null;
         }
@@ -172,7 +172,8 @@ internal sealed class ContactTracker
         }
         _collision.Reset(other, relative);
         var arbiter = pair.Arbiter;
-        if (phase == ContactPhase.Exit || arbiter is null) return;
+        // The engine frees a contact on its own when both bodies stop being dynamic.
+        if (phase == ContactPhase.Exit || arbiter is null || arbiter.Handle.IsZero) return;
 
         ref var data = ref arbiter.Handle.Data;
         var origin = arbiter.Body1.Position.ToNumerics();

@@ -119,6 +119,8 @@ public sealed class LevelFileReaderTests
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "enemyAreas": [ { "name": "A", "position": [0,0,0], "spawnPoints": [[1,0,1]], "guards": [ { "kind": "brute", "position": [0,0,0] } ] } ] }""", "enemyAreas[0].guards[0].kind", "guards are gunners")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "enemyAreas": [ { "name": "A", "position": [0,0,0], "spawnPoints": [[1,0,1]], "maxNewEnemies": 1 } ] }""", "enemyAreas[0].maxNewEnemies", "outside 2..12")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "enemyAreas": [ { "name": "A", "position": [0,0,0], "spawnPoints": [[1,0,1]], "circuit": "x" } ] }""", "enemyAreas[0].circuit", "no circuit named")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "tornado": { "radius": 0 } }""", "tornado.radius", "outside 2..60")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "tornado": { "sped": 3 } }""", "tornado.sped", "unknown field")]
     public void A_malformed_file_is_refused_naming_the_file_the_field_and_the_problem(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse("levels/bad.json", json));

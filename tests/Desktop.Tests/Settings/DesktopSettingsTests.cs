@@ -106,9 +106,9 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{}", "Horizontal, Vertical, Mouse X, Mouse Y, Jump, FireBullets, Special, SwapAttack, Aim, Missile, Fire2, Transform, Giant, SwapHero, ThrowTornado")]
-    [InlineData("""{"Axes": null, "Buttons": []}""", "Horizontal, Vertical, Mouse X, Mouse Y, Jump, FireBullets, Special, SwapAttack, Aim, Missile, Fire2, Transform, Giant, SwapHero, ThrowTornado")]
-    [InlineData("""{"Buttons": [{"Button": "Jump", "Key": "E"}]}""", "Horizontal, Vertical, Mouse X, Mouse Y, FireBullets, Special, SwapAttack, Aim, Missile, Fire2, Transform, Giant, SwapHero, ThrowTornado")]
+    [InlineData("{}", "Horizontal, Vertical, Mouse X, Mouse Y, Jump, FireBullets, Special, SwapAttack, Aim, Missile, Fire2, Transform, Giant, SwapHero, ThrowTornado, Tornado")]
+    [InlineData("""{"Axes": null, "Buttons": []}""", "Horizontal, Vertical, Mouse X, Mouse Y, Jump, FireBullets, Special, SwapAttack, Aim, Missile, Fire2, Transform, Giant, SwapHero, ThrowTornado, Tornado")]
+    [InlineData("""{"Buttons": [{"Button": "Jump", "Key": "E"}]}""", "Horizontal, Vertical, Mouse X, Mouse Y, FireBullets, Special, SwapAttack, Aim, Missile, Fire2, Transform, Giant, SwapHero, ThrowTornado, Tornado")]
     public void Actions_missing_from_the_bindings_file_keep_their_default_controls_with_a_warning_naming_them(string content, string named)
     {
         File.WriteAllText(BindingsFile.FilePath, content);

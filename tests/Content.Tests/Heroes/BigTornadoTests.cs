@@ -1,0 +1,63 @@
+using System.Numerics;
+using Gearstorm.Content.Tests.Scenes;
+using Gearstorm.Game;
+using Gearstorm.Game.Hero;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Tests.Heroes;
+
+/// <summary>The big tornado in play: called up in Crate Alley, steered into the crates, stopped again.</summary>
+public sealed class BigTornadoTests
+{
+    public BigTornadoTests() => ProcessState.Reset();
+
+    [Fact]
+    public void Called_up_and_steered_into_the_crates_it_catches_spins_lifts_and_destroys_them_and_stops_on_the_second_press()
+    {
+        using var run = new GameplayRun(level: 2, frameTime: 1f / 60f);
+        run.Host.Step(10);
+        var summoner = Assert.Single(EngineObject.FindObjectsOfType<TornadoSummoner>());
+        var tornado = summoner.tornado!.GetComponent<Tornado>()!;
+        Assert.False(summoner.Steering);
+        var crates = EngineObject.FindObjectsOfType<TornadoFlyActivator>().Select(f => f.GameObject).ToArray();
+        Assert.True(crates.Length >= 5, $"{crates.Length} catchable props");
+        var heroControl = run.Hero.GetComponent<ThirdPersonUserControl>()!;
+
+        Press(run);
+        Assert.True(summoner.Steering);
+        Assert.False(heroControl.Enabled);
+        var summonedAt = tornado.Transform.Position;
+        Assert.True(Vector3.Distance(summonedAt, run.Hero.Transform.Position) > 5f, $"tornado at {summonedAt}");
+        Assert.True(tornado.GetComponent<AudioSource>()!.IsPlaying);
+
+        var heroAt = run.Hero.Transform.Position;
+        VirtualInput.SetAxis(InputNames.Vertical, 1f);
+        run.Host.RunSeconds(2f);
+        VirtualInput.SetAxis(InputNames.Vertical, 0f);
+        // The axes moved the tornado down the alley, not the hero.
+        Assert.True(tornado.Transform.Position.Z - summonedAt.Z > 8f, $"tornado at {tornado.Transform.Position}");
+        Assert.True(Vector3.Distance(heroAt, run.Hero.Transform.Position) < 0.5f);
+
+        var spinning = crates.Where(c => c.IsAlive() && c.GetComponent<TornadoFlyActivator>()!.rotating).ToArray();
+        Assert.NotEmpty(spinning);
+        Assert.All(spinning, c => Assert.True(c.GetComponent<TornadoFlyActivator>()!.activated));
+        Assert.True(Manager.Instance!.pullingObjects);
+        Assert.Contains(spinning, c => c.Transform.Position.Y > 2f);
+
+        run.Host.RunSeconds(Tornado.DestroySeconds);
+        Assert.Contains(spinning, c => !c.IsAlive());
+
+        Press(run);
+        Assert.False(summoner.Steering);
+        Assert.True(heroControl.Enabled);
+        Assert.False(Manager.Instance!.pullingObjects);
+    }
+
+    private static void Press(GameplayRun run)
+    {
+        VirtualInput.SetButton(InputNames.Tornado, true);
+        run.Host.Step();
+        VirtualInput.SetButton(InputNames.Tornado, false);
+        run.Host.Step();
+    }
+}
