@@ -34,6 +34,8 @@ public sealed class EnemyRagdoll : Behaviour
         foreach (var b in c.body)
         {
             if (!b.IsAlive()) continue;
+            // Fallen limbs still fall and tumble, but are no longer targets: shots and sight pass through them.
+            b.GameObject.Layer = Layers.IgnoreRaycast;
             var away = b.Position - centre;
             away.Y = 0f;
             var dir = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Transform.Forward;

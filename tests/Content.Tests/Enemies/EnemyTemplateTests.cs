@@ -67,4 +67,22 @@ public sealed class EnemyTemplateTests : IDisposable
         Assert.False(gunner.useSpecial);
         Assert.Null(gunner.SpecialParticle);
     }
+
+    [Fact]
+    public void A_collapsed_enemys_limbs_fall_loose_and_no_longer_catch_shots_aimed_at_enemies()
+    {
+        var ai = Build(EnemyKind.Gunner).GetComponent<BaseBehaviour>()!;
+        var ragdoll = ai.GetComponent<EnemyRagdoll>()!;
+
+        ragdoll.Collapse();
+        _host.Step();
+
+        Assert.All(ai.body, b => Assert.False(b.IsKinematic));
+        Assert.All(ai.body, b => Assert.Equal(Layers.IgnoreRaycast, b.GameObject.Layer));
+        var spine = ai.body.First(b => b.GameObject.Name == "Spine");
+        var from = spine.Position + new System.Numerics.Vector3(0f, 0f, -5f);
+        // The body itself may still stand there until it goes; what a shot finds must not be a limb.
+        if (Physics.Raycast(from, System.Numerics.Vector3.UnitZ, out var hit, 10f, 1 << Layers.Enemy, QueryTriggerInteraction.Ignore))
+            Assert.DoesNotContain(ai.body, b => b.GameObject == hit.Collider!.GameObject);
+    }
 }
