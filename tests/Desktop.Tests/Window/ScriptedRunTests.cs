@@ -33,6 +33,34 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void The_example_clear_alley_kills_both_waves_of_the_alley_depot_and_completes_its_objective()
+    {
+        string script = Path.Combine(AppContext.BaseDirectory, "examples", "clear-alley.json");
+        string trace = FileIn("trace.jsonl");
+        var (code, output, error) = ProgramRunner.Run(["--headless", "--level", "2", "--input", script, "--trace", trace, "--seed", "3", "--data-dir", _folder]);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
+        var events = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        string Kind(JsonElement e) => e.GetProperty("event").GetString()!;
+        // The two guards stand from the start; walking in spawns the second wave, of 2 or 3.
+        var wave = Assert.Single(events, e => Kind(e) == "wave-spawned");
+        Assert.Equal("Alley Depot", wave.GetProperty("area").GetString());
+        int size = wave.GetProperty("size").GetInt32();
+        Assert.InRange(size, 2, 3);
+        var deaths = events.Where(e => Kind(e) == "death").Select(e => e.GetProperty("who").GetString()!).ToList();
+        var expected = new List<string> { "Gunner 1", "Gunner 2" };
+        for (int i = 1; i <= size; i++) expected.Add($"Alley Depot Gunner {i}");
+        Assert.All(expected, who => Assert.Single(deaths, who));
+        int cleared = events.FindIndex(e => Kind(e) == "area-cleared" && e.GetProperty("area").GetString() == "Alley Depot");
+        int lastDeath = events.FindLastIndex(e => Kind(e) == "death" && expected.Contains(e.GetProperty("who").GetString()!));
+        Assert.True(cleared > lastDeath, "the area was not reported cleared after its last enemy died");
+        int completed = events.FindIndex(e => Kind(e) == "objective" && e.GetProperty("index").GetInt32() == 0
+            && e.GetProperty("state").GetString() == "completed");
+        Assert.True(completed > cleared, "the objective was not completed after the area was cleared");
+        Assert.Equal("Clear the alley of gunners", events[completed].GetProperty("instruction").GetString());
+    }
+
+    [Fact]
     public void A_malformed_script_stops_the_program_with_exit_2_naming_the_file_line_and_problem()
     {
         string script = FileIn("bad.json");
