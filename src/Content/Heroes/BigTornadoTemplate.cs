@@ -34,19 +34,10 @@ public static class BigTornadoTemplate
     public static GameObject Build(TornadoEntry entry, Transform parent)
     {
         var root = new GameObject("Big Tornado", parent) { Layer = Layers.IgnoreRaycast };
-        for (int i = 0; i < Funnels.Length; i++)
-        {
-            var (hex, width, height, spin) = Funnels[i];
-            var funnel = PrimitiveObject.Create(PrimitiveType.Cone, "Funnel " + i, Palette.Get("Big Tornado " + i, hex), root.Transform);
-            Look(funnel, spin);
-            // Tip down: a cone stands on its base, a funnel on its point.
-            funnel.Transform.LocalRotation = QuaternionMath.Euler(180f, 0f, 0f);
-            funnel.Transform.LocalPosition = new Vector3(0f, Height * height * 0.5f, 0f);
-            funnel.Transform.LocalScale = new Vector3(width, Height * height, width);
-        }
+        TornadoFunnels.Add(root.Transform, "Big Tornado", Height, Funnels);
 
         var dust = PrimitiveObject.Create(PrimitiveType.Cylinder, "Dust Ring", Palette.Get("Tornado Dust", "#b9a88c88"), root.Transform);
-        Look(dust, 60f);
+        TornadoFunnels.Spinning(dust, 60f);
         dust.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
         dust.Transform.LocalScale = new Vector3(10f, 0.15f, 10f);
 
@@ -87,12 +78,5 @@ public static class BigTornadoTemplate
         tornado.LayersToPull = new LayerMask(1 << Layers.Props);
         root.AddComponent<TornadoControl>().movementSpeed = entry.Speed;
         return root;
-    }
-
-    private static void Look(GameObject part, float spin)
-    {
-        part.Layer = Layers.IgnoreRaycast;
-        part.GetComponent<MeshRenderer>()!.CastShadows = false;
-        part.AddComponent<FunnelSpin>().DegreesPerSecond = spin;
     }
 }

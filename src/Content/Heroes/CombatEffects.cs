@@ -60,41 +60,41 @@ public static class CombatEffects
     }
 
     /// <summary>A special's burst in the hero's glow colour, gone after a few seconds.</summary>
-    public static ObjectTemplate Special(string name, Color glow, Color dust, SpecialShape shape) => new("Effects/" + name, () =>
+    public static ObjectTemplate Special(string name, Color glow, Color dust, BurstShape shape) => new("Effects/" + name, () =>
     {
         var root = new GameObject(name);
         var core = new GameObject("Core", root.Transform);
         var burst = core.AddComponent<ParticleSystem>();
         switch (shape)
         {
-            case SpecialShape.Ring:
+            case BurstShape.Ring:
                 core.Transform.LocalPosition = new Vector3(0f, 1.1f, 0.8f);
                 core.Transform.LocalRotation = QuaternionMath.Euler(-90f, 0f, 0f);
                 Burst(burst, 120, glow, Color.White, speed: (5f, 7.5f), life: (0.3f, 0.5f), size: (0.15f, 0.3f), angle: 88f);
                 break;
-            case SpecialShape.Quake:
+            case BurstShape.Quake:
                 core.Transform.LocalPosition = new Vector3(0f, 0.1f, 1.2f);
                 core.Transform.LocalRotation = QuaternionMath.Euler(-90f, 0f, 0f);
                 Burst(burst, 160, dust, glow, speed: (4f, 9f), life: (0.5f, 1.1f), size: (0.25f, 0.6f), angle: 70f);
                 burst.GravityModifier = 1f;
                 break;
-            case SpecialShape.Beam:
+            case BurstShape.Beam:
                 core.Transform.LocalPosition = new Vector3(0f, 1.2f, 0.8f);
                 Burst(burst, 120, glow, Color.White, speed: (12f, 20f), life: (0.3f, 0.5f), size: (0.25f, 0.45f), angle: 9f);
                 break;
-            case SpecialShape.Rise:
+            case BurstShape.Rise:
                 core.Transform.LocalPosition = new Vector3(0f, 0.4f, 0.8f);
                 core.Transform.LocalRotation = QuaternionMath.Euler(-90f, 0f, 0f);
                 Burst(burst, 110, glow, Color.White, speed: (6f, 12f), life: (0.4f, 0.7f), size: (0.2f, 0.4f), angle: 22f);
                 break;
-            case SpecialShape.Swirl:
+            case BurstShape.Swirl:
                 core.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
                 core.Transform.LocalRotation = QuaternionMath.Euler(-90f, 0f, 0f);
                 Burst(burst, 180, glow, dust, speed: (5f, 8f), life: (0.4f, 0.8f), size: (0.15f, 0.35f), angle: 90f);
                 break;
         }
         var sound = root.AddComponent<AudioSource>();
-        sound.Clip = SoundLibrary.Get(shape == SpecialShape.Quake ? SoundNames.Explosion : SoundNames.HitEnemy);
+        sound.Clip = SoundLibrary.Get(shape == BurstShape.Quake ? SoundNames.Explosion : SoundNames.HitEnemy);
         sound.PlayOnAwake = true;
         return root;
     });

@@ -95,7 +95,8 @@ public static class HeroCombatControls
         return countDown;
     }
 
-    private static RectTransform Control(string name, Transform parent, Vector2 position, float size, Sprite icon, string? prompt, bool centred = false)
+    /// <summary>A round on-screen control: a disc, its icon and, below it, the key that does the same.</summary>
+    internal static RectTransform Control(string name, Transform parent, Vector2 position, float size, Sprite icon, string? prompt, bool centred = false)
     {
         var rt = RectTransform.Create(name, parent);
         rt.GameObject.Layer = Layers.UI;
@@ -128,5 +129,5 @@ public static class HeroCombatControls
         return rt;
     }
 
-    private static Image Icon(RectTransform control) => control.Transform.GetChild(0).GetComponent<Image>()!;
+    internal static Image Icon(RectTransform control) => control.Transform.GetChild(0).GetComponent<Image>()!;
 }

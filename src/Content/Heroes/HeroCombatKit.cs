@@ -17,16 +17,16 @@ public static class HeroCombatKit
     public const float FireRate = 30f;
     public const float CrossHairDistance = 14f;
 
-    private static readonly Dictionary<string, HeroSpecial[]> Specials = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, SignatureMove[]> Specials = new(StringComparer.Ordinal)
     {
-        ["Volt"] = [new(AnimationName.Special1, ColliderType.RightHand, 60f, SpecialShape.Ring), new(AnimationName.Special2, ColliderType.RightHand, 70f, SpecialShape.Rise), new(AnimationName.Special3, ColliderType.LeftHand, 80f, SpecialShape.Quake)],
-        ["Blaze"] = [new(AnimationName.Special4, ColliderType.Sword, 75f, SpecialShape.Swirl), new(AnimationName.Special5, ColliderType.RightHand, 65f, SpecialShape.Beam), new(AnimationName.Special6, ColliderType.LeftHand, 85f, SpecialShape.Quake)],
-        ["Gale"] = [new(AnimationName.Special7, ColliderType.Sword, 70f, SpecialShape.Swirl), new(AnimationName.Special8, ColliderType.RightHand, 60f, SpecialShape.Ring), new(AnimationName.Special9, ColliderType.LeftHand, 65f, SpecialShape.Beam)],
-        ["Titan"] = [new(AnimationName.Special10, ColliderType.RightHand, 150f, SpecialShape.Quake), new(AnimationName.Special1, ColliderType.LeftHand, 120f, SpecialShape.Ring), new(AnimationName.Special5, ColliderType.RightHand, 120f, SpecialShape.Beam)],
+        ["Volt"] = [new(AnimationName.Special1, ColliderType.RightHand, 60f, BurstShape.Ring), new(AnimationName.Special2, ColliderType.RightHand, 70f, BurstShape.Rise), new(AnimationName.Special3, ColliderType.LeftHand, 80f, BurstShape.Quake)],
+        ["Blaze"] = [new(AnimationName.Special4, ColliderType.Sword, 75f, BurstShape.Swirl), new(AnimationName.Special5, ColliderType.RightHand, 65f, BurstShape.Beam), new(AnimationName.Special6, ColliderType.LeftHand, 85f, BurstShape.Quake)],
+        ["Gale"] = [new(AnimationName.Special7, ColliderType.Sword, 70f, BurstShape.Swirl), new(AnimationName.Special8, ColliderType.RightHand, 60f, BurstShape.Ring), new(AnimationName.Special9, ColliderType.LeftHand, 65f, BurstShape.Beam)],
+        ["Titan"] = [new(AnimationName.Special10, ColliderType.RightHand, 150f, BurstShape.Quake), new(AnimationName.Special1, ColliderType.LeftHand, 120f, BurstShape.Ring), new(AnimationName.Special5, ColliderType.RightHand, 120f, BurstShape.Beam)],
     };
 
     /// <summary>The special table of a robot; one not listed fights with the first hero's.</summary>
-    public static IReadOnlyList<HeroSpecial> SpecialsOf(RobotLook look) => Specials.TryGetValue(look.Name, out var s) ? s : Specials["Volt"];
+    public static IReadOnlyList<SignatureMove> SpecialsOf(RobotLook look) => Specials.TryGetValue(look.Name, out var s) ? s : Specials["Volt"];
 
     // One template per robot and special, shared by every copy of that robot, so they share one effect pool.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, ObjectTemplate> Effects = new(StringComparer.Ordinal);

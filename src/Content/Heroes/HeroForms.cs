@@ -145,34 +145,7 @@ public static class HeroForms
 
     private static Control FormControl(string name, Transform parent, Vector2 position, Sprite icon, string prompt)
     {
-        var rt = RectTransform.Create(name, parent);
-        rt.GameObject.Layer = Layers.UI;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 0f);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = new Vector2(ControlSize, ControlSize);
-        var disc = rt.GameObject.AddComponent<Image>();
-        disc.Sprite = ControlSprites.Disc;
-        disc.Color = new Color(0.118f, 0.141f, 0.2f, 0.6f);
-        var button = rt.GameObject.AddComponent<Button>();
-        var iconRect = RectTransform.Create(name + " Icon", rt.Transform);
-        iconRect.GameObject.Layer = Layers.UI;
-        iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0.5f, 0.5f);
-        iconRect.SizeDelta = new Vector2(ControlSize * 0.6f, ControlSize * 0.6f);
-        var image = iconRect.GameObject.AddComponent<Image>();
-        image.Sprite = icon;
-        image.Color = new Color(1f, 1f, 1f, 0.9f);
-        image.RaycastTarget = false;
-        var label = RectTransform.Create(name + " Prompt", rt.Transform);
-        label.GameObject.Layer = Layers.UI;
-        label.AnchorMin = label.AnchorMax = new Vector2(0.5f, 0f);
-        label.AnchoredPosition = new Vector2(0f, -22f);
-        label.SizeDelta = new Vector2(ControlSize + 60f, 36f);
-        var text = label.GameObject.AddComponent<Text>();
-        text.Content = prompt;
-        text.FontSize = 28;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Color.White;
-        text.RaycastTarget = false;
-        return new Control(rt.GameObject, button, image);
+        var rt = HeroCombatControls.Control(name, parent, position, ControlSize, icon, prompt);
+        return new Control(rt.GameObject, rt.GameObject.AddComponent<Button>(), HeroCombatControls.Icon(rt));
     }
 }

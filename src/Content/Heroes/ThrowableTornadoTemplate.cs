@@ -28,18 +28,7 @@ public static class ThrowableTornadoTemplate
     private static GameObject Build()
     {
         var root = new GameObject("Thrown Tornado") { Layer = Layers.IgnoreRaycast };
-        for (int i = 0; i < Funnels.Length; i++)
-        {
-            var (hex, width, height, spin) = Funnels[i];
-            var funnel = PrimitiveObject.Create(PrimitiveType.Cone, "Funnel " + i, Palette.Get("Thrown Tornado " + i, hex), root.Transform);
-            funnel.Layer = Layers.IgnoreRaycast;
-            // Tip down: a cone stands on its base, a funnel on its point.
-            funnel.Transform.LocalRotation = QuaternionMath.Euler(180f, 0f, 0f);
-            funnel.Transform.LocalPosition = new Vector3(0f, Height * height * 0.5f, 0f);
-            funnel.Transform.LocalScale = new Vector3(width, Height * height, width);
-            funnel.GetComponent<MeshRenderer>()!.CastShadows = false;
-            funnel.AddComponent<FunnelSpin>().DegreesPerSecond = spin;
-        }
+        TornadoFunnels.Add(root.Transform, "Thrown Tornado", Height, Funnels);
 
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -22,10 +21,8 @@ internal sealed class RunRecorder : IInputBackend, IDisposable
     private static readonly GamepadAxis[] PadAxisValues = Enum.GetValues<GamepadAxis>();
     private static readonly string[] PadAxisNames = PadAxisValues.Select(a => a.ToString()).ToArray();
 
-    private readonly Stream _file;
-    private readonly string _path;
-    private readonly ArrayBufferWriter<byte> _line = new(4096);
-    private readonly Utf8JsonWriter _json;
+    private readonly JsonLinesFile _file;
+    private Utf8JsonWriter _json = null!;
     private readonly bool[] _keys = new bool[Keys.Length];
     private readonly bool[] _mouseButtons = new bool[InputSnapshot.MouseButtonCount];
     private readonly bool[] _padButtons = new bool[PadButtonValues.Length];
@@ -39,13 +36,10 @@ internal sealed class RunRecorder : IInputBackend, IDisposable
     private bool _paused;
     private (int, int) _screen;
     private bool _inFrame;
-    private bool _failed;
 
     public RunRecorder(Stream file, string path)
     {
-        _file = file;
-        _path = path;
-        _json = new Utf8JsonWriter(_line);
+        _file = new JsonLinesFile(file, $"the recording {path}", "the rest of the run is not recorded", lineCapacity: 4096);
     }
 
     /// <summary>What is recorded: the devices, or the script over them.</summary>
@@ -129,11 +123,7 @@ internal sealed class RunRecorder : IInputBackend, IDisposable
         Finish();
     }
 
-    public void Dispose()
-    {
-        _json.Dispose();
-        _file.Dispose();
-    }
+    public void Dispose() => _file.Dispose();
 
     private void WriteKeys(InputSnapshot s)
     {
@@ -243,28 +233,7 @@ internal sealed class RunRecorder : IInputBackend, IDisposable
         _json.WriteEndArray();
     }
 
-    private void Start()
-    {
-        _line.ResetWrittenCount();
-        _json.Reset(_line);
-        _json.WriteStartObject();
-    }
+    private void Start() => _json = _file.BeginLine();
 
-    private void Finish()
-    {
-        _json.WriteEndObject();
-        _json.Flush();
-        if (_failed) return;
-        try
-        {
-            _file.Write(_line.WrittenSpan);
-            _file.WriteByte((byte)'\n');
-            _file.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-        {
-            _failed = true;
-            Log.Error($"the recording {_path} could not be written ({e.Message}); the rest of the run is not recorded");
-        }
-    }
+    private void Finish() => _file.EndLine();
 }

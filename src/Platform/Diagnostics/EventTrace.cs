@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 
 namespace Gearstorm.Platform;
@@ -11,18 +10,12 @@ namespace Gearstorm.Platform;
 /// </summary>
 public sealed class EventTrace : IDisposable
 {
-    private readonly Stream _stream;
-    private readonly string _name;
-    private readonly ArrayBufferWriter<byte> _line = new(512);
-    private readonly Utf8JsonWriter _json;
+    private readonly JsonLinesFile _file;
     private readonly double _origin;
-    private bool _failed;
 
     public EventTrace(Stream stream, string name)
     {
-        _stream = stream;
-        _name = name;
-        _json = new Utf8JsonWriter(_line, new JsonWriterOptions { SkipValidation = false });
+        _file = new JsonLinesFile(stream, $"the event trace {name}", "no more events are traced");
         _origin = Engine.HasCurrent ? Engine.Current.Clock.UnscaledTime : 0;
     }
 
@@ -32,37 +25,15 @@ public sealed class EventTrace : IDisposable
     /// <summary>Starts an event's line; write its fields to the returned writer, then call <see cref="End"/>.</summary>
     public Utf8JsonWriter Begin(string eventName)
     {
-        _line.ResetWrittenCount();
-        _json.Reset(_line);
-        _json.WriteStartObject();
-        _json.WriteString("event", eventName);
+        var json = _file.BeginLine();
+        json.WriteString("event", eventName);
         bool running = Engine.HasCurrent;
-        _json.WriteNumber("frame", running ? Engine.Current.Clock.FrameCount : 0);
-        _json.WriteNumber("time", Math.Round(running ? Engine.Current.Clock.UnscaledTime - _origin : 0, 4));
-        return _json;
+        json.WriteNumber("frame", running ? Engine.Current.Clock.FrameCount : 0);
+        json.WriteNumber("time", Math.Round(running ? Engine.Current.Clock.UnscaledTime - _origin : 0, 4));
+        return json;
     }
 
-    public void End()
-    {
-        _json.WriteEndObject();
-        _json.Flush();
-        if (_failed) return;
-        try
-        {
-            _stream.Write(_line.WrittenSpan);
-            _stream.WriteByte((byte)'\n');
-            _stream.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-        {
-            _failed = true;
-            Log.Error($"the event trace {_name} could not be written ({e.Message}); no more events are traced");
-        }
-    }
+    public void End() => _file.EndLine();
 
-    public void Dispose()
-    {
-        _json.Dispose();
-        _stream.Dispose();
-    }
+    public void Dispose() => _file.Dispose();
 }

@@ -1,7 +1,7 @@
 namespace Gearstorm.Content.Heroes;
 
 /// <summary>How a special's burst spreads.</summary>
-public enum SpecialShape
+public enum BurstShape
 {
     Ring,
     Quake,

@@ -3,4 +3,4 @@ using Gearstorm.Game.Hero;
 namespace Gearstorm.Content.Heroes;
 
 /// <summary>One special attack of a hero's table: its slot, the hit box that strikes, its damage and burst.</summary>
-public sealed record HeroSpecial(PlayerController.AnimationName Slot, ColliderType HitBox, float Damage, SpecialShape Shape);
+public sealed record SignatureMove(PlayerController.AnimationName Slot, ColliderType HitBox, float Damage, BurstShape Shape);
