@@ -20,7 +20,8 @@ public static class LevelBuilder
         foreach (var block in file.Blocks) Block(block, t);
         LevelHazards.Build(file, t);
         LevelEnemies.Build(file, t);
-        if (file.Tornado is { } tornado) BigTornado(tornado, t);
+        var tornado = file.Tornado is { } entry ? BigTornado(entry, t) : null;
+        LevelStreet.Build(file, t, tornado);
 
         var data = new Level_Data
         {
@@ -29,7 +30,7 @@ public static class LevelBuilder
             EnableSecondarySpawns = file.SecondarySpawns.Count > 0,
             SecondaryPlayers = file.SecondarySpawns.Select((s, i) => Spawn(s, $"Secondary spawn {i + 1}", t)).ToArray(),
             Items = file.Items.Select(i => Item(i, t)).ToArray(),
-            Objectives = file.Objectives.Select((o, i) => Objective(o, i + 1, t, relay)).ToArray(),
+            Objectives = file.Objectives.Select((o, i) => Objective(o, i + 1, t, relay, tornado)).ToArray(),
             isTimeBased = file.Timer is not null,
             Minutes = file.Timer?.Minutes ?? 0,
             Seconds = file.Timer?.Seconds ?? 0,
@@ -126,10 +127,16 @@ public static class LevelBuilder
         point.Transform.LocalPosition = item.Position;
         point.Transform.LocalRotation = QuaternionMath.Euler(0f, item.Yaw, 0f);
 
-        bool barrel = item.Kind == "barrel";
+        var prop = LooseProp(item.Name, item.Kind == "barrel", parent);
+        return new ItemSpawner { Item = prop, SpawnPoint = point.Transform };
+    }
+
+    /// <summary>A crate or barrel on the Props layer, standing still until knocked or caught, with its flying double.</summary>
+    internal static GameObject LooseProp(string name, bool barrel, Transform parent)
+    {
         var prop = barrel
-            ? PrimitiveObject.Create(PrimitiveType.Cylinder, item.Name, Palette.Get("Barrel", "#d9480f", rim: true), parent)
-            : PrimitiveObject.Create(PrimitiveType.Cube, item.Name, Palette.Get("Crate", "#b07a3c", rim: true), parent);
+            ? PrimitiveObject.Create(PrimitiveType.Cylinder, name, Palette.Get("Barrel", "#d9480f", rim: true), parent)
+            : PrimitiveObject.Create(PrimitiveType.Cube, name, Palette.Get("Crate", "#b07a3c", rim: true), parent);
         if (barrel) prop.Transform.LocalScale = new Vector3(0.7f, 0.5f, 0.7f);
         prop.Tag = Tags.Props;
         prop.Layer = Layers.Props;
@@ -140,7 +147,7 @@ public static class LevelBuilder
         collider.Convex = true;
         prop.AddComponent<BlobShadow>().Radius = 0.7f;
         FlyingDouble(prop, barrel);
-        return new ItemSpawner { Item = prop, SpawnPoint = point.Transform };
+        return prop;
     }
 
     /// <summary>What the big tornado spins in the prop's place: the same shape, dented and tipped, hidden until caught.</summary>
@@ -154,11 +161,12 @@ public static class LevelBuilder
         prop.AddComponent<TornadoFlyActivator>().flyingObj = flying;
     }
 
-    private static void BigTornado(TornadoEntry entry, Transform parent)
+    private static Tornado BigTornado(TornadoEntry entry, Transform parent)
     {
         var tornado = BigTornadoTemplate.Build(entry, parent);
         tornado.SetActive(false);
         new GameObject("Tornado Summoner", parent).AddComponent<TornadoSummoner>().tornado = tornado;
+        return tornado.GetComponent<Tornado>()!;
     }
 
     private static Vector3[] Corners(Vector3 half)
@@ -168,8 +176,18 @@ public static class LevelBuilder
         return corners;
     }
 
-    private static Objectives_Info Objective(ObjectiveEntry objective, int number, Transform parent, OrvaDemo relay)
+    private static Objectives_Info Objective(ObjectiveEntry objective, int number, Transform parent, OrvaDemo relay, Tornado? tornado)
     {
+        if (objective.TornadoWrecks > 0)
+        {
+            // Shown only while current, so the count starts when the objective does.
+            var counter = new GameObject($"Tornado objective {number}", parent);
+            var wrecks = counter.AddComponent<TornadoWreckObjective>();
+            wrecks.Tornado = tornado;
+            wrecks.Needed = objective.TornadoWrecks;
+            wrecks.OnDone.AddListener(relay.TaskComplete);
+            return new Objectives_Info { FinishPoint = counter, Instruction = objective.Instruction };
+        }
         if (objective.FinishPoint is not { } finish) return new Objectives_Info { Instruction = objective.Instruction };
 
         var point = new GameObject($"Finish point {number}", parent);
