@@ -150,14 +150,8 @@ internal static partial class CommandLineParser
                 return value is "achievements" or "leaderboard" or "revive" or "privacy" or "age-rating" or "test-ads" ? (o with { Open = value }, null)
                     : (o, $"--open expects achievements, leaderboard, revive, privacy, age-rating or test-ads, got '{value}'");
             case "--ads":
-                return value switch
-                {
-                    "fill" => (o with { Ads = Services.AdAnswer.Fill }, null),
-                    "nofill" => (o with { Ads = Services.AdAnswer.NoFill }, null),
-                    "fail" => (o with { Ads = Services.AdAnswer.Fail }, null),
-                    "slow" => (o with { Ads = Services.AdAnswer.Slow }, null),
-                    _ => (o, $"--ads expects fill, nofill, fail or slow, got '{value}'"),
-                };
+                return Services.AdAnswerNames.Parse(value) is { } answer ? (o with { Ads = answer }, null)
+                    : (o, $"--ads expects {Services.AdAnswerNames.Expected}, got '{value}'");
             case "--bloom":
                 return value is "on" or "off" ? (o with { Bloom = value == "on" }, null) : (o, $"--bloom expects on or off, got '{value}'");
             case "--resolution-scale":

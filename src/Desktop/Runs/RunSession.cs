@@ -82,7 +82,7 @@ internal sealed class RunSession : IDisposable
             var h = replay.Header;
             if (h.Build != BuildId.Current)
                 throw new InputFileException(replayPath, 1, $"recorded by build {h.Build}; this is build {BuildId.Current}, which cannot replay it faithfully");
-            options = options with { Level = h.Level, Hero = h.Hero, Seed = h.Seed, Channel = h.Channel };
+            options = options with { Level = h.Level, Hero = h.Hero, Seed = h.Seed, Channel = h.Channel, Ads = h.Ads, SignedOut = h.SignedOut };
         }
         else if (options.RecordPath is not null)
             options = options with { Seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount) };
@@ -136,7 +136,8 @@ internal sealed class RunSession : IDisposable
             _recorder.Inner = backend;
             backend = _recorder;
             _recorder.WriteHeader(new RecordingHeader(BuildId.Current, Options.Seed ?? GameRandom.Seed, Options.Level, Options.Hero, Options.Channel,
-                (int)ui.ScreenSize.X, (int)ui.ScreenSize.Y, input.Bindings.ToJson(), ReadIfThere(Orva_SaveLoad.SaveFileName), ReadIfThere(SettingsStore.FileName)));
+                (int)ui.ScreenSize.X, (int)ui.ScreenSize.Y, input.Bindings.ToJson(), ReadIfThere(Orva_SaveLoad.SaveFileName), ReadIfThere(SettingsStore.FileName))
+            { Ads = Options.Ads, SignedOut = Options.SignedOut });
         }
         input.Backend = backend;
     }
