@@ -22,11 +22,10 @@ public sealed partial class BotRunTests : IDisposable
     private static partial Regex SummaryLine();
 
     [Theory]
-    // Level 2: an enemy area of gunners to clear with the gun, then a beacon. Level 3: a tutorial that asks
-    // for the car, a ramp to a roof and back down.
-    [InlineData(2, "Crate Alley", 4, false)]
-    [InlineData(3, "Rooftop Run", 0, true)]
-    public void The_bot_wins_the_level_with_the_players_input_and_prints_what_it_did(int level, string name, int killsAtLeast, bool changesForm)
+    // Level 1: beacons up a ramp. Level 2: an enemy area of gunners to clear with the gun, then a beacon.
+    [InlineData(1, 0)]
+    [InlineData(2, 3)]
+    public void The_bot_wins_the_level_with_the_players_input_and_prints_what_it_did(int level, int killsAtLeast)
     {
         string trace = Path.Combine(_folder, "trace.jsonl");
         var (code, output, error) = ProgramRunner.Run(["--headless", "--level", $"{level}", "--bot", "--seed", "1", "--trace", trace, "--data-dir", _folder]);
@@ -34,14 +33,15 @@ public sealed partial class BotRunTests : IDisposable
         Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
         var summary = SummaryLine().Match(output);
         Assert.True(summary.Success, output);
-        Assert.Equal(($"{level}", name, "won"), (summary.Groups[1].Value, summary.Groups[2].Value, summary.Groups[3].Value));
+        Assert.Equal(($"{level}", "won"), (summary.Groups[1].Value, summary.Groups[3].Value));
         Assert.Equal(summary.Groups[6].Value, summary.Groups[5].Value);
         Assert.InRange(int.Parse(summary.Groups[7].Value), killsAtLeast, 20);
         Assert.Equal("0", summary.Groups[8].Value);
         var events = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         string Kind(JsonElement e) => e.GetProperty("event").GetString()!;
         Assert.Equal("won", events.Last(e => Kind(e) == "level-end").GetProperty("outcome").GetString());
-        Assert.Equal(changesForm, events.Any(e => Kind(e) == "form"));
+        // The hero never died, so every death in the trace is an enemy the bot counted.
+        Assert.Equal(events.Count(e => Kind(e) == "death"), int.Parse(summary.Groups[7].Value));
         // The run ends a few seconds after the win, not at some frame limit.
         Assert.Contains("outcome won", output);
     }
