@@ -9,7 +9,7 @@ namespace Gearstorm.Content.Heroes;
 /// <summary>
 /// The big steered tornado: four nested translucent funnels about 15 m tall, grey-blue to white, turning at
 /// different rates, a dust ring at the foot, debris orbiting low, and its roar looping where it goes.
-/// It catches crates and barrels within its radius and spins them inside its trigger.
+/// It catches props, traffic and enemies within its radius and spins them inside its trigger.
 /// </summary>
 public static class BigTornadoTemplate
 {
@@ -75,7 +75,7 @@ public static class BigTornadoTemplate
 
         var tornado = root.AddComponent<Tornado>();
         tornado.radius = entry.Radius;
-        tornado.LayersToPull = new LayerMask(1 << Layers.Props);
+        tornado.LayersToPull = new LayerMask(Layers.TornadoMask);
         root.AddComponent<TornadoControl>().movementSpeed = entry.Speed;
         return root;
     }
