@@ -460,11 +460,11 @@ public static class LevelFileReader
             Object(e, field);
             OnlyKnown(e, field, ["kind", "position", "size", "yaw", "pitch", "color"]);
             string kind = String(e, "kind", field, "wall");
-            if (kind is not ("wall" or "floor" or "ramp" or "building" or "tree")) throw Fail($"{field}.kind", $"expected wall, floor, ramp, building or tree, found \"{kind}\"");
+            if (kind is not ("wall" or "floor" or "ramp" or "building" or "tree" or "water")) throw Fail($"{field}.kind", $"expected wall, floor, ramp, building, tree or water, found \"{kind}\"");
             var size = Vec3(e, "size", field);
             if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw Fail($"{field}.size", "every side must be above 0");
             return new BlockEntry(kind, Vec3(e, "position", field), size, Float(e, "yaw", field, -360f, 360f, 0f),
-                Float(e, "pitch", field, -60f, 60f, 0f), Colour(e, "color", field, kind switch { "ramp" => "#c9c2b4", "tree" => "#3f9e4d", _ => "#8a94a6" }));
+                Float(e, "pitch", field, -60f, 60f, 0f), Colour(e, "color", field, kind switch { "ramp" => "#c9c2b4", "tree" => "#3f9e4d", "water" => "#2f86c9", _ => "#8a94a6" }));
         }
 
         public CircuitEntry Circuit(JsonElement e, string field)

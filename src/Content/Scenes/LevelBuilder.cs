@@ -61,6 +61,7 @@ public static class LevelBuilder
     private static void Block(BlockEntry block, Transform parent)
     {
         if (block.Kind == "tree") { Tree(block, parent); return; }
+        if (block.Kind == "water") { Water(block, parent); return; }
         var material = SurfaceLook.Block(block.Kind, block.Color);
         var go = PrimitiveObject.Create(PrimitiveType.Cube, $"{block.Kind} {block.Position}", material, parent);
         go.Layer = block.Kind is "floor" or "ramp" ? Layers.Ground : Layers.Default;
@@ -69,6 +70,32 @@ public static class LevelBuilder
         go.Transform.LocalScale = block.Size;
         go.AddComponent<BoxCollider>();
     }
+
+    /// <summary>
+    /// Water: a surface nobody walks across (an obstacle to the walkable grid) whose top is a kill zone,
+    /// so a hero who walks off a quay or into a pond loses the level as it lands.
+    /// </summary>
+    private static void Water(BlockEntry water, Transform parent)
+    {
+        var go = PrimitiveObject.Create(PrimitiveType.Cube, $"water {water.Position}", Palette.Get($"Water {water.Color}", water.Color, emission: "#0b2a40"), parent);
+        go.GetComponent<MeshRenderer>()!.CastShadows = false;
+        go.Transform.LocalPosition = water.Position;
+        go.Transform.LocalRotation = QuaternionMath.Euler(0f, water.Yaw, 0f);
+        go.Transform.LocalScale = water.Size;
+        go.AddComponent<BoxCollider>();
+        // From a little above the surface to two metres under it, however thin the water is drawn.
+        float top = water.Position.Y + water.Size.Y / 2f, depth = MathF.Max(water.Size.Y, 2f) + WaterReach;
+        var zone = new GameObject($"Kill zone {water.Position}", parent);
+        zone.Transform.LocalPosition = new Vector3(water.Position.X, top + WaterReach - depth / 2f, water.Position.Z);
+        zone.Transform.LocalRotation = go.Transform.LocalRotation;
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(water.Size.X, depth, water.Size.Z);
+        box.IsTrigger = true;
+        zone.AddComponent<LevelFailedOutOfBoundry>();
+    }
+
+    /// <summary>How far above the water's surface its kill zone reaches: enough to catch feet landing on it.</summary>
+    public const float WaterReach = 0.15f;
 
     /// <summary>A low-poly tree: a trunk that blocks and a cone crown above the heads.</summary>
     private static void Tree(BlockEntry tree, Transform parent)

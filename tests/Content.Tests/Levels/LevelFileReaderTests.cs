@@ -20,7 +20,9 @@ public sealed class LevelFileReaderTests
     {
         using var capture = Log.Capture();
         var levels = LevelFileReader.LoadAll();
-        Assert.Equal(6, levels.Count);
+        // Every file shipped is a level, numbered from 1 without a gap.
+        Assert.Equal(ShippedLevels.Count, levels.Count);
+        Assert.True(levels.Count >= 11, $"{levels.Count} levels");
         Assert.Equal(0, capture.Count(LogLevel.Error));
         Assert.All(levels, Assert.NotNull);
         Assert.Equal("Training Yard", levels[0]!.Name);
@@ -171,18 +173,19 @@ public sealed class LevelFileReaderTests
     [Fact]
     public void A_refused_file_is_logged_and_leaves_a_gap_so_the_levels_after_it_keep_their_numbers()
     {
+        // Two past the last shipped level, so the one between has no file.
+        int beyond = ShippedLevels.Count + 2;
         ResourceStore.RegisterText("Levels/level3", "{ \"primarySpawn\": 4 }");
-        ResourceStore.RegisterText("Levels/level9", Minimal);
+        ResourceStore.RegisterText($"Levels/level{beyond}", Minimal);
         using var capture = Log.Capture();
         var levels = LevelFileReader.LoadAll();
-        Assert.Equal(9, levels.Count);
+        Assert.Equal(beyond, levels.Count);
         Assert.Null(levels[2]);
         Assert.Equal("Beacon Circuit", levels[3]!.Name);
-        Assert.Null(levels[6]);
-        Assert.Null(levels[7]);
-        Assert.NotNull(levels[8]);
+        Assert.Null(levels[beyond - 2]);
+        Assert.NotNull(levels[beyond - 1]);
         Assert.True(capture.Contains(LogLevel.Error, "Levels/level3.json: primarySpawn: expected an object"));
-        Assert.True(capture.Contains(LogLevel.Error, "There is no file for level 7"));
+        Assert.True(capture.Contains(LogLevel.Error, $"There is no file for level {beyond - 1}"));
     }
 
     public static TheoryData<string> HostileKinds => HostileFiles.Kinds();
@@ -221,8 +224,9 @@ public sealed class LevelFileReaderTests
             Assert.Equal(1, capture.Count(LogLevel.Error));
             Assert.Null(levels[1]);
             Assert.Null(again[1]);
-            Assert.Equal(5, levels.Count(l => l is not null));
-            Assert.Equal("levels 1, 3, 4, 5 and 6", LevelFileReader.DescribePlayable(levels));
+            Assert.Equal(ShippedLevels.Count - 1, levels.Count(l => l is not null));
+            var others = Enumerable.Range(3, ShippedLevels.Count - 3).Prepend(1);
+            Assert.Equal($"levels {string.Join(", ", others)} and {ShippedLevels.Count}", LevelFileReader.DescribePlayable(levels));
         }
         finally
         {

@@ -108,4 +108,28 @@ public sealed class GameTutorialTests : IDisposable
         _host.RunSeconds(0.15f);
         Assert.Equal(1, GameManager.Instance.Objectives);
     }
+
+    [Theory]
+    [InlineData(TutorialStepKind.Giant)]
+    [InlineData(TutorialStepKind.Swap)]
+    public void A_giant_or_swap_step_is_done_when_the_roster_grows_into_the_giant_or_changes_hero(TutorialStepKind kind)
+    {
+        var roster = new GameObject("Roster").AddComponent<Gearstorm.Game.Hero.Manager>();
+        var root = new GameObject("Tutorial");
+        var message = new GameObject("Msg 1", root.Transform);
+        message.SetActive(false);
+        var tutorial = root.AddComponent<GameTutorial>();
+        tutorial.Instruction = [message];
+        tutorial.ReportsTask = false;
+        var reporter = root.AddComponent<TutorialStepReporter>();
+        (reporter.Tutorial, reporter.Step, reporter.Kind) = (tutorial, 1, kind);
+        _host.Step(5);
+        Assert.True(message.ActiveSelf);
+
+        if (kind == TutorialStepKind.Giant) roster.IsGiant = true; else roster.PlayerIndex = 1;
+        _host.Step();
+
+        Assert.False(message.ActiveSelf);
+        Assert.Equal(2, tutorial.x);
+    }
 }
