@@ -317,8 +317,8 @@ public static class LevelFileReader
         public TornadoEntry Tornado(JsonElement e, string field)
         {
             Object(e, field);
-            OnlyKnown(e, field, ["radius", "speed"]);
-            return new TornadoEntry(Float(e, "radius", field, 2f, 60f, 20f), Float(e, "speed", field, 0.1f, 40f, 1f));
+            OnlyKnown(e, field, ["radius", "speed", "pull"]);
+            return new TornadoEntry(Float(e, "radius", field, 2f, 60f, 20f), Float(e, "speed", field, 0.1f, 40f, 1f), Float(e, "pull", field, 0f, 10f, 0.1f));
         }
 
         public TrafficEntry Traffic(JsonElement e, string field)

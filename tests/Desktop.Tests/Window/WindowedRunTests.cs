@@ -51,6 +51,21 @@ public sealed class WindowedRunTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_folder, "settings.json")), "the window size was not remembered");
     }
 
+    [XServerFact]
+    public void Every_shadow_quality_with_and_without_bloom_draws_the_scene()
+    {
+        // Each quality draws with programs of its own; one that did not compile would stop the run.
+        foreach (var (shadows, bloom) in new[] { ("off", "on"), ("low", "off"), ("high", "on") })
+        {
+            string shot = Path.Combine(_folder, $"shadows-{shadows}.png");
+            var (code, output, error) = ProgramRunner.RunInWindow(
+                ["--level", "2", "--frames", "20", "--shadows", shadows, "--bloom", bloom, "--screenshot", shot, "--window", "640x360", "--data-dir", _folder]);
+
+            Assert.True(code == 0, $"--shadows {shadows}: exit code {code}\n{output}\n{error}");
+            Assert.True(PngPicture.Load(shot).DistinctColours() > 500, $"--shadows {shadows}: the scene was not drawn");
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_so_and_exits_with_1_instead_of_crashing()
     {
