@@ -25,6 +25,7 @@ internal sealed class Simulation
     private readonly Dictionary<ulong, Collider> _owners = new();
     private readonly HashSet<ulong> _triggerShapes = new();
     private readonly TriggerSensor _sensor;
+    private int? _queriedAtMoves;
 
     public Simulation(LayerCollisionMatrix matrix)
     {
@@ -60,14 +61,26 @@ internal sealed class Simulation
         Contacts.Dispatch();
     }
 
+    /// <summary>
+    /// For a query: <see cref="Sync"/>, unless no transform has moved and nothing was queued since the last
+    /// time (a frame's many ground probes and sight lines in a row then cost nothing here).
+    /// </summary>
+    public void SyncForQuery(int? transformMoves)
+    {
+        if (transformMoves is { } moves && moves == _queriedAtMoves && _pending.Count == 0 && _joints.Count == 0) return;
+        Sync();
+        _queriedAtMoves = transformMoves;
+    }
+
     /// <summary>Brings the simulation up to date with the scene; queries call it too.</summary>
     public void Sync()
     {
+        _queriedAtMoves = null;
         if (_pending.Count > 0) AttachPending();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.Anchor.Version != body.SyncedVersion) Teleport(body);
+            if (body.Stale && !body.Dormant) Teleport(body);
         }
         for (int i = 0; i < _tracked.Count; i++)
         {
@@ -308,6 +321,8 @@ internal sealed class Simulation
                 joint.Link = null;
             }
             if (own is null && connected is null) continue;
+            if (own is { Stale: true }) Teleport(own);
+            if (connected is { Stale: true }) Teleport(connected);
             var b1 = own?.Body ?? _world.NullBody;
             var b2 = connected?.Body ?? _world.NullBody;
             if (b1 == b2) continue;
