@@ -19,6 +19,7 @@ internal sealed class Simulation
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _pending = new();
+    private readonly List<Collider> _preparing = new();
     private readonly List<Collider> _tracked = new();
     private readonly List<FixedJoint> _joints = new();
     private readonly List<Collider> _scratch = new();
@@ -67,7 +68,7 @@ internal sealed class Simulation
     /// </summary>
     public void SyncForQuery(int? transformMoves)
     {
-        if (transformMoves is { } moves && moves == _queriedAtMoves && _pending.Count == 0 && _joints.Count == 0) return;
+        if (transformMoves is { } moves && moves == _queriedAtMoves && _pending.Count == 0 && _preparing.Count == 0 && _joints.Count == 0) return;
         Sync();
         _queriedAtMoves = transformMoves;
     }
@@ -77,6 +78,7 @@ internal sealed class Simulation
     {
         _queriedAtMoves = null;
         if (_pending.Count > 0) AttachPending();
+        if (_preparing.Count > 0) BuildPrepared();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -140,6 +142,14 @@ internal sealed class Simulation
         _pending.Add(c);
     }
 
+    /// <summary>Queues the switched-off collider to have its shape built at the next sync (see <see cref="Collider.PrepareShape"/>).</summary>
+    public void Prepare(Collider c)
+    {
+        if (c.PendingPrepare) return;
+        c.PendingPrepare = true;
+        _preparing.Add(c);
+    }
+
     /// <summary>Takes the collider out of the simulation; its contacts end at the next dispatch.</summary>
     public void Detach(Collider c)
     {
@@ -188,6 +198,27 @@ internal sealed class Simulation
             if (c.IsActiveAndEnabled) Attach(c);
         }
         _pending.Clear();
+    }
+
+    // The shape goes in as the collider's spare: the first switch-on takes it as it would after a switch-off.
+    private void BuildPrepared()
+    {
+        for (int i = 0; i < _preparing.Count; i++)
+        {
+            var c = _preparing[i];
+            c.PendingPrepare = false;
+            if (c.IsDestroyed || c.Link is not null || c.SpareLink is not null || c.IsActiveAndEnabled) continue;
+            if (NearestRigidbody(c.Transform)?.Body is not { } body) continue;
+            var scale = Vector3.Abs(c.Transform.LossyScale);
+            var geometry = c.Describe(scale);
+            if (geometry.Kind is ColliderShapeKind.None or ColliderShapeKind.Hull) continue;
+            bool tracked = c.Transform != body.Anchor;
+            ShapeBuilder.RelativePose(c.Transform, body.Anchor, out var position, out var rotation);
+            var shape = ShapeBuilder.Build(c, geometry, scale, position, rotation, tracked);
+            if (shape is null) continue;
+            c.SpareLink = new ColliderLink(body, shape, tracked) { Scale = scale, Geometry = geometry };
+        }
+        _preparing.Clear();
     }
 
     private void Attach(Collider c)
