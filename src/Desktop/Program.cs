@@ -24,6 +24,8 @@ internal static class Program
         }
         if (LaunchChecks.DataFolderProblem(options) is { } folderProblem) return Refuse(folderProblem);
         if (options.DataDirectory is { } folder) DataFolder.Override(folder);
+        // The bot on its own plays level 1; a soak finds its levels through the menus.
+        if (options.Bot && options.SoakMinutes is null && options.Level is null) options = options with { Level = 1 };
         Log.FileEnabled = true;
         if (LaunchChecks.Problem(options) is { } problem) return Refuse(problem);
         RunSession session;

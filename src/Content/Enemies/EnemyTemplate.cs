@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Content.Audio;
 using Gearstorm.Content.Heroes;
+using Gearstorm.Content.Street;
 using Gearstorm.Game;
 using Gearstorm.Game.Audio;
 using Gearstorm.Game.Enemies;
@@ -77,7 +78,29 @@ public static class EnemyTemplate
         marker.Kind = MinimapMarkerKind.Enemy;
         marker.Color = Color.FromHex("#ff3b30");
         root.AddComponent<BlobShadow>().Radius = capsule.Radius * 2.2f;
+        FlyingDouble(root, look);
         return root;
+    }
+
+    /// <summary>What the big tornado spins in the enemy's place: a stiff robot, limbs flung wide, in its armour.</summary>
+    private static void FlyingDouble(GameObject root, RobotLook look)
+    {
+        float s = look.Scale;
+        var flying = StreetModels.Double(root, spin: 200f, rise: 6f);
+        var armour = new Material(look.Name + " Flying", look.Body);
+        float hip = look.HipHeight * s;
+        StreetModels.Part(PrimitiveType.Cube, "Torso", armour, flying, new Vector3(0f, hip + look.TorsoHeight * 0.5f * s, 0f), new Vector3(look.ChestWidth, look.TorsoHeight, look.ChestDepth) * s);
+        StreetModels.Part(PrimitiveType.Cube, "Head", armour, flying, new Vector3(0f, hip + (look.TorsoHeight + look.HeadSize * 0.6f) * s, 0f), new Vector3(look.HeadSize) * s);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var arm = StreetModels.Part(PrimitiveType.Cube, "Arm", armour, flying, new Vector3(side * (look.ChestWidth * 0.5f + look.ArmLength * 0.4f) * s, hip + look.TorsoHeight * 0.9f * s, 0f),
+                new Vector3(look.ArmLength, look.ArmThickness, look.ArmThickness) * s);
+            arm.Transform.LocalRotation = QuaternionMath.Euler(0f, 0f, side * 35f);
+            var leg = StreetModels.Part(PrimitiveType.Cube, "Leg", armour, flying, new Vector3(side * look.HipWidth * 0.6f * s, hip * 0.5f, 0f),
+                new Vector3(look.LegThickness * s, hip, look.LegThickness * s));
+            leg.Transform.LocalRotation = QuaternionMath.Euler(side * 20f, 0f, side * 18f);
+        }
+        flying.LocalRotation = QuaternionMath.Euler(30f, 0f, 20f);
     }
 
     private static void Configure(BaseBehaviour ai, EnemyKind kind, EnemyClips clips)

@@ -27,4 +27,11 @@ public sealed record LevelFile(
     public bool Giant { get; init; }
     /// <summary>The big tornado the hero can start and steer here, if the level has one.</summary>
     public TornadoEntry? Tornado { get; init; }
+    /// <summary>Cars and people on the level's lanes, if it has a street.</summary>
+    public TrafficEntry? Traffic { get; init; }
+    /// <summary>Loose things the tornado catches: crates, barrels, lamp posts, parked cars.</summary>
+    public IReadOnlyList<PropEntry> Props { get; init; } = [];
+    public IReadOnlyList<AttractorEntry> Attractors { get; init; } = [];
+    public IReadOnlyList<HookPointEntry> HookPoints { get; init; } = [];
+    public IReadOnlyList<EnemyKillZoneEntry> EnemyKillZones { get; init; } = [];
 }

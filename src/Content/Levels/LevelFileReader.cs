@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Gearstorm.Content.Enemies;
 using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content;
@@ -17,9 +18,12 @@ public static class LevelFileReader
 
     private static readonly string[] TopLevel =
         ["name", "timer", "primarySpawn", "secondarySpawns", "items", "objectives", "giveReward", "rewards", "ground", "blocks",
-         "healthPacks", "killZones", "hazards", "circuits", "enemies", "enemyAreas", "props", "tornado", "giant", "tutorial"];
+         "healthPacks", "killZones", "hazards", "circuits", "enemies", "enemyAreas", "props", "tornado", "giant", "tutorial",
+         "traffic", "attractors", "hookPoints", "enemyKillZones"];
 
-    private static readonly string[] ExtraSections = ["props"];
+    private static readonly string[] ExtraSections = [];
+
+    public static readonly string[] PropKinds = ["crate", "barrel", "lampPost", "car"];
 
     /// <summary>The largest level file read.</summary>
     public const int MaxFileBytes = ResourceStore.MaxTextBytes;
@@ -140,12 +144,47 @@ public static class LevelFileReader
                 Tutorial = r.List(root, "tutorial", "", r.TutorialStep),
                 Giant = r.Bool(root, "giant", "", false),
                 Tornado = root.TryGetProperty("tornado", out var tornado) && tornado.ValueKind != JsonValueKind.Null ? r.Tornado(tornado, "tornado") : null,
+                Traffic = root.TryGetProperty("traffic", out var traffic) && traffic.ValueKind != JsonValueKind.Null ? r.Traffic(traffic, "traffic") : null,
+                Props = r.List(root, "props", "", r.Prop),
+                Attractors = r.List(root, "attractors", "", r.Attractor),
+                HookPoints = r.List(root, "hookPoints", "", r.HookPoint),
+                EnemyKillZones = r.List(root, "enemyKillZones", "", r.EnemyKillZone),
             };
+            for (int i = 0; i < level.Objectives.Count; i++)
+                if (level.Objectives[i].TornadoWrecks > 0 && level.Tornado is null)
+                    throw new LevelFormatException(source, $"objectives[{i}].tornadoWrecks", "the level has no tornado to wreck things with");
             CheckEnemies(source, level);
+            CheckTutorial(source, level);
             // Without an objective a level can be neither won nor, when timed, ended.
             if (level.Objectives.Count == 0) throw new LevelFormatException(source, "objectives", "a level needs at least one objective");
             return level;
         }
+    }
+
+    // Finishing the tutorial completes whichever objective is on show, so it must be the tutorial's own.
+    private static void CheckTutorial(string source, LevelFile level)
+    {
+        int own = 0;
+        for (int i = 0; i < level.Objectives.Count; i++)
+        {
+            if (!level.Objectives[i].Tutorial) continue;
+            if (own > 0) throw new LevelFormatException(source, $"objectives[{i}].tutorial", $"objective {own} is already the tutorial's; a level has one");
+            if (level.Tutorial.Count == 0) throw new LevelFormatException(source, $"objectives[{i}].tutorial", "the level has no tutorial steps to finish it");
+            own = i + 1;
+        }
+        int before = 0;
+        for (int i = 0; i < level.Tutorial.Count; i++)
+        {
+            int wanted = level.Tutorial[i].Objective;
+            string field = $"tutorial[{i}].objective";
+            if (wanted > level.Objectives.Count) throw new LevelFormatException(source, field, $"there is no objective {wanted} (the level has {level.Objectives.Count})");
+            if (wanted > 0 && wanted < before) throw new LevelFormatException(source, field, $"objective {wanted} comes before objective {before}, which the step before waits for");
+            if (own > 0 && wanted > own) throw new LevelFormatException(source, field, $"objective {wanted} comes after the tutorial's own objective {own}, which the tutorial finishes");
+            before = Math.Max(before, wanted);
+        }
+        if (own > 0 && level.Tutorial[^1].Objective != own)
+            throw new LevelFormatException(source, $"tutorial[{level.Tutorial.Count - 1}].objective",
+                $"the last step must wait for the tutorial's own objective {own}, or finishing the tutorial would complete another one");
     }
 
     // Circuits are named where they are used, so a misspelt name is caught here rather than in play.
@@ -278,8 +317,77 @@ public static class LevelFileReader
         public TornadoEntry Tornado(JsonElement e, string field)
         {
             Object(e, field);
-            OnlyKnown(e, field, ["radius", "speed"]);
-            return new TornadoEntry(Float(e, "radius", field, 2f, 60f, 20f), Float(e, "speed", field, 0.1f, 40f, 1f));
+            OnlyKnown(e, field, ["radius", "speed", "pull"]);
+            return new TornadoEntry(Float(e, "radius", field, 2f, 60f, 20f), Float(e, "speed", field, 0.1f, 40f, 1f), Float(e, "pull", field, 0f, 10f, 0.1f));
+        }
+
+        public TrafficEntry Traffic(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["cars", "pedestrians", "spawnDistance", "removeDistance", "lanes"]);
+            var lanes = List(e, "lanes", field, TrafficLane);
+            if (lanes.Count == 0) throw Fail($"{field}.lanes", "traffic needs at least one lane");
+            var traffic = new TrafficEntry(Int(e, "cars", field, 0, 40, 6), Int(e, "pedestrians", field, 0, 60, 10),
+                Float(e, "spawnDistance", field, 5f, 200f, 30f), Float(e, "removeDistance", field, 10f, 400f, 70f), lanes);
+            if (traffic.RemoveDistance < traffic.SpawnDistance * 1.2f)
+                throw Fail($"{field}.removeDistance", $"must be at least 1.2 × spawnDistance ({traffic.SpawnDistance * 1.2f:0.#}), or new ones are taken off at once");
+            foreach (var (kind, count, key) in new[] { (TrafficKind.Car, traffic.Cars, "cars"), (TrafficKind.Pedestrian, traffic.Pedestrians, "pedestrians") })
+                if (count > 0 && !lanes.Any(l => l.Kind == kind)) throw Fail($"{field}.{key}", $"{count} {key} but no {Lower(kind)} lane");
+            return traffic;
+        }
+
+        private TrafficLaneEntry TrafficLane(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["kind", "speed", "points"]);
+            string kind = String(e, "kind", field);
+            TrafficKind k = kind switch
+            {
+                "car" => TrafficKind.Car,
+                "pedestrian" => TrafficKind.Pedestrian,
+                _ => throw Fail($"{field}.kind", $"expected car or pedestrian, found \"{kind}\""),
+            };
+            var points = List(e, "points", field, Point);
+            if (points.Count < 2) throw Fail($"{field}.points", "a lane needs at least two points");
+            for (int i = 0; i < points.Count; i++)
+                if (Vector3.Distance(points[i], points[(i + 1) % points.Count]) < 0.5f) throw Fail($"{field}.points[{i}]", "two points of a lane lie on top of each other");
+            float speed = k == TrafficKind.Car ? Float(e, "speed", field, 1f, 25f, 8f) : Float(e, "speed", field, 0.3f, 4f, 1.4f);
+            return new TrafficLaneEntry(k, speed, points);
+        }
+
+        private static string Lower(TrafficKind kind) => kind == TrafficKind.Car ? "car" : "pedestrian";
+
+        public PropEntry Prop(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["kind", "position", "yaw", "hook"]);
+            string kind = String(e, "kind", field);
+            if (!PropKinds.Contains(kind, StringComparer.Ordinal)) throw Fail($"{field}.kind", $"expected {string.Join(", ", PropKinds)}, found \"{kind}\"");
+            return new PropEntry(kind, Vec3(e, "position", field), Float(e, "yaw", field, -360f, 360f, 0f), Bool(e, "hook", field, false));
+        }
+
+        public AttractorEntry Attractor(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["position", "radius", "pull", "minRadius", "distanceMultiplier"]);
+            var a = new AttractorEntry(Vec3(e, "position", field), Float(e, "radius", field, 1f, 60f, 12f), Float(e, "pull", field, 0f, 100_000f, 600f),
+                Float(e, "minRadius", field, 0f, 30f, 1.5f), Float(e, "distanceMultiplier", field, 0f, 10f, 0.02f));
+            if (a.MinRadius >= a.Radius + CircularGravity.AttractionHeight) throw Fail($"{field}.minRadius", $"{a.MinRadius} leaves nothing in reach of the pull");
+            return a;
+        }
+
+        public HookPointEntry HookPoint(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["position"]);
+            return new HookPointEntry(Vec3(e, "position", field));
+        }
+
+        public EnemyKillZoneEntry EnemyKillZone(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["position", "size"]);
+            return new EnemyKillZoneEntry(Vec3(e, "position", field), PositiveSize(e, field));
         }
 
         public HealthPackEntry HealthPack(JsonElement e, string field)
@@ -313,7 +421,7 @@ public static class LevelFileReader
         public ObjectiveEntry Objective(JsonElement e, string field)
         {
             Object(e, field);
-            OnlyKnown(e, field, ["instruction", "finishPoint"]);
+            OnlyKnown(e, field, ["instruction", "finishPoint", "tornadoWrecks", "tutorial"]);
             FinishPointEntry? finish = null;
             if (e.TryGetProperty("finishPoint", out var f) && f.ValueKind != JsonValueKind.Null)
             {
@@ -322,7 +430,13 @@ public static class LevelFileReader
                 OnlyKnown(f, ff, ["position", "radius"]);
                 finish = new FinishPointEntry(Vec3(f, "position", ff), Float(f, "radius", ff, 0.25f, 50f, 2f));
             }
-            return new ObjectiveEntry(String(e, "instruction", field), finish);
+            int wrecks = Int(e, "tornadoWrecks", field, 1, 500, 0);
+            if (e.TryGetProperty("tornadoWrecks", out var w) && w.ValueKind != JsonValueKind.Null && finish is not null)
+                throw Fail($"{field}.tornadoWrecks", "an objective is either a finish point or a count of wrecks, not both");
+            bool tutorial = Bool(e, "tutorial", field, false);
+            if (tutorial && (finish is not null || wrecks > 0))
+                throw Fail($"{field}.tutorial", "a tutorial objective is done by finishing the tutorial, not by a finish point or wrecks");
+            return new ObjectiveEntry(String(e, "instruction", field), finish) { TornadoWrecks = wrecks, Tutorial = tutorial };
         }
 
         public TimerEntry Timer(JsonElement e, string field)
@@ -347,14 +461,14 @@ public static class LevelFileReader
         public TutorialStepEntry TutorialStep(JsonElement e, string field)
         {
             Object(e, field);
-            OnlyKnown(e, field, ["step", "message"]);
+            OnlyKnown(e, field, ["step", "message", "objective"]);
             string step = String(e, "step", field);
             var kinds = Enum.GetNames<TutorialStepKind>();
             var kind = kinds.FirstOrDefault(k => string.Equals(k, step, StringComparison.OrdinalIgnoreCase))
                 ?? throw Fail(Join(field, "step"), $"\"{step}\" is not a step (known: {string.Join(", ", kinds.Select(k => k.ToLowerInvariant()))})");
             string message = String(e, "message", field);
             if (message.Length == 0) throw Fail(Join(field, "message"), "a tutorial message needs its text");
-            return new TutorialStepEntry(Enum.Parse<TutorialStepKind>(kind), message);
+            return new TutorialStepEntry(Enum.Parse<TutorialStepKind>(kind), message) { Objective = Int(e, "objective", field, 1, 100, 0) };
         }
 
         public GroundEntry Ground(JsonElement e, string field)
@@ -376,11 +490,11 @@ public static class LevelFileReader
             Object(e, field);
             OnlyKnown(e, field, ["kind", "position", "size", "yaw", "pitch", "color"]);
             string kind = String(e, "kind", field, "wall");
-            if (kind is not ("wall" or "floor" or "ramp" or "building" or "tree")) throw Fail($"{field}.kind", $"expected wall, floor, ramp, building or tree, found \"{kind}\"");
+            if (kind is not ("wall" or "floor" or "ramp" or "building" or "tree" or "water")) throw Fail($"{field}.kind", $"expected wall, floor, ramp, building, tree or water, found \"{kind}\"");
             var size = Vec3(e, "size", field);
             if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw Fail($"{field}.size", "every side must be above 0");
             return new BlockEntry(kind, Vec3(e, "position", field), size, Float(e, "yaw", field, -360f, 360f, 0f),
-                Float(e, "pitch", field, -60f, 60f, 0f), Colour(e, "color", field, kind switch { "ramp" => "#c9c2b4", "tree" => "#3f9e4d", _ => "#8a94a6" }));
+                Float(e, "pitch", field, -60f, 60f, 0f), Colour(e, "color", field, kind switch { "ramp" => "#c9c2b4", "tree" => "#3f9e4d", "water" => "#2f86c9", _ => "#8a94a6" }));
         }
 
         public CircuitEntry Circuit(JsonElement e, string field)

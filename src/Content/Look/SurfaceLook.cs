@@ -7,6 +7,7 @@ public static class SurfaceLook
 {
     public const string Grass = "#6fbf5a";
     public const string Road = "#4a4f57";
+    public const string Pavement = "#c9c2b4";
 
     /// <summary>Grass-green ground is grass, road-grey is asphalt (which brings its own colour), anything else concrete.</summary>
     public static Material Ground(string hex)
@@ -19,6 +20,8 @@ public static class SurfaceLook
     /// <summary>Floors and ramps are metal decks; buildings and walls concrete; buildings keep their rim light.</summary>
     public static Material Block(string kind, string hex)
     {
+        // A floor in road grey, grass green or pavement is a strip of street, lawn or path laid on the ground.
+        if (kind == "floor" && (Same(hex, Road) || Same(hex, Grass) || Same(hex, Pavement))) return Ground(hex);
         bool deck = kind is "floor" or "ramp";
         var texture = deck ? SurfaceTextures.Metal() : SurfaceTextures.Concrete();
         float tile = deck ? SurfaceTextures.MetalTile : SurfaceTextures.ConcreteTile;

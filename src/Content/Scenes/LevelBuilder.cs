@@ -20,7 +20,8 @@ public static class LevelBuilder
         foreach (var block in file.Blocks) Block(block, t);
         LevelHazards.Build(file, t);
         LevelEnemies.Build(file, t);
-        if (file.Tornado is { } tornado) BigTornado(tornado, t);
+        var tornado = file.Tornado is { } entry ? BigTornado(entry, t) : null;
+        LevelStreet.Build(file, t, tornado);
 
         var data = new Level_Data
         {
@@ -29,7 +30,7 @@ public static class LevelBuilder
             EnableSecondarySpawns = file.SecondarySpawns.Count > 0,
             SecondaryPlayers = file.SecondarySpawns.Select((s, i) => Spawn(s, $"Secondary spawn {i + 1}", t)).ToArray(),
             Items = file.Items.Select(i => Item(i, t)).ToArray(),
-            Objectives = file.Objectives.Select((o, i) => Objective(o, i + 1, t, relay)).ToArray(),
+            Objectives = file.Objectives.Select((o, i) => Objective(o, i + 1, t, relay, tornado)).ToArray(),
             isTimeBased = file.Timer is not null,
             Minutes = file.Timer?.Minutes ?? 0,
             Seconds = file.Timer?.Seconds ?? 0,
@@ -60,6 +61,7 @@ public static class LevelBuilder
     private static void Block(BlockEntry block, Transform parent)
     {
         if (block.Kind == "tree") { Tree(block, parent); return; }
+        if (block.Kind == "water") { Water(block, parent); return; }
         var material = SurfaceLook.Block(block.Kind, block.Color);
         var go = PrimitiveObject.Create(PrimitiveType.Cube, $"{block.Kind} {block.Position}", material, parent);
         go.Layer = block.Kind is "floor" or "ramp" ? Layers.Ground : Layers.Default;
@@ -68,6 +70,32 @@ public static class LevelBuilder
         go.Transform.LocalScale = block.Size;
         go.AddComponent<BoxCollider>();
     }
+
+    /// <summary>
+    /// Water: a surface nobody walks across (an obstacle to the walkable grid) whose top is a kill zone,
+    /// so a hero who walks off a quay or into a pond loses the level as it lands.
+    /// </summary>
+    private static void Water(BlockEntry water, Transform parent)
+    {
+        var go = PrimitiveObject.Create(PrimitiveType.Cube, $"water {water.Position}", Palette.Get($"Water {water.Color}", water.Color, emission: "#0b2a40"), parent);
+        go.GetComponent<MeshRenderer>()!.CastShadows = false;
+        go.Transform.LocalPosition = water.Position;
+        go.Transform.LocalRotation = QuaternionMath.Euler(0f, water.Yaw, 0f);
+        go.Transform.LocalScale = water.Size;
+        go.AddComponent<BoxCollider>();
+        // From a little above the surface to two metres under it, however thin the water is drawn.
+        float top = water.Position.Y + water.Size.Y / 2f, depth = MathF.Max(water.Size.Y, 2f) + WaterReach;
+        var zone = new GameObject($"Kill zone {water.Position}", parent);
+        zone.Transform.LocalPosition = new Vector3(water.Position.X, top + WaterReach - depth / 2f, water.Position.Z);
+        zone.Transform.LocalRotation = go.Transform.LocalRotation;
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(water.Size.X, depth, water.Size.Z);
+        box.IsTrigger = true;
+        zone.AddComponent<LevelFailedOutOfBoundry>();
+    }
+
+    /// <summary>How far above the water's surface its kill zone reaches: enough to catch feet landing on it.</summary>
+    public const float WaterReach = 0.15f;
 
     /// <summary>A low-poly tree: a trunk that blocks and a cone crown above the heads.</summary>
     private static void Tree(BlockEntry tree, Transform parent)
@@ -99,10 +127,16 @@ public static class LevelBuilder
         point.Transform.LocalPosition = item.Position;
         point.Transform.LocalRotation = QuaternionMath.Euler(0f, item.Yaw, 0f);
 
-        bool barrel = item.Kind == "barrel";
+        var prop = LooseProp(item.Name, item.Kind == "barrel", parent);
+        return new ItemSpawner { Item = prop, SpawnPoint = point.Transform };
+    }
+
+    /// <summary>A crate or barrel on the Props layer, standing still until knocked or caught, with its flying double.</summary>
+    internal static GameObject LooseProp(string name, bool barrel, Transform parent)
+    {
         var prop = barrel
-            ? PrimitiveObject.Create(PrimitiveType.Cylinder, item.Name, Palette.Get("Barrel", "#d9480f", rim: true), parent)
-            : PrimitiveObject.Create(PrimitiveType.Cube, item.Name, Palette.Get("Crate", "#b07a3c", rim: true), parent);
+            ? PrimitiveObject.Create(PrimitiveType.Cylinder, name, Palette.Get("Barrel", "#d9480f", rim: true), parent)
+            : PrimitiveObject.Create(PrimitiveType.Cube, name, Palette.Get("Crate", "#b07a3c", rim: true), parent);
         if (barrel) prop.Transform.LocalScale = new Vector3(0.7f, 0.5f, 0.7f);
         prop.Tag = Tags.Props;
         prop.Layer = Layers.Props;
@@ -113,7 +147,7 @@ public static class LevelBuilder
         collider.Convex = true;
         prop.AddComponent<BlobShadow>().Radius = 0.7f;
         FlyingDouble(prop, barrel);
-        return new ItemSpawner { Item = prop, SpawnPoint = point.Transform };
+        return prop;
     }
 
     /// <summary>What the big tornado spins in the prop's place: the same shape, dented and tipped, hidden until caught.</summary>
@@ -127,11 +161,34 @@ public static class LevelBuilder
         prop.AddComponent<TornadoFlyActivator>().flyingObj = flying;
     }
 
-    private static void BigTornado(TornadoEntry entry, Transform parent)
+    private static Tornado BigTornado(TornadoEntry entry, Transform parent)
     {
         var tornado = BigTornadoTemplate.Build(entry, parent);
         tornado.SetActive(false);
-        new GameObject("Tornado Summoner", parent).AddComponent<TornadoSummoner>().tornado = tornado;
+        var summoner = new GameObject("Tornado Summoner", parent).AddComponent<TornadoSummoner>();
+        summoner.tornado = tornado;
+        var rig = new GameObject("Tornado View", parent);
+        var view = rig.AddComponent<TornadoCamera>();
+        view.ObstacleMask = new LayerMask(Layers.GroundMask);
+        rig.AddComponent<ShakeObject>().shakeTimer = -1f;
+        new GameObject("Camera", rig.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>().FarClipPlane = 400f;
+        rig.SetActive(false);
+        summoner.View = view;
+        // Beside the thrown tornado's control, above the swap; a ring marks it while the tornado runs.
+        var canvas = HeroControls.BuildCanvas(parent);
+        canvas.GameObject.Name = "Tornado Controls";
+        var button = HeroCombatControls.Control("Tornado Button", canvas.Transform, new Vector2(-470f, 600f), HeroCombatControls.SmallSize, ControlSprites.Funnel, "V");
+        button.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.Tornado;
+        var ring = RectTransform.Create("Tornado Steering", button.Transform);
+        ring.GameObject.Layer = Layers.UI;
+        ring.SetInsets(-8f, -8f, -8f, -8f);
+        var mark = ring.GameObject.AddComponent<Image>();
+        mark.Sprite = ControlSprites.Ring;
+        mark.Color = new Color(1f, 0.82f, 0.25f, 0.95f);
+        mark.RaycastTarget = false;
+        ring.GameObject.SetActive(false);
+        summoner.SteeringMark = ring.GameObject;
+        return tornado.GetComponent<Tornado>()!;
     }
 
     private static Vector3[] Corners(Vector3 half)
@@ -141,8 +198,18 @@ public static class LevelBuilder
         return corners;
     }
 
-    private static Objectives_Info Objective(ObjectiveEntry objective, int number, Transform parent, OrvaDemo relay)
+    private static Objectives_Info Objective(ObjectiveEntry objective, int number, Transform parent, OrvaDemo relay, Tornado? tornado)
     {
+        if (objective.TornadoWrecks > 0)
+        {
+            // Shown only while current, so the count starts when the objective does.
+            var counter = new GameObject($"Tornado objective {number}", parent);
+            var wrecks = counter.AddComponent<TornadoWreckObjective>();
+            wrecks.Tornado = tornado;
+            wrecks.Needed = objective.TornadoWrecks;
+            wrecks.OnDone.AddListener(relay.TaskComplete);
+            return new Objectives_Info { FinishPoint = counter, Instruction = objective.Instruction };
+        }
         if (objective.FinishPoint is not { } finish) return new Objectives_Info { Instruction = objective.Instruction };
 
         var point = new GameObject($"Finish point {number}", parent);

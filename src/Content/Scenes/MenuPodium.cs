@@ -16,9 +16,7 @@ public static class MenuPodium
     public static GameObject[] Build()
     {
         var stage = new GameObject("Stage").Transform;
-        var floor = PrimitiveObject.Create(PrimitiveType.Cube, "Floor", Palette.Get("Stage Floor", "#c9c2b4"), stage);
-        floor.Transform.LocalScale = new Vector3(40f, 0.2f, 40f);
-        floor.Transform.Position = new Vector3(0f, -0.1f, 8f);
+        MenuBackdrop.Build(stage);
         var podium = PrimitiveObject.Create(PrimitiveType.Cylinder, "Podium", Palette.Get("Podium", "#2b2b35", rim: true), stage);
         podium.Transform.LocalScale = new Vector3(2f, 0.35f, 2f);
         podium.Transform.Position = Stand with { Y = 0.175f };

@@ -10,21 +10,29 @@ public static class SelectionScreens
     public const int HeroUnlockVideos = 1;
     public static readonly string[] StatNames = ["Power", "Speed", "Armour"];
 
+    private static readonly Vector2 GridSize = new(1200f, 460f);
+
     public static GameObject Levels(Transform canvas, GameObject loading, Image fillBar)
     {
         var screen = MenuWidgets.Screen(canvas, "LevelSelection");
         UiKit.Label(screen.Transform, "Title", "Choose a level", UiKit.TitleSize, new Vector2(0.5f, 1f), new Vector2(1400f, 100f), new Vector2(0f, -70f));
         var card = MenuWidgets.Card(screen.Transform, "Card", new Vector2(1320f, 560f), new Vector2(0f, 20f));
-        var grid = UiKit.Rect("Levels", card.Transform, MenuWidgets.Centre, new Vector2(1200f, 460f), Vector2.Zero);
+        var grid = UiKit.Rect("Levels", card.Transform, MenuWidgets.Centre, GridSize, Vector2.Zero);
         int count = Math.Max(1, LevelFileReader.LoadAll().Count);
-        int columns = count <= 6 ? 3 : 5;
+        // A few levels sit large in the middle; many fill rows of seven from the top, shrinking to fit the card.
+        int columns = count <= 6 ? 3 : count <= 10 ? 5 : 7;
+        int rows = (count + columns - 1) / columns;
+        float across = MathF.Min(260f, GridSize.X / columns), down = count <= 10 ? 220f : MathF.Min(153f, GridSize.Y / rows);
+        float size = MathF.Min(180f, MathF.Min(across, down) * 0.9f);
         for (int i = 0; i < count; i++)
         {
             int row = i / columns, column = i % columns;
-            var position = new Vector2((column - (columns - 1) / 2f) * 260f, 110f - row * 220f);
-            var button = UiKit.Button(grid.Transform, (i + 1).ToString(), (i + 1).ToString(), MenuWidgets.Centre, new Vector2(180f, 180f), position, () => { });
+            var position = count <= 10
+                ? new Vector2((column - (columns - 1) / 2f) * across, 110f - row * down)
+                : new Vector2((column - (columns - 1) / 2f) * across, GridSize.Y / 2f - down / 2f - row * down);
+            var button = UiKit.Button(grid.Transform, (i + 1).ToString(), (i + 1).ToString(), MenuWidgets.Centre, new Vector2(size, size), position, () => { });
             button.GetComponentInChildren<Text>()!.FontSize = UiKit.TitleSize;
-            var badge = UiKit.Rect("Lock", button.Transform, new Vector2(1f, 0f), new Vector2(64f, 64f), new Vector2(-8f, 8f));
+            var badge = UiKit.Rect("Lock", button.Transform, new Vector2(1f, 0f), new Vector2(size * 0.36f, size * 0.36f), new Vector2(-8f, 8f));
             var icon = UiKit.Fill(badge, Color.White, catchesPointer: false);
             icon.Sprite = IconSprites.Lock();
             button.GameObject.AddComponent(new LockBadge { Button = button, Badge = badge.GameObject });

@@ -34,6 +34,13 @@ internal static partial class CommandLineParser
           --record FILE      record the run (seed, settings, every frame's time and input) to FILE
           --replay FILE      play a recording again and check its state digests (exit 3 where they differ)
           --digest           print the final state digest as "digest HEX" before the summary
+          --bot              let the built-in bot play the level (from the menus: level 1) with the input a player has,
+                             and print what it did when the level ends; with --headless the run then ends
+          --soak MINUTES     with --bot: play the levels in turn through the menus, winning and losing, for MINUTES
+                             of game time, printing the heap after each level and the live objects at each return
+                             to the menus
+          --check-levels     read every level file, report its problems, let the bot play each level headless with
+                             a fixed seed, print one line per level; exit 0 only if every level is won
           --ui-test          open the interface test screen (a scroll view, a slider, toggles) instead of the game
           --hold-consent     keep the consent panel up until it is answered, to look at it
           --hold-loading F   hold the level's loading bar at F (0 to 1, e.g. 0.5) and never start the level, to look at it
@@ -66,7 +73,7 @@ internal static partial class CommandLineParser
             if (!seen.Add(name)) return ParseResult.Fail($"{name} given more than once");
 
             if (name is "--help") return value is null ? ParseResult.Help() : ParseResult.Fail("--help takes no value");
-            if (name is "--fullscreen" or "--headless" or "--digest" or "--ui-test" or "--signed-out" or "--hold-consent")
+            if (name is "--fullscreen" or "--headless" or "--digest" or "--ui-test" or "--signed-out" or "--hold-consent" or "--bot" or "--check-levels")
             {
                 if (value is not null) return ParseResult.Fail($"{name} takes no value");
                 options = name switch
@@ -76,6 +83,8 @@ internal static partial class CommandLineParser
                     "--ui-test" => options with { UiTest = true },
                     "--signed-out" => options with { SignedOut = true },
                     "--hold-consent" => options with { HoldConsent = true },
+                    "--bot" => options with { Bot = true },
+                    "--check-levels" => options with { CheckLevels = true },
                     _ => options with { Digest = true },
                 };
                 continue;
@@ -97,6 +106,13 @@ internal static partial class CommandLineParser
     // A replay takes the level, hero, seed, channel and input from its recording.
     private static string? Conflict(LaunchOptions o)
     {
+        if (o.SoakMinutes is not null && !o.Bot) return "--soak needs --bot";
+        if (o.Bot && o.InputPath is not null) return "--bot plays by itself; --input cannot be added";
+        if (o.Bot && o.ReplayPath is not null) return "--replay plays the recorded input; --bot cannot be added";
+        if (o.Bot && o.UiTest) return "--bot plays levels; --ui-test cannot be added";
+        if (o.SoakMinutes is not null && o.Level is not null) return "--soak plays every level in turn; --level cannot be added";
+        if (o.CheckLevels && (o.Bot || o.Level is not null || o.InputPath is not null || o.ReplayPath is not null || o.RecordPath is not null || o.UiTest))
+            return "--check-levels plays every level itself; --bot, --level, --input, --record, --replay and --ui-test cannot be added";
         // A recording keeps the input, not an ad asked for from outside the game.
         if (o.RequestAd is not null && (o.RecordPath ?? o.ReplayPath) is not null) return "--request-ad cannot be recorded or replayed";
         if (o.ReplayPath is null) return null;
@@ -109,7 +125,7 @@ internal static partial class CommandLineParser
 
     private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot"
         or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds" or "--shadows" or "--bloom" or "--resolution-scale" or "--ads" or "--request-ad" or "--open"
-        or "--hold-loading";
+        or "--hold-loading" or "--soak";
 
     private static (LaunchOptions, string?) Apply(LaunchOptions o, string name, string value)
     {
@@ -118,6 +134,7 @@ internal static partial class CommandLineParser
             case "--level": return Int(value, 1, name, out int level) is { } e1 ? (o, e1) : (o with { Level = level }, null);
             case "--hero": return Int(value, 1, name, out int hero) is { } e2 ? (o, e2) : (o with { Hero = hero }, null);
             case "--frames": return Int(value, 1, name, out int frames) is { } e3 ? (o, e3) : (o with { Frames = frames }, null);
+            case "--soak": return Int(value, 1, name, out int minutes) is { } e6 ? (o, e6) : (o with { SoakMinutes = minutes }, null);
             case "--seed": return Int(value, int.MinValue, name, out int seed) is { } e4 ? (o, e4) : (o with { Seed = seed }, null);
             case "--channel":
                 // The channel picks resource files by name, so it must never reach outside them.
@@ -133,14 +150,8 @@ internal static partial class CommandLineParser
                 return value is "achievements" or "leaderboard" or "revive" or "privacy" or "age-rating" or "test-ads" ? (o with { Open = value }, null)
                     : (o, $"--open expects achievements, leaderboard, revive, privacy, age-rating or test-ads, got '{value}'");
             case "--ads":
-                return value switch
-                {
-                    "fill" => (o with { Ads = Services.AdAnswer.Fill }, null),
-                    "nofill" => (o with { Ads = Services.AdAnswer.NoFill }, null),
-                    "fail" => (o with { Ads = Services.AdAnswer.Fail }, null),
-                    "slow" => (o with { Ads = Services.AdAnswer.Slow }, null),
-                    _ => (o, $"--ads expects fill, nofill, fail or slow, got '{value}'"),
-                };
+                return Services.AdAnswerNames.Parse(value) is { } answer ? (o with { Ads = answer }, null)
+                    : (o, $"--ads expects {Services.AdAnswerNames.Expected}, got '{value}'");
             case "--bloom":
                 return value is "on" or "off" ? (o with { Bloom = value == "on" }, null) : (o, $"--bloom expects on or off, got '{value}'");
             case "--resolution-scale":

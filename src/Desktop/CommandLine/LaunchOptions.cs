@@ -32,6 +32,12 @@ internal sealed record LaunchOptions
     public string? ReplayPath { get; init; }
     /// <summary>Print the final state digest before the summary.</summary>
     public bool Digest { get; init; }
+    /// <summary>The built-in bot plays, with the input a player has.</summary>
+    public bool Bot { get; init; }
+    /// <summary>With <see cref="Bot"/>: minutes of game time to play level after level through the menus.</summary>
+    public int? SoakMinutes { get; init; }
+    /// <summary>Check every level file and let the bot play each one.</summary>
+    public bool CheckLevels { get; init; }
     /// <summary>Open the interface test screen instead of the game.</summary>
     public bool UiTest { get; init; }
     /// <summary>Keep the consent panel up until it is answered (it passes at once otherwise).</summary>

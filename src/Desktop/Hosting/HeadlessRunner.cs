@@ -57,6 +57,7 @@ internal static class HeadlessRunner
             stats.Record(clock.Elapsed.TotalSeconds - start);
             // Without a frame limit, a scripted run ends once its script has played out.
             if (options.Frames is null && session.ScriptEnded) break;
+            if (options.Frames is null && session.BotFinished) break;
         }
         string digest = session.Finish();
         host.Engine.RaiseApplicationQuit();

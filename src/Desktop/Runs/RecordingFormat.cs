@@ -9,7 +9,7 @@ internal static class RecordingFormat
     public const string Magic = "gearstorm-recording";
     public const int Version = 1;
 
-    public const string Build = "build", Seed = "seed", Level = "level", Hero = "hero", Channel = "channel";
+    public const string Build = "build", Seed = "seed", Level = "level", Hero = "hero", Channel = "channel", Ads = "ads", SignedOut = "signedOut";
     public const string Screen = "screen", Bindings = "bindings", Save = "save", Settings = "settings";
 
     public const string Delta = "dt", Paused = "pause", Keys = "keys", Mouse = "mouse", MouseDelta = "md", Scroll = "scroll";

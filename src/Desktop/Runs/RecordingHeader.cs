@@ -7,4 +7,9 @@ namespace Gearstorm.Desktop.Runs;
 /// </summary>
 internal sealed record RecordingHeader(
     string Build, int Seed, int? Level, int? Hero, string? Channel, int ScreenWidth, int ScreenHeight,
-    string Bindings, string? SaveText, string? SettingsText);
+    string Bindings, string? SaveText, string? SettingsText)
+{
+    /// <summary>How the test ads answered; it decides whether a video or an offer played out.</summary>
+    public Services.AdAnswer? Ads { get; init; }
+    public bool SignedOut { get; init; }
+}

@@ -62,7 +62,7 @@ internal static class RecordingReader
         if (!root.TryGetProperty(F.Magic, out var magic) || magic.ValueKind != JsonValueKind.Number)
             throw bad("not a recording of this game (no \"" + F.Magic + "\" header)");
         if (!magic.TryGetInt32(out int version) || version != F.Version) throw bad($"recording format {magic.GetRawText()}; this build reads format {F.Version}");
-        Only(root, bad, F.Magic, F.Build, F.Seed, F.Level, F.Hero, F.Channel, F.Screen, F.Bindings, F.Save, F.Settings);
+        Only(root, bad, F.Magic, F.Build, F.Seed, F.Level, F.Hero, F.Channel, F.Ads, F.SignedOut, F.Screen, F.Bindings, F.Save, F.Settings);
         string build = String(root, F.Build, bad) ?? throw bad("no build id");
         int seed = Int(root, F.Seed, bad, int.MinValue, int.MaxValue) ?? throw bad("no seed");
         int? level = Int(root, F.Level, bad, 1, 1000);
@@ -72,7 +72,13 @@ internal static class RecordingReader
         if (!root.TryGetProperty(F.Bindings, out var bindingsElement) || bindingsElement.ValueKind != JsonValueKind.Object) throw bad("no key bindings");
         string bindings = bindingsElement.GetRawText();
         if (!InputBindings.TryFromJson(bindings, out _, out var error)) throw bad(error);
-        return new RecordingHeader(build, seed, level, hero, channel, w, h, bindings, String(root, F.Save, bad), String(root, F.Settings, bad));
+        var ads = String(root, F.Ads, bad) is { } word
+            ? Services.AdAnswerNames.Parse(word) ?? throw bad($"\"{F.Ads}\" must be {Services.AdAnswerNames.Expected}")
+            : (Services.AdAnswer?)null;
+        bool signedOut = root.TryGetProperty(F.SignedOut, out var so) && (so.ValueKind is JsonValueKind.True or JsonValueKind.False
+            ? so.GetBoolean() : throw bad($"\"{F.SignedOut}\" must be true or false"));
+        return new RecordingHeader(build, seed, level, hero, channel, w, h, bindings, String(root, F.Save, bad), String(root, F.Settings, bad))
+        { Ads = ads, SignedOut = signedOut };
     }
 
     private static RecordedFrame Frame(JsonElement root, Func<string, InputFileException> bad)

@@ -54,6 +54,8 @@ internal sealed class RunRecorder : IInputBackend, IDisposable
         WriteOptional(F.Level, h.Level);
         WriteOptional(F.Hero, h.Hero);
         if (h.Channel is null) _json.WriteNull(F.Channel); else _json.WriteString(F.Channel, h.Channel);
+        if (h.Ads is { } ads) _json.WriteString(F.Ads, Services.AdAnswerNames.Name(ads));
+        if (h.SignedOut) _json.WriteBoolean(F.SignedOut, true);
         WritePair(F.Screen, h.ScreenWidth, h.ScreenHeight);
         _json.WritePropertyName(F.Bindings);
         using (var bindings = JsonDocument.Parse(h.Bindings)) bindings.WriteTo(_json);

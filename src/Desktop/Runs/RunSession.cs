@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gearstorm.Desktop.CommandLine;
+using Gearstorm.Game.Bot;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Services;
 using Gearstorm.Platform;
@@ -58,6 +59,12 @@ internal sealed class RunSession : IDisposable
     /// <summary>The script has played every line, and <see cref="AfterScriptSeconds"/> more have passed.</summary>
     public bool ScriptEnded => _scriptDoneAt is { } done && _elapsed + 1e-9 >= done + AfterScriptSeconds;
 
+    /// <summary>The built-in bot, when it plays this run.</summary>
+    public LevelBot? Bot { get; private set; }
+
+    /// <summary>The bot's level has ended and its summary was printed: a headless run can stop.</summary>
+    public bool BotFinished => Bot is { Finished: true } && Options.SoakMinutes is null;
+
     /// <summary>The frame about to be played is a replay's last.</summary>
     public bool AtLastReplayedFrame => _replay is not null && _frames + 1 >= _replay.Frames.Count;
 
@@ -75,7 +82,7 @@ internal sealed class RunSession : IDisposable
             var h = replay.Header;
             if (h.Build != BuildId.Current)
                 throw new InputFileException(replayPath, 1, $"recorded by build {h.Build}; this is build {BuildId.Current}, which cannot replay it faithfully");
-            options = options with { Level = h.Level, Hero = h.Hero, Seed = h.Seed, Channel = h.Channel };
+            options = options with { Level = h.Level, Hero = h.Hero, Seed = h.Seed, Channel = h.Channel, Ads = h.Ads, SignedOut = h.SignedOut };
         }
         else if (options.RecordPath is not null)
             options = options with { Seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount) };
@@ -108,6 +115,15 @@ internal sealed class RunSession : IDisposable
         }
         if (_script is not null) _scriptPlayer = new InputScriptPlayer(_script, devices);
         IInputBackend? backend = _scriptPlayer ?? devices;
+        if (Options.Bot)
+        {
+            var hands = new BotInput(backend);
+            Bot = new LevelBot(hands, Options.Seed ?? GameRandom.Seed);
+            hands.Think = Bot.Think;
+            Bot.LevelFinished += BotReport.Print;
+            if (Environment.GetEnvironmentVariable(BotReport.NarrateVariable) == "1") Bot.Narrate = Console.WriteLine;
+            backend = hands;
+        }
         if (_replay is { Header: var h } && _player is not null)
         {
             input.Bindings = InputBindings.FromJson(h.Bindings);
@@ -120,7 +136,8 @@ internal sealed class RunSession : IDisposable
             _recorder.Inner = backend;
             backend = _recorder;
             _recorder.WriteHeader(new RecordingHeader(BuildId.Current, Options.Seed ?? GameRandom.Seed, Options.Level, Options.Hero, Options.Channel,
-                (int)ui.ScreenSize.X, (int)ui.ScreenSize.Y, input.Bindings.ToJson(), ReadIfThere(Orva_SaveLoad.SaveFileName), ReadIfThere(SettingsStore.FileName)));
+                (int)ui.ScreenSize.X, (int)ui.ScreenSize.Y, input.Bindings.ToJson(), ReadIfThere(Orva_SaveLoad.SaveFileName), ReadIfThere(SettingsStore.FileName))
+            { Ads = Options.Ads, SignedOut = Options.SignedOut });
         }
         input.Backend = backend;
     }

@@ -8,3 +8,26 @@ internal enum AdAnswer
     Fail = 2,
     Slow = 3,
 }
+
+/// <summary>The words for <see cref="AdAnswer"/> on the command line and in recordings.</summary>
+internal static class AdAnswerNames
+{
+    public const string Expected = "fill, nofill, fail or slow";
+
+    public static string Name(AdAnswer answer) => answer switch
+    {
+        AdAnswer.NoFill => "nofill",
+        AdAnswer.Fail => "fail",
+        AdAnswer.Slow => "slow",
+        _ => "fill",
+    };
+
+    public static AdAnswer? Parse(string? word) => word switch
+    {
+        "fill" => AdAnswer.Fill,
+        "nofill" => AdAnswer.NoFill,
+        "fail" => AdAnswer.Fail,
+        "slow" => AdAnswer.Slow,
+        _ => null,
+    };
+}

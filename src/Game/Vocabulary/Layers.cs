@@ -24,6 +24,12 @@ public static class Layers
     /// <summary>Loose props the big tornado catches: crates and barrels.</summary>
     public const int Props = 13;
 
+    /// <summary>Cars driving and people walking the level's traffic circuits.</summary>
+    public const int Traffic = 14;
+
+    /// <summary>Everything the big tornado catches: loose props, traffic and enemies.</summary>
+    public const int TornadoMask = (1 << Props) | (1 << Traffic) | (1 << Enemy);
+
     /// <summary>What a body stands on and a camera cannot see through.</summary>
     public const int GroundMask = (1 << Default) | (1 << Ground);
 }

@@ -9,4 +9,8 @@ public enum TutorialStepKind
     Aim = 3,
     Transform = 4,
     Tornado = 5,
+    /// <summary>Turns into the giant, where the level has one.</summary>
+    Giant = 6,
+    /// <summary>Swaps to another hero, where the level offers it.</summary>
+    Swap = 7,
 }

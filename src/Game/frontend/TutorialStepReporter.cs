@@ -5,7 +5,7 @@ namespace Gearstorm.Game.Frontend;
 
 /// <summary>
 /// Reports a tutorial step done when the player does what the step teaches: moves for a moment, jumps,
-/// attacks, aims, changes form or pulls with the tornado. Watches only while its step is the one on show.
+/// attacks, aims, changes form, grows into the giant, swaps heroes or pulls with the tornado. Watches only while its step is the one on show.
 /// </summary>
 public sealed class TutorialStepReporter : Behaviour
 {
@@ -18,6 +18,7 @@ public sealed class TutorialStepReporter : Behaviour
 
     private float _moved;
     private TransformType? _startForm;
+    private int? _startHero;
 
     protected override void Update()
     {
@@ -41,6 +42,11 @@ public sealed class TutorialStepReporter : Behaviour
                 var form = Manager.Instance?.CurrentType;
                 _startForm ??= form;
                 return form != _startForm;
+            case TutorialStepKind.Giant: return Manager.Instance is { IsGiant: true };
+            case TutorialStepKind.Swap:
+                var hero = Manager.Instance?.PlayerIndex;
+                _startHero ??= hero;
+                return hero != _startHero;
             default: return Manager.Instance is { pullingObjects: true };
         }
     }

@@ -21,6 +21,7 @@ public sealed class CircularGravity : Behaviour
     public Transform? t;
     public Vector3 direction;
     private readonly Collider[] _found = new Collider[MaxBodies];
+    private readonly HashSet<Rigidbody> _logged = new();
 
     protected override void FixedUpdate()
     {
@@ -35,8 +36,9 @@ public sealed class CircularGravity : Behaviour
             float distance = direction.Length();
             if (distance < MinRadius) continue;
             float k = distance * distance * DistanceMultiplier + 1f;
-            // Logged when the pulled body changes, not every step, so a steady pull writes nothing.
-            if (t != body.Transform) Log.Info($"{Name}: pulling {body.Name}, k = {k}");
+            // Logged the first time each body is pulled, not every step, so a steady pull writes nothing.
+            if (_logged.Count > 4 * MaxBodies) _logged.Clear();
+            if (_logged.Add(body)) Log.Info($"{Name}: pulling {body.Name}, k = {k}");
             t = body.Transform;
             body.AddForce(direction / distance * (GravitationalPull / k) * body.Mass * Time.FixedDeltaTime, ForceMode.Force);
         }

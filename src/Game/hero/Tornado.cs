@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Platform;
@@ -25,14 +24,19 @@ public sealed class Tornado : Behaviour
     public int maxCaught = 24;
     public readonly List<GameObject> objectsToPullIn = new();
     public readonly Dictionary<GameObject, bool> objectsPulled = new();
-    public readonly Dictionary<GameObject, Routine> destroyTimers = new();
+    /// <summary>When, in scaled game time, each object that reached the trigger is destroyed.</summary>
+    public readonly Dictionary<GameObject, float> destroyTimers = new();
     public Collider? thisCollider;
+    /// <summary>How many caught objects it has wrecked since it was made.</summary>
+    public int wrecked;
     private readonly Collider[] _found = new Collider[MaxFound];
+    private readonly List<GameObject> _due = new();
 
     protected override void Start() => thisCollider = GetComponent<Collider>();
 
     protected override void Update()
     {
+        Expire();
         Release();
         Capture();
         Spin();
@@ -49,8 +53,42 @@ public sealed class Tornado : Behaviour
         for (int i = objectsToPullIn.Count - 1; i >= 0; i--)
         {
             var caught = objectsToPullIn[i];
-            if (!caught.IsAlive() || Vector3.Distance(caught.Transform.Position, centre) > radius) objectsToPullIn.RemoveAt(i);
+            if (Gone(caught)) objectsToPullIn.RemoveAt(i);
+            else if (Vector3.Distance(caught.Transform.Position, centre) > radius)
+            {
+                objectsToPullIn.RemoveAt(i);
+                // A kinematic body keeps the drag's velocity for ever once nothing sets it.
+                if (!objectsPulled.GetValueOrDefault(caught) && caught.GetComponent<Rigidbody>() is { IsKinematic: true } body) body.Velocity = Vector3.Zero;
+            }
         }
+    }
+
+    /// <summary>Destroyed, or handed back to its pool (traffic): either way no longer the tornado's.</summary>
+    private static bool Gone(GameObject caught) => !caught.IsAlive() || !caught.ActiveInHierarchy;
+
+    // Timers stop with the tornado, as routines on it would.
+    protected override void OnDisable() => destroyTimers.Clear();
+
+    private void Expire()
+    {
+        if (destroyTimers.Count == 0) return;
+        float now = Time.Elapsed;
+        foreach (var (caught, due) in destroyTimers)
+            if (now >= due) _due.Add(caught);
+        foreach (var caught in _due)
+        {
+            destroyTimers.Remove(caught);
+            objectsPulled.Remove(caught);
+            objectsToPullIn.Remove(caught);
+            if (Gone(caught)) continue;
+            if (caught.GetComponent<TornadoFlyActivator>() is { } fly) fly.Wreck();
+            else
+            {
+                wrecked++;
+                Destroy(caught);
+            }
+        }
+        _due.Clear();
     }
 
     private void Capture()
@@ -82,6 +120,7 @@ public sealed class Tornado : Behaviour
         if (caught.GetComponent<WaypointProgressTracker>() is { } tracker) tracker.Enabled = false;
         if (caught.GetComponent<NavMeshAgent>() is { } agent) agent.Enabled = false;
         if (caught.GetComponent<FieldOfView>() is { } view) view.Enabled = false;
+        if (caught.GetComponent<TrafficAgent>() is { } traffic) traffic.Enabled = false;
         if (caught.GetComponent<ShootingBehaviour>() is { } shooting)
         {
             caught.GetComponent<BaseBehaviour>()?.StopAllCoroutines();
@@ -95,7 +134,7 @@ public sealed class Tornado : Behaviour
         float dt = Time.DeltaTime;
         foreach (var caught in objectsToPullIn)
         {
-            if (!caught.IsAlive() || objectsPulled.GetValueOrDefault(caught) || caught.GetComponent<Rigidbody>() is not { } body) continue;
+            if (Gone(caught) || objectsPulled.GetValueOrDefault(caught) || caught.GetComponent<Rigidbody>() is not { } body) continue;
             // Heavier objects are dragged faster; a body with gravity keeps falling while it is dragged.
             var at = body.Position;
             var drag = VectorMath.MoveTowards(at, target, MathF.Min(body.Mass * pullInSpeed, MaxDragSpeed) * dt) - at;
@@ -109,13 +148,15 @@ public sealed class Tornado : Behaviour
         var centre = Transform.Position;
         foreach (var (caught, spinning) in objectsPulled)
         {
-            if (!caught.IsAlive())
+            if (Gone(caught))
             {
                 objectsToPullIn.Remove(caught);
                 objectsPulled.Remove(caught);
+                destroyTimers.Remove(caught);
                 continue;
             }
             if (!spinning || caught.GetComponent<TornadoFlyActivator>() is not { } fly) continue;
+            fly.caughtBy = this;
             fly.roteteAroundPoint = centre;
             fly.Activate();
             fly.rotating = true;
@@ -127,7 +168,7 @@ public sealed class Tornado : Behaviour
         var caught = other.GameObject;
         if (!objectsToPullIn.Contains(caught)) return;
         if (!objectsPulled.GetValueOrDefault(caught) && !destroyTimers.ContainsKey(caught))
-            destroyTimers[caught] = StartCoroutine(DestroyAfter(caught, DestroySeconds));
+            destroyTimers[caught] = Time.Elapsed + DestroySeconds;
         objectsPulled[caught] = true;
         Spin();
     }
@@ -138,14 +179,5 @@ public sealed class Tornado : Behaviour
         if (!objectsToPullIn.Contains(caught)) return;
         objectsPulled[caught] = true;
         Spin();
-    }
-
-    private IEnumerator DestroyAfter(GameObject caught, float seconds)
-    {
-        yield return new WaitForSeconds(seconds);
-        objectsPulled.Remove(caught);
-        objectsToPullIn.Remove(caught);
-        destroyTimers.Remove(caught);
-        Destroy(caught);
     }
 }

@@ -20,7 +20,13 @@ public sealed class TornadoFlyActivator : Behaviour
     public float rotateSpeed = 200f;
     public float movingUpSpeed = 10f;
     public Vector3 roteteAroundPoint;
+    /// <summary>The tornado spinning it, told when it is wrecked.</summary>
+    public Tornado? caughtBy;
+    /// <summary>Set for pooled objects (traffic): called in place of destroying the object.</summary>
+    public Action<TornadoFlyActivator>? Recycle;
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshRenderer> _hidden = new();
+    private bool _wasKinematic;
 
     public void RotateObject(Vector3 rotateAroundPoint)
     {
@@ -33,13 +39,16 @@ public sealed class TornadoFlyActivator : Behaviour
     {
         if (activated) return;
         activated = true;
+        _wasKinematic = GetComponent<Rigidbody>()?.IsKinematic ?? false;
         Material? material = null;
         GetComponentsInChildren(_renderers);
         foreach (var r in _renderers)
         {
             if (flyingObj.IsAlive() && r.Transform.IsChildOf(flyingObj.Transform)) continue;
+            if (!r.Enabled) continue;
             material ??= r.SharedMaterial;
             r.Enabled = false;
+            _hidden.Add(r);
         }
         if (!flyingObj.IsAlive()) return;
         flyingObj.SetActive(true);
@@ -49,9 +58,34 @@ public sealed class TornadoFlyActivator : Behaviour
         _renderers.Clear();
     }
 
+    /// <summary>Ends a caught object: destroyed, or handed back to its pool.</summary>
+    public void Wreck()
+    {
+        if (caughtBy.IsAlive()) caughtBy.wrecked++;
+        caughtBy = null;
+        if (Recycle is { } recycle) recycle(this);
+        else Destroy(GameObject);
+    }
+
+    /// <summary>Undoes a flight for an object that is used again: its own look back, its double hidden, at rest.</summary>
+    public void Land()
+    {
+        foreach (var r in _hidden)
+            if (r.IsAlive()) r.Enabled = true;
+        _hidden.Clear();
+        if (flyingObj.IsAlive()) flyingObj.SetActive(false);
+        if (activated && GetComponent<Rigidbody>() is { } body)
+        {
+            body.IsKinematic = _wasKinematic;
+            body.Velocity = Vector3.Zero;
+        }
+        activated = rotating = false;
+        caughtBy = null;
+    }
+
     protected override void Update()
     {
-        if (Transform.Position.Y >= DestroyHeight) Destroy(GameObject);
+        if (Transform.Position.Y >= DestroyHeight) Wreck();
     }
 
     protected override void FixedUpdate()

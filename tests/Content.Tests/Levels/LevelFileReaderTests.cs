@@ -1,5 +1,6 @@
 using Gearstorm.Content;
 using Gearstorm.Content.Enemies;
+using Gearstorm.Game.Hero;
 using Gearstorm.Platform;
 using Gearstorm.Tests.Shared;
 
@@ -19,12 +20,15 @@ public sealed class LevelFileReaderTests
     {
         using var capture = Log.Capture();
         var levels = LevelFileReader.LoadAll();
-        Assert.Equal(6, levels.Count);
+        // Every file shipped is a level, numbered from 1 without a gap.
+        Assert.Equal(ShippedLevels.Count, levels.Count);
+        Assert.True(levels.Count >= 11, $"{levels.Count} levels");
         Assert.Equal(0, capture.Count(LogLevel.Error));
         Assert.All(levels, Assert.NotNull);
+        // The first is the tutorial: untimed, its third objective finished by the tips.
         Assert.Equal("Training Yard", levels[0]!.Name);
-        Assert.Equal(2, levels[0]!.Objectives.Count);
-        Assert.Equal(new TimerEntry(1, 0), levels[0]!.Timer);
+        Assert.Null(levels[0]!.Timer);
+        Assert.Equal([false, false, true, false], levels[0]!.Objectives.Select(o => o.Tutorial));
         // Every level can be fallen out of, and offers health back.
         Assert.All(levels, l => Assert.NotEmpty(l!.KillZones));
         Assert.All(levels, l => Assert.NotEmpty(l!.HealthPacks));
@@ -68,6 +72,28 @@ public sealed class LevelFileReaderTests
         var levels = LevelFileReader.LoadAll();
         Assert.All(levels, l => Assert.True(l!.Enemies.Count + l.EnemyAreas.Count > 0, l.Name));
         Assert.True(levels.Count(l => l!.EnemyAreas.Count > 0 && l.Objectives.Any(o => o.FinishPoint is null)) >= 2);
+    }
+
+    [Fact]
+    public void Traffic_props_magnets_hooks_enemy_kill_zones_and_wreck_objectives_are_read_with_their_defaults()
+    {
+        var level = LevelFileReader.Parse("t.json", """
+            { "primarySpawn": { "hero": 0, "position": [0, 0, 0] }, "ground": { "size": [40, 40] }, "tornado": {},
+              "objectives": [ { "instruction": "wreck", "tornadoWrecks": 5 } ],
+              "traffic": { "lanes": [ { "kind": "car", "points": [[0,0,0],[9,0,0],[9,0,9]] }, { "kind": "pedestrian", "speed": 2, "points": [[0,0,0],[0,0,9]] } ] },
+              "props": [ { "kind": "lampPost", "position": [1, 0, 2] }, { "kind": "crate", "position": [0, 0.5, 0], "yaw": 30, "hook": true } ],
+              "attractors": [ { "position": [0, 0, 4] } ], "hookPoints": [ { "position": [0, 7, 4] } ],
+              "enemyKillZones": [ { "position": [5, 0.5, 5], "size": [2, 1, 2] } ] }
+            """);
+        var traffic = level.Traffic!;
+        Assert.Equal((6, 10, 30f, 70f), (traffic.Cars, traffic.Pedestrians, traffic.SpawnDistance, traffic.RemoveDistance));
+        Assert.Equal([(TrafficKind.Car, 8f, 3), (TrafficKind.Pedestrian, 2f, 2)], traffic.Lanes.Select(l => (l.Kind, l.Speed, l.Points.Count)));
+        Assert.Equal([new PropEntry("lampPost", new(1, 0, 2), 0f, false), new PropEntry("crate", new(0, 0.5f, 0), 30f, true)], level.Props);
+        Assert.Equal(new AttractorEntry(new(0, 0, 4), 12f, 600f, 1.5f, 0.02f), Assert.Single(level.Attractors));
+        Assert.Equal(new(0, 7, 4), Assert.Single(level.HookPoints).Position);
+        Assert.Equal(new EnemyKillZoneEntry(new(5, 0.5f, 5), new(2, 1, 2)), Assert.Single(level.EnemyKillZones));
+        Assert.Equal(5, level.Objectives[0].TornadoWrecks);
+        Assert.Null(level.Objectives[0].FinishPoint);
     }
 
     [Fact]
@@ -121,6 +147,29 @@ public sealed class LevelFileReaderTests
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "enemyAreas": [ { "name": "A", "position": [0,0,0], "spawnPoints": [[1,0,1]], "circuit": "x" } ] }""", "enemyAreas[0].circuit", "no circuit named")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "tornado": { "radius": 0 } }""", "tornado.radius", "outside 2..60")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "tornado": { "sped": 3 } }""", "tornado.sped", "unknown field")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "traffic": { "lanes": [] } }""", "traffic.lanes", "at least one lane")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "traffic": { "lanes": [ { "kind": "bus", "points": [[0,0,0],[9,0,0]] } ] } }""", "traffic.lanes[0].kind", "expected car or pedestrian, found \"bus\"")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "traffic": { "lanes": [ { "kind": "car", "points": [[0,0,0],[0,0,0.2]] } ] } }""", "traffic.lanes[0].points[0]", "on top of each other")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "traffic": { "lanes": [ { "kind": "car", "speed": 90, "points": [[0,0,0],[9,0,0]] } ] } }""", "traffic.lanes[0].speed", "outside 1..25")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "traffic": { "pedestrians": 4, "lanes": [ { "kind": "car", "points": [[0,0,0],[9,0,0]] } ] } }""", "traffic.pedestrians", "4 pedestrians but no pedestrian lane")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "traffic": { "cars": 99, "lanes": [ { "kind": "car", "points": [[0,0,0],[9,0,0]] } ] } }""", "traffic.cars", "outside 0..40")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "traffic": { "spawnDistance": 50, "removeDistance": 55, "lanes": [ { "kind": "car", "points": [[0,0,0],[9,0,0]] } ] } }""", "traffic.removeDistance", "1.2 × spawnDistance")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "props": [ { "kind": "piano", "position": [0,0,0] } ] }""", "props[0].kind", "expected crate, barrel, lampPost, car, found \"piano\"")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "props": [ { "kind": "car", "position": [0,0,0], "hook": "yes" } ] }""", "props[0].hook", "expected true or false")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "attractors": [ { "position": [0,0,0], "radius": 100 } ] }""", "attractors[0].radius", "outside 1..60")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "attractors": [ { "position": [0,0,0], "radius": 2, "minRadius": 12 } ] }""", "attractors[0].minRadius", "nothing in reach")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "hookPoints": [ { "at": [0,0,0] } ] }""", "hookPoints[0].at", "unknown field")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "enemyKillZones": [ { "position": [0,0,0], "size": [1,-1,1] } ] }""", "enemyKillZones[0].size", "above 0")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "tornadoWrecks": 3 } ] }""", "objectives[0].tornadoWrecks", "no tornado")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "tornado": {}, "objectives": [ { "instruction": "a", "tornadoWrecks": 0 } ] }""", "objectives[0].tornadoWrecks", "outside 1..500")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "tornado": {}, "objectives": [ { "instruction": "a", "tornadoWrecks": 2, "finishPoint": { "position": [0,0,0] } } ] }""", "objectives[0].tornadoWrecks", "not both")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "tutorial": true, "finishPoint": { "position": [0,0,5] } } ], "tutorial": [ { "step": "jump", "message": "Up" } ] }""", "objectives[0].tutorial", "not by a finish point")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "tutorial": true } ] }""", "objectives[0].tutorial", "no tutorial steps")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "tutorial": true }, { "instruction": "b", "tutorial": true } ], "tutorial": [ { "step": "jump", "message": "Up", "objective": 1 } ] }""", "objectives[1].tutorial", "already the tutorial")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a" } ], "tutorial": [ { "step": "jump", "message": "Up", "objective": 2 } ] }""", "tutorial[0].objective", "no objective 2 (the level has 1)")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a" }, { "instruction": "b" } ], "tutorial": [ { "step": "move", "message": "Go", "objective": 2 }, { "step": "jump", "message": "Up", "objective": 1 } ] }""", "tutorial[1].objective", "comes before objective 2")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "tutorial": true }, { "instruction": "b" } ], "tutorial": [ { "step": "jump", "message": "Up", "objective": 2 } ] }""", "tutorial[0].objective", "after the tutorial's own objective 1")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a" }, { "instruction": "b", "tutorial": true } ], "tutorial": [ { "step": "jump", "message": "Up", "objective": 1 } ] }""", "tutorial[0].objective", "must wait for the tutorial's own objective 2")]
     public void A_malformed_file_is_refused_naming_the_file_the_field_and_the_problem(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse("levels/bad.json", json));
@@ -132,18 +181,19 @@ public sealed class LevelFileReaderTests
     [Fact]
     public void A_refused_file_is_logged_and_leaves_a_gap_so_the_levels_after_it_keep_their_numbers()
     {
+        // Two past the last shipped level, so the one between has no file.
+        int beyond = ShippedLevels.Count + 2;
         ResourceStore.RegisterText("Levels/level3", "{ \"primarySpawn\": 4 }");
-        ResourceStore.RegisterText("Levels/level9", Minimal);
+        ResourceStore.RegisterText($"Levels/level{beyond}", Minimal);
         using var capture = Log.Capture();
         var levels = LevelFileReader.LoadAll();
-        Assert.Equal(9, levels.Count);
+        Assert.Equal(beyond, levels.Count);
         Assert.Null(levels[2]);
         Assert.Equal("Beacon Circuit", levels[3]!.Name);
-        Assert.Null(levels[6]);
-        Assert.Null(levels[7]);
-        Assert.NotNull(levels[8]);
+        Assert.Null(levels[beyond - 2]);
+        Assert.NotNull(levels[beyond - 1]);
         Assert.True(capture.Contains(LogLevel.Error, "Levels/level3.json: primarySpawn: expected an object"));
-        Assert.True(capture.Contains(LogLevel.Error, "There is no file for level 7"));
+        Assert.True(capture.Contains(LogLevel.Error, $"There is no file for level {beyond - 1}"));
     }
 
     public static TheoryData<string> HostileKinds => HostileFiles.Kinds();
@@ -182,8 +232,9 @@ public sealed class LevelFileReaderTests
             Assert.Equal(1, capture.Count(LogLevel.Error));
             Assert.Null(levels[1]);
             Assert.Null(again[1]);
-            Assert.Equal(5, levels.Count(l => l is not null));
-            Assert.Equal("levels 1, 3, 4, 5 and 6", LevelFileReader.DescribePlayable(levels));
+            Assert.Equal(ShippedLevels.Count - 1, levels.Count(l => l is not null));
+            var others = Enumerable.Range(3, ShippedLevels.Count - 3).Prepend(1);
+            Assert.Equal($"levels {string.Join(", ", others)} and {ShippedLevels.Count}", LevelFileReader.DescribePlayable(levels));
         }
         finally
         {

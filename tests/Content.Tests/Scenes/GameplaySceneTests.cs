@@ -3,6 +3,7 @@ using Gearstorm.Game;
 using Gearstorm.Game.Audio;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Content.Tests.Scenes;
 
@@ -11,8 +12,9 @@ public sealed class GameplaySceneTests
     public GameplaySceneTests() => ProcessState.Reset();
 
     [Fact]
-    public void Level_one_is_won_by_reaching_its_beacons_in_order()
+    public void A_level_of_beacons_is_won_by_reaching_them_in_order()
     {
+        TestLevels.Use(1, TestLevels.Beacons);
         using var run = new GameplayRun(level: 1);
         var file = LevelFileReader.LoadAll()[0]!;
         var objectives = run.Controller.CurrentLevelData!.Objectives;
@@ -56,8 +58,21 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
+    public void A_won_level_is_still_reported_won_when_the_hero_falls_off_the_map_afterwards()
+    {
+        TestLevels.Use(1, TestLevels.Beacons);
+        using var run = new GameplayRun(level: 1);
+        foreach (var objective in run.Controller.CurrentLevelData!.Objectives) run.WalkHeroTo(objective.FinishPoint!);
+        GameManager.Instance.GameLoose(0);
+        Assert.Equal("won", GameContent.DescribeOutcome());
+        Assert.True(run.Host.RunUntil(() => run.Ui.LevelComplete!.ActiveSelf, run.Controller.GameWinDelay + 0.5f));
+        Assert.False(run.Ui.LevelFailed!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_timed_level_is_lost_with_reason_zero_when_the_timer_runs_out()
     {
+        TestLevels.Use(1, TestLevels.Beacons);
         using var run = new GameplayRun(level: 1, frameTime: 0.1f);
         run.Host.RunSeconds(55f);
         Assert.True(run.Controller.SFX_Elements.CountDown!.ActiveSelf);
@@ -93,51 +108,55 @@ public sealed class GameplaySceneTests
         Assert.False(AudioListener.Pause);
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(7)]
-    public void A_level_that_does_not_exist_opens_the_menus_with_an_error(int level)
+    [Fact]
+    public void A_level_that_does_not_exist_opens_the_menus_with_an_error()
     {
-        using var log = Log.Capture();
-        Assert.Equal(MenusScene.Name, GameContent.FirstScene(level, null));
-        Assert.True(log.Contains(LogLevel.Error, $"There is no playable level {level}"));
+        // 0, and the first number past the last level file.
+        foreach (int level in new[] { 0, LevelFileReader.LoadAll().Count + 1 })
+        {
+            using var log = Log.Capture();
+            Assert.Equal(MenusScene.Name, GameContent.FirstScene(level, null));
+            Assert.True(log.Contains(LogLevel.Error, $"There is no playable level {level}"), $"level {level}");
+        }
     }
 
     [Fact]
     public void Refused_levels_are_passed_over_and_left_out_of_every_range_stated()
     {
+        int last = LevelFileReader.LoadAll().Count;
         ResourceStore.RegisterText("Levels/level3", """{ "primarySpawn": { "hero": 0, "position": [0, 0, 0] }, "ground": { "size": [40, 40] }, "objectives": [] }""");
-        ResourceStore.RegisterText("Levels/level6", "{ \"name\": \"\\ud800\" }");
+        ResourceStore.RegisterText($"Levels/level{last}", "{ \"name\": \"\\ud800\" }");
         using var log = Log.Capture();
+        // The playable ones: all but 3 and the last, named one by one.
+        var playable = Enumerable.Range(1, last - 1).Where(n => n != 3).ToList();
+        string range = $"levels {string.Join(", ", playable.Take(playable.Count - 1))} and {playable[^1]}";
 
-        Assert.Equal("--level 3: level 3 cannot be played (its file was refused, see the log); the playable ones are levels 1, 2, 4 and 5", GameContent.CheckStart(3, null));
-        Assert.Equal("--level 7: there is no level 7; the playable ones are levels 1, 2, 4 and 5", GameContent.CheckStart(7, null));
+        Assert.Equal($"--level 3: level 3 cannot be played (its file was refused, see the log); the playable ones are {range}", GameContent.CheckStart(3, null));
+        Assert.Equal($"--level {last + 1}: there is no level {last + 1}; the playable ones are {range}", GameContent.CheckStart(last + 1, null));
         Assert.Null(GameContent.CheckStart(4, 3));
         using var run = new GameplayRun(2);
 
-        Assert.Equal(5, run.Controller.PlayableLevels);
+        Assert.Equal(last - 1, run.Controller.PlayableLevels);
         Assert.False(run.Controller.Levels[2].Playable);
         Assert.Equal(4, run.Controller.NextPlayableLevel(2));
         // Read at every scene load, refused once per run.
         Assert.Equal(1, log.Count(LogLevel.Error, "Level file refused: Levels/level3.json: objectives: a level needs at least one objective"));
-        Assert.Equal(1, log.Count(LogLevel.Error, "Level file refused: Levels/level6.json: name: the string is not valid Unicode text"));
+        Assert.Equal(1, log.Count(LogLevel.Error, $"Level file refused: Levels/level{last}.json: name: the string is not valid Unicode text"));
     }
 
     [Fact]
     public void With_every_level_playable_the_command_line_states_how_many_there_are()
     {
-        Assert.Equal("--level 7: there is no level 7; there are 6 levels", GameContent.CheckStart(7, null));
+        int last = LevelFileReader.LoadAll().Count;
+        Assert.Equal($"--level {last + 1}: there is no level {last + 1}; there are {last} levels", GameContent.CheckStart(last + 1, null));
         Assert.Equal("--hero 4: there is no hero 4; there are 3 heroes", GameContent.CheckStart(null, 4));
-        Assert.Null(GameContent.CheckStart(6, 1));
+        Assert.Null(GameContent.CheckStart(last, 1));
     }
 
+    public static TheoryData<int> EveryLevel() => [.. ShippedLevels.Numbers];
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(EveryLevel))]
     public void Every_level_starts_with_its_hero_on_the_ground_at_its_spawn_and_no_errors(int level)
     {
         using var run = new GameplayRun(level);

@@ -74,6 +74,30 @@ public sealed class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData("--bot --headless --level 2", true, null, false)]
+    [InlineData("--bot --soak 60 --headless", true, 60, false)]
+    [InlineData("--check-levels", false, null, true)]
+    public void The_bot_options_ask_for_the_bot_a_soak_and_the_level_checks(string args, bool bot, int? soak, bool check)
+    {
+        var result = CommandLineParser.Parse(args.Split(' '));
+        Assert.Null(result.Error);
+        Assert.Equal((bot, soak, check), (result.Options!.Bot, result.Options.SoakMinutes, result.Options.CheckLevels));
+    }
+
+    [Theory]
+    [InlineData("--soak 10", "--soak needs --bot")]
+    [InlineData("--bot --soak 0", "--soak must be at least 1, got 0")]
+    [InlineData("--bot --input walk.json", "--bot plays by itself; --input cannot be added")]
+    [InlineData("--bot --replay run.rec", "--replay plays the recorded input; --bot cannot be added")]
+    [InlineData("--bot --soak 5 --level 2", "--soak plays every level in turn; --level cannot be added")]
+    [InlineData("--check-levels --level 3", "--check-levels plays every level itself; --bot, --level, --input, --record, --replay and --ui-test cannot be added")]
+    [InlineData("--bot=yes", "--bot takes no value")]
+    public void Bot_options_that_cannot_go_together_are_refused(string args, string error)
+    {
+        Assert.Equal(error, CommandLineParser.Parse(args.Split(' ')).Error);
+    }
+
+    [Theory]
     [InlineData("--shadows medium", "--shadows expects off, low or high, got 'medium'")]
     [InlineData("--shadows 2", "--shadows expects off, low or high, got '2'")]
     [InlineData("--bloom yes", "--bloom expects on or off, got 'yes'")]

@@ -24,6 +24,16 @@ public sealed class RecordingReaderTests
         Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(",\"ads\":\"sometimes\"", "\"ads\" must be fill, nofill, fail or slow")]
+    [InlineData(""","signedOut":1""", "\"signedOut\" must be true or false")]
+    public void A_header_with_a_bad_run_condition_is_refused_on_its_first_line(string field, string problem)
+    {
+        var e = Assert.Throws<InputFileException>(() => RecordingReader.Parse(Header.Insert(Header.Length - 1, field) + "\n", "run.rec"));
+        Assert.Equal(1, e.Line);
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string> HostileKinds => HostileFiles.Kinds();
 
     [Theory]

@@ -31,7 +31,9 @@ public sealed class RecordingRoundTripTests
         var devices = new ScriptedInput();
         var file = new MemoryStream();
         var recorder = new RunRecorder(file, "test.rec");
-        recorder.WriteHeader(new RecordingHeader("b", 7, 1, null, null, 1920, 1080, InputBindings.CreateDefault().ToJson(), "{\"Level\": 2}", null));
+        // The test ads' answer and a signed-out player decide how a run plays, so they travel with it.
+        recorder.WriteHeader(new RecordingHeader("b", 7, 1, null, null, 1920, 1080, InputBindings.CreateDefault().ToJson(), "{\"Level\": 2}", null)
+        { Ads = Gearstorm.Desktop.Services.AdAnswer.NoFill, SignedOut = true });
         Action<InputSnapshot>[] frames =
         [
             s => { devices.Press(KeyCode.W); devices.MoveMouseTo(new Vector2(10.5f, 20)); devices.PressGamepad(GamepadButton.South); devices.SetGamepadAxis(GamepadAxis.LeftStickX, -0.25f); },
@@ -53,7 +55,8 @@ public sealed class RecordingRoundTripTests
         }
 
         var recording = RecordingReader.Parse(Encoding.UTF8.GetString(file.ToArray()), "test.rec");
-        Assert.Equal((7, 1, (int?)null, "{\"Level\": 2}"), (recording.Header.Seed, recording.Header.Level, recording.Header.Hero, recording.Header.SaveText));
+        var h = recording.Header;
+        Assert.Equal((7, 1, (int?)null, "{\"Level\": 2}", Gearstorm.Desktop.Services.AdAnswer.NoFill, true), (h.Seed, h.Level, h.Hero, h.SaveText, h.Ads, h.SignedOut));
         Assert.Equal(deltas, recording.Frames.Select(f => f.Delta));
         Assert.Equal([null, null, true, false], recording.Frames.Select(f => f.Paused));
         Assert.Equal([(1280, 720), null, null, (1320, 720)], recording.Frames.Select(f => f.Screen));

@@ -20,9 +20,12 @@ public sealed partial class RunEndingTests : IDisposable
     [GeneratedRegex(@"^frames [0-9]+ median [0-9.]+ ms p99 [0-9.]+ ms worst [0-9.]+ ms alloc/frame [0-9]+ B work median [0-9.]+ ms p99 [0-9.]+ ms outcome ", RegexOptions.Multiline)]
     private static partial Regex Summary();
 
+    // The levels the game ships, counted from its level files.
+    private static readonly int Levels = Gearstorm.Tests.Shared.ShippedLevels.Count;
+
     [Theory]
-    [InlineData("--level 7", "--level 7: there is no level 7; there are 6 levels")]
-    [InlineData("--level 2147483647", "there are 6 levels")]
+    [InlineData("--level {past}", "--level {past}: there is no level {past}; there are {levels} levels")]
+    [InlineData("--level 2147483647", "there are {levels} levels")]
     [InlineData("--hero 4", "--hero 4: there is no hero 4; there are 3 heroes")]
     [InlineData("--hero 9 --level 1", "--hero 9: there is no hero 9; there are 3 heroes")]
     [InlineData("--frames 2147483648", "--frames must be at most 2147483647, got 2147483648")]
@@ -35,13 +38,16 @@ public sealed partial class RunEndingTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_folder, "taken.png"));
         File.CreateSymbolicLink(Path.Combine(_folder, "loop"), Path.Combine(_folder, "loop"));
         File.WriteAllText(Path.Combine(_folder, "file"), "");
-        var argv = args.Replace("{folder}", _folder, StringComparison.Ordinal).Split(' ').ToList();
+        string Fill(string text) => text.Replace("{folder}", _folder, StringComparison.Ordinal)
+            .Replace("{past}", (Levels + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{levels}", Levels.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        var argv = Fill(args).Split(' ').ToList();
         if (!args.Contains("--data-dir", StringComparison.Ordinal)) argv.AddRange(["--data-dir", Path.Combine(_folder, "data")]);
 
         var (code, output, error) = ProgramRunner.Run(["--headless", .. argv]);
 
         Assert.True(code == 2, $"exit {code}\n{output}\n{error}");
-        Assert.Contains(message.Replace("{folder}", _folder, StringComparison.Ordinal), error, StringComparison.Ordinal);
+        Assert.Contains(Fill(message), error, StringComparison.Ordinal);
         Assert.DoesNotMatch(Summary(), output);
         Assert.False(Directory.Exists(Path.Combine(_folder, "missing")), "a folder was made for the screenshot");
     }

@@ -108,4 +108,47 @@ public sealed class GameTutorialTests : IDisposable
         _host.RunSeconds(0.15f);
         Assert.Equal(1, GameManager.Instance.Objectives);
     }
+
+    [Theory]
+    [InlineData(TutorialStepKind.Giant)]
+    [InlineData(TutorialStepKind.Swap)]
+    public void A_giant_or_swap_step_is_done_when_the_roster_grows_into_the_giant_or_changes_hero(TutorialStepKind kind)
+    {
+        var roster = new GameObject("Roster").AddComponent<Gearstorm.Game.Hero.Manager>();
+        var root = new GameObject("Tutorial");
+        var message = new GameObject("Msg 1", root.Transform);
+        message.SetActive(false);
+        var tutorial = root.AddComponent<GameTutorial>();
+        tutorial.Instruction = [message];
+        tutorial.ReportsTask = false;
+        var reporter = root.AddComponent<TutorialStepReporter>();
+        (reporter.Tutorial, reporter.Step, reporter.Kind) = (tutorial, 1, kind);
+        _host.Step(5);
+        Assert.True(message.ActiveSelf);
+
+        if (kind == TutorialStepKind.Giant) roster.IsGiant = true; else roster.PlayerIndex = 1;
+        _host.Step();
+
+        Assert.False(message.ActiveSelf);
+        Assert.Equal(2, tutorial.x);
+    }
+
+    [Fact]
+    public void A_message_that_waits_for_an_objective_shows_only_once_that_objective_is_on_show()
+    {
+        var f = Start();
+        _tutorial.ShowWith = [0, 2, 2];
+        _tutorial.ShowInstruction(1);
+        _host.RunSeconds(0.5f);
+        Assert.Equal([false, false, false], Shown);
+        Assert.False(_tutorial.nextMsg);
+        _tutorial.ShowInstruction(2); // not on show, so not done
+        Assert.Equal(2, _tutorial.x);
+
+        GameManager.Instance.TaskComplete();
+        Assert.Equal(2, f.Controller.FinishCount);
+        _host.Step();
+        Assert.Equal([false, true, false], Shown);
+        Assert.True(_tutorial.MsgPanel!.ActiveSelf);
+    }
 }

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Bot;
+
+/// <summary>
+/// Follows paths over the level's walkable grid: plans again when the goal moves or every
+/// <see cref="ReplanSeconds"/>, and hands out the next corner to steer at. Without a grid (or off it) it
+/// steers straight at the goal. Allocates nothing once its corner list has grown to a path's size.
+/// </summary>
+public sealed class BotNavigator
+{
+    /// <summary>
+    /// The highest step the bot's own grid keeps between neighbouring cells: the level's grid lets enemies
+    /// step up a ramp's side, where a hero's feet catch on the edge.
+    /// </summary>
+    public const float CarefulClimb = 0.28f;
+
+    public const float ReplanSeconds = 0.75f;
+    public const float CornerReach = 0.9f;
+    private const float GoalMovedFar = 1.5f;
+
+    private readonly List<Vector3> _corners = new();
+    private Vector3 _goal;
+    private int _next;
+    private double _plannedAt = double.NegativeInfinity;
+    private bool _planned;
+    private NavMeshSurface? _surface;
+    private NavGrid? _grid;
+
+    /// <summary>Length of what is left of the planned path, in metres along the ground.</summary>
+    public float Remaining { get; private set; }
+
+    /// <summary>The last plan reached the goal (not only the nearest reachable point).</summary>
+    public bool Complete { get; private set; } = true;
+
+    /// <summary>Forgets the plan, e.g. after a scene load or a change of form.</summary>
+    public void Reset()
+    {
+        _planned = false;
+        _corners.Clear();
+        Remaining = 0f;
+    }
+
+    /// <summary>The point to steer at on the way from <paramref name="from"/> to <paramref name="goal"/>.</summary>
+    public Vector3 Steer(Vector3 from, Vector3 goal, double now)
+    {
+        var grid = Grid();
+        if (grid is null) return Straight(from, goal);
+        if (!_planned || now - _plannedAt >= ReplanSeconds || Flat(goal - _goal).Length() > GoalMovedFar) Plan(grid, from, goal, now);
+        while (_next < _corners.Count - 1 && Flat(_corners[_next] - from).Length() < CornerReach) _next++;
+        if (_corners.Count == 0) return Straight(from, goal);
+        // A later corner in plain reach is taken at once: fewer zig-zags around cell edges.
+        while (_next < _corners.Count - 1 && grid.LineWalkable(from, _corners[_next + 1])) _next++;
+        Remaining = Flat(_corners[_next] - from).Length();
+        for (int i = _next; i < _corners.Count - 1; i++) Remaining += Flat(_corners[i + 1] - _corners[i]).Length();
+        return _corners[_next];
+    }
+
+    /// <summary>The bot's grid of the level's walkable surface, baked once the level has baked its own.</summary>
+    public NavGrid? Grid()
+    {
+        if (_surface is not null && _surface.IsAlive() && _grid is not null) return _grid;
+        _grid = null;
+        _surface = null;
+        var surface = EngineObject.FindObjectOfType<NavMeshSurface>();
+        if (surface?.Baked is not { } baked) return Engine.Current.FindSystem<NavigationSystem>()?.Grid;
+        _surface = surface;
+        try
+        {
+            _grid = NavGrid.Bake(new ColliderNavSource(surface.WalkableLayers, surface.ObstacleLayers), baked.Settings);
+            KeepOffLedges(_grid, CarefulClimb);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warning($"bot: the careful grid could not be baked ({e.Message}); using the level's");
+            _grid = baked;
+        }
+        _planned = false;
+        return _grid;
+    }
+
+    /// <summary>
+    /// Takes the cells on both sides of every step too high to climb out of the grid, so the way onto a
+    /// ramp or a floor is only where it meets the ground gently, never along its side.
+    /// </summary>
+    public static void KeepOffLedges(NavGrid grid, float climb)
+    {
+        var ledge = new bool[grid.Width * grid.Depth];
+        for (int z = 0; z < grid.Depth; z++)
+            for (int x = 0; x < grid.Width; x++)
+            {
+                if (!grid.IsWalkable(x, z)) continue;
+                float h = grid.HeightAt(x, z);
+                for (int dz = -1; dz <= 1; dz++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, nz = z + dz;
+                        if ((dx | dz) == 0 || !grid.IsWalkable(nx, nz) || MathF.Abs(grid.HeightAt(nx, nz) - h) <= climb) continue;
+                        ledge[z * grid.Width + x] = true;
+                    }
+            }
+        for (int z = 0; z < grid.Depth; z++)
+            for (int x = 0; x < grid.Width; x++)
+                if (ledge[z * grid.Width + x]) grid.SetWalkable(x, z, false);
+    }
+
+    private void Plan(NavGrid grid, Vector3 from, Vector3 goal, double now)
+    {
+        _planned = true;
+        _plannedAt = now;
+        _goal = goal;
+        var status = grid.FindPath(from, goal, _corners);
+        Complete = status == NavPathStatus.Complete;
+        // The first corner is where the hero stands.
+        _next = _corners.Count > 1 ? 1 : 0;
+        if (status == NavPathStatus.Invalid) _corners.Clear();
+    }
+
+    private Vector3 Straight(Vector3 from, Vector3 goal)
+    {
+        Remaining = Flat(goal - from).Length();
+        Complete = true;
+        return goal;
+    }
+
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Gearstorm.Game.Enemies;
+using Gearstorm.Game.Hero;
+using Gearstorm.Game.Level;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Bot;
+
+// The hands on the stick: walking a path, driving, aiming and firing, getting unstuck.
+public sealed partial class LevelBot
+{
+    /// <summary>Degrees per second the bot turns the look camera, about a quick hand on a mouse.</summary>
+    public const float TurnSpeed = 300f;
+    /// <summary>The shot is fired once the view is this close to the target, in degrees.</summary>
+    public const float FireCone = 6f;
+    private const float AimApproach = 9f;
+    private const float NoProgressSeconds = 5f;
+    private const float MissSeconds = 0.6f;
+    private const float BlockedSeconds = 2.5f;
+    private float _bestRemaining = float.MaxValue;
+    private double _bestAt;
+
+    private void Walk(BotHero hero, Vector3 goal, bool mayDrive)
+    {
+        var at = hero.Body!.Transform.Position;
+        var next = _nav.Steer(at, goal, _now);
+        if (mayDrive && hero.Form == BotForm.Robot && !hero.Giant && _nav.Remaining > CarDistance && _nav.Complete
+            && LevelManager.Instance is { } lm && Usable(lm.CarTransform) && NearestEnemy(at) > CarStopDistance * 1.5f)
+        {
+            Press(InputNames.Transform);
+            return;
+        }
+        var direction = NextDirection(at, next);
+        if (direction == Vector3.Zero) return;
+        StickToward(hero, direction);
+    }
+
+    /// <summary>The flat direction to go in: the path's, or a sidestep while getting unstuck.</summary>
+    private Vector3 NextDirection(Vector3 at, Vector3 next)
+    {
+        if (_now < _detourUntil) return _detour;
+        var direction = VectorMath.SafeNormalize(BotNavigator.Flat(next - at));
+        // Pacing to and fro without getting nearer is as stuck as standing still.
+        float remaining = _nav.Remaining;
+        if (remaining < _bestRemaining - 1f || remaining > _bestRemaining + 6f) (_bestRemaining, _bestAt) = (remaining, _now);
+        bool pacing = _now - _bestAt > NoProgressSeconds;
+        if (_now >= _stuckCheckAt || pacing)
+        {
+            bool stuck = pacing || (_stuckCheckAt > 0 && BotNavigator.Flat(at - _stuckFrom).Length() < StuckMetres && direction != Vector3.Zero);
+            if (pacing) (_bestRemaining, _bestAt) = (remaining, _now);
+            _stuckFrom = at;
+            _stuckCheckAt = _now + StuckSeconds;
+            if (stuck)
+            {
+                // Jump, and step off to one side at random: a prop, a doorway's edge or another body is in the way.
+                _stuckCount++;
+                _input.Hold(InputNames.Jump);
+                float side = _random.Next(2) == 0 ? -1f : 1f;
+                var across = new Vector3(direction.Z * side, 0f, -direction.X * side);
+                _detour = VectorMath.SafeNormalize(across + direction * (_stuckCount % 3 == 0 ? -1f : 0.3f));
+                _detourUntil = _now + DetourSeconds;
+                _nav.Reset();
+                return _detour;
+            }
+        }
+        return direction;
+    }
+
+    /// <summary>Pushes the stick so the camera-relative move points along <paramref name="direction"/>, at full speed.</summary>
+    private void StickToward(BotHero hero, Vector3 direction, float speed = 1f)
+    {
+        var forward = Vector3.UnitZ;
+        var right = Vector3.UnitX;
+        if (hero.Camera is { } cam && cam.IsAlive())
+        {
+            forward = VectorMath.SafeNormalize(BotNavigator.Flat(cam.Forward));
+            right = VectorMath.SafeNormalize(BotNavigator.Flat(cam.Right));
+            if (forward == Vector3.Zero) forward = Vector3.UnitZ;
+            if (right == Vector3.Zero) right = new Vector3(forward.Z, 0f, -forward.X);
+        }
+        float v = Vector3.Dot(direction, forward), h = Vector3.Dot(direction, right);
+        float scale = MathF.Max(MathF.Abs(v), MathF.Abs(h));
+        if (scale < 1e-4f) return;
+        _input.Vertical = v / scale * speed;
+        _input.Horizontal = h / scale * speed;
+    }
+
+    /// <summary>The car: steer at the path's next corner, ease off for sharp turns, back out when stuck.</summary>
+    private void Drive(BotHero hero, Vector3 goal)
+    {
+        var body = hero.Body!.Transform;
+        var at = body.Position;
+        var next = _nav.Steer(at, goal, _now);
+        if (_nav.Remaining < CarStopDistance || !_nav.Complete) { Press(InputNames.Transform); return; }
+        var direction = VectorMath.SafeNormalize(BotNavigator.Flat(next - at));
+        var forward = VectorMath.SafeNormalize(BotNavigator.Flat(body.Forward));
+        if (direction == Vector3.Zero || forward == Vector3.Zero) return;
+        float angle = SignedYaw(forward, direction);
+        if (_now < _detourUntil)
+        {
+            _input.Vertical = -1f;
+            _input.Horizontal = -MathF.Sign(angle);
+            return;
+        }
+        if (_now >= _stuckCheckAt)
+        {
+            bool stuck = _stuckCheckAt > 0 && BotNavigator.Flat(at - _stuckFrom).Length() < StuckMetres;
+            _stuckFrom = at;
+            _stuckCheckAt = _now + StuckSeconds;
+            if (stuck)
+            {
+                _stuckCount++;
+                // Twice stuck in the car: stand up and walk instead.
+                if (_stuckCount % 2 == 0) { Press(InputNames.Transform); return; }
+                _detourUntil = _now + DetourSeconds;
+                return;
+            }
+        }
+        _input.Horizontal = Math.Clamp(angle / 30f, -1f, 1f);
+        _input.Vertical = MathF.Abs(angle) > 50f ? 0.35f : _nav.Remaining < CarStopDistance * 2f ? 0.5f : 1f;
+    }
+
+    /// <summary>Takes the gun out, turns the view onto the enemy's chest and fires once it is in the cone.</summary>
+    private void Fight(BotHero hero, PlayerController gun, BaseBehaviour enemy, Vector3 at)
+    {
+        if (!gun.shootingMode)
+        {
+            // Face the enemy on the way, so the aim starts near it.
+            StickToward(hero, VectorMath.SafeNormalize(BotNavigator.Flat(enemy.Transform.Position - at)), 0.3f);
+            Press(InputNames.Aim);
+            return;
+        }
+        // The shot flies along the barrel, not the view: the error that matters is the barrel's.
+        var view = gun.gunMesh is { } mesh && mesh.IsAlive() && mesh.Transform.ChildCount > 1 ? mesh.Transform.GetChild(1)
+            : gun.mainCam.IsAlive() ? gun.mainCam : hero.Camera;
+        if (view is null || !view.IsAlive()) return;
+        var aimAt = Chest(enemy);
+        var look = LookToward(view, aimAt);
+        float step = TurnSpeed * MathF.Max(Time.UnscaledDeltaTime, 1e-3f);
+        _input.Look = new Vector2(Math.Clamp(look.X, -step, step), Math.Clamp(look.Y, -step, step));
+        // The aim ray already on the enemy is as good as the cone: near and below, the view may not bend far enough.
+        bool onTarget = gun.Target is { } hit && hit.IsAlive() && hit.GetComponentInParent<BaseBehaviour>() == enemy;
+        if (onTarget || (MathF.Abs(look.X) < FireCone && MathF.Abs(look.Y) < FireCone))
+        {
+            _input.Hold(InputNames.FireBullets);
+            // Shots that keep landing on something else: go round to the enemy instead.
+            if (onTarget) _missingSince = double.NaN;
+            else if (double.IsNaN(_missingSince)) _missingSince = _now;
+            else if (_now - _missingSince > MissSeconds)
+            {
+                _blocked = enemy;
+                _blockedUntil = _now + BlockedSeconds;
+                _missingSince = double.NaN;
+            }
+        }
+        // Aiming walks only forward: close in on an enemy far off, hold still near one.
+        if (Vector3.Distance(at, enemy.Transform.Position) > AimApproach && MathF.Abs(look.X) < 30f) _input.Vertical = 1f;
+    }
+
+    /// <summary>Degrees of yaw (rightward) and pitch (upward) that would bring the view's forward onto <paramref name="target"/>.</summary>
+    public static Vector2 LookToward(Transform view, Vector3 target)
+    {
+        var f = view.Forward;
+        var to = target - view.Position;
+        float yawNow = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+        float yawWanted = MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg;
+        float pitchNow = MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        float pitchWanted = MathF.Atan2(to.Y, MathF.Sqrt(to.X * to.X + to.Z * to.Z)) * Mathf.Rad2Deg;
+        return new Vector2(Wrap(yawWanted - yawNow), pitchWanted - pitchNow);
+    }
+
+    /// <summary>Signed degrees from <paramref name="from"/> to <paramref name="to"/> about the up axis, positive turning right.</summary>
+    public static float SignedYaw(Vector3 from, Vector3 to)
+        => Wrap((MathF.Atan2(to.X, to.Z) - MathF.Atan2(from.X, from.Z)) * Mathf.Rad2Deg);
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        if (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+
+    /// <summary>Losing on purpose: out of the car, gun away, off the nearest edge of the walkable ground.</summary>
+    private void PlayToLose(Orva_GameController level, BotHero hero)
+    {
+        if (hero.Form == BotForm.Vehicle) { Press(InputNames.Transform); return; }
+        if (hero.Gun is { shootingMode: true }) { Press(InputNames.Aim); return; }
+        var at = hero.Body!.Transform.Position;
+        var grid = _nav.Grid();
+        if (grid is null) return;
+        float cell = grid.CellSize;
+        float minX = grid.Origin.X, maxX = grid.Origin.X + grid.Width * cell, minZ = grid.Origin.Y, maxZ = grid.Origin.Y + grid.Depth * cell;
+        float west = at.X - minX, east = maxX - at.X, south = at.Z - minZ, north = maxZ - at.Z;
+        float nearest = MathF.Min(MathF.Min(west, east), MathF.Min(south, north));
+        var off = nearest == west ? new Vector3(minX - 20f, at.Y, at.Z)
+            : nearest == east ? new Vector3(maxX + 20f, at.Y, at.Z)
+            : nearest == south ? new Vector3(at.X, at.Y, minZ - 20f) : new Vector3(at.X, at.Y, maxZ + 20f);
+        // Near the edge the grid has nothing more to say: straight over it.
+        var next = nearest < 6f ? off : _nav.Steer(at, off, _now);
+        var direction = NextDirection(at, next);
+        if (direction != Vector3.Zero) StickToward(hero, direction);
+        _ = level;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Gearstorm.Game.Bot;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Tests.Bot;
+
+/// <summary>The bot's arithmetic of turning the view and the car, and the grid it walks on.</summary>
+public sealed class BotSteeringTests
+{
+    public BotSteeringTests() => ProcessState.Reset();
+
+    [Theory]
+    // yaw of the view, target offset from the view → expected yaw and pitch to turn (right and up positive)
+    [InlineData(0f, 0f, 0f, 10f, 0f, 0f)]
+    [InlineData(0f, 10f, 0f, 10f, 45f, 0f)]
+    [InlineData(0f, -10f, 0f, 10f, -45f, 0f)]
+    [InlineData(0f, 0f, 0f, -10f, 180f, 0f)]
+    [InlineData(170f, -1.763f, 0f, -10f, 20f, 0f)]
+    [InlineData(0f, 0f, -10f, 10f, 0f, -45f)]
+    [InlineData(0f, 0f, 10f, 10f, 0f, 45f)]
+    public void The_look_turn_points_the_view_at_the_target_across_the_wrap(float viewYaw, float x, float y, float z, float yaw, float pitch)
+    {
+        using var host = new HeadlessHost();
+        var view = new GameObject("view").Transform;
+        view.Rotation = QuaternionMath.Euler(0f, viewYaw, 0f);
+        var turn = LevelBot.LookToward(view, new Vector3(x, y, z));
+        Assert.Equal(yaw, MathF.Abs(turn.X) > 179.5f ? 180f : turn.X, 1);
+        Assert.Equal(pitch, turn.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0f)]
+    [InlineData(1f, 0f, 1f, 45f)]
+    [InlineData(-1f, 0f, 0f, -90f)]
+    [InlineData(0f, 0f, -1f, 180f)]
+    public void The_signed_yaw_turns_right_for_positive_angles(float toX, float toY, float toZ, float expected)
+    {
+        float angle = LevelBot.SignedYaw(Vector3.UnitZ, new Vector3(toX, toY, toZ));
+        Assert.Equal(expected, MathF.Abs(angle) > 179.5f ? 180f : angle, 1);
+    }
+
+    [Fact]
+    public void Off_ledges_a_ramp_is_entered_only_at_its_low_end_and_a_raised_floor_not_from_its_side()
+    {
+        // A 20 m square with a floor raised 2 m in its middle and a ramp up to it from the south.
+        var input = new NavMeshBakeInput()
+            .AddWalkable(new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f))
+            .AddWalkable(new Vector3(0f, 1.8f, 5f), new Vector3(6f, 0.4f, 6f))
+            .AddWalkable(new NavBox(new Vector3(0f, 1f, -2f), new Vector3(3f, 0.4f, 8.2f), QuaternionMath.Euler(-14f, 0f, 0f)));
+        var grid = NavGrid.Bake(input);
+        BotNavigator.KeepOffLedges(grid, BotNavigator.CarefulClimb);
+
+        Assert.False(grid.IsWalkable(new Vector3(1.75f, 0f, 0f)), "beside the ramp's raised part");
+        Assert.False(grid.IsWalkable(new Vector3(3.25f, 0f, 5f)), "beside the raised floor");
+        Assert.True(grid.IsWalkable(new Vector3(0f, 0f, -8f)), "before the ramp's foot");
+        Assert.True(grid.IsWalkable(new Vector3(0f, 1f, 0f)), "on the ramp's middle");
+        var corners = new List<Vector3>();
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(new Vector3(6f, 0f, 6f), new Vector3(0f, 2f, 6f), corners));
+        // The way up goes round to the ramp's foot, south of it.
+        Assert.Contains(corners, c => c.Z < -5f);
+    }
+}
