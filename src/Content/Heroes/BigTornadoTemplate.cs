@@ -19,10 +19,11 @@ public static class BigTornadoTemplate
 
     private static readonly (string Hex, float Width, float Height, float Spin)[] Funnels =
     [
-        ("#8fa6c2aa", 9f, 1f, 90f),
-        ("#a9bcd2b0", 7f, 0.93f, -140f),
-        ("#c9d6e6bb", 5f, 0.85f, 200f),
-        ("#ffffffcc", 2.6f, 0.75f, -320f),
+        // Darker and denser outside than the sky behind it, so it reads against a bright afternoon.
+        ("#5d6f8acc", 9f, 1f, 90f),
+        ("#7b8da8d4", 7f, 0.93f, -140f),
+        ("#a3b2c8dc", 5f, 0.85f, 200f),
+        ("#eef3f8e6", 2.6f, 0.75f, -320f),
     ];
 
     private static readonly (float Radius, float Y, float Size)[] Debris =
@@ -75,6 +76,7 @@ public static class BigTornadoTemplate
 
         var tornado = root.AddComponent<Tornado>();
         tornado.radius = entry.Radius;
+        tornado.pullInSpeed = entry.Pull;
         tornado.LayersToPull = new LayerMask(Layers.TornadoMask);
         root.AddComponent<TornadoControl>().movementSpeed = entry.Speed;
         return root;

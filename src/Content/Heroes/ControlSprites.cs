@@ -18,6 +18,29 @@ internal static class ControlSprites
     private static Sprite? _giant;
     private static Sprite? _swap;
     private static Sprite? _shield;
+    private static Sprite? _funnel, _gust;
+
+    /// <summary>A funnel of stacked bands narrowing downward: the big tornado.</summary>
+    public static Sprite Funnel => _funnel ??= Make("Funnel", (_, x, y) => FunnelBands(x, y) ? 1f : 0f);
+
+    /// <summary>A small funnel flying right with speed lines behind it: the thrown tornado.</summary>
+    public static Sprite Gust => _gust ??= Make("Gust", (_, x, y) =>
+    {
+        bool funnel = FunnelBands((x - 0.22f) * 1.45f, y * 1.45f);
+        bool lines = x > -0.8f && x < -0.3f && (MathF.Abs(y - 0.28f) < 0.05f || MathF.Abs(y) < 0.05f || MathF.Abs(y + 0.28f) < 0.05f) && x < -0.3f - MathF.Abs(y) * 0.4f;
+        return funnel || lines ? 1f : 0f;
+    });
+
+    private static bool FunnelBands(float x, float y)
+    {
+        if (y < -0.62f || y > 0.6f) return false;
+        float half = 0.1f + (y + 0.62f) * 0.52f;
+        // Bands 0.2 high with 0.07 gaps, each a little off-centre, as the wind leans it.
+        float band = (y + 0.62f) / 0.27f;
+        if (band - MathF.Floor(band) > 0.74f) return false;
+        float lean = MathF.Sin(MathF.Floor(band) * 1.7f) * 0.06f;
+        return MathF.Abs(x - lean) < half;
+    }
 
     public static Sprite Disc => _disc ??= Make("Control Disc", (r, _, _) => r <= 1f ? 1f : 0f);
 

@@ -67,7 +67,10 @@ public static class HeroCombatControls
         missile.GameObject.SetActive(false);
         c.missileButton = missile.GameObject;
         c.jumpBtn = parent.Find("Jump Button")?.GameObject;
-        c.disableControlles.AddRange([fire.GameObject, special.GameObject, swap.GameObject, aim.GameObject]);
+        // The thrown tornado sits above the special control, at the top of the arc.
+        var throwTornado = Control("Throw Tornado Button", parent, new Vector2(-270f, 590f), SmallSize, ControlSprites.Gust, "F");
+        throwTornado.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.ThrowTornado;
+        c.disableControlles.AddRange([fire.GameObject, special.GameObject, swap.GameObject, aim.GameObject, throwTornado.GameObject]);
     }
 
     /// <summary>A dark sector over the special control that shrinks as its cool-down runs out; the control is greyed meanwhile.</summary>

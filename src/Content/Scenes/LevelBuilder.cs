@@ -165,7 +165,29 @@ public static class LevelBuilder
     {
         var tornado = BigTornadoTemplate.Build(entry, parent);
         tornado.SetActive(false);
-        new GameObject("Tornado Summoner", parent).AddComponent<TornadoSummoner>().tornado = tornado;
+        var summoner = new GameObject("Tornado Summoner", parent).AddComponent<TornadoSummoner>();
+        summoner.tornado = tornado;
+        var rig = new GameObject("Tornado View", parent);
+        var view = rig.AddComponent<TornadoCamera>();
+        view.ObstacleMask = new LayerMask(Layers.GroundMask);
+        rig.AddComponent<ShakeObject>().shakeTimer = -1f;
+        new GameObject("Camera", rig.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>().FarClipPlane = 400f;
+        rig.SetActive(false);
+        summoner.View = view;
+        // Beside the thrown tornado's control, above the swap; a ring marks it while the tornado runs.
+        var canvas = HeroControls.BuildCanvas(parent);
+        canvas.GameObject.Name = "Tornado Controls";
+        var button = HeroCombatControls.Control("Tornado Button", canvas.Transform, new Vector2(-470f, 600f), HeroCombatControls.SmallSize, ControlSprites.Funnel, "V");
+        button.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.Tornado;
+        var ring = RectTransform.Create("Tornado Steering", button.Transform);
+        ring.GameObject.Layer = Layers.UI;
+        ring.SetInsets(-8f, -8f, -8f, -8f);
+        var mark = ring.GameObject.AddComponent<Image>();
+        mark.Sprite = ControlSprites.Ring;
+        mark.Color = new Color(1f, 0.82f, 0.25f, 0.95f);
+        mark.RaycastTarget = false;
+        ring.GameObject.SetActive(false);
+        summoner.SteeringMark = ring.GameObject;
         return tornado.GetComponent<Tornado>()!;
     }
 

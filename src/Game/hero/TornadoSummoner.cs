@@ -15,8 +15,14 @@ public sealed class TornadoSummoner : Behaviour
     public float summonDistance = 10f;
     public float shakeRange = 30f;
     public float shakePower = 0.06f;
+    /// <summary>Shown on the tornado control while the tornado runs.</summary>
+    public GameObject? SteeringMark;
+    /// <summary>The view behind the tornado, shown in place of the form's camera while it runs.</summary>
+    public TornadoCamera? View;
+    private readonly List<Camera> _heldCameras = new(2);
     private const float ShakeSeconds = 0.25f;
-    private ThirdPersonUserControl? _heldHero;
+    private readonly List<ThirdPersonUserControl> _heldWalkers = new(4);
+    private readonly List<VehicleController> _heldCars = new(4);
     private float _shakeLeft;
 
     public bool Steering => tornado.IsAlive() && tornado.ActiveSelf;
@@ -33,14 +39,19 @@ public sealed class TornadoSummoner : Behaviour
             if (Steering) Stop();
             else Summon();
         }
-        if (Steering) Shake();
+        if (SteeringMark.IsAlive() && SteeringMark.ActiveSelf != Steering) SteeringMark.SetActive(Steering);
+        if (!Steering) return;
+        // A form changed while steering hands its controls over too.
+        Hold(CurrentForm());
+        HoldCamera();
+        Shake();
     }
 
     public void Summon()
     {
         if (!tornado.IsAlive() || tornado.ActiveSelf) return;
-        _heldHero = FindObjectOfType<ThirdPersonUserControl>();
-        var from = _heldHero.IsAlive() ? _heldHero.Transform : Transform;
+        var form = CurrentForm();
+        var from = form.IsAlive() ? form.Transform : Transform;
         // Forward is away from the camera, so pushing the stick ahead sends it ahead on screen.
         var look = Camera.Main is { } cam ? cam.Transform.Forward : from.Forward;
         var ahead = VectorMath.SafeNormalize(new Vector3(look.X, 0f, look.Z));
@@ -48,15 +59,72 @@ public sealed class TornadoSummoner : Behaviour
         var at = from.Position + ahead * summonDistance;
         tornado.Transform.SetPositionAndRotation(new Vector3(at.X, from.Position.Y, at.Z), QuaternionMath.LookRotation(ahead));
         tornado.SetActive(true);
-        if (_heldHero.IsAlive()) _heldHero.Enabled = false;
+        Hold(form);
+        if (View.IsAlive())
+        {
+            View.Target = tornado.Transform;
+            View.GameObject.SetActive(true);
+            View.Snap();
+            HoldCamera();
+        }
+    }
+
+    /// <summary>Any other main camera showing is switched off until the tornado stops.</summary>
+    private void HoldCamera()
+    {
+        if (!View.IsAlive() || Camera.Main is not { } main || main.GameObject == View.GameObject || main.Transform.IsChildOf(View.Transform)) return;
+        main.Enabled = false;
+        _heldCameras.Add(main);
+    }
+
+    /// <summary>The form the player drives now: the giant, the current hero's robot or its second form.</summary>
+    private static GameObject? CurrentForm()
+    {
+        if (Manager.Instance is { } roster)
+        {
+            if (roster.IsGiant && roster.Giant.TransformedObject is { } giant && giant.ActiveInHierarchy) return giant;
+            if (roster.Players.Count > 0)
+            {
+                var hero = roster.Players[roster.CheckActive()];
+                var form = roster.CurrentType == TransformType.Transformer ? hero.Player : hero.TransformedObject;
+                if (form.IsAlive() && form.ActiveInHierarchy) return form;
+            }
+        }
+        return FindObjectOfType<ThirdPersonUserControl>()?.GameObject;
+    }
+
+    /// <summary>Takes the movement axes from the form: a walker stops listening, a car lets go of throttle and wheel.</summary>
+    private void Hold(GameObject? form)
+    {
+        if (!form.IsAlive()) return;
+        if (form.GetComponent<ThirdPersonUserControl>() is { Enabled: true } walker)
+        {
+            walker.Enabled = false;
+            _heldWalkers.Add(walker);
+        }
+        if (form.GetComponent<VehicleController>() is { UseVirtualInput: true } car)
+        {
+            car.UseVirtualInput = false;
+            car.Throttle = 0f;
+            car.Steer = 0f;
+            _heldCars.Add(car);
+        }
     }
 
     public void Stop()
     {
         if (!Steering) return;
         tornado!.SetActive(false);
-        if (_heldHero.IsAlive()) _heldHero.Enabled = true;
-        _heldHero = null;
+        foreach (var walker in _heldWalkers)
+            if (walker.IsAlive()) walker.Enabled = true;
+        foreach (var car in _heldCars)
+            if (car.IsAlive()) car.UseVirtualInput = true;
+        _heldWalkers.Clear();
+        _heldCars.Clear();
+        if (View.IsAlive()) View.GameObject.SetActive(false);
+        foreach (var cam in _heldCameras)
+            if (cam.IsAlive()) cam.Enabled = true;
+        _heldCameras.Clear();
         // A stopped tornado holds nothing: the form change is free again at once.
         if (Manager.Instance is { } manager && manager.pullingObjects)
         {
@@ -70,7 +138,8 @@ public sealed class TornadoSummoner : Behaviour
         _shakeLeft -= Time.DeltaTime;
         if (_shakeLeft > 0f || Camera.Main is not { } cam) return;
         if (Vector3.Distance(cam.Transform.Position, tornado!.Transform.Position) > shakeRange) return;
-        if (cam.GetComponent<ShakeObject>() is not { } shake) return;
+        // The shake sits on the camera's rig.
+        if ((cam.GetComponent<ShakeObject>() ?? cam.Transform.Parent?.GetComponent<ShakeObject>()) is not { } shake) return;
         shake.ShakeCamera(shakePower, ShakeSeconds);
         _shakeLeft = ShakeSeconds;
     }

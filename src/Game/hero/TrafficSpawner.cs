@@ -31,6 +31,7 @@ public sealed class TrafficSpawner : Behaviour
     private readonly Stack<TrafficAgent> _idleCars = new();
     private readonly Stack<TrafficAgent> _idlePeople = new();
     private int _cars, _people;
+    private Tornado? _tornado;
 
     public int CarCount => _cars;
     public int PedestrianCount => _people;
@@ -49,6 +50,7 @@ public sealed class TrafficSpawner : Behaviour
     protected override void Update()
     {
         var centre = Transform.Position;
+        if (!_tornado.IsAlive() && Tornado.IsAlive()) _tornado = Tornado.GetComponent<Tornado>();
         bool tornadoOut = Tornado.IsAlive() && Tornado.ActiveInHierarchy;
         var tornadoAt = tornadoOut ? Tornado!.Transform.Position : default;
         for (int i = _active.Count - 1; i >= 0; i--)
@@ -67,11 +69,19 @@ public sealed class TrafficSpawner : Behaviour
                 Retire(agent);
                 continue;
             }
+            // Caught once and let go, it would stand in its lane for good: it goes when no one is looking.
+            if (!agent.Enabled && fly is not { rotating: true } && !Held(agent.GameObject) && !Seen(at))
+            {
+                Retire(agent);
+                continue;
+            }
             agent.Fleeing = tornadoOut && Flat(at - tornadoAt) < FleeRadius;
         }
         if (_cars < MaxCars) TrySpawn(TrafficKind.Car, opening: false);
         if (_people < MaxPedestrians) TrySpawn(TrafficKind.Pedestrian, opening: false);
     }
+
+    private bool Held(GameObject member) => _tornado.IsAlive() && _tornado.IsActiveAndEnabled && _tornado.objectsToPullIn.Contains(member);
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 

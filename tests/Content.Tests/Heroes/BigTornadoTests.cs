@@ -53,6 +53,38 @@ public sealed class BigTornadoTests
         Assert.False(Manager.Instance!.pullingObjects);
     }
 
+    [Fact]
+    public void In_car_form_the_movement_keys_steer_only_the_tornado_seen_from_its_own_camera_and_the_car_drives_again_after()
+    {
+        using var run = new GameplayRun(level: 2, frameTime: 1f / 60f);
+        var roster = Manager.Instance!;
+        run.Host.Step(5);
+        VirtualInput.SetButton(InputNames.Transform, true);
+        run.Host.Step();
+        VirtualInput.SetButton(InputNames.Transform, false);
+        run.Host.RunSeconds(4f);
+        Assert.Equal(TransformType.Car, roster.CurrentType);
+        var car = roster.Players[roster.PlayerIndex].TransformedObject!;
+        var carCamera = Camera.Main!;
+
+        Press(run);
+        var summoner = Assert.Single(EngineObject.FindObjectsOfType<TornadoSummoner>());
+        var tornado = summoner.tornado!.Transform;
+        Assert.NotSame(carCamera, Camera.Main);
+        Assert.True(Camera.Main!.Transform.IsChildOf(summoner.View!.Transform));
+        var (carAt, tornadoAt) = (car.Transform.Position, tornado.Position);
+        VirtualInput.SetAxis(InputNames.Vertical, 1f);
+        run.Host.RunSeconds(2f);
+        Assert.True(Vector3.Distance(tornadoAt, tornado.Position) > 8f, "the tornado moves");
+        Assert.True(Vector3.Distance(carAt, car.Transform.Position) < 0.5f, $"the car stays, moved {Vector3.Distance(carAt, car.Transform.Position)} m");
+
+        Press(run);
+        Assert.Same(carCamera, Camera.Main);
+        run.Host.RunSeconds(2f);
+        VirtualInput.SetAxis(InputNames.Vertical, 0f);
+        Assert.True(Vector3.Distance(carAt, car.Transform.Position) > 3f, "the car drives once the tornado is gone");
+    }
+
     private static void Press(GameplayRun run)
     {
         VirtualInput.SetButton(InputNames.Tornado, true);

@@ -158,6 +158,7 @@ public sealed class TrafficTests : IDisposable
             tornado.radius = 8f;
             tornado.pullInSpeed = 2f;
             tornado.LayersToPull = 1 << Layers.Traffic;
+            _spawner.Tornado = funnel;
         });
         _host.RunSeconds(40f);
 
