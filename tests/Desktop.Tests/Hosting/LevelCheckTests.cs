@@ -70,11 +70,13 @@ public sealed class LevelCheckTests : IDisposable
     [Fact]
     public void A_level_the_bot_cannot_win_in_its_time_fails_the_check_with_the_reason()
     {
-        // Level 1 with a second to do it in.
+        // One level, with two seconds to do it in.
         foreach (var file in Directory.GetFiles(LevelsFolder))
-            if (Path.GetFileName(file) != "level1.json") File.Delete(file);
-        string level1 = Path.Combine(LevelsFolder, "level1.json");
-        File.WriteAllText(level1, File.ReadAllText(level1).Replace("\"timer\": { \"minutes\": 1, \"seconds\": 0 }", "\"timer\": { \"minutes\": 0, \"seconds\": 2 }", StringComparison.Ordinal));
+            if (Path.GetFileName(file) != "level2.json") File.Delete(file);
+        string level = Path.Combine(LevelsFolder, "level2.json");
+        string text = File.ReadAllText(level);
+        File.Move(level, Path.Combine(LevelsFolder, "level1.json"));
+        File.WriteAllText(Path.Combine(LevelsFolder, "level1.json"), System.Text.RegularExpressions.Regex.Replace(text, "\"timer\": \\{[^}]*\\}", "\"timer\": { \"minutes\": 0, \"seconds\": 2 }"));
 
         var (code, output) = Check();
 
