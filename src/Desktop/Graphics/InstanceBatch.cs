@@ -4,23 +4,23 @@ using Raylib_cs;
 namespace Gearstorm.Desktop.Graphics;
 
 /// <summary>
-/// All instances of one mesh with one texture in a frame, drawn in one call from a GPU buffer this
-/// batch keeps (the library's own instanced draw makes and frees a buffer on every call).
-/// Per instance: world matrix (16 floats), colour (4), emission rgb + rim (4).
+/// All instances of one mesh with one texture in a frame, drawn in one call per pass from a GPU buffer
+/// this batch keeps (the library's own instanced draw makes and frees a buffer on every call). Each
+/// pass draws only its own run of the buffer (see <see cref="InstanceList"/>).
 /// </summary>
 internal sealed class InstanceBatch : IDisposable
 {
-    public const int FloatsPerInstance = 24;
-    private const int Stride = FloatsPerInstance * sizeof(float);
+    private const int Stride = InstanceList.FloatsPerInstance * sizeof(float);
     private const int GlFloat = 0x1406;
 
-    private float[] _data = new float[FloatsPerInstance * 64];
+    private readonly InstanceList _instances = new();
     private uint _vbo;
     private int _gpuCapacity;
     private bool _uploaded;
 
-    public InstanceBatch(GpuMesh mesh, uint textureId, bool transparent, bool castsShadows = true)
+    public InstanceBatch(GpuMesh mesh, uint textureId, bool transparent, bool castsShadows = true, LitTexturing texturing = LitTexturing.Mapped)
     {
+        Texturing = texturing;
         Mesh = mesh;
         TextureId = textureId;
         Transparent = transparent;
@@ -31,69 +31,73 @@ internal sealed class InstanceBatch : IDisposable
 
     public uint TextureId { get; }
 
+    /// <summary>Which lit program draws it.</summary>
+    public LitTexturing Texturing { get; }
+
     public bool Transparent { get; }
 
     /// <summary>Drawn into the sun's shadow map: opaque and not marked as a receiver only.</summary>
     public bool CastsShadows { get; }
 
-    public int Count { get; private set; }
+    /// <summary>Instances the camera draws this frame.</summary>
+    public int Count => _instances.ViewCount;
+
+    /// <summary>Instances the sun's pass draws this frame.</summary>
+    public int ShadowCount => _instances.ShadowCount;
 
     public void Clear()
     {
-        Count = 0;
+        _instances.Clear();
         _uploaded = false;
     }
 
-    public void Add(in Matrix4x4 libraryWorld, Vector4 color, Vector4 emissionAndRim)
+    /// <summary>Adds an instance for the passes that see it; the sun's only when this batch casts shadows.</summary>
+    public void Add(in Matrix4x4 libraryWorld, Vector4 color, Vector4 emissionAndRim, bool inView = true, bool inShadow = false)
     {
-        int offset = Count * FloatsPerInstance;
-        if (offset + FloatsPerInstance > _data.Length) Array.Resize(ref _data, _data.Length * 2);
-        var span = _data.AsSpan(offset, FloatsPerInstance);
-        span[0] = libraryWorld.M11; span[1] = libraryWorld.M12; span[2] = libraryWorld.M13; span[3] = libraryWorld.M14;
-        span[4] = libraryWorld.M21; span[5] = libraryWorld.M22; span[6] = libraryWorld.M23; span[7] = libraryWorld.M24;
-        span[8] = libraryWorld.M31; span[9] = libraryWorld.M32; span[10] = libraryWorld.M33; span[11] = libraryWorld.M34;
-        span[12] = libraryWorld.M41; span[13] = libraryWorld.M42; span[14] = libraryWorld.M43; span[15] = libraryWorld.M44;
-        span[16] = color.X; span[17] = color.Y; span[18] = color.Z; span[19] = color.W;
-        span[20] = emissionAndRim.X; span[21] = emissionAndRim.Y; span[22] = emissionAndRim.Z; span[23] = emissionAndRim.W;
-        Count++;
+        _instances.Add(libraryWorld, color, emissionAndRim, inView, inShadow && CastsShadows);
         _uploaded = false;
     }
 
     /// <summary>
-    /// Draws this frame's instances with the enabled shader (lit or shadow depth), uploading them on the
-    /// first draw after a change only, so the shadow pass and the main pass share one upload.
+    /// Draws this frame's instances of one pass with the enabled shader (lit or shadow depth), uploading
+    /// them on the first draw after a change only, so the shadow pass and the main pass share one upload.
     /// </summary>
-    public unsafe void Draw()
+    public unsafe void Draw(bool shadowPass = false)
     {
-        if (Count == 0 || Mesh.IndexCount == 0) return;
+        int count = shadowPass ? _instances.ShadowCount : _instances.ViewCount;
+        if (count == 0 || Mesh.IndexCount == 0) return;
         Rlgl.EnableVertexArray(Mesh.VaoId);
         if (!_uploaded) Upload();
         Rlgl.EnableVertexBuffer(_vbo);
-        for (int i = 0; i < 4; i++) Attribute((uint)(LitShader.InstanceTransformLocation + i), i * 16);
-        Attribute(LitShader.InstanceColorLocation, 64);
-        Attribute(LitShader.InstanceEmissionLocation, 80);
+        // The pass's run starts further into the buffer; the attributes point there.
+        int start = (shadowPass ? _instances.ShadowStart : 0) * Stride;
+        for (int i = 0; i < 4; i++) Attribute((uint)(LitShader.InstanceTransformLocation + i), start + i * 16);
+        Attribute(LitShader.InstanceColorLocation, start + 64);
+        Attribute(LitShader.InstanceEmissionLocation, start + 80);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(TextureId);
-        Rlgl.DrawVertexArrayElementsInstanced(0, Mesh.IndexCount, null, Count);
+        Rlgl.DrawVertexArrayElementsInstanced(0, Mesh.IndexCount, null, count);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
     }
 
     private unsafe void Upload()
     {
-        fixed (float* p = _data)
+        int total = _instances.Total;
+        if (total > _gpuCapacity)
         {
-            if (Count > _gpuCapacity)
-            {
-                if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
-                _gpuCapacity = Math.Max(Count, _data.Length / FloatsPerInstance);
-                _vbo = Rlgl.LoadVertexBuffer(p, _gpuCapacity * Stride, true);
-            }
-            else
-            {
-                Rlgl.EnableVertexBuffer(_vbo);
-                Rlgl.UpdateVertexBuffer(_vbo, p, Count * Stride, 0);
-            }
+            if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+            _gpuCapacity = Math.Max(total, _instances.Capacity);
+            _vbo = Rlgl.LoadVertexBuffer(null, _gpuCapacity * Stride, true);
+        }
+        Rlgl.EnableVertexBuffer(_vbo);
+        int offset = 0;
+        for (int run = 0; run < 3; run++)
+        {
+            var floats = _instances.Run(run);
+            if (floats.Length == 0) continue;
+            fixed (float* p = floats) Rlgl.UpdateVertexBuffer(_vbo, p, floats.Length * sizeof(float), offset);
+            offset += floats.Length * sizeof(float);
         }
         _uploaded = true;
     }

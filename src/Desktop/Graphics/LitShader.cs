@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
@@ -7,7 +8,9 @@ namespace Gearstorm.Desktop.Graphics;
 /// Our lit shader: one directional sun with a soft shadow map, hemisphere ambient (sky above, ground
 /// below), distance fog, an optional rim light and textures laid by world position on big surfaces.
 /// Instances carry their own world matrix, colour and emission + (rim, tile size).
-/// Also usable through the library's own instanced draw, which feeds only the matrix.
+/// Each shadow filter and way of texturing is its own compiled program: under software rendering a
+/// branch costs both its sides, so nothing a batch does not use is left in its program.
+/// Also usable through the library's own instanced draw, which feeds only the matrix (see <see cref="Shader"/>).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -16,7 +19,6 @@ internal sealed class LitShader : IDisposable
     public const int InstanceEmissionLocation = 15;
 
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -43,9 +45,13 @@ internal sealed class LitShader : IDisposable
             fragNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
             fragColor = instanceColor;
             fragEmission = instanceEmission;
+        #if SHADOW > 0
             // Looked up a little off the surface, along its normal, so lit faces do not shadow themselves.
             vec3 offset = normalize(fragNormal) * shadowParams.w;
             fragLight = (lightVP * vec4(world.xyz + offset, 1.0)).xyz * 0.5 + 0.5;
+        #else
+            fragLight = vec3(0.0);
+        #endif
             gl_Position = mvp * world;
         }
         """;
@@ -53,7 +59,6 @@ internal sealed class LitShader : IDisposable
     // Lit in linear light, then a soft shoulder above 0.8 (tone mapping) and back to display gamma;
     // fog is mixed after that, so the far distance meets the sky's own colour exactly.
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -70,7 +75,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 groundColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform vec4 shadowParams; // texel size, on, kernel radius in texels, normal offset
+        uniform vec4 shadowParams; // map size in texels, -, -, normal offset
         uniform float glowOutput; // 1: opaque parts write how much they glow into alpha, for bloom
         out vec4 finalColor;
 
@@ -83,42 +88,45 @@ internal sealed class LitShader : IDisposable
             return min(x, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0));
         }
 
-        float lit(vec2 at, float depth) { return depth - 0.0002 <= texture(shadowMap, at).r ? 1.0 : 0.0; }
+        // Texels are fetched, not sampled: no filtering or level of detail to work out, far cheaper in software.
+        float lit(ivec2 at, float depth, int size)
+        {
+            return depth - 0.0002 <= texelFetch(shadowMap, clamp(at, ivec2(0), ivec2(size - 1)), 0).r ? 1.0 : 0.0;
+        }
 
         // Percentage-closer filtering weighted by the sample's place within the texel: edges soften
         // smoothly instead of stepping by whole texels. Low: 2x2 samples; high: 4x4, a wider penumbra.
         float sunVisibility()
         {
-            if (shadowParams.y < 0.5) return 1.0;
+        #if SHADOW == 0
+            return 1.0;
+        #else
             vec3 p = fragLight;
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 14.0, 0.0, 1.0);
             if (fade <= 0.0 || p.z >= 1.0) return 1.0;
-            float texel = shadowParams.x;
-            vec2 st = p.xy / texel - 0.5;
+            int size = int(shadowParams.x);
+            vec2 st = p.xy * shadowParams.x - 0.5;
             vec2 f = fract(st);
-            vec2 base = (floor(st) + 0.5) * texel;
-            float sum;
-            if (shadowParams.z < 0.5)
+            ivec2 base = ivec2(floor(st));
+        #if SHADOW == 1
+            vec2 a = mix(vec2(lit(base, p.z, size), lit(base + ivec2(0, 1), p.z, size)),
+                         vec2(lit(base + ivec2(1, 0), p.z, size), lit(base + ivec2(1, 1), p.z, size)), f.x);
+            float sum = mix(a.x, a.y, f.y);
+        #else
+            float sum = 0.0;
+            for (int y = -1; y <= 2; y++)
             {
-                vec2 a = mix(vec2(lit(base, p.z), lit(base + vec2(0.0, texel), p.z)),
-                             vec2(lit(base + vec2(texel, 0.0), p.z), lit(base + vec2(texel), p.z)), f.x);
-                sum = mix(a.x, a.y, f.y);
+                float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+                float row = lit(base + ivec2(-1, y), p.z, size) * (1.0 - f.x)
+                    + lit(base + ivec2(0, y), p.z, size) + lit(base + ivec2(1, y), p.z, size)
+                    + lit(base + ivec2(2, y), p.z, size) * f.x;
+                sum += row * wy;
             }
-            else
-            {
-                sum = 0.0;
-                for (int y = -1; y <= 2; y++)
-                {
-                    float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
-                    float row = lit(base + vec2(-texel, y * texel), p.z) * (1.0 - f.x)
-                        + lit(base + vec2(0.0, y * texel), p.z) + lit(base + vec2(texel, y * texel), p.z)
-                        + lit(base + vec2(2.0 * texel, y * texel), p.z) * f.x;
-                    sum += row * wy;
-                }
-                sum /= 9.0;
-            }
+            sum /= 9.0;
+        #endif
             return mix(1.0, sum, fade);
+        #endif
         }
 
         void main()
@@ -128,17 +136,19 @@ internal sealed class LitShader : IDisposable
             float tile = floor(fragEmission.a * 0.5);
             float rim = fragEmission.a - tile * 2.0;
             vec4 albedo;
-            if (tile > 0.0)
-            {
-                vec3 a = abs(n);
-                vec2 uv = a.y >= a.x && a.y >= a.z ? fragPosition.xz : (a.x >= a.z ? vec2(fragPosition.z, -fragPosition.y) : vec2(fragPosition.x, -fragPosition.y));
-                uv /= tile;
-                vec4 t = texture(texture0, uv);
-                // The texture's alpha is a variation map: read again at a far larger, skewed scale it breaks up the repeat.
-                float patch = texture(texture0, mat2(0.8, 0.6, -0.6, 0.8) * uv * 0.093 + 0.37).a;
-                albedo = vec4(t.rgb * (0.82 + 0.36 * patch), 1.0) * fragColor;
-            }
-            else albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #if TEXTURING == 2
+            vec3 a = abs(n);
+            vec2 uv = a.y >= a.x && a.y >= a.z ? fragPosition.xz : (a.x >= a.z ? vec2(fragPosition.z, -fragPosition.y) : vec2(fragPosition.x, -fragPosition.y));
+            uv /= tile;
+            vec4 t = texture(texture0, uv);
+            // The texture's alpha is a variation map: read again at a far larger, skewed scale it breaks up the repeat.
+            float patch = texture(texture0, mat2(0.8, 0.6, -0.6, 0.8) * uv * 0.093 + 0.37).a;
+            albedo = vec4(t.rgb * (0.82 + 0.36 * patch), 1.0) * fragColor;
+        #elif TEXTURING == 1
+            albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            albedo = colDiffuse * fragColor;
+        #endif
             vec3 base = toLinear(albedo.rgb);
             // Scene colours arrive already linear.
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
@@ -159,78 +169,68 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _viewPos, _toSun, _sunColor, _sky, _ground, _fogColor, _fogRange, _diffuse, _lightVP, _shadowParams, _shadowMap, _glowOutput;
+    // By shadow filter (off, low, high), then texturing.
+    private readonly LitProgram?[] _programs = new LitProgram?[3 * 3];
+    private Matrix4x4 _viewProjection;
+    private LightingEnvironment _environment;
+    private ShadowMap? _shadowMap;
+    private bool _glow;
+    private int _frame;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile (GLSL 330 needed)");
-        unsafe
-        {
-            // Lets the library's own instanced draw feed this shader's matrix attribute.
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceTransformLocation;
-        }
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _toSun = Raylib.GetShaderLocation(Shader, "toSun");
-        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _sky = Raylib.GetShaderLocation(Shader, "skyColor");
-        _ground = Raylib.GetShaderLocation(Shader, "groundColor");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _diffuse = Raylib.GetShaderLocation(Shader, "colDiffuse");
-        _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
-        _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
-        _shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
-        _glowOutput = Raylib.GetShaderLocation(Shader, "glowOutput");
-        MvpLocation = Raylib.GetShaderLocation(Shader, "mvp");
-        TextureLocation = Raylib.GetShaderLocation(Shader, "texture0");
+        Shader = Program(0, LitTexturing.None).Shader;
     }
 
+    /// <summary>The untextured program without shadows, for the library's own draw calls.</summary>
     public Shader Shader { get; }
 
-    public int MvpLocation { get; }
-
-    public int TextureLocation { get; }
-
-    /// <summary>Scene-wide values, all in the library's space; colours as displayed (made linear here).</summary>
-    public void SetEnvironment(in LightingEnvironment e)
-    {
-        Raylib.SetShaderValue(Shader, _viewPos, e.ViewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _toSun, e.ToSun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColor, e.SunColor * e.SunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sky, e.SkyColor * e.SkyColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ground, e.GroundColor * e.GroundColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, e.FogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, e.FogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _diffuse, Vector4.One, ShaderUniformDataType.Vec4);
-    }
+    /// <summary>Scene-wide values for <see cref="Shader"/> drawn through the library.</summary>
+    public void SetEnvironment(in LightingEnvironment e) => Program(0, LitTexturing.None).SetEnvironment(e);
 
     /// <summary>
-    /// The sun's shadow for this frame: the map on texture unit 1, its light view-projection (row-vector,
-    /// library space), texels and filter; null turns shadows off. The shader must be enabled.
+    /// This frame's camera, light and sun shadow (null: none), and whether opaque parts leave their glow
+    /// in alpha; binds the map on texture unit 1. Programs take the values when first used in the frame.
     /// </summary>
-    public unsafe void SetShadow(ShadowMap? map)
+    public void BeginFrame(in Matrix4x4 viewProjection, in LightingEnvironment environment, ShadowMap? map, bool glow)
     {
-        var parameters = Vector4.Zero;
-        if (map is not null)
-        {
-            parameters = new Vector4(1f / map.Size, 1f, map.FilterRadius, map.TexelWorldSize * 1.5f);
-            Rlgl.SetUniformMatrix(_lightVP, RaylibSpace.ForLibrary(map.ViewProjection));
-            int unit = 1;
-            Rlgl.SetUniform(_shadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(map.DepthTextureId);
-            Rlgl.ActiveTextureSlot(0);
-        }
-        Rlgl.SetUniform(_shadowParams, &parameters, (int)ShaderUniformDataType.Vec4, 1);
+        _frame++;
+        _viewProjection = viewProjection;
+        _environment = environment;
+        _shadowMap = map;
+        _glow = glow;
+        if (map is null) return;
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(map.DepthTextureId);
+        Rlgl.ActiveTextureSlot(0);
+        // Made now, before the frame's draws, so none of them waits on a compile.
+        for (int t = 0; t < 3; t++) Program(FilterOf(map), (LitTexturing)t);
     }
 
-    /// <summary>On while drawing for bloom: opaque parts then leave their glow in the target's alpha (drawn without blending).</summary>
-    public unsafe void SetGlowOutput(bool on)
+    /// <summary>Enables the program for this frame's shadow and the given texturing.</summary>
+    public void Use(LitTexturing texturing)
     {
-        float value = on ? 1f : 0f;
-        Rlgl.SetUniform(_glowOutput, &value, (int)ShaderUniformDataType.Float, 1);
+        var program = Program(_shadowMap is null ? 0 : FilterOf(_shadowMap), texturing);
+        Rlgl.EnableShader(program.Shader.Id);
+        if (program.Frame == _frame) return;
+        program.Frame = _frame;
+        program.SetEnvironment(_environment);
+        program.SetFrame(_viewProjection, _shadowMap, _glow);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    private static int FilterOf(ShadowMap map) => map.FilterRadius > 0 ? 2 : 1;
+
+    private LitProgram Program(int shadow, LitTexturing texturing)
+    {
+        int index = shadow * 3 + (int)texturing;
+        if (_programs[index] is { } made) return made;
+        string defines = string.Create(CultureInfo.InvariantCulture, $"#version 330\n#define SHADOW {shadow}\n#define TEXTURING {(int)texturing}\n");
+        return _programs[index] = new LitProgram(defines + VertexSource, defines + FragmentSource);
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _programs.Length; i++) _programs[i]?.Dispose();
+        Array.Clear(_programs);
+    }
 }

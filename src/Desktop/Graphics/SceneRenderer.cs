@@ -44,6 +44,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public int InstancesDrawn { get; private set; }
 
+    /// <summary>Instances of the last frame's shadow pass: those whose bounds reach the sun's box.</summary>
+    public int ShadowInstancesDrawn { get; private set; }
+
     internal LitShader Shader => _shader;
 
     /// <summary>Draws the scene, and the particles and trails of <paramref name="effects"/> when given.</summary>
@@ -52,6 +55,7 @@ internal sealed class SceneRenderer : IDisposable
         _thread.Check();
         DrawCalls = 0;
         InstancesDrawn = 0;
+        ShadowInstancesDrawn = 0;
         var camera = world.MainCamera ?? (world.Cameras.Count > 0 ? world.Cameras[0] : null);
         if (camera is null)
         {
@@ -64,9 +68,11 @@ internal sealed class SceneRenderer : IDisposable
         shadowMap?.Fit(environment.ViewPosition, RaylibSpace.Direction(camera.Transform.Forward), environment.ToSun);
 
         for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
-        CollectRenderers(world);
-        CollectShadows(world, shadowMap);
-        if (effects is not null) CollectParticles(effects);
+        var frustum = new ViewFrustum(camera);
+        CollectRenderers(world, frustum, shadowMap);
+        CollectShadows(world, frustum, shadowMap);
+        if (effects is not null) CollectParticles(effects, frustum);
+        for (int i = 0; i < _batches.Count; i++) ShadowInstancesDrawn += _batches[i].CastsShadows ? _batches[i].ShadowCount : 0;
         ShadowDrawCalls = shadowMap?.Render(_batches, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()) ?? 0;
         DrawCalls = ShadowDrawCalls;
         var quality = Quality;
@@ -82,13 +88,8 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(RaylibSpace.Color(world.Fog ? world.FogColor : camera.BackgroundColor));
         Rlgl.DrawRenderBatchActive();
         var vp = RaylibSpace.ViewProjection(camPos, camera.Transform.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
-        Rlgl.EnableShader(_shader.Shader.Id);
-        Rlgl.SetUniformMatrix(_shader.MvpLocation, RaylibSpace.ForLibrary(vp));
-        _shader.SetEnvironment(environment);
-        _shader.SetShadow(shadowMap);
         bool glow = offScreen && quality.Bloom;
-        _shader.SetGlowOutput(glow);
-        SetTextureUnit();
+        _shader.BeginFrame(vp, environment, shadowMap, glow);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
@@ -99,7 +100,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         _sky.Draw(vp, environment, skyTop, horizon, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         DrawCalls++;
-        Rlgl.EnableShader(_shader.Shader.Id);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawPass(transparent: true, shadows: true);
@@ -115,7 +115,8 @@ internal sealed class SceneRenderer : IDisposable
         if (offScreen) DrawCalls += _post!.End(world.ScreenWidth, world.ScreenHeight, quality.Bloom);
     }
 
-    private void CollectRenderers(RenderWorld world)
+    /// <summary>Each part goes to the passes whose view its bounds reach: the camera's, the sun's box, both or neither.</summary>
+    private void CollectRenderers(RenderWorld world, in ViewFrustum frustum, ShadowMap? shadowMap)
     {
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -124,6 +125,11 @@ internal sealed class SceneRenderer : IDisposable
             var material = r.DrawMaterial;
             var mesh = r.Mesh;
             if (material is null || mesh is null || mesh.TriangleCount == 0) continue;
+            var drawMatrix = r.DrawMatrix;
+            var (centre, radius) = WorldSphere(mesh.BoundsMin, mesh.BoundsMax, drawMatrix);
+            bool inView = frustum.Overlaps(centre, radius);
+            bool inShadow = shadowMap is not null && r.CastShadows && ShadowFit.Overlaps(shadowMap.ViewProjection, RaylibSpace.Point(centre), radius);
+            if (!inView && !inShadow) continue;
             var c = material.Color;
             var e = material.EmissionColor;
             var color = new Vector4(c.R, c.G, c.B, c.A);
@@ -138,8 +144,20 @@ internal sealed class SceneRenderer : IDisposable
             var texture = material.MainTexture;
             float tile = texture is null ? 0f : MathF.Round(material.TextureTileSize);
             var batch = BatchFor(new BatchKey(mesh, texture, c.A < 0.999f, tile > 0f, r.CastShadows));
-            batch.Add(RaylibSpace.World(r.DrawMatrix), color, new Vector4(emission, PackFlags(material.RimLight, tile)));
+            batch.Add(RaylibSpace.World(drawMatrix), color, new Vector4(emission, PackFlags(material.RimLight, tile)), inView, inShadow);
         }
+    }
+
+    /// <summary>An engine-space sphere around a mesh's bounding box carried through a world matrix (row-vector order).</summary>
+    internal static (Vector3 Centre, float Radius) WorldSphere(Vector3 boundsMin, Vector3 boundsMax, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform((boundsMin + boundsMax) * 0.5f, world);
+        // The longest of the matrix's axes bounds its stretch in any direction.
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float radius = ((boundsMax - boundsMin) * 0.5f).Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        return (centre, radius);
     }
 
     /// <summary>The shader reads rim (0 or 1) plus twice the world tile size in metres from one float.</summary>
@@ -179,7 +197,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Blob shadows everywhere without a shadow map; with one, only where the map does not reach.</summary>
-    private void CollectShadows(RenderWorld world, ShadowMap? shadowMap)
+    private void CollectShadows(RenderWorld world, in ViewFrustum frustum, ShadowMap? shadowMap)
     {
         var shadows = world.Shadows;
         if (shadows.Count == 0) return;
@@ -189,6 +207,7 @@ internal sealed class SceneRenderer : IDisposable
             var s = shadows[i];
             float opacity = s.CurrentOpacity;
             var p = s.Transform.Position;
+            if (!frustum.Overlaps(new Vector3(p.X, s.GroundHeight, p.Z), s.Radius)) continue;
             if (shadowMap is not null && opacity > 0f) opacity *= shadowMap.BlobWeight(RaylibSpace.Point(new Vector3(p.X, s.GroundHeight, p.Z)));
             if (opacity <= 0f) continue;
             float diameter = s.Radius * 2f;
@@ -199,7 +218,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Each particle a small lit cube in its own colour, tumbling so sparks catch the light.</summary>
-    private void CollectParticles(EffectsSystem effects)
+    private void CollectParticles(EffectsSystem effects, in ViewFrustum frustum)
     {
         effects.CollectParticleSystems(_particleSystems);
         InstanceBatch? batch = null;
@@ -211,9 +230,12 @@ internal sealed class SceneRenderer : IDisposable
             {
                 ref readonly var p = ref particles[i];
                 if (p.Size <= 0f || p.Color.A <= 0f) continue;
+                var position = system.WorldPosition(i);
+                // A unit cube's corners lie within 0.87 of its centre.
+                if (!frustum.Overlaps(position, p.Size * 0.87f)) continue;
                 batch ??= BatchFor(new BatchKey(_particleMesh, null, true, false));
                 var spin = Quaternion.CreateFromYawPitchRoll(i * 1.7f + p.Age * 4f, i * 0.9f + p.Age * 3f, 0f);
-                var world4 = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(system.WorldPosition(i));
+                var world4 = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(position);
                 var c = p.Color;
                 batch.Add(RaylibSpace.World(world4), new Vector4(c.R, c.G, c.B, c.A), new Vector4(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, 0f));
             }
@@ -227,6 +249,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var b = _batches[i];
             if (b.Count == 0 || b.Transparent != transparent || (b.Mesh.Source == _shadowQuad) != shadows) continue;
+            _shader.Use(b.Texturing);
             b.Draw();
             DrawCalls++;
             InstancesDrawn += b.Count;
@@ -237,7 +260,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_batchByKey.TryGetValue(key, out var batch)) return batch;
         if (!_meshes.TryGetValue(key.Mesh, out var gpu)) _meshes[key.Mesh] = gpu = new GpuMesh(key.Mesh);
-        batch = new InstanceBatch(gpu, _textures.GetId(key.Texture, mipmaps: key.Tiled), key.Transparent, key.CastsShadows);
+        var texturing = key.Tiled ? LitTexturing.Tiled : key.Texture is null ? LitTexturing.None : LitTexturing.Mapped;
+        batch = new InstanceBatch(gpu, _textures.GetId(key.Texture, mipmaps: key.Tiled), key.Transparent, key.CastsShadows, texturing);
         _batchByKey[key] = batch;
         _batches.Add(batch);
         return batch;
@@ -247,12 +271,6 @@ internal sealed class SceneRenderer : IDisposable
     public void RefreshChangedMeshes()
     {
         foreach (var gpu in _meshes.Values) gpu.Refresh();
-    }
-
-    private unsafe void SetTextureUnit()
-    {
-        int unit = 0;
-        Rlgl.SetUniform(_shader.TextureLocation, &unit, (int)ShaderUniformDataType.Int, 1);
     }
 
     private static LightingEnvironment Environment(RenderWorld world, Vector3 cameraPosition)

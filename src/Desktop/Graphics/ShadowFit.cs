@@ -33,6 +33,20 @@ internal static class ShadowFit
         return view * follow * projection;
     }
 
+    /// <summary>
+    /// True when any part of a library-space sphere may fall in the light's box, so it may cast into the map.
+    /// The light's view-projection is orthographic: each clip axis scales the radius by its own length.
+    /// </summary>
+    public static bool Overlaps(in Matrix4x4 lightViewProjection, Vector3 centre, float radius)
+    {
+        var m = lightViewProjection;
+        var clip = Vector4.Transform(new Vector4(centre, 1f), m);
+        float rx = radius * MathF.Sqrt(m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31);
+        float ry = radius * MathF.Sqrt(m.M12 * m.M12 + m.M22 * m.M22 + m.M32 * m.M32);
+        float rz = radius * MathF.Sqrt(m.M13 * m.M13 + m.M23 * m.M23 + m.M33 * m.M33);
+        return MathF.Abs(clip.X) <= 1f + rx && MathF.Abs(clip.Y) <= 1f + ry && MathF.Abs(clip.Z) <= 1f + rz;
+    }
+
     /// <summary>Where a library-space point falls in the map: x, y in 0-1 across it, z its depth 0-1.</summary>
     public static Vector3 MapPoint(in Matrix4x4 lightViewProjection, Vector3 point)
     {

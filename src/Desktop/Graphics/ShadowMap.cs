@@ -5,7 +5,7 @@ namespace Gearstorm.Desktop.Graphics;
 
 /// <summary>
 /// The sun's shadow: a depth texture drawn from the sun over a box fitted ahead of the camera, from
-/// the same instance batches as the main pass (one call per batch, no second upload). Main thread only.
+/// the same instance batches as the main pass (one call per batch, no second upload), each drawing the instances whose bounds reach the box. Main thread only.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -95,8 +95,8 @@ internal sealed class ShadowMap : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Count == 0 || !b.CastsShadows) continue;
-            b.Draw();
+            if (b.ShadowCount == 0 || !b.CastsShadows) continue;
+            b.Draw(shadowPass: true);
             calls++;
         }
         Rlgl.DisableShader();

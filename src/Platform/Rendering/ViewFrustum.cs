@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Gearstorm.Platform;
 
 /// <summary>A camera's view volume at one moment, for testing bounding spheres against it.</summary>
-internal readonly struct ViewFrustum
+public readonly struct ViewFrustum
 {
     private readonly Vector3 _position;
     private readonly Quaternion _inverseRotation;

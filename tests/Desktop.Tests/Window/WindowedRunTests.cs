@@ -15,11 +15,12 @@ public sealed class WindowedRunTests : IDisposable
     }
 
     [XServerFact]
-    public void Drawing_120_frames_of_level_one_under_Xvfb_shows_the_scene_and_the_timer_text()
+    public void Drawing_120_frames_of_a_timed_level_under_Xvfb_shows_the_scene_and_the_timer_text()
     {
         string shot = Path.Combine(_folder, "shot.png");
+        // Maple Park: timed, and open sky above the hedges at the top left.
         var (code, output, error) = ProgramRunner.RunInWindow(
-            ["--level", "1", "--frames", "120", "--screenshot", shot, "--window", "960x540", "--data-dir", _folder]);
+            ["--level", "10", "--frames", "120", "--screenshot", shot, "--window", "960x540", "--data-dir", _folder]);
 
         Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
         Assert.Matches(new Regex(@"^frames 120 median [0-9.]+ ms p99 [0-9.]+ ms worst [0-9.]+ ms alloc/frame [0-9]+ B work median [0-9.]+ ms p99 [0-9.]+ ms outcome still playing$", RegexOptions.Multiline), output);
@@ -48,6 +49,21 @@ public sealed class WindowedRunTests : IDisposable
         var sky = picture.Pixel(20, 40);
         Assert.True(sky.B > 150, $"sky pixel is {sky}");
         Assert.True(File.Exists(Path.Combine(_folder, "settings.json")), "the window size was not remembered");
+    }
+
+    [XServerFact]
+    public void Every_shadow_quality_with_and_without_bloom_draws_the_scene()
+    {
+        // Each quality draws with programs of its own; one that did not compile would stop the run.
+        foreach (var (shadows, bloom) in new[] { ("off", "on"), ("low", "off"), ("high", "on") })
+        {
+            string shot = Path.Combine(_folder, $"shadows-{shadows}.png");
+            var (code, output, error) = ProgramRunner.RunInWindow(
+                ["--level", "2", "--frames", "20", "--shadows", shadows, "--bloom", bloom, "--screenshot", shot, "--window", "640x360", "--data-dir", _folder]);
+
+            Assert.True(code == 0, $"--shadows {shadows}: exit code {code}\n{output}\n{error}");
+            Assert.True(PngPicture.Load(shot).DistinctColours() > 500, $"--shadows {shadows}: the scene was not drawn");
+        }
     }
 
     [Fact]
