@@ -71,6 +71,13 @@ public sealed class BotNavigator
         return _corners[_next];
     }
 
+    /// <summary>Drops the grid of a level that is gone.</summary>
+    public void Forget()
+    {
+        _surface = null;
+        _grid = null;
+    }
+
     /// <summary>The bot's grid of the level's walkable surface, baked once the level has baked its own.</summary>
     public NavGrid? Grid()
     {

@@ -68,11 +68,17 @@ public sealed partial class LevelBot
     {
         _now += Time.UnscaledDeltaTime;
         var level = FindLevel();
-        if (level is null) return;
-        if (!ReferenceEquals(level, _level)) BeginLevel(level);
-        // The controller fills in its level when it first runs, a frame after the scene is built.
-        if (Summary.Level == 0 && level.currentLevel > 0)
+        if (level is null)
         {
+            Forget();
+            return;
+        }
+        if (!ReferenceEquals(level, _level)) BeginLevel(level);
+        // The controller fills in its level when it first runs, a frame after the scene is built; until then
+        // the game's status is still the last level's.
+        if (Summary.Level == 0)
+        {
+            if (level.currentLevel <= 0 || level.FinishCount == 0) return;
             Summary.Level = level.currentLevel;
             Summary.ObjectivesTotal = level.CurrentLevelData?.Objectives.Length ?? 0;
         }
@@ -105,6 +111,23 @@ public sealed partial class LevelBot
     public Action<string>? Narrate { get; set; }
 
     private double _narratedAt;
+
+    /// <summary>Lets go of everything of the last level, so nothing of it outlives its scene through the bot.</summary>
+    private void Forget()
+    {
+        if (_level is null) return;
+        _level = null;
+        _enemies.Clear();
+        _counted.Clear();
+        _packs.Clear();
+        _areas.Clear();
+        _steps.Clear();
+        _props.Clear();
+        _summoner = null;
+        _target = _blocked = _fought = null;
+        _nav.Reset();
+        _nav.Forget();
+    }
 
     private static Orva_GameController? FindLevel()
     {
