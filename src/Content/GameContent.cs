@@ -73,6 +73,8 @@ public static class GameContent
         var controller = Engine.HasCurrent ? EngineObject.FindObjectOfType<Orva_GameController>() : null;
         if (controller is null) return "no level";
         var gm = GameManager.Instance;
+        // A won level stays won: a hero who drives off the map after the beacon still reports the loss to the hub.
+        if (controller.Decided == "won") return "won";
         if (gm.GameStatus == GameManager.LostStatus)
             return $"lost ({controller.Game_Elements.GameOverText?.Content ?? "no reason shown"})";
         return gm.Objectives == 0 && controller.FinishCount > 0 ? "won" : "still playing";

@@ -154,10 +154,37 @@ public static class LevelFileReader
                 if (level.Objectives[i].TornadoWrecks > 0 && level.Tornado is null)
                     throw new LevelFormatException(source, $"objectives[{i}].tornadoWrecks", "the level has no tornado to wreck things with");
             CheckEnemies(source, level);
+            CheckTutorial(source, level);
             // Without an objective a level can be neither won nor, when timed, ended.
             if (level.Objectives.Count == 0) throw new LevelFormatException(source, "objectives", "a level needs at least one objective");
             return level;
         }
+    }
+
+    // Finishing the tutorial completes whichever objective is on show, so it must be the tutorial's own.
+    private static void CheckTutorial(string source, LevelFile level)
+    {
+        int own = 0;
+        for (int i = 0; i < level.Objectives.Count; i++)
+        {
+            if (!level.Objectives[i].Tutorial) continue;
+            if (own > 0) throw new LevelFormatException(source, $"objectives[{i}].tutorial", $"objective {own} is already the tutorial's; a level has one");
+            if (level.Tutorial.Count == 0) throw new LevelFormatException(source, $"objectives[{i}].tutorial", "the level has no tutorial steps to finish it");
+            own = i + 1;
+        }
+        int before = 0;
+        for (int i = 0; i < level.Tutorial.Count; i++)
+        {
+            int wanted = level.Tutorial[i].Objective;
+            string field = $"tutorial[{i}].objective";
+            if (wanted > level.Objectives.Count) throw new LevelFormatException(source, field, $"there is no objective {wanted} (the level has {level.Objectives.Count})");
+            if (wanted > 0 && wanted < before) throw new LevelFormatException(source, field, $"objective {wanted} comes before objective {before}, which the step before waits for");
+            if (own > 0 && wanted > own) throw new LevelFormatException(source, field, $"objective {wanted} comes after the tutorial's own objective {own}, which the tutorial finishes");
+            before = Math.Max(before, wanted);
+        }
+        if (own > 0 && level.Tutorial[^1].Objective != own)
+            throw new LevelFormatException(source, $"tutorial[{level.Tutorial.Count - 1}].objective",
+                $"the last step must wait for the tutorial's own objective {own}, or finishing the tutorial would complete another one");
     }
 
     // Circuits are named where they are used, so a misspelt name is caught here rather than in play.
@@ -394,7 +421,7 @@ public static class LevelFileReader
         public ObjectiveEntry Objective(JsonElement e, string field)
         {
             Object(e, field);
-            OnlyKnown(e, field, ["instruction", "finishPoint", "tornadoWrecks"]);
+            OnlyKnown(e, field, ["instruction", "finishPoint", "tornadoWrecks", "tutorial"]);
             FinishPointEntry? finish = null;
             if (e.TryGetProperty("finishPoint", out var f) && f.ValueKind != JsonValueKind.Null)
             {
@@ -406,7 +433,10 @@ public static class LevelFileReader
             int wrecks = Int(e, "tornadoWrecks", field, 1, 500, 0);
             if (e.TryGetProperty("tornadoWrecks", out var w) && w.ValueKind != JsonValueKind.Null && finish is not null)
                 throw Fail($"{field}.tornadoWrecks", "an objective is either a finish point or a count of wrecks, not both");
-            return new ObjectiveEntry(String(e, "instruction", field), finish) { TornadoWrecks = wrecks };
+            bool tutorial = Bool(e, "tutorial", field, false);
+            if (tutorial && (finish is not null || wrecks > 0))
+                throw Fail($"{field}.tutorial", "a tutorial objective is done by finishing the tutorial, not by a finish point or wrecks");
+            return new ObjectiveEntry(String(e, "instruction", field), finish) { TornadoWrecks = wrecks, Tutorial = tutorial };
         }
 
         public TimerEntry Timer(JsonElement e, string field)
@@ -431,14 +461,14 @@ public static class LevelFileReader
         public TutorialStepEntry TutorialStep(JsonElement e, string field)
         {
             Object(e, field);
-            OnlyKnown(e, field, ["step", "message"]);
+            OnlyKnown(e, field, ["step", "message", "objective"]);
             string step = String(e, "step", field);
             var kinds = Enum.GetNames<TutorialStepKind>();
             var kind = kinds.FirstOrDefault(k => string.Equals(k, step, StringComparison.OrdinalIgnoreCase))
                 ?? throw Fail(Join(field, "step"), $"\"{step}\" is not a step (known: {string.Join(", ", kinds.Select(k => k.ToLowerInvariant()))})");
             string message = String(e, "message", field);
             if (message.Length == 0) throw Fail(Join(field, "message"), "a tutorial message needs its text");
-            return new TutorialStepEntry(Enum.Parse<TutorialStepKind>(kind), message);
+            return new TutorialStepEntry(Enum.Parse<TutorialStepKind>(kind), message) { Objective = Int(e, "objective", field, 1, 100, 0) };
         }
 
         public GroundEntry Ground(JsonElement e, string field)

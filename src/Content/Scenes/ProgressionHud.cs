@@ -34,7 +34,7 @@ public static class ProgressionHud
         Intro(hints, levels);
         Toast(hints, controller);
         int current = GameManager.Instance.CurrentLevel;
-        if (current >= 1 && current <= levels.Count && levels[current - 1] is { Tutorial.Count: > 0 } level) Tutorial(hints, level.Tutorial);
+        if (current >= 1 && current <= levels.Count && levels[current - 1] is { Tutorial.Count: > 0 } level) Tutorial(hints, level);
         // Over everything of the level, dialogs and pause button included.
         Offer(hud);
     }
@@ -109,8 +109,9 @@ public static class ProgressionHud
         GameManager.Instance.GameLoose(HealthManager.DeathReason);
     }
 
-    private static void Tutorial(Transform hud, IReadOnlyList<TutorialStepEntry> steps)
+    private static void Tutorial(Transform hud, LevelFile level)
     {
+        var steps = level.Tutorial;
         var root = UiKit.Stretch(TutorialName, hud).GameObject;
         // At the left edge, clear of the hero, the joystick and the controls.
         var left = new Vector2(0f, 0.5f);
@@ -131,7 +132,8 @@ public static class ProgressionHud
         panel.GameObject.SetActive(false);
         tutorial.Instruction = messages;
         tutorial.MsgPanel = panel.GameObject;
-        // In an ordinary level the messages are hints beside its objectives.
-        tutorial.ReportsTask = false;
+        tutorial.ShowWith = [.. steps.Select(s => s.Objective)];
+        // In a tutorial level finishing the tips is an objective; elsewhere they are hints beside the objectives.
+        tutorial.ReportsTask = level.Objectives.Any(o => o.Tutorial);
     }
 }

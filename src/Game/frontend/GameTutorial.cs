@@ -1,5 +1,6 @@
 using System.Collections;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Frontend;
@@ -8,6 +9,8 @@ namespace Gearstorm.Game.Frontend;
 /// Tutorial messages in turn: the first shows when the level starts; each step reported done hides its
 /// message and shows the next a moment later; after the last the tutorial reports one completed task
 /// (unless it only gives hints in an ordinary level) and hides its interface. Steps out of order are ignored.
+/// A message may wait for an objective (<see cref="ShowWith"/>): it shows once that objective is on show,
+/// so each tip comes when what it teaches is needed.
 /// </summary>
 public sealed class GameTutorial : Behaviour
 {
@@ -22,13 +25,20 @@ public sealed class GameTutorial : Behaviour
     /// <summary>Whether finishing the tutorial completes an objective of the level; off where the messages are hints.</summary>
     public bool ReportsTask = true;
 
+    /// <summary>
+    /// Per message, the 1-based number of the level's objective that must be on show before it appears;
+    /// 0 (or no entry) shows it at once.
+    /// </summary>
+    public int[] ShowWith = [];
+
+    private Orva_GameController? _level;
+
     protected override void Start()
     {
-        MsgPanel?.SetActive(true);
-        if (Instruction.Length > 0) Instruction[0]?.SetActive(true);
-        nextMsg = true;
         x++;
         foreach (var element in UI) element?.SetActive(true);
+        if (Instruction.Length == 0 || Due(0)) Show(0);
+        else StartCoroutine(ShowWhenDue(0));
     }
 
     public void ShowInstruction(int count)
@@ -39,6 +49,7 @@ public sealed class GameTutorial : Behaviour
         MsgPanel?.SetActive(false);
         if (count >= 1 && count <= Instruction.Length) Instruction[count - 1]?.SetActive(false);
         nextMsg = false;
+        GameTrace.Tutorial(count, done: true);
         StartCoroutine(Next(count));
     }
 
@@ -52,8 +63,30 @@ public sealed class GameTutorial : Behaviour
             foreach (var element in UI) element?.SetActive(false);
             yield break;
         }
+        while (!Due(count)) yield return null;
+        Show(count);
+    }
+
+    private IEnumerator ShowWhenDue(int index)
+    {
+        while (!Due(index)) yield return null;
+        Show(index);
+    }
+
+    private void Show(int index)
+    {
         MsgPanel?.SetActive(true);
-        Instruction[count]?.SetActive(true);
+        if (index < Instruction.Length) Instruction[index]?.SetActive(true);
         nextMsg = true;
+        GameTrace.Tutorial(index + 1, done: false);
+    }
+
+    // The controller counts the objectives it has shown, so objective n is on show once that count reaches n.
+    private bool Due(int index)
+    {
+        int wanted = index < ShowWith.Length ? ShowWith[index] : 0;
+        if (wanted <= 0) return true;
+        if (!_level.IsAlive()) _level = GameObject.FindWithTag(Tags.GameController)?.GetComponent<Orva_GameController>();
+        return _level is { } level && level.FinishCount >= wanted;
     }
 }

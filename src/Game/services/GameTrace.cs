@@ -26,11 +26,14 @@ public static class GameTrace
     public const string EnemyStateEvent = "enemy-state";
     public const string WaveEvent = "wave-spawned";
     public const string AreaClearedEvent = "area-cleared";
+    public const string TutorialEvent = "tutorial";
 
     public const string Won = "won";
     public const string Lost = "lost";
     public const string ObjectiveShown = "shown";
     public const string ObjectiveCompleted = "completed";
+    public const string TutorialShown = "shown";
+    public const string TutorialDone = "done";
 
     /// <summary>What the ad layer decided about a request, or how the ad ended.</summary>
     public const string AdShown = "shown";
@@ -227,6 +230,16 @@ public static class GameTrace
     {
         if (OpenTrace.Value is not { } t) return;
         t.Begin(AreaClearedEvent).WriteString("area", area);
+        t.End();
+    }
+
+    /// <summary>Tutorial step <paramref name="step"/> (from 1): its message shown, or the step done.</summary>
+    public static void Tutorial(int step, bool done)
+    {
+        if (OpenTrace.Value is not { } t) return;
+        var w = t.Begin(TutorialEvent);
+        w.WriteNumber("step", step);
+        w.WriteString("state", done ? TutorialDone : TutorialShown);
         t.End();
     }
 

@@ -23,6 +23,7 @@ public sealed class AdRunTests
     {
         var service = new ScriptedAdService();
         var trace = new MemoryStream();
+        TestLevels.Use(1, TestLevels.Beacons);
         using var run = new GameplayRun(level: 1, setUp: _ =>
         {
             Providers.Register<INativeActivity>(service);

@@ -104,6 +104,7 @@ public sealed class SceneSoundsTests
     [Fact]
     public void A_beacon_chimes_from_where_it_stood_and_the_win_dialog_turns_the_music_down()
     {
+        TestLevels.Use(1, TestLevels.Beacons);
         using var run = new GameplayRun(level: 1);
         var audio = run.Host.Engine.GetSystem<AudioSystem>();
         var objectives = run.Controller.CurrentLevelData!.Objectives;

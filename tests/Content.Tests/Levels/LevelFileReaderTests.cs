@@ -25,9 +25,10 @@ public sealed class LevelFileReaderTests
         Assert.True(levels.Count >= 11, $"{levels.Count} levels");
         Assert.Equal(0, capture.Count(LogLevel.Error));
         Assert.All(levels, Assert.NotNull);
+        // The first is the tutorial: untimed, its third objective finished by the tips.
         Assert.Equal("Training Yard", levels[0]!.Name);
-        Assert.Equal(2, levels[0]!.Objectives.Count);
-        Assert.Equal(new TimerEntry(1, 0), levels[0]!.Timer);
+        Assert.Null(levels[0]!.Timer);
+        Assert.Equal([false, false, true, false], levels[0]!.Objectives.Select(o => o.Tutorial));
         // Every level can be fallen out of, and offers health back.
         Assert.All(levels, l => Assert.NotEmpty(l!.KillZones));
         Assert.All(levels, l => Assert.NotEmpty(l!.HealthPacks));
@@ -162,6 +163,13 @@ public sealed class LevelFileReaderTests
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "tornadoWrecks": 3 } ] }""", "objectives[0].tornadoWrecks", "no tornado")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "tornado": {}, "objectives": [ { "instruction": "a", "tornadoWrecks": 0 } ] }""", "objectives[0].tornadoWrecks", "outside 1..500")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "tornado": {}, "objectives": [ { "instruction": "a", "tornadoWrecks": 2, "finishPoint": { "position": [0,0,0] } } ] }""", "objectives[0].tornadoWrecks", "not both")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "tutorial": true, "finishPoint": { "position": [0,0,5] } } ], "tutorial": [ { "step": "jump", "message": "Up" } ] }""", "objectives[0].tutorial", "not by a finish point")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "tutorial": true } ] }""", "objectives[0].tutorial", "no tutorial steps")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "tutorial": true }, { "instruction": "b", "tutorial": true } ], "tutorial": [ { "step": "jump", "message": "Up", "objective": 1 } ] }""", "objectives[1].tutorial", "already the tutorial")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a" } ], "tutorial": [ { "step": "jump", "message": "Up", "objective": 2 } ] }""", "tutorial[0].objective", "no objective 2 (the level has 1)")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a" }, { "instruction": "b" } ], "tutorial": [ { "step": "move", "message": "Go", "objective": 2 }, { "step": "jump", "message": "Up", "objective": 1 } ] }""", "tutorial[1].objective", "comes before objective 2")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "tutorial": true }, { "instruction": "b" } ], "tutorial": [ { "step": "jump", "message": "Up", "objective": 2 } ] }""", "tutorial[0].objective", "after the tutorial's own objective 1")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a" }, { "instruction": "b", "tutorial": true } ], "tutorial": [ { "step": "jump", "message": "Up", "objective": 1 } ] }""", "tutorial[0].objective", "must wait for the tutorial's own objective 2")]
     public void A_malformed_file_is_refused_naming_the_file_the_field_and_the_problem(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse("levels/bad.json", json));

@@ -12,8 +12,9 @@ public sealed class GameplaySceneTests
     public GameplaySceneTests() => ProcessState.Reset();
 
     [Fact]
-    public void Level_one_is_won_by_reaching_its_beacons_in_order()
+    public void A_level_of_beacons_is_won_by_reaching_them_in_order()
     {
+        TestLevels.Use(1, TestLevels.Beacons);
         using var run = new GameplayRun(level: 1);
         var file = LevelFileReader.LoadAll()[0]!;
         var objectives = run.Controller.CurrentLevelData!.Objectives;
@@ -57,8 +58,21 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
+    public void A_won_level_is_still_reported_won_when_the_hero_falls_off_the_map_afterwards()
+    {
+        TestLevels.Use(1, TestLevels.Beacons);
+        using var run = new GameplayRun(level: 1);
+        foreach (var objective in run.Controller.CurrentLevelData!.Objectives) run.WalkHeroTo(objective.FinishPoint!);
+        GameManager.Instance.GameLoose(0);
+        Assert.Equal("won", GameContent.DescribeOutcome());
+        Assert.True(run.Host.RunUntil(() => run.Ui.LevelComplete!.ActiveSelf, run.Controller.GameWinDelay + 0.5f));
+        Assert.False(run.Ui.LevelFailed!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_timed_level_is_lost_with_reason_zero_when_the_timer_runs_out()
     {
+        TestLevels.Use(1, TestLevels.Beacons);
         using var run = new GameplayRun(level: 1, frameTime: 0.1f);
         run.Host.RunSeconds(55f);
         Assert.True(run.Controller.SFX_Elements.CountDown!.ActiveSelf);

@@ -58,6 +58,7 @@ public sealed class ScriptedPlayTests
         string examples = Path.Combine(AppContext.BaseDirectory, "examples", "walk.json");
         var script = InputScript.Load(examples);
         var lines = new MemoryStream();
+        TestLevels.Use(1, TestLevels.Beacons);
         using (var run = new GameplayRun(level: 1, setUp: e =>
         {
             Backend(e, new InputScriptPlayer(script));
@@ -75,7 +76,7 @@ public sealed class ScriptedPlayTests
 
         var events = Encoding.UTF8.GetString(lines.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement)
             // The level's enemies go about their patrols meanwhile; this run is about the level's own events.
-            .Where(e => e.GetProperty("event").GetString() is not ("enemy-state" or "seen")).ToList();
+            .Where(e => e.GetProperty("event").GetString() is not ("enemy-state" or "seen" or "tutorial")).ToList();
         string Describe(JsonElement e) => e.GetProperty("event").GetString() switch
         {
             "scene" => $"scene {e.GetProperty("name")}",

@@ -21,7 +21,7 @@ public sealed class ScriptedAdRunTests : IDisposable
         string trace = Path.Combine(_folder, "trace.jsonl");
         string script = Path.Combine(AppContext.BaseDirectory, "examples", "win-level1.json");
         var (code, output, error) = ProgramRunner.Run(["--headless", "--level", "1", "--channel", "VIVO", "--input", script,
-            "--trace", trace, "--frames", "800", "--data-dir", _folder]);
+            "--trace", trace, "--frames", "1500", "--data-dir", _folder]);
 
         Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
         Assert.EndsWith("outcome won", output.Trim());

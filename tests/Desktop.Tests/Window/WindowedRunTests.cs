@@ -15,11 +15,12 @@ public sealed class WindowedRunTests : IDisposable
     }
 
     [XServerFact]
-    public void Drawing_120_frames_of_level_one_under_Xvfb_shows_the_scene_and_the_timer_text()
+    public void Drawing_120_frames_of_a_timed_level_under_Xvfb_shows_the_scene_and_the_timer_text()
     {
         string shot = Path.Combine(_folder, "shot.png");
+        // Maple Park: timed, and open sky above the hedges at the top left.
         var (code, output, error) = ProgramRunner.RunInWindow(
-            ["--level", "1", "--frames", "120", "--screenshot", shot, "--window", "960x540", "--data-dir", _folder]);
+            ["--level", "10", "--frames", "120", "--screenshot", shot, "--window", "960x540", "--data-dir", _folder]);
 
         Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
         Assert.Matches(new Regex(@"^frames 120 median [0-9.]+ ms p99 [0-9.]+ ms worst [0-9.]+ ms alloc/frame [0-9]+ B work median [0-9.]+ ms p99 [0-9.]+ ms outcome still playing$", RegexOptions.Multiline), output);

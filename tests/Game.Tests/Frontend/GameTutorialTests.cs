@@ -132,4 +132,23 @@ public sealed class GameTutorialTests : IDisposable
         Assert.False(message.ActiveSelf);
         Assert.Equal(2, tutorial.x);
     }
+
+    [Fact]
+    public void A_message_that_waits_for_an_objective_shows_only_once_that_objective_is_on_show()
+    {
+        var f = Start();
+        _tutorial.ShowWith = [0, 2, 2];
+        _tutorial.ShowInstruction(1);
+        _host.RunSeconds(0.5f);
+        Assert.Equal([false, false, false], Shown);
+        Assert.False(_tutorial.nextMsg);
+        _tutorial.ShowInstruction(2); // not on show, so not done
+        Assert.Equal(2, _tutorial.x);
+
+        GameManager.Instance.TaskComplete();
+        Assert.Equal(2, f.Controller.FinishCount);
+        _host.Step();
+        Assert.Equal([false, true, false], Shown);
+        Assert.True(_tutorial.MsgPanel!.ActiveSelf);
+    }
 }
