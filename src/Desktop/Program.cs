@@ -27,6 +27,7 @@ internal static class Program
         // The bot on its own plays level 1; a soak finds its levels through the menus.
         if (options.Bot && options.SoakMinutes is null && options.Level is null) options = options with { Level = 1 };
         Log.FileEnabled = true;
+        if (options.CheckLevels) return CheckLevels(options);
         if (LaunchChecks.Problem(options) is { } problem) return Refuse(problem);
         RunSession session;
         try { session = RunSession.Open(options); }
@@ -61,6 +62,18 @@ internal static class Program
         {
             Log.Flush();
         }
+    }
+
+    private static int CheckLevels(LaunchOptions options)
+    {
+        try { return LevelCheck.Run(options, Console.Out); }
+        catch (Exception e)
+        {
+            Log.Error($"the level check stopped on an error: {e}");
+            Console.Error.WriteLine($"gearstorm: the level check stopped on an error: {e.Message} (details in the log)");
+            return ExitCodes.Failure;
+        }
+        finally { Log.Flush(); }
     }
 
     private static int Refuse(string problem)

@@ -140,11 +140,16 @@ public static class LevelBuilder
         if (barrel) prop.Transform.LocalScale = new Vector3(0.7f, 0.5f, 0.7f);
         prop.Tag = Tags.Props;
         prop.Layer = Layers.Props;
-        // Standing still until a hero walks into it; then it gets a body and is knocked away.
+        // Standing still until a hero walks into it; then it is knocked away.
         var half = barrel ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
         var collider = prop.AddComponent<MeshCollider>();
         collider.SetVertices(Corners(half));
         collider.Convex = true;
+        // At rest on a kinematic body until knocked or caught: catching it then adds nothing.
+        var body = prop.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
         prop.AddComponent<BlobShadow>().Radius = 0.7f;
         FlyingDouble(prop, barrel);
         return prop;

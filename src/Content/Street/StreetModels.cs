@@ -23,7 +23,7 @@ public static class StreetModels
     /// <summary>A boxy car standing on the ground at its origin, nose along +z; a kinematic body.</summary>
     public static GameObject Car(string name, int colour, int layer, Transform? parent = null)
     {
-        var root = new GameObject(name, parent) { Layer = layer, Tag = Tags.Props };
+        var root = new GameObject(name, parent) { Layer = layer };
         var paint = Palette.Get("Civilian Car " + colour, CarColours[colour % CarColours.Length], rim: true);
         var glass = Palette.Get("Car Glass", "#39465a");
         var tyre = Palette.Get("Car Tyre", "#23262d");
@@ -51,7 +51,7 @@ public static class StreetModels
     /// <summary>A capsule figure about 1.75 m tall with swinging legs, standing at its origin; a kinematic body.</summary>
     public static GameObject Person(string name, int colour, int layer, Transform? parent, out Transform leftLeg, out Transform rightLeg)
     {
-        var root = new GameObject(name, parent) { Layer = layer, Tag = Tags.Props };
+        var root = new GameObject(name, parent) { Layer = layer };
         var shirt = Palette.Get("Pedestrian " + colour, ShirtColours[colour % ShirtColours.Length], rim: true);
         var skin = Palette.Get("Pedestrian Skin", Skin);
         var legs = Palette.Get("Pedestrian Legs", Trousers);
@@ -80,10 +80,10 @@ public static class StreetModels
         return root;
     }
 
-    /// <summary>A street lamp 4.6 m tall with its arm over the road; no body until the tornado gives it one.</summary>
+    /// <summary>A street lamp 4.6 m tall with its arm over the road, standing on a kinematic body.</summary>
     public static GameObject LampPost(string name, Transform? parent = null)
     {
-        var root = new GameObject(name, parent) { Layer = Layers.Props, Tag = Tags.Props };
+        var root = new GameObject(name, parent) { Layer = Layers.Props };
         var metal = Palette.Get("Lamp Post", "#5d6472", rim: true);
         var light = Palette.Get("Lamp Light", "#fff3c4", emission: "#d8b650");
         Part(PrimitiveType.Cylinder, "Pole", metal, root.Transform, new Vector3(0f, 2.3f, 0f), new Vector3(0.16f, 2.3f, 0.16f));
@@ -92,6 +92,7 @@ public static class StreetModels
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.3f, 4.6f, 0.3f);
         box.Center = new Vector3(0f, 2.3f, 0f);
+        Body(root, mass: 2f);
         // Bent in two where the wind snapped it.
         var flying = Double(root, spin: 120f, rise: 4f);
         Part(PrimitiveType.Cylinder, "Pole", metal, flying, new Vector3(0f, 1.2f, 0f), new Vector3(0.16f, 1.2f, 0.16f));

@@ -120,7 +120,8 @@ internal sealed class RunSession : IDisposable
             var hands = new BotInput(backend);
             Bot = new LevelBot(hands, Options.Seed ?? GameRandom.Seed);
             hands.Think = Bot.Think;
-            Bot.LevelFinished += BotReport.Print;
+            // The level check prints its own line per level.
+            if (!Options.CheckLevels) Bot.LevelFinished += BotReport.Print;
             if (Environment.GetEnvironmentVariable(BotReport.NarrateVariable) == "1") Bot.Narrate = Console.WriteLine;
             backend = hands;
         }

@@ -27,6 +27,9 @@ public static class Layers
     /// <summary>Cars driving and people walking the level's traffic circuits.</summary>
     public const int Traffic = 14;
 
+    /// <summary>What the big tornado spins: it meets nothing, so whirling bodies never shove each other or the street.</summary>
+    public const int Caught = 15;
+
     /// <summary>Everything the big tornado catches: loose props, traffic and enemies.</summary>
     public const int TornadoMask = (1 << Props) | (1 << Traffic) | (1 << Enemy);
 

@@ -31,6 +31,20 @@ public sealed class BotNavigator
     /// <summary>Length of what is left of the planned path, in metres along the ground.</summary>
     public float Remaining { get; private set; }
 
+    /// <summary>Metres to the corner being steered at: the straight run ahead.</summary>
+    public float StraightAhead { get; private set; }
+
+    /// <summary>The run to the corner being steered at is clear this far to either side (wide enough to drive).</summary>
+    public bool WideAhead(Vector3 from, float halfWidth)
+    {
+        var grid = Grid();
+        if (grid is null || _corners.Count == 0) return false;
+        var to = _corners[_next];
+        var along = VectorMath.SafeNormalize(Flat(to - from));
+        var side = new Vector3(along.Z, 0f, -along.X) * halfWidth;
+        return grid.LineWalkable(from, to) && grid.LineWalkable(from + side, to + side) && grid.LineWalkable(from - side, to - side);
+    }
+
     /// <summary>The last plan reached the goal (not only the nearest reachable point).</summary>
     public bool Complete { get; private set; } = true;
 
@@ -52,7 +66,7 @@ public sealed class BotNavigator
         if (_corners.Count == 0) return Straight(from, goal);
         // A later corner in plain reach is taken at once: fewer zig-zags around cell edges.
         while (_next < _corners.Count - 1 && grid.LineWalkable(from, _corners[_next + 1])) _next++;
-        Remaining = Flat(_corners[_next] - from).Length();
+        Remaining = StraightAhead = Flat(_corners[_next] - from).Length();
         for (int i = _next; i < _corners.Count - 1; i++) Remaining += Flat(_corners[i + 1] - _corners[i]).Length();
         return _corners[_next];
     }
@@ -70,6 +84,7 @@ public sealed class BotNavigator
         {
             _grid = NavGrid.Bake(new ColliderNavSource(surface.WalkableLayers, surface.ObstacleLayers), baked.Settings);
             KeepOffLedges(_grid, CarefulClimb);
+            KeepOutOfDanger(_grid);
         }
         catch (ArgumentException e)
         {
@@ -105,6 +120,34 @@ public sealed class BotNavigator
                 if (ledge[z * grid.Width + x]) grid.SetWalkable(x, z, false);
     }
 
+    /// <summary>
+    /// Takes the cells under kill zones that reach the ground (water, a pit's mouth) and hazard zones out
+    /// of the grid, with a cell's margin: walking there loses the level or hurts.
+    /// </summary>
+    public static void KeepOutOfDanger(NavGrid grid)
+    {
+        foreach (var zone in EngineObject.FindObjectsOfType<Hero.LevelFailedOutOfBoundry>()) KeepOut(grid, zone.GetComponent<Collider>());
+        foreach (var zone in EngineObject.FindObjectsOfType<Hero.HazardZone>()) KeepOut(grid, zone.GetComponent<Collider>());
+    }
+
+    /// <summary>Marks the cells whose ground lies inside <paramref name="zone"/>'s bounds (grown by a cell) unwalkable.</summary>
+    public static void KeepOut(NavGrid grid, Collider? zone)
+    {
+        if (zone is null || !zone.IsAlive()) return;
+        var b = zone.Bounds;
+        float margin = grid.CellSize;
+        int x0 = (int)MathF.Floor((b.Min.X - margin - grid.Origin.X) / grid.CellSize), x1 = (int)MathF.Floor((b.Max.X + margin - grid.Origin.X) / grid.CellSize);
+        int z0 = (int)MathF.Floor((b.Min.Z - margin - grid.Origin.Y) / grid.CellSize), z1 = (int)MathF.Floor((b.Max.Z + margin - grid.Origin.Y) / grid.CellSize);
+        for (int z = Math.Max(z0, 0); z <= Math.Min(z1, grid.Depth - 1); z++)
+            for (int x = Math.Max(x0, 0); x <= Math.Min(x1, grid.Width - 1); x++)
+            {
+                if (!grid.IsWalkable(x, z)) continue;
+                // A zone deep under the ground (the fall below the map) leaves the ground above it alone.
+                float ground = grid.HeightAt(x, z);
+                if (b.Max.Y >= ground - 0.3f && b.Min.Y <= ground + 2f) grid.SetWalkable(x, z, false);
+            }
+    }
+
     private void Plan(NavGrid grid, Vector3 from, Vector3 goal, double now)
     {
         _planned = true;
@@ -119,7 +162,7 @@ public sealed class BotNavigator
 
     private Vector3 Straight(Vector3 from, Vector3 goal)
     {
-        Remaining = Flat(goal - from).Length();
+        Remaining = StraightAhead = Flat(goal - from).Length();
         Complete = true;
         return goal;
     }

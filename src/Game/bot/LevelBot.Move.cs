@@ -15,7 +15,16 @@ public sealed partial class LevelBot
     public const float FireCone = 6f;
     private const float AimApproach = 9f;
     private const float NoProgressSeconds = 5f;
+    /// <summary>The straight run ahead that is worth the car, and how wide it must be clear on either side.</summary>
+    public const float CarStraight = 30f;
+    public const float CarHalfWidth = 2.5f;
+    /// <summary>A car gathering speed from a stand: it is given longer before it counts as stuck.</summary>
+    private const float CarStuckSeconds = 3f;
     private const float MissSeconds = 0.6f;
+    private const float FutileSeconds = 3f;
+    private BaseBehaviour? _fought;
+    private float _foughtHealth;
+    private double _foughtSince;
     private const float BlockedSeconds = 2.5f;
     private float _bestRemaining = float.MaxValue;
     private double _bestAt;
@@ -24,7 +33,9 @@ public sealed partial class LevelBot
     {
         var at = hero.Body!.Transform.Position;
         var next = _nav.Steer(at, goal, _now);
-        if (mayDrive && hero.Form == BotForm.Robot && !hero.Giant && _nav.Remaining > CarDistance && _nav.Complete
+        // The car only for a long, wide, straight run: it turns wide and does not stop on a pier's edge.
+        if (mayDrive && hero.Form == BotForm.Robot && !hero.Giant && !hero.Second && _nav.Remaining > CarDistance && _nav.Complete
+            && _nav.StraightAhead > CarStraight && _nav.WideAhead(at, CarHalfWidth)
             && LevelManager.Instance is { } lm && Usable(lm.CarTransform) && NearestEnemy(at) > CarStopDistance * 1.5f)
         {
             Press(InputNames.Transform);
@@ -91,7 +102,12 @@ public sealed partial class LevelBot
         var body = hero.Body!.Transform;
         var at = body.Position;
         var next = _nav.Steer(at, goal, _now);
-        if (_nav.Remaining < CarStopDistance || !_nav.Complete) { Press(InputNames.Transform); return; }
+        // Out of the car before the goal and before a corner that the straight run ends at.
+        if (_nav.Remaining < CarStopDistance || !_nav.Complete || (_nav.StraightAhead < CarStopDistance && _nav.Remaining - _nav.StraightAhead > 1f))
+        {
+            Press(InputNames.Transform);
+            return;
+        }
         var direction = VectorMath.SafeNormalize(BotNavigator.Flat(next - at));
         var forward = VectorMath.SafeNormalize(BotNavigator.Flat(body.Forward));
         if (direction == Vector3.Zero || forward == Vector3.Zero) return;
@@ -106,7 +122,7 @@ public sealed partial class LevelBot
         {
             bool stuck = _stuckCheckAt > 0 && BotNavigator.Flat(at - _stuckFrom).Length() < StuckMetres;
             _stuckFrom = at;
-            _stuckCheckAt = _now + StuckSeconds;
+            _stuckCheckAt = _now + CarStuckSeconds;
             if (stuck)
             {
                 _stuckCount++;
@@ -131,6 +147,15 @@ public sealed partial class LevelBot
             return;
         }
         // The shot flies along the barrel, not the view: the error that matters is the barrel's.
+        // However the aim goes, a fight that takes nothing off the enemy for a while is given up for a walk round.
+        if (!ReferenceEquals(enemy, _fought) || enemy.Health < _foughtHealth - 0.5f) (_fought, _foughtHealth, _foughtSince) = (enemy, enemy.Health, _now);
+        else if (_now - _foughtSince > FutileSeconds)
+        {
+            _blocked = enemy;
+            _blockedUntil = _now + BlockedSeconds;
+            _fought = null;
+            return;
+        }
         var view = gun.gunMesh is { } mesh && mesh.IsAlive() && mesh.Transform.ChildCount > 1 ? mesh.Transform.GetChild(1)
             : gun.mainCam.IsAlive() ? gun.mainCam : hero.Camera;
         if (view is null || !view.IsAlive()) return;

@@ -58,6 +58,12 @@ public sealed partial class LevelBot
             return;
         }
 
+        // The beast has no gun: it stands up as a robot to fight, and near the goal.
+        if (hero.Second && (threat is not null || NearestEnemy(at) < CarStopDistance || goal is not { } beastGoal || Vector3.Distance(at, beastGoal) < CarStopDistance))
+        {
+            Press(InputNames.Transform);
+            return;
+        }
         if (threat is not null && hero.Gun is { } gun && gun.IsActiveAndEnabled)
         {
             CallGiant(hero);
@@ -80,7 +86,8 @@ public sealed partial class LevelBot
         int index = level.FinishCount - 1;
         if (data is null || index < 0 || index >= data.Objectives.Length) return null;
         var objective = data.Objectives[index];
-        if (objective.FinishPoint is { } point && point.IsAlive() && point.ActiveInHierarchy) return point.Transform.Position;
+        if (objective.FinishPoint is { } point && point.IsAlive() && point.ActiveInHierarchy)
+            return point.GetComponent<TornadoWreckObjective>() is null ? point.Transform.Position : null;
 
         // An objective without a beacon is an enemy area to clear: walk into it, then hunt what it spawned.
         EnemiesArea? entry = null;

@@ -25,11 +25,13 @@ public sealed partial class LevelBot
         if (_summoner is null || !_summoner.IsAlive()) _summoner = EngineObject.FindObjectOfType<TornadoSummoner>();
         if (_summoner is null) { _tornadoWanted = false; return false; }
         bool steering = _summoner.Steering;
+        // An objective that counts the tornado's wrecks keeps it out until it is done; a tutorial step only wants a catch.
+        bool forObjective = WreckObjective(level) is not null;
         bool caught = Manager.Instance is { pullingObjects: true };
         if (steering && caught && double.IsNaN(_caughtAt)) _caughtAt = _now;
-        bool done = !double.IsNaN(_caughtAt) && _now - _caughtAt > TornadoHoldSeconds;
-        bool tooLong = !double.IsNaN(_tornadoSince) && _now - _tornadoSince > TornadoGiveUpSeconds;
-        if (!_tornadoWanted || done || tooLong)
+        bool done = !forObjective && !double.IsNaN(_caughtAt) && _now - _caughtAt > TornadoHoldSeconds;
+        bool tooLong = !forObjective && !double.IsNaN(_tornadoSince) && _now - _tornadoSince > TornadoGiveUpSeconds;
+        if (!(_tornadoWanted || forObjective) || done || tooLong)
         {
             if (done || tooLong) _tornadoWanted = false;
             if (!steering) { _tornadoSince = _caughtAt = double.NaN; return false; }
@@ -44,7 +46,11 @@ public sealed partial class LevelBot
             return true;
         }
         var tornado = _summoner.tornado!.Transform;
-        if (NearestProp(tornado.Position) is not { } prop) { _tornadoWanted = false; return true; }
+        if (NearestProp(tornado.Position) is not { } prop)
+        {
+            if (!forObjective) _tornadoWanted = false;
+            return true;
+        }
         var direction = VectorMath.SafeNormalize(BotNavigator.Flat(prop - tornado.Position));
         var forward = VectorMath.SafeNormalize(BotNavigator.Flat(tornado.Forward));
         var right = VectorMath.SafeNormalize(BotNavigator.Flat(tornado.Right));
@@ -53,6 +59,16 @@ public sealed partial class LevelBot
         if (scale > 1e-4f) { _input.Vertical = v / scale; _input.Horizontal = h / scale; }
         _ = level;
         return true;
+    }
+
+    /// <summary>The current objective when it is one that counts the big tornado's wrecks.</summary>
+    private static TornadoWreckObjective? WreckObjective(Orva_GameController level)
+    {
+        var data = level.CurrentLevelData;
+        int index = level.FinishCount - 1;
+        if (data is null || index < 0 || index >= data.Objectives.Length) return null;
+        return data.Objectives[index].FinishPoint is { } point && point.IsAlive() && point.ActiveInHierarchy
+            ? point.GetComponent<TornadoWreckObjective>() : null;
     }
 
     private Vector3? NearestProp(Vector3 from)

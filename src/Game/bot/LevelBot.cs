@@ -43,6 +43,7 @@ public sealed partial class LevelBot
     private bool _wasDead;
     private BotForm _lastForm;
     private bool _lastGiant;
+    private bool _lastSecond;
 
     public LevelBot(BotInput input, int seed)
     {
@@ -160,9 +161,18 @@ public sealed partial class LevelBot
         bool dead = HealthManager.instance is { deadOnce: true };
         if (dead && !_wasDead) Summary.Deaths++;
         _wasDead = dead;
-        if (_lastForm != BotForm.None && (hero.Form != _lastForm || hero.Giant != _lastGiant)) Summary.FormChanges++;
+        if (_lastForm != BotForm.None && (hero.Form != _lastForm || hero.Giant != _lastGiant || hero.Second != _lastSecond))
+        {
+            Summary.FormChanges++;
+            // A new form starts its own watch for being stuck, and plans from where it stands.
+            _stuckCheckAt = _now + CarStuckSeconds;
+            _stuckFrom = hero.Body!.Transform.Position;
+            _detourUntil = double.NegativeInfinity;
+            _nav.Reset();
+        }
         _lastForm = hero.Form;
         _lastGiant = hero.Giant;
+        _lastSecond = hero.Second;
         foreach (var e in _enemies)
             if (e.IsAlive() && (e.AttackState == State.Dead || e.IsDying) && !_counted.Contains(e))
             {

@@ -93,7 +93,16 @@ public sealed partial class PlayerController
         mesh.Convex = true;
         // A prop bumped again keeps the body it got the first time.
         var body = prop.GetComponent<Rigidbody>() ?? prop.AddComponent<Rigidbody>();
+        Loosen(body);
         body.AddForceAtPosition(Transform.Forward * PropImpulse, mesh.Bounds.Center, ForceMode.Impulse);
         Destroy(prop, PropLifetime);
+    }
+
+    /// <summary>A prop resting on a kinematic body falls and tumbles once it is struck.</summary>
+    internal static void Loosen(Rigidbody body)
+    {
+        if (!body.IsKinematic) return;
+        body.IsKinematic = false;
+        body.UseGravity = true;
     }
 }

@@ -51,6 +51,7 @@ public sealed class ThrowableTornado : Behaviour
         if (mesh is not null) mesh.Convex = true;
         // A prop already knocked, or one with a body of its own, keeps the body it has.
         var body = prop.GetComponent<Rigidbody>() ?? prop.AddComponent<Rigidbody>();
+        PlayerController.Loosen(body);
         var at = (mesh ?? touched).Bounds.Center;
         body.AddForceAtPosition(Transform.Forward * force, at, ForceMode.Impulse);
         Destroy(prop, PropLifetime);

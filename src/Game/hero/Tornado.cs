@@ -22,15 +22,21 @@ public sealed class Tornado : Behaviour
     public LayerMask LayersToPull;
     /// <summary>How many objects it holds at once; more would crowd the funnel and the physics step.</summary>
     public int maxCaught = 24;
-    public readonly List<GameObject> objectsToPullIn = new();
-    public readonly Dictionary<GameObject, bool> objectsPulled = new();
+    public readonly List<GameObject> objectsToPullIn = new(32);
+    // Sized for a street's worth: an entry stays after release, so the map grows with every new catch.
+    public readonly Dictionary<GameObject, bool> objectsPulled = new(256);
     /// <summary>When, in scaled game time, each object that reached the trigger is destroyed.</summary>
-    public readonly Dictionary<GameObject, float> destroyTimers = new();
+    public readonly Dictionary<GameObject, float> destroyTimers = new(64);
     public Collider? thisCollider;
     /// <summary>How many caught objects it has wrecked since it was made.</summary>
     public int wrecked;
     private readonly Collider[] _found = new Collider[MaxFound];
     private readonly List<GameObject> _due = new();
+
+    protected override void Awake()
+    {
+        for (int layer = 0; layer < 32; layer++) Physics.IgnoreLayerCollision(Layers.Caught, layer);
+    }
 
     protected override void Start() => thisCollider = GetComponent<Collider>();
 
@@ -106,7 +112,7 @@ public sealed class Tornado : Behaviour
             }
             if (caught == GameObject || !body.IsAlive() || objectsToPullIn.Contains(caught)) continue;
             if (objectsToPullIn.Count >= maxCaught) continue;
-            Log.Info(collider.Name + " is Added");
+            Log.Info(caught.GetComponent<TornadoFlyActivator>() is { } fly ? fly.AddedLine : collider.Name + " is Added");
             objectsToPullIn.Add(caught);
             objectsPulled.TryAdd(caught, false);
             Disarm(caught);
@@ -137,7 +143,9 @@ public sealed class Tornado : Behaviour
             if (Gone(caught) || objectsPulled.GetValueOrDefault(caught) || caught.GetComponent<Rigidbody>() is not { } body) continue;
             // Heavier objects are dragged faster; a body with gravity keeps falling while it is dragged.
             var at = body.Position;
-            var drag = VectorMath.MoveTowards(at, target, MathF.Min(body.Mass * pullInSpeed, MaxDragSpeed) * dt) - at;
+            // A kinematic body meets no ground: it is drawn in level, not down into the street.
+            var to = body.IsKinematic ? new Vector3(target.X, at.Y, target.Z) : target;
+            var drag = VectorMath.MoveTowards(at, to, MathF.Min(body.Mass * pullInSpeed, MaxDragSpeed) * dt) - at;
             var fall = body.UseGravity ? new Vector3(0f, body.Velocity.Y, 0f) : Vector3.Zero;
             body.Velocity = drag / dt + fall;
         }

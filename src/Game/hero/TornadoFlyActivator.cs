@@ -27,6 +27,20 @@ public sealed class TornadoFlyActivator : Behaviour
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<MeshRenderer> _hidden = new();
     private bool _wasKinematic;
+    private int _layer = -1;
+    private string? _addedLine;
+
+    /// <summary>The tornado's log line for catching this object, made once so a catch writes it without allocating.</summary>
+    public string AddedLine => _addedLine ??= Name + " is Added";
+
+    protected override void Awake()
+    {
+        _addedLine = Name + " is Added";
+        // Sized now, so the first flight does not grow them.
+        GetComponentsInChildren(_renderers, includeInactive: true);
+        _hidden.Capacity = _renderers.Count;
+        _renderers.Clear();
+    }
 
     public void RotateObject(Vector3 rotateAroundPoint)
     {
@@ -81,6 +95,8 @@ public sealed class TornadoFlyActivator : Behaviour
         }
         activated = rotating = false;
         caughtBy = null;
+        if (_layer >= 0) GameObject.Layer = _layer;
+        _layer = -1;
     }
 
     protected override void Update()
@@ -91,8 +107,13 @@ public sealed class TornadoFlyActivator : Behaviour
     protected override void FixedUpdate()
     {
         if (!rotating || GetComponent<Rigidbody>() is not { } body) return;
-        // Held by the tornado from now on: no gravity, no pushes from what it passes through.
+        // Held by the tornado from now on: no gravity, no pushes from what it passes through, nothing to touch.
         if (!body.IsKinematic) body.IsKinematic = true;
+        if (_layer < 0)
+        {
+            _layer = GameObject.Layer;
+            GameObject.Layer = Layers.Caught;
+        }
         float dt = Time.DeltaTime;
         float step = body.Mass * dt;
         var at = body.Position;

@@ -106,7 +106,8 @@ public sealed class HeroFightTests
     {
         using var run = new GameplayRun(level: 2, frameTime: 1f / 60f);
         var crate = GameObject.Find("Crate A")!;
-        Assert.Null(crate.GetComponent<Rigidbody>());
+        // At rest it is not simulated: no body, or a kinematic one.
+        Assert.True(crate.GetComponent<Rigidbody>() is null or { IsKinematic: true });
         Assert.Equal(Tags.Props, crate.Tag);
         var start = crate.Transform.Position;
         var hero = run.Hero;
@@ -117,7 +118,7 @@ public sealed class HeroFightTests
         VirtualInput.SetAxis(InputNames.Vertical, 1f);
         run.Host.RunSeconds(1.5f);
         VirtualInput.SetAxis(InputNames.Vertical, 0f);
-        Assert.NotNull(crate.GetComponent<Rigidbody>());
+        Assert.False(crate.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.True(crate.GetComponent<MeshCollider>()!.Convex);
         Assert.True(Vector3.Distance(start, crate.Transform.Position) > 0.3f, $"crate at {crate.Transform.Position}");
         run.Host.RunSeconds(PlayerController.PropLifetime);

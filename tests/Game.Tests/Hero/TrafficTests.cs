@@ -170,8 +170,12 @@ public sealed class TrafficTests : IDisposable
             var fly = a.GetComponent<TornadoFlyActivator>()!;
             if (fly.rotating) return;
             Assert.True(a.GetComponent<MeshRenderer>()!.Enabled);
+            Assert.Equal(Layers.Traffic, a.GameObject.Layer);
             Assert.False(fly.flyingObj!.ActiveSelf);
         });
         Assert.DoesNotContain(tornado.objectsPulled.Keys, o => !o.ActiveSelf);
+        // Whirling ones meet nothing on their way round.
+        Assert.All(_spawner.Active.Where(a => a.GetComponent<TornadoFlyActivator>()!.rotating), a => Assert.Equal(Layers.Caught, a.GameObject.Layer));
+        Assert.True(Physics.GetIgnoreLayerCollision(Layers.Caught, Layers.Ground) && Physics.GetIgnoreLayerCollision(Layers.Caught, Layers.Caught));
     }
 }
