@@ -93,6 +93,8 @@ public sealed partial class LevelBot
         if (level.isTimerEnabled) Summary.TimeLeft = level.LevelTime;
         // Frozen time is a dialog or the revive offer: the bot waits it out.
         if (Time.TimeScale == 0f || gm.isTransforming) return;
+        // The bot's own grid is baked as the level starts, not at the first walk: that may come in the middle of a fight.
+        _nav.Grid();
         var hero = BotHero.Find(level);
         if (hero.Form == BotForm.None || hero.Body is null) return;
         Observe(level, hero);
