@@ -13,8 +13,9 @@ namespace Gearstorm.Game.Hero;
 public sealed class TrafficSpawner : Behaviour
 {
     private const int Tries = 4;
-    /// <summary>Beyond the screen's edge by this many pixels still counts as seen: a car's nose must not pop in.</summary>
-    private const float ScreenMargin = 120f;
+    /// <summary>A little beyond the view's edge still counts as seen: a car's nose must not pop in.</summary>
+    private const float ViewMargin = 1.2f;
+    private const float WidestAspect = 2.2f;
 
     public readonly List<TrafficLane> Lanes = new();
     public int MaxCars = 6;
@@ -142,12 +143,17 @@ public sealed class TrafficSpawner : Behaviour
         return Lanes[0];
     }
 
+    /// <summary>
+    /// In the main camera's view, widened for the widest screens. The window's own size is not used: what
+    /// traffic appears must not hang on it, or a run replayed in another window would go another way.
+    /// </summary>
     private static bool Seen(Vector3 at)
     {
         if (Camera.Main is not { } cam || !cam.IsActiveAndEnabled) return false;
-        var screen = cam.WorldToScreenPoint(at + new Vector3(0f, 1f, 0f));
-        return screen.Z > 0f && screen.X > -ScreenMargin && screen.X < cam.PixelWidth + ScreenMargin
-            && screen.Y > -ScreenMargin && screen.Y < cam.PixelHeight + ScreenMargin;
+        var local = Vector3.Transform(at + new Vector3(0f, 1f, 0f) - cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation));
+        if (local.Z <= 0f) return false;
+        float half = MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * local.Z * ViewMargin;
+        return MathF.Abs(local.Y) < half && MathF.Abs(local.X) < half * WidestAspect;
     }
 
     private bool Crowded(Vector3 at, float gap)

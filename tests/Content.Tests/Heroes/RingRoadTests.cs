@@ -29,7 +29,7 @@ public sealed class RingRoadTests
         run.Host.Step();
         var wrecks = Assert.Single(EngineObject.FindObjectsOfType<TornadoWreckObjective>());
         Assert.True(wrecks.GameObject.ActiveInHierarchy);
-        Assert.Contains("wreck 12", run.Ui.InstructionText!.Content, StringComparison.Ordinal);
+        Assert.EndsWith("wreck 12 things on the ring road (0/12)", run.Ui.InstructionText!.Content, StringComparison.Ordinal);
 
         var summoner = Assert.Single(EngineObject.FindObjectsOfType<TornadoSummoner>());
         VirtualInput.SetButton(InputNames.Tornado, true);
@@ -43,6 +43,9 @@ public sealed class RingRoadTests
             run.Host.RunSeconds(seconds);
             VirtualInput.SetAxis(axis, 0f);
             if (!wrecks.GameObject.ActiveInHierarchy) break;
+            // The count a frame old at most: a wreck may land after the words were written.
+            var shown = int.Parse(System.Text.RegularExpressions.Regex.Match(run.Ui.InstructionText!.Content, @"\((\d+)/12\)$").Groups[1].Value);
+            Assert.InRange(shown, Math.Max(0, Math.Min(wrecks.Count, 12) - 1), Math.Min(wrecks.Count, 12));
         }
         run.Host.RunSeconds(Tornado.DestroySeconds);
         Assert.True(wrecks.Count >= 12 || !wrecks.GameObject.ActiveInHierarchy, $"{wrecks.Count} wrecked");
