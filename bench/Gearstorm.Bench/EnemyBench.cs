@@ -18,8 +18,11 @@ public sealed class EnemyBench : IBenchmark
 {
     private const int Enemies = 40;
     private const int BulletsInFlight = 30;
-    private const int WarmFrames = 1500;
-    private const int MeasuredFrames = 1800;
+    // Long enough for every pool and the physics engine's own lists to reach the sizes this fight needs:
+    // their growth comes in ever rarer steps at new peaks (most bullets or contacts at once), not every frame.
+    private const int WarmFrames = 15000;
+    private const int MeasuredFrames = 3600;
+    private const int PooledBullets = 96;
     private const float Arena = 60f;
 
     public string Command => "enemies";
@@ -40,6 +43,8 @@ public sealed class EnemyBench : IBenchmark
             surface.WalkableLayers = 1 << Layers.Ground;
             surface.ObstacleLayers = 1 << Layers.Default;
             BulletTemplate.EnsurePools();
+            // Room for the bench's thirty and every gunner's shots at once (about fifty at the most).
+            PoolManager.Current.CreatePool(ShootingBehaviour.PoolName, BulletTemplate.Template, PooledBullets);
 
             var holder = new GameObject("Roster");
             holder.AddComponent<Manager>();

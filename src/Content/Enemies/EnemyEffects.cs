@@ -84,6 +84,16 @@ public static class EnemyEffects
     }
 
     private static readonly ObjectTemplate DeathBlast = CombatEffects.Blast();
+    public const string DeathBlastPool = "Effects/Enemy Death";
+    public const string VanishPool = "Effects/Enemy Vanish";
+    private const float VanishLife = 1.2f;
+
+    private static readonly ObjectTemplate VanishPuff = new(VanishPool, () =>
+    {
+        var go = new GameObject("Puff");
+        Burst(go.AddComponent<ParticleSystem>(), 50, Color.FromHex("#8c8f99"), Color.FromHex("#55555e"), speed: (1f, 3f), life: (VanishLife * 0.6f, VanishLife), size: (0.4f, 0.9f), angle: 60f);
+        return go;
+    });
 
     /// <summary>Played as an enemy dies: its blast and cry.</summary>
     public static Action Death(Transform enemy)
@@ -91,14 +101,22 @@ public static class EnemyEffects
         var cry = SoundLibrary.Get(SoundNames.EnemyDeath);
         return () =>
         {
-            var blast = DeathBlast.Instantiate(enemy.Position, Quaternion.Identity);
-            blast.AddComponent<DestroyItself>().time = CombatEffects.EffectLifetime;
+            Play(DeathBlastPool, DeathBlast, enemy.Position, Quaternion.Identity, CombatEffects.EffectLifetime);
             AudioSource.PlayClipAtPoint(cry, enemy.Position);
         };
     }
 
     /// <summary>A puff of smoke where the body was, as it is removed.</summary>
-    public static Action Vanish(Transform enemy) => () => Puff(enemy.Position, Color.FromHex("#8c8f99"), Color.FromHex("#55555e"), 50, 1.2f);
+    public static Action Vanish(Transform enemy)
+        => () => Play(VanishPool, VanishPuff, enemy.Position + new Vector3(0f, 0.8f, 0f), QuaternionMath.Euler(-90f, 0f, 0f), VanishLife + 0.5f);
+
+    // Deaths come one after another in a fight: their effects are taken from a pool and go back to it when spent.
+    private static void Play(string pool, ObjectTemplate effect, Vector3 at, Quaternion rotation, float life)
+    {
+        var pools = PoolManager.Current;
+        pools.CreatePool(pool, effect);
+        if (pools.Spawn(pool, at, rotation) is { } go) pools.Despawn(go, life);
+    }
 
     /// <summary>An enemy's arrival: a ring of orange sparks rising from the ground (stood upright by the -90° the area turns it).</summary>
     public static ObjectTemplate Spawn { get; } = new("Effects/Enemy Spawn", () =>
@@ -117,14 +135,6 @@ public static class EnemyEffects
         sound.PlayOnAwake = true;
         return root;
     });
-
-    private static void Puff(Vector3 at, Color from, Color to, int count, float life)
-    {
-        var go = new GameObject("Puff");
-        go.Transform.SetPositionAndRotation(at + new Vector3(0f, 0.8f, 0f), QuaternionMath.Euler(-90f, 0f, 0f));
-        Burst(go.AddComponent<ParticleSystem>(), count, from, to, speed: (1f, 3f), life: (life * 0.6f, life), size: (0.4f, 0.9f), angle: 60f);
-        go.AddComponent<DestroyItself>().time = life + 0.5f;
-    }
 
     internal static void Burst(ParticleSystem p, int count, Color from, Color to, (float Min, float Max) speed, (float Min, float Max) life, (float Min, float Max) size, float angle)
     {

@@ -41,8 +41,9 @@ public static class LevelEnemies
     private static GameObject Enemy(EnemyEntry entry, string name, Transform parent, Dictionary<string, WaypointCircuit> circuits)
     {
         var enemy = EnemyTemplate.Build(entry.Kind, name, parent);
-        enemy.Transform.LocalPosition = entry.Position;
-        enemy.Transform.LocalRotation = QuaternionMath.Euler(0f, entry.Yaw, 0f);
+        // World metres, also for an area's guards built under the area: their post must be where the file puts them.
+        enemy.Transform.Position = entry.Position;
+        enemy.Transform.Rotation = QuaternionMath.Euler(0f, entry.Yaw, 0f);
         if (enemy.GetComponent<WaypointProgressTracker>() is { } tracker)
         {
             if (entry.Circuit is { } c) tracker.Circuit = circuits[c];
@@ -71,7 +72,7 @@ public static class LevelEnemies
         marker.Color = AreaColor;
         marker.Radius = entry.Radius;
         var area = go.AddComponent<EnemiesArea>();
-        foreach (var guard in entry.Guards) Enemy(guard, Name(guard.Kind, counts), go.Transform, circuits).Transform.Position = guard.Position;
+        foreach (var guard in entry.Guards) Enemy(guard, Name(guard.Kind, counts), go.Transform, circuits);
         area.secondarySpawnPoints = [.. entry.SpawnPoints.Select((p, i) =>
         {
             var point = new GameObject($"Spawn point {i + 1}", go.Transform);

@@ -5,9 +5,11 @@ namespace Gearstorm.Desktop.Diagnostics;
 /// <summary>
 /// Frame times of a run (the most recent <see cref="Capacity"/> kept), the work in each (the frame's
 /// time before it waited for the display), and the bytes allocated per frame after a warm-up, for the
-/// summary line printed on exit.
+/// summary line printed on exit. Median and 99th percentile leave out the frames of the first
+/// <paramref name="settleSeconds"/> (the level opening from black while its first uploads and compiles
+/// run); the worst frame is the worst of all, so a slow start still shows.
 /// </summary>
-internal sealed class FrameStats(int warmupFrames = 30)
+internal sealed class FrameStats(int warmupFrames = 30, double settleSeconds = 0)
 {
     public const int Capacity = 1 << 16;
 
@@ -15,6 +17,9 @@ internal sealed class FrameStats(int warmupFrames = 30)
     private readonly float[] _workMilliseconds = new float[Capacity];
     private long _allocatedAtWarmup;
     private long _allocatedLast;
+    private double _elapsed;
+    private int _settledFrom = -1;
+    private float _worst;
 
     public int Frames { get; private set; }
 
@@ -24,6 +29,9 @@ internal sealed class FrameStats(int warmupFrames = 30)
     /// </summary>
     public void Record(double seconds, double workSeconds = double.NaN)
     {
+        if (_settledFrom < 0 && _elapsed >= settleSeconds) _settledFrom = Frames;
+        _elapsed += seconds;
+        _worst = MathF.Max(_worst, (float)(seconds * 1000.0));
         _milliseconds[Frames % Capacity] = (float)(seconds * 1000.0);
         _workMilliseconds[Frames % Capacity] = (float)((double.IsNaN(workSeconds) ? seconds : workSeconds) * 1000.0);
         Frames++;
@@ -34,16 +42,24 @@ internal sealed class FrameStats(int warmupFrames = 30)
 
     public double BytesPerFrame => Frames > warmupFrames ? (double)(_allocatedLast - _allocatedAtWarmup) / (Frames - warmupFrames) : 0;
 
-    public (double Median, double P99, double Worst) Percentiles() => Percentiles(_milliseconds);
+    /// <summary>Median and 99th percentile of the settled frames; the worst of all frames.</summary>
+    public (double Median, double P99, double Worst) Percentiles()
+    {
+        var (median, p99, _) = Percentiles(_milliseconds);
+        return (median, p99, _worst);
+    }
 
-    /// <summary>The same of the work in each frame: how much room the frame rate has.</summary>
+    /// <summary>The same of the work in each frame (worst of the settled frames): how much room the frame rate has.</summary>
     public (double Median, double P99, double Worst) WorkPercentiles() => Percentiles(_workMilliseconds);
 
     private (double Median, double P99, double Worst) Percentiles(float[] values)
     {
-        int n = Math.Min(Frames, Capacity);
-        if (n == 0) return (0, 0, 0);
-        var sorted = values.AsSpan(0, n).ToArray();
+        if (Frames == 0) return (0, 0, 0);
+        // A run shorter than the settling time counts all its frames; once the ring has wrapped, the start is long gone.
+        int from = _settledFrom < 0 || Frames > Capacity ? 0 : _settledFrom;
+        int n = Math.Min(Frames, Capacity) - from;
+        if (n <= 0) (from, n) = (0, Math.Min(Frames, Capacity));
+        var sorted = values.AsSpan(from, n).ToArray();
         Array.Sort(sorted);
         return (At(sorted, 0.5), At(sorted, 0.99), sorted[^1]);
     }

@@ -29,7 +29,9 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
 
     public int Run()
     {
-        var stats = new FrameStats();
+        // The first second opens the level from black while its first uploads and compiles run; the
+        // percentiles speak of play after it, the worst frame of the whole run.
+        var stats = new FrameStats(settleSeconds: 1.0);
         if (RunWindow(stats) is not var (exitCode, digest, outcome)) return ExitCodes.Failure;
         int reported = HeadlessRunner.Report(options, session, digest, $"{stats.Summary()} outcome {outcome}");
         return exitCode != ExitCodes.Ok ? exitCode : reported;

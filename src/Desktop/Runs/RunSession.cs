@@ -63,7 +63,12 @@ internal sealed class RunSession : IDisposable
     public LevelBot? Bot { get; private set; }
 
     /// <summary>The bot's level has ended and its summary was printed: a headless run can stop.</summary>
-    public bool BotFinished => Bot is { Finished: true } && Options.SoakMinutes is null;
+    public bool BotFinished => Soak is not null ? Soak.Done : Bot is { Finished: true };
+
+    /// <summary>The soak, when the bot plays one.</summary>
+    public BotSoak? Soak { get; private set; }
+
+    private SoakReport? _soakReport;
 
     /// <summary>The frame about to be played is a replay's last.</summary>
     public bool AtLastReplayedFrame => _replay is not null && _frames + 1 >= _replay.Frames.Count;
@@ -115,7 +120,18 @@ internal sealed class RunSession : IDisposable
         }
         if (_script is not null) _scriptPlayer = new InputScriptPlayer(_script, devices);
         IInputBackend? backend = _scriptPlayer ?? devices;
-        if (Options.Bot)
+        if (Options is { Bot: true, SoakMinutes: { } minutes })
+        {
+            var hands = new BotInput(backend);
+            int levels = Content.LevelFileReader.LoadAll().Count;
+            Soak = new BotSoak(hands, Options.Seed ?? GameRandom.Seed, minutes, levels);
+            Bot = Soak.Bot;
+            hands.Think = Soak.Think;
+            if (Environment.GetEnvironmentVariable(BotReport.NarrateVariable) == "1") Bot.Narrate = Console.WriteLine;
+            _soakReport = new SoakReport(Soak, Console.Out, levels);
+            backend = hands;
+        }
+        else if (Options.Bot)
         {
             var hands = new BotInput(backend);
             Bot = new LevelBot(hands, Options.Seed ?? GameRandom.Seed);
@@ -190,6 +206,7 @@ internal sealed class RunSession : IDisposable
     /// <summary>After the last frame, before the quit callbacks: the final digest, written to the recording or checked against it.</summary>
     public string Finish()
     {
+        _soakReport?.Finish();
         GameDigest.Capture(_digest);
         _recorder?.WriteDigest(0, _frames, _digest);
         if (_replay?.End is { } end && Divergence is null && _frames == end.Frame) Compare(end, $"the end (frame {end.Frame})");
@@ -198,6 +215,7 @@ internal sealed class RunSession : IDisposable
 
     public void Dispose()
     {
+        _soakReport?.Dispose();
         GameTrace.Close();
         _traceFile?.Dispose();
         _recorder?.Dispose();

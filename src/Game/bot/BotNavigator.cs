@@ -16,15 +16,18 @@ public sealed class BotNavigator
     /// </summary>
     public const float CarefulClimb = 0.28f;
 
-    public const float ReplanSeconds = 0.75f;
+    public const float ReplanSeconds = 2f;
     public const float CornerReach = 0.9f;
     private const float GoalMovedFar = 1.5f;
+    /// <summary>Off the planned line by this much (pushed, knocked, detoured), the plan is made again at once.</summary>
+    private const float OffPathFar = 2f;
 
     private readonly List<Vector3> _corners = new();
     private Vector3 _goal;
     private int _next;
     private double _plannedAt = double.NegativeInfinity;
     private bool _planned;
+    private Vector3 _legStart;
     private NavMeshSurface? _surface;
     private NavGrid? _grid;
 
@@ -61,14 +64,25 @@ public sealed class BotNavigator
     {
         var grid = Grid();
         if (grid is null) return Straight(from, goal);
-        if (!_planned || now - _plannedAt >= ReplanSeconds || Flat(goal - _goal).Length() > GoalMovedFar) Plan(grid, from, goal, now);
+        // A goal that moves (an enemy hunted) is planned for no more often than twice a second: a search can cross the whole level.
+        bool moved = Flat(goal - _goal).Length() > GoalMovedFar && now - _plannedAt >= 0.5;
+        if (!_planned || now - _plannedAt >= ReplanSeconds || moved || OffPath(from)) Plan(grid, from, goal, now);
+        int was = _next;
         while (_next < _corners.Count - 1 && Flat(_corners[_next] - from).Length() < CornerReach) _next++;
         if (_corners.Count == 0) return Straight(from, goal);
         // A later corner in plain reach is taken at once: fewer zig-zags around cell edges.
         while (_next < _corners.Count - 1 && grid.LineWalkable(from, _corners[_next + 1])) _next++;
+        if (_next != was) _legStart = from;
         Remaining = StraightAhead = Flat(_corners[_next] - from).Length();
         for (int i = _next; i < _corners.Count - 1; i++) Remaining += Flat(_corners[i + 1] - _corners[i]).Length();
         return _corners[_next];
+    }
+
+    /// <summary>Drops the grid of a level that is gone.</summary>
+    public void Forget()
+    {
+        _surface = null;
+        _grid = null;
     }
 
     /// <summary>The bot's grid of the level's walkable surface, baked once the level has baked its own.</summary>
@@ -148,6 +162,18 @@ public sealed class BotNavigator
             }
     }
 
+    /// <summary>Away from the leg being walked, from where it was taken up to its corner.</summary>
+    private bool OffPath(Vector3 from)
+    {
+        if (_corners.Count < 2 || _next >= _corners.Count) return false;
+        var a = Flat(_legStart);
+        var b = Flat(_corners[_next]);
+        var p = Flat(from);
+        var ab = b - a;
+        float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector3.Distance(p, a + ab * t) > OffPathFar;
+    }
+
     private void Plan(NavGrid grid, Vector3 from, Vector3 goal, double now)
     {
         _planned = true;
@@ -157,6 +183,7 @@ public sealed class BotNavigator
         Complete = status == NavPathStatus.Complete;
         // The first corner is where the hero stands.
         _next = _corners.Count > 1 ? 1 : 0;
+        _legStart = from;
         if (status == NavPathStatus.Invalid) _corners.Clear();
     }
 

@@ -68,11 +68,17 @@ public sealed partial class LevelBot
     {
         _now += Time.UnscaledDeltaTime;
         var level = FindLevel();
-        if (level is null) return;
-        if (!ReferenceEquals(level, _level)) BeginLevel(level);
-        // The controller fills in its level when it first runs, a frame after the scene is built.
-        if (Summary.Level == 0 && level.currentLevel > 0)
+        if (level is null)
         {
+            Forget();
+            return;
+        }
+        if (!ReferenceEquals(level, _level)) BeginLevel(level);
+        // The controller fills in its level when it first runs, a frame after the scene is built; until then
+        // the game's status is still the last level's.
+        if (Summary.Level == 0)
+        {
+            if (level.currentLevel <= 0 || level.FinishCount == 0) return;
             Summary.Level = level.currentLevel;
             Summary.ObjectivesTotal = level.CurrentLevelData?.Objectives.Length ?? 0;
         }
@@ -87,6 +93,8 @@ public sealed partial class LevelBot
         if (level.isTimerEnabled) Summary.TimeLeft = level.LevelTime;
         // Frozen time is a dialog or the revive offer: the bot waits it out.
         if (Time.TimeScale == 0f || gm.isTransforming) return;
+        // The bot's own grid is baked as the level starts, not at the first walk: that may come in the middle of a fight.
+        _nav.Grid();
         var hero = BotHero.Find(level);
         if (hero.Form == BotForm.None || hero.Body is null) return;
         Observe(level, hero);
@@ -105,6 +113,23 @@ public sealed partial class LevelBot
     public Action<string>? Narrate { get; set; }
 
     private double _narratedAt;
+
+    /// <summary>Lets go of everything of the last level, so nothing of it outlives its scene through the bot.</summary>
+    private void Forget()
+    {
+        if (_level is null) return;
+        _level = null;
+        _enemies.Clear();
+        _counted.Clear();
+        _packs.Clear();
+        _areas.Clear();
+        _steps.Clear();
+        _props.Clear();
+        _summoner = null;
+        _target = _blocked = _fought = null;
+        _nav.Reset();
+        _nav.Forget();
+    }
 
     private static Orva_GameController? FindLevel()
     {

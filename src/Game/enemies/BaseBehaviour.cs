@@ -80,6 +80,8 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<float>
         body = [.. _bodies];
         Col = [.. _colliders];
         RagdollActive(false);
+        // Built now rather than at the first blow or the fall, so fights make no garbage.
+        foreach (var c in Col) c.PrepareShape();
     }
 
     protected override void OnEnable()
@@ -108,7 +110,8 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<float>
         if (AttackState == NextState) return;
         var from = AttackState;
         AttackState = NextState;
-        GameTrace.EnemyState(Name, from.ToString(), NextState.ToString());
+        // The names come from a table: an enum's own ToString makes garbage at every change of state.
+        if (GameTrace.IsOpen) GameTrace.EnemyState(Name, StateName(from), StateName(NextState));
     }
 
     /// <summary>True when <paramref name="next"/> is disabled for this enemy and the request went on to the state listed after it.</summary>
@@ -146,6 +149,9 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<float>
     }
 
     private static readonly string[] AttackNames = Enum.GetNames<AnimationNameAttack>();
+    private static readonly string[] StateNames = Enum.GetNames<State>();
+
+    private static string StateName(State state) => (uint)state < (uint)StateNames.Length ? StateNames[(int)state] : state.ToString();
 
     public void RetrieveAllCollider()
     {
@@ -159,7 +165,11 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<float>
     public void DisableAllCollider()
     {
         foreach (var box in HitBox)
-            if (box.IsAlive()) box.Enabled = false;
+        {
+            if (!box.IsAlive()) continue;
+            box.Enabled = false;
+            box.PrepareShape();
+        }
     }
 
     /// <summary>Ragdoll off: its bodies follow the animation and its colliders are off. On: physics takes the limbs.</summary>

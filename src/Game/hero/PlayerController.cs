@@ -239,10 +239,11 @@ public sealed partial class PlayerController : Behaviour
                 Arm();
                 break;
             case AttackType.Shoot:
+                bool burstStarts = !groundShooting;
                 groundShooting = true;
                 anime?.SetBool(HeroAnimatorParameters.Shoot, true);
                 // Damage per sixtieth of a second, so a faster machine does not kill faster.
-                GiveDamage(DamageShooting * Time.DeltaTime / ShootingDamageStep);
+                ShootDamage(DamageShooting * Time.DeltaTime / ShootingDamageStep, burstStarts);
                 if (Source.IsAlive() && !Source.IsPlaying) Play(Source, ShootSound);
                 if (Live(bullets) && !bullets.IsPlaying) bullets.Play();
                 if (Live(muzzle) && !muzzle.IsPlaying) muzzle.Play();
@@ -285,6 +286,20 @@ public sealed partial class PlayerController : Behaviour
         Log.Info("Damage " + Damage);
         Hurt(Damage);
     }
+
+    // The stream hurts every frame; its line is written when a burst starts and when it finds another target,
+    // not sixty times a second.
+    private void ShootDamage(float amount, bool burstStarts)
+    {
+        if (burstStarts || Target != _shotTarget)
+        {
+            _shotTarget = Target;
+            Log.Info("Damage " + amount);
+        }
+        Hurt(amount);
+    }
+
+    private GameObject? _shotTarget;
 
     public void SpecialDamage(float Damage)
     {

@@ -121,19 +121,37 @@ public sealed class AudioSource : Behaviour
         _oneShots.Add(new AudioVoice(GameObject.Engine.GetSystem<AudioSystem>().NextVoiceId(), clip, 0, scale, false));
     }
 
-    /// <summary>Plays <paramref name="clip"/> once from a point in the world, on an object of its own that goes when the clip ends.</summary>
+    /// <summary>
+    /// Plays <paramref name="clip"/> once from a point in the world, on an object of its own that is put away
+    /// when the clip ends and used again by a later call (calls and footsteps come often).
+    /// </summary>
     public static AudioSource? PlayClipAtPoint(AudioClip? clip, System.Numerics.Vector3 position, float volume = 1f, AudioBus bus = AudioBus.Effects)
     {
         if (clip is null) { Log.Warning("PlayClipAtPoint with no clip"); return null; }
-        var holder = new GameObject("One shot audio");
-        holder.Transform.Position = position;
-        var source = holder.AddComponent<AudioSource>();
+        var source = Engine.Current.GetSystem<AudioSystem>().TakeSpot(position);
         source.SpatialBlend = 1f;
         source.Bus = bus;
         source.Volume = volume;
         source.PlayOneShot(clip);
-        Destroy(holder, clip.Length + 0.1f);
         return source;
+    }
+
+    /// <summary>Back to a fresh source's settings, for a point source handed out again.</summary>
+    internal void ResetSettings()
+    {
+        Stop();
+        Clip = null;
+        _volume = 1f;
+        _pitch = 1f;
+        _priority = 128;
+        _spatialBlend = 0f;
+        _minDistance = 6f;
+        _maxDistance = 60f;
+        Loop = false;
+        Mute = false;
+        Bus = AudioBus.Effects;
+        IgnoreListenerPause = false;
+        PlayOnAwake = false;
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>

@@ -16,6 +16,9 @@ public sealed class AudioSystem : EngineSystem
     private float _masterVolume = 1f;
     private long _nextVoiceId = 1;
     private int _duckHolds;
+    // Objects of sounds played at a point: sounding, and put away for the next call.
+    private readonly List<AudioSource> _spotsSounding = new();
+    private readonly Stack<AudioSource> _spotsFree = new();
 
     public override int Order => 220;
 
@@ -75,6 +78,42 @@ public sealed class AudioSystem : EngineSystem
                 if (_sources.At(i) is { } source && (!Paused || source.IgnoreListenerPause)) source.Advance(real);
         }
         finally { _sources.EndPass(); }
+        PutAwayQuietSpots();
+    }
+
+    /// <summary>A source at <paramref name="position"/> of its own, active and quiet, for one sound.</summary>
+    internal AudioSource TakeSpot(Vector3 position)
+    {
+        AudioSource? source = null;
+        while (_spotsFree.Count > 0 && source is null)
+        {
+            var free = _spotsFree.Pop();
+            if (free.IsAlive()) source = free;
+        }
+        if (source is null) source = new GameObject(SpotName).AddComponent<AudioSource>();
+        else source.ResetSettings();
+        source.Transform.Position = position;
+        source.GameObject.SetActive(true);
+        _spotsSounding.Add(source);
+        return source;
+    }
+
+    /// <summary>The name of the objects <see cref="AudioSource.PlayClipAtPoint"/> plays on.</summary>
+    public const string SpotName = "One shot audio";
+
+    private void PutAwayQuietSpots()
+    {
+        for (int i = _spotsSounding.Count - 1; i >= 0; i--)
+        {
+            var spot = _spotsSounding[i];
+            bool gone = !spot.IsAlive();
+            if (!gone && spot.IsPlaying) continue;
+            _spotsSounding[i] = _spotsSounding[^1];
+            _spotsSounding.RemoveAt(_spotsSounding.Count - 1);
+            if (gone) continue;
+            spot.GameObject.SetActive(false);
+            _spotsFree.Push(spot);
+        }
     }
 
     // After the cameras have moved for the frame.

@@ -169,6 +169,7 @@ internal sealed class Destruction
         c.IsDestroyPending = false;
         if (c is Behaviour b)
         {
+            if (b.Callbacks.Has(CallbackKind.Visibility)) b.GameObject.VisibilityListenersChanged(-1);
             _engine.Invocations.Cancel(b, null);
             _engine.Routines.StopAll(b);
             if (b.Awoken)

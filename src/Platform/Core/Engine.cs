@@ -40,6 +40,9 @@ public sealed class Engine
 
     public SceneManager Scenes { get; }
 
+    /// <summary>Counts every change to a transform's placement, so work that follows transforms can tell nothing moved.</summary>
+    internal int TransformMoves;
+
     /// <summary>Live objects, for diagnostics and tests.</summary>
     public int ObjectCount => Registry.Count;
 
@@ -66,6 +69,7 @@ public sealed class Engine
 
     public void AddSystem(EngineSystem system)
     {
+        system.Engine = this;
         var next = new List<EngineSystem>(_systems) { system };
         // Stable, so systems of equal order keep the order they were added in.
         _systems = next.OrderBy(s => s.Order).ToArray();

@@ -8,6 +8,9 @@ public abstract class EngineSystem
 {
     public virtual int Order => 0;
 
+    /// <summary>The engine this system was added to.</summary>
+    internal Engine? Engine { get; set; }
+
     /// <summary>Start of the frame, before physics: read devices, feed input.</summary>
     public virtual void EarlyFrame() { }
 

@@ -6,6 +6,8 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> ComponentList = new();
     // Places in the registry's lists, -1 when not in them.
     internal int RegistrySlot = -1, NameSlot = -1, TagSlot = -1;
+    /// <summary>Behaviours here that want OnBecameVisible/OnBecameInvisible: only their renderers are checked each frame.</summary>
+    internal int VisibilityListeners;
     private string _name;
     private string _tag = "Untagged";
     private int _layer;
@@ -100,8 +102,19 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new InvalidOperationException("an object has exactly one transform");
         component.Attach(this);
         ComponentList.Add(component);
+        if (component is Behaviour b && b.Callbacks.Has(CallbackKind.Visibility)) VisibilityListenersChanged(+1);
         Engine.Lifecycle.ComponentAdded(component);
         return component;
+    }
+
+    internal void VisibilityListenersChanged(int delta)
+    {
+        int before = VisibilityListeners;
+        VisibilityListeners += delta;
+        if (before > 0 == VisibilityListeners > 0) return;
+        var list = ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is MeshRenderer r && !r.IsDestroyed) r.ListenersChanged();
     }
 
     public T? GetComponent<T>() where T : class

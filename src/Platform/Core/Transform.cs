@@ -313,10 +313,17 @@ public sealed class Transform : Component
 
     private void Invalidate()
     {
+        GameObject.Engine.TransformMoves++;
+        InvalidateTree();
+    }
+
+    private void InvalidateTree()
+    {
         _worldDirty = true;
         _inverseDirty = true;
         Version++;
-        foreach (var c in ChildList) c.Invalidate();
+        var children = ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].InvalidateTree();
     }
 
     private void Refresh()

@@ -74,8 +74,10 @@ public sealed class NavGrid
             {
                 var c = CellCenterXZ(x, z);
                 float best = float.MinValue;
-                foreach (var area in input.Walkable)
-                    if (area.TryTopHeight(c.X, c.Y, out float h) && h > best) best = h;
+                // Indexed: a foreach over the read-only list would box an enumerator for every cell of the level.
+                var walkable = input.Walkable;
+                for (int a = 0; a < walkable.Count; a++)
+                    if (walkable[a].TryTopHeight(c.X, c.Y, out float h) && h > best) best = h;
                 int i = z * Width + x;
                 _walkable[i] = best > float.MinValue;
                 _height[i] = _walkable[i] ? best : 0f;

@@ -19,4 +19,11 @@ public sealed class NavMeshSurface : Behaviour
         Baked = NavMesh.Bake(new ColliderNavSource(WalkableLayers, ObstacleLayers), Settings);
         NavMesh.Grid = Baked;
     }
+
+    // The grid and its flow fields belong to the level they were baked from: they go with it, not with the next scene load.
+    protected internal override void OnDestroy()
+    {
+        if (Baked is not null && Engine.HasCurrent && Engine.Current.FindSystem<NavigationSystem>() is { } system && system.Grid == Baked) system.Grid = null;
+        Baked = null;
+    }
 }

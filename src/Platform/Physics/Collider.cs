@@ -56,6 +56,20 @@ public abstract class Collider : Behaviour
     /// <summary>Queued to be (re)built into the simulation at the next sync.</summary>
     internal bool PendingAttach { get; set; }
 
+    /// <summary>Queued to have its shape built, unused, at the next sync.</summary>
+    internal bool PendingPrepare { get; set; }
+
+    /// <summary>
+    /// Builds the shape now, while the collider is off, for the body it will join, so that switching it on
+    /// later (a hit box's first blow, a ragdoll's fall) makes nothing new. Done at the next physics sync,
+    /// once that body exists; a collider that is on, or has its shape already, needs nothing.
+    /// </summary>
+    public void PrepareShape()
+    {
+        if (!IsAttached || IsDestroyed || Link is not null || SpareLink is not null) return;
+        GameObject.Engine.GetSystem<PhysicsWorld>().Simulation.Prepare(this);
+    }
+
     /// <summary>The shape in world units for a transform of the given absolute scale.</summary>
     internal abstract ColliderGeometry Describe(Vector3 scale);
 

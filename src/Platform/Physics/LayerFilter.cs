@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Gearstorm.Platform;
 
@@ -17,8 +18,10 @@ internal sealed class LayerFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (!_matrix.IgnoresAny) return true;
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        // The engine never collides two bodies that are both static or kinematic; the trigger sensor sees those.
+        if (a.RigidBody.Data.MotionType != MotionType.Dynamic && b.RigidBody.Data.MotionType != MotionType.Dynamic) return false;
+        if (!_matrix.IgnoresAny) return true;
         if (!_owners.TryGetValue(a.ShapeId, out var ca) || !_owners.TryGetValue(b.ShapeId, out var cb)) return true;
         return !_matrix.IsIgnored(ca.GameObject.Layer, cb.GameObject.Layer);
     }

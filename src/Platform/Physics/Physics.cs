@@ -133,7 +133,7 @@ public static class Physics
     private static PhysicsWorld Synced()
     {
         var world = World;
-        world.Simulation.Sync();
+        world.Simulation.SyncForQuery(world.Engine?.TransformMoves);
         return world;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Gearstorm.Platform;
 
@@ -38,6 +39,16 @@ internal sealed class PhysicsBody
     /// <summary>Half of the thinnest solid collider, for the fast-body test.</summary>
     public float Thinnest { get; set; } = float.MaxValue;
 
+    /// <summary>
+    /// A still kinematic body with nothing on it (an animated ragdoll limb while the ragdoll is off): nothing
+    /// can meet it and the step cannot move it, so following its transform waits until it is needed.
+    /// </summary>
+    public bool Dormant => Owner is { IsKinematic: true, Interpolation: RigidbodyInterpolation.None, HasMove: false }
+        && Colliders.Count == 0 && Body.Constraints.Count == 0 && Body.Velocity == JVector.Zero && Body.AngularVelocity == JVector.Zero;
+
+    /// <summary>The transform moved since the body last followed it.</summary>
+    public bool Stale => Anchor.Version != SyncedVersion;
+
     public Vector3 Position => Body.Position.ToNumerics();
 
     public Quaternion Rotation => Body.Orientation.ToNumerics();
@@ -45,9 +56,18 @@ internal sealed class PhysicsBody
     /// <summary>Places the body where its anchor is now.</summary>
     public void PullFromAnchor()
     {
-        Body.Position = Anchor.Position.ToJitter();
-        Body.Orientation = Anchor.Rotation.ToJitter();
+        Place(Body, Anchor.Position.ToJitter(), Anchor.Rotation.ToJitter());
         SyncedVersion = Anchor.Version;
+    }
+
+    /// <summary>
+    /// Both at once: each of the engine's pose setters re-files every shape of the body in the broad phase,
+    /// so the orientation goes in quietly and the position setter does that work once for both.
+    /// </summary>
+    public static void Place(RigidBody body, JVector position, JQuaternion orientation)
+    {
+        body.Data.Orientation = orientation;
+        body.Position = position;
     }
 
     // Both bodies of a pair hear about it; the first body reports it once.

@@ -124,6 +124,9 @@ public sealed class Rigidbody : Component
 
     public RigidbodyInterpolation Interpolation { get; set; }
 
+    /// <summary>A MovePosition or MoveRotation waits for the next step.</summary>
+    internal bool HasMove => _movePosition.HasValue || _moveRotation.HasValue;
+
     /// <summary>Linear drag: velocity shrinks by the factor 1 / (1 + drag × step) each step.</summary>
     public float Drag
     {
@@ -147,13 +150,13 @@ public sealed class Rigidbody : Component
     /// <summary>The physics pose; setting it moves the object.</summary>
     public Vector3 Position
     {
-        get => Body?.Position ?? Transform.Position;
+        get => Body is { } b && !(b.Stale && b.Dormant) ? b.Position : Transform.Position;
         set => Transform.Position = value;
     }
 
     public Quaternion Rotation
     {
-        get => Body?.Rotation ?? Transform.Rotation;
+        get => Body is { } b && !(b.Stale && b.Dormant) ? b.Rotation : Transform.Rotation;
         set => Transform.Rotation = value;
     }
 
@@ -312,10 +315,18 @@ public sealed class Rigidbody : Component
         var b = body.Body;
         if (_isKinematic && (_movePosition.HasValue || _moveRotation.HasValue))
         {
-            if (_movePosition is { } p) b.Position = p.ToJitter();
-            if (_moveRotation is { } r) b.Orientation = r.ToJitter();
+            if (_movePosition is { } p && _moveRotation is { } r) PhysicsBody.Place(b, p.ToJitter(), r.ToJitter());
+            else if (_movePosition is { } p1) b.Position = p1.ToJitter();
+            else if (_moveRotation is { } r1) b.Orientation = r1.ToJitter();
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
+        }
+        else if (_isKinematic && b.Velocity == JVector.Zero && b.AngularVelocity == JVector.Zero && (!body.Stale || body.Dormant))
+        {
+            // Not driven: the step left it where its transform put it (or, dormant, where the transform still says).
+            _previousPosition = _stepPosition;
+            _previousRotation = _stepRotation;
+            return;
         }
         _movePosition = null;
         _moveRotation = null;
@@ -331,8 +342,7 @@ public sealed class Rigidbody : Component
             Log.Error($"Rigidbody on '{Name}': the solver produced a non-finite pose; it is put back and stopped");
             position = _stepPosition;
             rotation = _stepRotation;
-            b.Position = position.ToJitter();
-            b.Orientation = rotation.ToJitter();
+            PhysicsBody.Place(b, position.ToJitter(), rotation.ToJitter());
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
         }

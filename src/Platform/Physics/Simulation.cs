@@ -19,12 +19,14 @@ internal sealed class Simulation
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _pending = new();
+    private readonly List<Collider> _preparing = new();
     private readonly List<Collider> _tracked = new();
     private readonly List<FixedJoint> _joints = new();
     private readonly List<Collider> _scratch = new();
     private readonly Dictionary<ulong, Collider> _owners = new();
     private readonly HashSet<ulong> _triggerShapes = new();
     private readonly TriggerSensor _sensor;
+    private int? _queriedAtMoves;
 
     public Simulation(LayerCollisionMatrix matrix)
     {
@@ -60,14 +62,27 @@ internal sealed class Simulation
         Contacts.Dispatch();
     }
 
+    /// <summary>
+    /// For a query: <see cref="Sync"/>, unless no transform has moved and nothing was queued since the last
+    /// time (a frame's many ground probes and sight lines in a row then cost nothing here).
+    /// </summary>
+    public void SyncForQuery(int? transformMoves)
+    {
+        if (transformMoves is { } moves && moves == _queriedAtMoves && _pending.Count == 0 && _preparing.Count == 0 && _joints.Count == 0) return;
+        Sync();
+        _queriedAtMoves = transformMoves;
+    }
+
     /// <summary>Brings the simulation up to date with the scene; queries call it too.</summary>
     public void Sync()
     {
+        _queriedAtMoves = null;
         if (_pending.Count > 0) AttachPending();
+        if (_preparing.Count > 0) BuildPrepared();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.Anchor.Version != body.SyncedVersion) Teleport(body);
+            if (body.Stale && !body.Dormant) Teleport(body);
         }
         for (int i = 0; i < _tracked.Count; i++)
         {
@@ -127,6 +142,14 @@ internal sealed class Simulation
         _pending.Add(c);
     }
 
+    /// <summary>Queues the switched-off collider to have its shape built at the next sync (see <see cref="Collider.PrepareShape"/>).</summary>
+    public void Prepare(Collider c)
+    {
+        if (c.PendingPrepare) return;
+        c.PendingPrepare = true;
+        _preparing.Add(c);
+    }
+
     /// <summary>Takes the collider out of the simulation; its contacts end at the next dispatch.</summary>
     public void Detach(Collider c)
     {
@@ -175,6 +198,27 @@ internal sealed class Simulation
             if (c.IsActiveAndEnabled) Attach(c);
         }
         _pending.Clear();
+    }
+
+    // The shape goes in as the collider's spare: the first switch-on takes it as it would after a switch-off.
+    private void BuildPrepared()
+    {
+        for (int i = 0; i < _preparing.Count; i++)
+        {
+            var c = _preparing[i];
+            c.PendingPrepare = false;
+            if (c.IsDestroyed || c.Link is not null || c.SpareLink is not null || c.IsActiveAndEnabled) continue;
+            if (NearestRigidbody(c.Transform)?.Body is not { } body) continue;
+            var scale = Vector3.Abs(c.Transform.LossyScale);
+            var geometry = c.Describe(scale);
+            if (geometry.Kind is ColliderShapeKind.None or ColliderShapeKind.Hull) continue;
+            bool tracked = c.Transform != body.Anchor;
+            ShapeBuilder.RelativePose(c.Transform, body.Anchor, out var position, out var rotation);
+            var shape = ShapeBuilder.Build(c, geometry, scale, position, rotation, tracked);
+            if (shape is null) continue;
+            c.SpareLink = new ColliderLink(body, shape, tracked) { Scale = scale, Geometry = geometry };
+        }
+        _preparing.Clear();
     }
 
     private void Attach(Collider c)
@@ -308,6 +352,8 @@ internal sealed class Simulation
                 joint.Link = null;
             }
             if (own is null && connected is null) continue;
+            if (own is { Stale: true }) Teleport(own);
+            if (connected is { Stale: true }) Teleport(connected);
             var b1 = own?.Body ?? _world.NullBody;
             var b2 = connected?.Body ?? _world.NullBody;
             if (b1 == b2) continue;

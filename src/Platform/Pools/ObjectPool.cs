@@ -47,6 +47,15 @@ public sealed class ObjectPool
         return go;
     }
 
+    /// <summary>Makes instances until at least <paramref name="count"/> are waiting or out, and room to track them all.</summary>
+    public void Prewarm(int count)
+    {
+        for (int n = _idle.Count + _out.Count; n < count; n++) _idle.Push(Create());
+        _out.EnsureCapacity(count);
+        _idleSet.EnsureCapacity(count);
+        _handOuts.EnsureCapacity(count);
+    }
+
     /// <summary>False once the scene that held the pool was unloaded.</summary>
     public bool IsUsable => _holder.IsAlive();
 

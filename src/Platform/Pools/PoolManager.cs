@@ -12,7 +12,11 @@ public sealed class PoolManager : EngineSystem
 
     public ObjectPool CreatePool(string name, ObjectTemplate template, int preload = 0)
     {
-        if (_pools.TryGetValue(name, out var existing) && existing.Template == template && existing.IsUsable) return existing;
+        if (_pools.TryGetValue(name, out var existing) && existing.Template == template && existing.IsUsable)
+        {
+            existing.Prewarm(preload);
+            return existing;
+        }
         var pool = new ObjectPool(name, template, preload);
         _pools[name] = pool;
         return pool;

@@ -15,10 +15,17 @@ public sealed class MeshRenderer : Behaviour, IRenderSlot
 
     int IRenderSlot.RenderSlot { get; set; } = -1;
 
-    /// <summary>In the main camera's view as of this frame's check, before drawing.</summary>
-    public bool IsVisible { get; internal set; }
+    /// <summary>In the main camera's view as of this frame's check, before drawing (where the renderer is now, when nothing on its object listens for visibility).</summary>
+    public bool IsVisible => WatchSlot >= 0 || Seen ? Seen : World.Visibility.SeenNow(this, Drawn);
 
+    // Kept by the visibility check for renderers whose object listens for it.
+    internal bool Seen;
     internal int SeenInPass;
+    internal int WatchSlot = -1;
+
+    private bool Drawn => ((IRenderSlot)this).RenderSlot >= 0;
+
+    private RenderWorld World => GameObject.Engine.GetSystem<RenderWorld>();
 
     /// <summary>Off for what only receives shadows (the ground): it then costs nothing in the shadow pass.</summary>
     public bool CastShadows { get; set; } = true;
@@ -107,9 +114,24 @@ public sealed class MeshRenderer : Behaviour, IRenderSlot
         }
     }
 
-    internal override void EngineEnabled() => GameObject.Engine.GetSystem<RenderWorld>().Renderers.Add(this);
+    internal override void EngineEnabled()
+    {
+        var world = World;
+        world.Renderers.Add(this);
+        world.Visibility.Refresh(this, drawn: true);
+    }
 
-    internal override void EngineDisabled() => GameObject.Engine.GetSystem<RenderWorld>().Renderers.Remove(this);
+    internal override void EngineDisabled() => Leave();
 
-    internal override void EngineDestroyed() => GameObject.Engine.GetSystem<RenderWorld>().Renderers.Remove(this);
+    internal override void EngineDestroyed() => Leave();
+
+    /// <summary>Something on the object began or stopped listening for visibility.</summary>
+    internal void ListenersChanged() => World.Visibility.Refresh(this, Drawn);
+
+    private void Leave()
+    {
+        var world = World;
+        world.Renderers.Remove(this);
+        world.Visibility.Refresh(this, drawn: false);
+    }
 }

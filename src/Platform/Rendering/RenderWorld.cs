@@ -9,12 +9,13 @@ namespace Gearstorm.Platform;
 public sealed class RenderWorld : EngineSystem
 {
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
-    private readonly VisibilityTracker _visibility = new();
 
     /// <summary>After everything else has placed the cameras and objects: this frame's view is what gets drawn.</summary>
     public override int Order => 300;
 
-    public override void LateFrame(float dt) => _visibility.Update(this);
+    public override void LateFrame(float dt) => Visibility.Update(this);
+
+    internal VisibilityTracker Visibility { get; } = new();
 
     public RenderList<Camera> Cameras { get; } = new();
     public RenderList<Light> Lights { get; } = new();

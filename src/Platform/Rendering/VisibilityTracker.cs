@@ -7,29 +7,36 @@ namespace Gearstorm.Platform;
 /// after everything has been placed. A renderer that comes into view sends OnBecameVisible to the
 /// behaviours of its object; one that leaves it, or is switched off while seen, sends OnBecameInvisible.
 /// No camera means nothing is seen. Callbacks run after the whole scan, so they may change renderers freely.
+/// Only renderers whose object has a behaviour listening for visibility are scanned (a handful among
+/// thousands); any other renderer is tested against this frame's view when its visibility is asked for.
 /// </summary>
 internal sealed class VisibilityTracker
 {
+    private readonly List<MeshRenderer> _watched = new();
     private readonly List<MeshRenderer> _visible = new();
     private readonly List<MeshRenderer> _entered = new();
     private readonly List<MeshRenderer> _left = new();
+    private ViewFrustum _frustum;
+    private bool _hasView;
     private int _pass;
+
+    public int WatchedCount => _watched.Count;
 
     public void Update(RenderWorld world)
     {
         _pass++;
         var camera = world.MainCamera;
+        _hasView = camera is not null;
         if (camera is not null)
         {
-            var frustum = new ViewFrustum(camera);
-            var renderers = world.Renderers;
-            for (int i = 0; i < renderers.Count; i++)
+            _frustum = new ViewFrustum(camera);
+            for (int i = 0; i < _watched.Count; i++)
             {
-                var r = renderers[i];
-                if (!Seen(r, frustum)) continue;
+                var r = _watched[i];
+                if (!Seen(r, _frustum)) continue;
                 r.SeenInPass = _pass;
-                if (r.IsVisible) continue;
-                r.IsVisible = true;
+                if (r.Seen) continue;
+                r.Seen = true;
                 _visible.Add(r);
                 _entered.Add(r);
             }
@@ -38,7 +45,7 @@ internal sealed class VisibilityTracker
         {
             var r = _visible[i];
             if (r.SeenInPass == _pass) continue;
-            r.IsVisible = false;
+            r.Seen = false;
             _visible[i] = _visible[^1];
             _visible.RemoveAt(_visible.Count - 1);
             _left.Add(r);
@@ -46,6 +53,34 @@ internal sealed class VisibilityTracker
         Dispatch(_left, visible: false);
         Dispatch(_entered, visible: true);
     }
+
+    /// <summary>
+    /// Scanned from the next pass while it is drawn and its object listens. One switched off while seen is
+    /// reported as leaving the view at the next pass; one that lost its last listener is forgotten quietly.
+    /// </summary>
+    public void Refresh(MeshRenderer r, bool drawn)
+    {
+        bool want = drawn && !r.IsDestroyed && r.GameObject.VisibilityListeners > 0;
+        if (want == r.WatchSlot >= 0) return;
+        if (want)
+        {
+            r.WatchSlot = _watched.Count;
+            _watched.Add(r);
+            return;
+        }
+        int last = _watched.Count - 1;
+        var moved = _watched[last];
+        _watched[r.WatchSlot] = moved;
+        moved.WatchSlot = r.WatchSlot;
+        _watched.RemoveAt(last);
+        r.WatchSlot = -1;
+        if (!drawn || !r.Seen) return;
+        r.Seen = false;
+        _visible.Remove(r);
+    }
+
+    /// <summary>For a renderer nobody listens to: whether it lies in the view of this frame's check.</summary>
+    public bool SeenNow(MeshRenderer r, bool drawn) => drawn && _hasView && Seen(r, _frustum);
 
     private static bool Seen(MeshRenderer r, in ViewFrustum frustum)
     {

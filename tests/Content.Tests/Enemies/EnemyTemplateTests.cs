@@ -85,4 +85,32 @@ public sealed class EnemyTemplateTests : IDisposable
         if (Physics.Raycast(from, System.Numerics.Vector3.UnitZ, out var hit, 10f, 1 << Layers.Enemy, QueryTriggerInteraction.Ignore))
             Assert.DoesNotContain(ai.body, b => b.GameObject == hit.Collider!.GameObject);
     }
+
+    [Fact]
+    public void Death_blasts_and_vanishing_puffs_play_where_the_enemy_was_and_are_used_again_for_the_next_death()
+    {
+        var enemy = Build(EnemyKind.Brute);
+        enemy.Transform.Position = new System.Numerics.Vector3(3f, 0f, 4f);
+        var ai = enemy.GetComponent<BaseBehaviour>()!;
+        ai.EventDead.Invoke();
+        ai.DelayedEventDead.Invoke();
+        _host.Step();
+        var blast = PoolManager.Current.GetPool(EnemyEffects.DeathBlastPool)!;
+        var puff = PoolManager.Current.GetPool(EnemyEffects.VanishPool)!;
+        Assert.Equal((1, 1), (blast.SpawnedCount, puff.SpawnedCount));
+        var fire = EngineObject.FindObjectsOfType<ParticleSystem>().Where(p => p.GameObject.Name == "Fire").Single(p => p.IsPlaying);
+        Assert.Equal(3f, fire.Transform.Position.X, 3);
+
+        _host.RunSeconds(3f);
+        Assert.Equal((0, 0), (blast.SpawnedCount, puff.SpawnedCount));
+        int objects = Engine.Current.ObjectCount;
+        enemy.Transform.Position = new System.Numerics.Vector3(-5f, 0f, 0f);
+        ai.EventDead.Invoke();
+        ai.DelayedEventDead.Invoke();
+        _host.Step();
+        Assert.Equal((1, 1), (blast.SpawnedCount, puff.SpawnedCount));
+        Assert.True(fire.IsPlaying);
+        Assert.Equal(-5f, fire.Transform.Position.X, 3);
+        Assert.Equal(objects, Engine.Current.ObjectCount);
+    }
 }

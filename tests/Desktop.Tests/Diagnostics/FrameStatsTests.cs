@@ -33,6 +33,22 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void Frames_of_the_first_second_count_only_for_the_worst_and_a_shorter_run_counts_them_all()
+    {
+        var stats = new FrameStats(warmupFrames: 0, settleSeconds: 1.0);
+        // A slow start: 0.3 s, then 0.1 s frames up to the second, then steady 60 fps with one 40 ms frame in 200.
+        stats.Record(0.3);
+        for (int i = 0; i < 7; i++) stats.Record(0.1, 0.09);
+        Assert.Equal((100, 300), (Math.Round(stats.Percentiles().Median), Math.Round(stats.Percentiles().Worst)));
+        for (int i = 0; i < 200; i++) stats.Record(i == 100 ? 0.04 : 1 / 60.0, i == 100 ? 0.04 : 0.012);
+
+        var (median, p99, worst) = stats.Percentiles();
+        Assert.Equal((16.67, 16.67, 300), (Math.Round(median, 2), Math.Round(p99, 2), Math.Round(worst)));
+        Assert.Equal((12, 12), (Math.Round(stats.WorkPercentiles().Median), Math.Round(stats.WorkPercentiles().P99)));
+        Assert.StartsWith("frames 208 median 16.67 ms p99 16.67 ms worst 300.00 ms ", stats.Summary(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Bytes_per_frame_count_only_what_frames_after_the_warm_up_allocated()
     {
         var stats = new FrameStats(warmupFrames: 2);

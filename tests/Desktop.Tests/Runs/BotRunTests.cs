@@ -47,6 +47,23 @@ public sealed partial class BotRunTests : IDisposable
     }
 
     [Fact]
+    public void A_short_soak_wins_and_loses_through_the_menus_and_comes_back_to_the_same_counts_without_exceptions()
+    {
+        var (code, output, error) = ProgramRunner.Run(["--headless", "--bot", "--soak", "4", "--seed", "1", "--data-dir", _folder]);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var levels = lines.Where(l => Regex.IsMatch(l, "^soak: \\d+:\\d\\d level \\d+ \"[^\"]+\": (won|lost), .*, heap [0-9.]+ MB$")).ToList();
+        Assert.Contains(levels, l => l.Contains("\": won,", StringComparison.Ordinal));
+        Assert.Contains(levels, l => l.Contains("\": lost,", StringComparison.Ordinal));
+        var menus = lines.Where(l => Regex.IsMatch(l, "^soak: \\d+:\\d\\d menus: objects \\d+, bodies \\d+, agents \\d+, routines \\d+, heap [0-9.]+ MB$")).ToList();
+        Assert.True(menus.Count >= 3, output);
+        Assert.Single(menus.Select(l => l[(l.IndexOf("objects", StringComparison.Ordinal))..l.IndexOf(", heap", StringComparison.Ordinal)]).Distinct());
+        Assert.Contains(lines, l => l.StartsWith("soak: played ", StringComparison.Ordinal) && l.Contains("exceptions in the log 0, errors in the log 0", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith($"soak: the counts at all {menus.Count} returns to the menus were equal", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Two_runs_with_one_seed_play_alike_to_the_digest()
     {
         string Digest()

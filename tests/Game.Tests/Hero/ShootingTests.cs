@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Game.Hero;
+using Gearstorm.Game.Tests.Support;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Game.Tests.Hero;
@@ -26,6 +27,30 @@ public sealed class ShootingTests
         // 30 per sixtieth of a second: 1800 a second.
         Assert.Equal(1800f, f.Received.Total, 1800f * 0.01f);
         Assert.False(c.groundShooting);
+    }
+
+    [Fact]
+    public void A_burst_logs_its_damage_line_when_it_starts_and_when_it_finds_another_target_not_every_frame()
+    {
+        using var f = new CombatFixture();
+        using var log = new LogLines();
+        var c = f.Controller;
+        c.UpdateEnum(AttackType.Shoot);
+        c.Target = f.Enemy;
+        VirtualInput.SetButton(InputNames.FireBullets, true);
+        f.Host.Step(30);
+        var other = new GameObject("Other enemy");
+        c.Target = other;
+        f.Host.Step(30);
+        VirtualInput.SetButton(InputNames.FireBullets, false);
+        f.Host.Step();
+        c.Target = f.Enemy;
+        VirtualInput.SetButton(InputNames.FireBullets, true);
+        f.Host.Step(10);
+
+        Assert.Equal(40, f.Received.Hits.Count);
+        Assert.Equal(3, log.Lines.Count(l => l.StartsWith("Damage ", StringComparison.Ordinal)));
+        Assert.Contains($"Damage {f.Received.Hits[0]}", log.Lines);
     }
 
     [Theory]

@@ -119,4 +119,43 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void Samples_that_do_not_fill_whole_frames_are_refused()
         => Assert.Throws<ArgumentException>(() => new AudioClip("x", 44100, 2, new float[3]));
+
+    [Fact]
+    public void Sounds_at_a_point_play_there_on_objects_that_are_put_away_and_used_again_fresh()
+    {
+        _host.Start("s", _ => { });
+        var clip = Tone(0.1f);
+        var first = AudioSource.PlayClipAtPoint(clip, new System.Numerics.Vector3(1f, 2f, 3f), 0.5f)!;
+        var second = AudioSource.PlayClipAtPoint(clip, new System.Numerics.Vector3(-4f, 0f, 0f), bus: AudioBus.Voices)!;
+        first.Pitch = second.Pitch = 2f;
+        first.Mute = second.Mute = true;
+        Assert.NotSame(first, second);
+        Assert.Equal(new System.Numerics.Vector3(1f, 2f, 3f), first.Transform.Position);
+        Assert.Equal(AudioSystem.SpotName, first.Name);
+        Assert.True(first.IsPlaying && second.IsPlaying);
+        Assert.Equal((1f, 0.5f, AudioBus.Voices), (first.SpatialBlend, first.Volume, second.Bus));
+        _host.RunSeconds(0.2f);
+        Assert.False(first.GameObject.ActiveSelf);
+        int objects = Engine.Current.ObjectCount;
+
+        var again = AudioSource.PlayClipAtPoint(clip, new System.Numerics.Vector3(0f, 0f, 9f))!;
+        Assert.True(again == first || again == second);
+        Assert.Equal(objects, Engine.Current.ObjectCount);
+        Assert.Equal((1f, 1f, AudioBus.Effects, false, new System.Numerics.Vector3(0f, 0f, 9f)), (again.Pitch, again.Volume, again.Bus, again.Mute, again.Transform.Position));
+        Assert.True(again.IsPlaying && again.GameObject.ActiveInHierarchy);
+        _host.RunSeconds(0.2f);
+        Assert.Equal(0, SteadyAllocation.Measure(() =>
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                AudioSource.PlayClipAtPoint(clip, new System.Numerics.Vector3(i, 0f, 0f));
+                _host.RunSeconds(0.2f);
+            }
+        }));
+
+        // Their objects went with the scene: the next sound gets a new one.
+        _host.Start("t", _ => { });
+        var fresh = AudioSource.PlayClipAtPoint(clip, System.Numerics.Vector3.Zero)!;
+        Assert.True(fresh.IsAlive() && fresh.IsPlaying);
+    }
 }

@@ -76,4 +76,51 @@ public sealed class ColliderSwitchTests : IDisposable
 
         protected internal override void OnTriggerEnter(Collider other) => Enters++;
     }
+
+    [Fact]
+    public void A_prepared_box_is_built_while_off_for_its_body_and_its_first_switch_on_uses_that_shape()
+    {
+        var kick = new GameObject("Kick", _hitBox.Transform.Parent);
+        kick.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        var box = kick.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.4f);
+        box.IsTrigger = true;
+        box.Enabled = false;
+        var log = kick.AddComponent<ContactLog>();
+        box.PrepareShape();
+        _host.Step();
+        var spare = box.SpareLink;
+        Assert.NotNull(spare);
+        Assert.Same(_hitBox.Transform.Parent!.GetComponent<Rigidbody>()!.Body, spare.Body);
+
+        box.Enabled = true;
+        _host.Step(2);
+        Assert.Same(spare, box.Link);
+        Assert.Equal(1, log.Count("trigger-enter:Target"));
+
+        // Resized while off after being prepared: built again at its new size, and out of reach.
+        var knee = new GameObject("Knee", _hitBox.Transform.Parent);
+        knee.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
+        var other = knee.AddComponent<BoxCollider>();
+        other.Size = new Vector3(0.8f);
+        other.Enabled = false;
+        other.IsTrigger = true;
+        other.PrepareShape();
+        _host.Step();
+        var prepared = other.SpareLink;
+        Assert.NotNull(prepared);
+        other.Size = new Vector3(0.05f);
+        var kneeLog = knee.AddComponent<ContactLog>();
+        other.Enabled = true;
+        _host.Step(2);
+        Assert.NotNull(other.Link);
+        Assert.NotSame(prepared, other.Link);
+        Assert.Equal(0, kneeLog.Count("trigger-enter:Target"));
+        other.Enabled = false;
+        other.Size = new Vector3(0.8f);
+        _host.Step();
+        other.Enabled = true;
+        _host.Step(2);
+        Assert.Equal(1, kneeLog.Count("trigger-enter:Target"));
+    }
 }

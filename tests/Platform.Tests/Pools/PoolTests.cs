@@ -50,6 +50,22 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void Asking_for_an_existing_pool_with_more_preloaded_tops_it_up_counting_those_handed_out()
+    {
+        var pool = _pools.GetPool("bullet")!;
+        var template = pool.Template;
+        var a = Spawn();
+        Assert.Same(pool, _pools.CreatePool("bullet", template, preload: 5));
+        Assert.Equal((4, 1), (pool.IdleCount, pool.SpawnedCount));
+        _pools.CreatePool("bullet", template, preload: 3);
+        Assert.Equal(4, pool.IdleCount);
+        int objects = Engine.Current.ObjectCount;
+        for (int i = 0; i < 4; i++) Spawn();
+        Assert.Equal(objects, Engine.Current.ObjectCount);
+        _pools.Despawn(a);
+    }
+
+    [Fact]
     public void A_delayed_take_back_lapses_when_the_instance_was_handed_out_again_meanwhile()
     {
         var b = Spawn();

@@ -75,4 +75,38 @@ public sealed class VisibilityTests : IDisposable
         _host.Step(2);
         Assert.Equal(7, _watcher.Events.Count);
     }
+
+    [Fact]
+    public void Only_renderers_with_a_listener_are_checked_and_one_that_gains_a_listener_in_view_hears_of_it()
+    {
+        var world = RenderWorld.Current;
+        var quiet = PrimitiveObject.Create(PrimitiveType.Cube, "Quiet prop");
+        quiet.Transform.Position = new Vector3(0f, 0f, 8f);
+        _prop.Transform.Position = new Vector3(0f, 0f, 10f);
+        _host.Step();
+        Assert.Equal(1, world.Visibility.WatchedCount);
+        // Nobody listens, yet it can still be asked whether it is in view.
+        var quietRenderer = quiet.GetComponent<MeshRenderer>()!;
+        Assert.True(quietRenderer.IsVisible);
+        quiet.Transform.Position = new Vector3(0f, 0f, -8f);
+        Assert.False(quietRenderer.IsVisible);
+        quiet.Transform.Position = new Vector3(0f, 0f, 8f);
+
+        var late = quiet.AddComponent<Watcher>();
+        _host.Step();
+        Assert.Equal(new[] { "visible" }, late.Events);
+        Assert.Equal(2, world.Visibility.WatchedCount);
+
+        EngineObject.Destroy(late);
+        EngineObject.Destroy(_watcher);
+        _host.Step();
+        Assert.Equal(0, world.Visibility.WatchedCount);
+        quietRenderer.Enabled = false;
+        var again = quiet.AddComponent<Watcher>();
+        _host.Step();
+        Assert.Equal(0, world.Visibility.WatchedCount);
+        quietRenderer.Enabled = true;
+        _host.Step();
+        Assert.Equal(new[] { "visible" }, again.Events);
+    }
 }
