@@ -53,6 +53,7 @@ public sealed class TrafficTests : IDisposable
         body.IsKinematic = true;
         var agent = go.AddComponent<TrafficAgent>();
         agent.HalfLength = kind == TrafficKind.Car ? 2f : 0.25f;
+        agent.HalfWidth = kind == TrafficKind.Car ? 0.9f : 0.25f;
         var twin = new GameObject("Flying", go.Transform);
         twin.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(PrimitiveType.Cube);
         twin.AddComponent<MeshRenderer>();
@@ -149,14 +150,17 @@ public sealed class TrafficTests : IDisposable
         Assert.Equal(Run(1280, 720), Run(width, height));
     }
 
-    [Fact]
-    public void A_car_stops_short_of_a_hero_in_its_lane_and_drives_on_once_the_way_is_clear()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.75f)]
+    public void A_car_stops_short_of_a_hero_in_its_lane_and_drives_on_once_the_way_is_clear(float aside)
     {
         GameObject hero = null!;
         Street(cars: 1, people: 0, () =>
         {
             hero = new GameObject("Hero") { Layer = Layers.Player };
-            hero.Transform.Position = new Vector3(0f, 0.9f, -30f);
+            // Straight ahead, or standing half in the lane: the car would clip him and press him into the ground.
+            hero.Transform.Position = new Vector3(0f, 0.9f, -30f + aside);
             hero.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1.8f, 0.8f);
         });
         _host.Step();
