@@ -65,6 +65,9 @@ internal sealed class RunSession : IDisposable
     /// <summary>The bot's level has ended and its summary was printed: a headless run can stop.</summary>
     public bool BotFinished => Soak is not null ? Soak.Done : Bot is { Finished: true };
 
+    /// <summary>The start screen's demo, in a window.</summary>
+    public BotDemo? Demo { get; private set; }
+
     /// <summary>The soak, when the bot plays one.</summary>
     public BotSoak? Soak { get; private set; }
 
@@ -129,6 +132,17 @@ internal sealed class RunSession : IDisposable
             hands.Think = Soak.Think;
             if (Environment.GetEnvironmentVariable(BotReport.NarrateVariable) == "1") Bot.Narrate = Console.WriteLine;
             _soakReport = new SoakReport(Soak, Console.Out, levels);
+            backend = hands;
+        }
+        else if (devices is not null && _script is null && _replay is null && !Options.Bot)
+        {
+            // A window's start screen shows the bot playing after a while with nobody at the controls.
+            var hands = new BotInput(backend);
+            Demo = new BotDemo(hands, Options.Seed ?? GameRandom.Seed);
+            hands.Think = Demo.Think;
+            var sandbox = new DemoSandbox();
+            Demo.Starting += sandbox.Enter;
+            Demo.Ended += sandbox.Leave;
             backend = hands;
         }
         else if (Options.Bot)

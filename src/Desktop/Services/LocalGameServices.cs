@@ -32,6 +32,9 @@ internal sealed class LocalGameServices : IGameServices
     /// <summary>What is kept, read from the file on first use.</summary>
     public GameServicesRecord Record => _record ??= GameServicesFile.Load();
 
+    /// <summary>Forgets what was read, so the file is read again: after a demo played in a folder of its own.</summary>
+    public void Reload() => _record = null;
+
     public void Authenticate(Action<bool> done)
     {
         if (SimulatesSignedOut)

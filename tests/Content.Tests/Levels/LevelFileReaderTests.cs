@@ -22,7 +22,7 @@ public sealed class LevelFileReaderTests
         var levels = LevelFileReader.LoadAll();
         // Every file shipped is a level, numbered from 1 without a gap.
         Assert.Equal(ShippedLevels.Count, levels.Count);
-        Assert.True(levels.Count >= 11, $"{levels.Count} levels");
+        Assert.True(levels.Count >= 21, $"{levels.Count} levels");
         Assert.Equal(0, capture.Count(LogLevel.Error));
         Assert.All(levels, Assert.NotNull);
         // The first is the tutorial: untimed, its third objective finished by the tips.
