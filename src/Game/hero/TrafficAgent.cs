@@ -39,6 +39,9 @@ public sealed class TrafficAgent : Behaviour
 
     public Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
 
+    /// <summary>How fast it goes along its lane now, m/s.</summary>
+    public float Speed => _speed;
+
     /// <summary>Places it on its lane at <paramref name="distance"/>, facing along the lane.</summary>
     public void PlaceAt(float distance)
     {
@@ -84,13 +87,15 @@ public sealed class TrafficAgent : Behaviour
         var nose = body.Position + new Vector3(0f, 0.8f, 0f) + forward * (HalfLength + 0.15f);
         float reach = LookAhead + _speed * _speed / (2f * Brake);
         float nearest = float.MaxValue;
-        // Down the middle and along both sides: something standing half in the lane stops it too.
+        // Down the middle for anything; along both sides for a hero half in the lane, whom a car clipping him
+        // would press into the ground.
         var side = new Vector3(forward.Z, 0f, -forward.X) * (HalfWidth * 0.9f);
         int rays = HalfWidth > 0.4f ? 3 : 1;
         for (int i = 0; i < rays; i++)
         {
             var from = i == 0 ? nose : i == 1 ? nose + side : nose - side;
-            if (Physics.Raycast(from, forward, out var hit, reach, BlockingMask, QueryTriggerInteraction.Ignore)) nearest = MathF.Min(nearest, hit.Distance);
+            int mask = i == 0 ? BlockingMask : 1 << Layers.Player;
+            if (Physics.Raycast(from, forward, out var hit, i == 0 ? reach : LookAhead, mask, QueryTriggerInteraction.Ignore)) nearest = MathF.Min(nearest, hit.Distance);
         }
         if (nearest == float.MaxValue) return float.MaxValue;
         float room = nearest - Gap;
