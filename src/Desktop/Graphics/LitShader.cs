@@ -82,10 +82,11 @@ internal sealed class LitShader : IDisposable
         // Gamma 2 stands in for the display's 2.2: a square and a square root are far cheaper per pixel in software.
         vec3 toLinear(vec3 c) { return c * c; }
 
+        // Above 0.8 the shoulder eases toward 1 (0.2 * y / (y + 0.2) rises as 1 - exp(-5y) does near its start, without the exponent).
         vec3 toneMap(vec3 x)
         {
             vec3 over = max(x - 0.8, 0.0);
-            return min(x, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0));
+            return min(x, vec3(0.8)) + 0.2 * over / (over + 0.2);
         }
 
         // Texels are fetched, not sampled: no filtering or level of detail to work out, far cheaper in software.

@@ -115,7 +115,7 @@ public sealed partial class LevelBot
     private double _narratedAt;
 
     /// <summary>Lets go of everything of the last level, so nothing of it outlives its scene through the bot.</summary>
-    private void Forget()
+    public void Forget()
     {
         if (_level is null) return;
         _level = null;

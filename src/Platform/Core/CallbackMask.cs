@@ -36,8 +36,8 @@ internal readonly struct CallbackMask
     private static bool Overrides(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var m in type.GetMethods(flags))
-            if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour))
+        foreach (var member in type.GetMember(name, MemberTypes.Method, flags))
+            if (member is MethodInfo m && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour))
                 return true;
         return false;
     }

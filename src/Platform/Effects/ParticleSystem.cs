@@ -97,7 +97,15 @@ public sealed class ParticleSystem : Behaviour
 
     public bool IsAlive() => IsEmitting || _count > 0;
 
-    public void AddBurst(float time, int count) => _bursts.Add(new ParticleBurst(time, Math.Max(0, count)));
+    /// <summary>Room for the bursts is made now, so a burst going off grows nothing.</summary>
+    public void AddBurst(float time, int count)
+    {
+        _bursts.Add(new ParticleBurst(time, Math.Max(0, count)));
+        int room = 0;
+        foreach (var b in _bursts) room += b.Count;
+        room = Math.Min(room, _maxParticles);
+        if (room > _particles.Length) Array.Resize(ref _particles, room);
+    }
 
     public void ClearBursts() => _bursts.Clear();
 

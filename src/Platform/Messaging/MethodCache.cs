@@ -88,9 +88,10 @@ internal static class MethodCache
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
             MethodInfo? assignable = null;
-            foreach (var m in t.GetMethods(Flags))
+            // By name: listing every method of every type a message meets makes a lot of garbage.
+            foreach (var member in t.GetMember(name, MemberTypes.Method, Flags))
             {
-                if (m.Name != name || m.IsGenericMethodDefinition || !accepts(m)) continue;
+                if (member is not MethodInfo m || m.IsGenericMethodDefinition || !accepts(m)) continue;
                 var p = m.GetParameters();
                 if (argument is null)
                 {

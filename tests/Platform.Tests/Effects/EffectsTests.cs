@@ -75,6 +75,22 @@ public sealed class EffectsTests : IDisposable
         Assert.False(ps.IsAlive());
     }
 
+    [Theory]
+    [InlineData(300, 1000, 300)]
+    [InlineData(300, 120, 120)] // no more than the system may hold
+    public void A_big_burst_goes_off_without_growing_anything(int burst, int max, int expected)
+    {
+        var ps = SpawnSystem();
+        ps.EmissionRate = 0f;
+        ps.StartLifetimeMin = ps.StartLifetimeMax = 5f;
+        ps.MaxParticles = max;
+        ps.AddBurst(0f, burst);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(expected, ps.ParticleCount);
+    }
+
     [Fact]
     public void Bursts_fire_once_per_cycle_and_a_one_shot_system_stops_after_its_duration()
     {
