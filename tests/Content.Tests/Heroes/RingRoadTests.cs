@@ -54,4 +54,19 @@ public sealed class RingRoadTests
         // The street refilled what the tornado took.
         Assert.Equal(8, traffic.CarCount);
     }
+
+    [Fact]
+    public void The_plaza_magnet_draws_its_scrap_up_and_the_hooks_under_its_beam_keep_what_swings_into_them()
+    {
+        using var run = new GameplayRun(level: 3, frameTime: 1f / 60f);
+        var scrap = EngineObject.FindObjectsOfType<CollisionEnterAdd>().Select(h => h.GameObject).ToArray();
+        Assert.Equal(6, scrap.Length);
+        run.Host.RunSeconds(20f);
+        var hooks = EngineObject.FindObjectsOfType<SphereCollider>().Where(c => c.CompareTag(Tags.HookPoint)).ToArray();
+        Assert.Equal(2, hooks.Length);
+        int welded = hooks.Sum(h => h.GetComponents<FixedJoint>().Length);
+        Assert.True(welded >= 1, "something is hooked");
+        Assert.True(scrap.Count(c => c.Transform.Position.Y > 4f) >= 2, string.Join(", ", scrap.Select(c => c.Transform.Position)));
+        Assert.All(scrap, c => Assert.True(c.Transform.Position.Y > -0.5f));
+    }
 }
