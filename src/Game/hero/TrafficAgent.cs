@@ -95,7 +95,7 @@ public sealed class TrafficAgent : Behaviour
         {
             var from = i == 0 ? nose : i == 1 ? nose + side : nose - side;
             int mask = i == 0 ? BlockingMask : 1 << Layers.Player;
-            if (Physics.Raycast(from, forward, out var hit, i == 0 ? reach : LookAhead, mask, QueryTriggerInteraction.Ignore)) nearest = MathF.Min(nearest, hit.Distance);
+            if (Physics.Raycast(from, forward, out var hit, reach, mask, QueryTriggerInteraction.Ignore)) nearest = MathF.Min(nearest, hit.Distance);
         }
         if (nearest == float.MaxValue) return float.MaxValue;
         float room = nearest - Gap;
