@@ -31,7 +31,8 @@ internal sealed class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragColor;
+        // One colour per instance: passed flat, so nothing is interpolated for it per pixel.
+        flat out vec4 fragColor;
         flat out vec4 fragEmission;
         out vec3 fragLight;
         void main()
@@ -62,7 +63,7 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         flat in vec4 fragEmission;
         in vec3 fragLight;
         uniform sampler2D texture0;
