@@ -10,6 +10,8 @@ namespace Gearstorm.Platform;
 /// Follows which colliders touch from the engine's contact begin and end reports, and after each
 /// step raises entered, stayed and left on the behaviours of both sides: on each collider's object
 /// and on its rigid body's object. A pair that ends and begins again within one step just stays.
+/// Pairs begun in one step are raised in the order of their shape ids: the engine reports them in the
+/// order of a hash set whose hash is seeded anew in every process.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -18,6 +20,9 @@ internal sealed class ContactTracker
     private readonly Stack<ContactPair> _spare = new();
     private readonly Dictionary<ulong, Collider> _owners;
     private readonly Collision _collision = new();
+    private static readonly Comparer<ContactPair> ByKey = Comparer<ContactPair>.Create(CompareKeys);
+    // Pairs from here to the end began since the last dispatch (only a dispatch removes pairs).
+    private int _newFrom = int.MaxValue;
 
     public ContactTracker(Dictionary<ulong, Collider> owners) => _owners = owners;
 
@@ -35,6 +40,7 @@ internal sealed class ContactTracker
         if (!_owners.TryGetValue(key.Key1, out var a) || !_owners.TryGetValue(key.Key2, out var b)) return;
         pair = _spare.Count > 0 ? _spare.Pop() : new ContactPair();
         pair.Begin(key, arbiter, a, b);
+        _newFrom = Math.Min(_newFrom, _pairs.Count);
         pair.Index = _pairs.Count;
         _pairs.Add(pair);
         _byKey.Add(key, pair);
@@ -48,6 +54,7 @@ internal sealed class ContactTracker
         if (!_owners.TryGetValue(key.Key1, out var a) || !_owners.TryGetValue(key.Key2, out var b)) return;
         var pair = _spare.Count > 0 ? _spare.Pop() : new ContactPair();
         pair.BeginSensed(key, a, b);
+        _newFrom = Math.Min(_newFrom, _pairs.Count);
         pair.Index = _pairs.Count;
         _pairs.Add(pair);
         _byKey.Add(key, pair);
@@ -94,6 +101,7 @@ internal sealed class ContactTracker
 
     public void Dispatch()
     {
+        OrderNewPairs();
         int i = 0;
         while (i < _pairs.Count)
         {
@@ -109,6 +117,21 @@ internal sealed class ContactTracker
             Raise(pair, ContactPhase.Exit);
             Remove(pair);
         }
+    }
+
+    private void OrderNewPairs()
+    {
+        int from = _newFrom;
+        _newFrom = int.MaxValue;
+        if (from >= _pairs.Count - 1) return;
+        _pairs.Sort(from, _pairs.Count - from, ByKey);
+        for (int i = from; i < _pairs.Count; i++) _pairs[i].Index = i;
+    }
+
+    private static int CompareKeys(ContactPair x, ContactPair y)
+    {
+        int first = x.Key.Key1.CompareTo(y.Key.Key1);
+        return first != 0 ? first : x.Key.Key2.CompareTo(y.Key.Key2);
     }
 
     public static bool Overlaps(RigidBodyShape shapeA, RigidBodyShape shapeB)

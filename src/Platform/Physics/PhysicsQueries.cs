@@ -10,6 +10,8 @@ namespace Gearstorm.Platform;
 /// Ray casts, sphere casts and sphere overlaps against the simulated shapes, filtered by layer mask
 /// and trigger switch. Like the usual engine rules, a ray starting inside a collider and a sweep
 /// starting in overlap do not report that collider. Results of the "all" queries are nearest first.
+/// Candidates are taken in the order their shapes were made: the broad phase's tree is shaped by the
+/// order bodies woke, which the engine takes from a hash set seeded anew in every process.
 /// </summary>
 internal sealed class PhysicsQueries
 {
@@ -19,6 +21,7 @@ internal sealed class PhysicsQueries
     private readonly World _world;
     private readonly Dictionary<ulong, Collider> _owners;
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private static readonly Comparer<IDynamicTreeProxy> ByShapeId = Comparer<IDynamicTreeProxy>.Create(CompareShapeIds);
     private readonly DynamicTree.RayCastFilterPre _acceptRay;
     private readonly DynamicTree.RayCastFilterPost _acceptRayHit;
     private readonly DynamicTree.SweepCastFilterPre _acceptSweep;
@@ -64,6 +67,7 @@ internal sealed class PhysicsQueries
         var d = direction.ToJitter();
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, o, d);
+        _candidates.Sort(ByShapeId);
         foreach (var proxy in _candidates)
         {
             if (!Accepts(proxy) || proxy is not RigidBodyShape shape) continue;
@@ -93,6 +97,7 @@ internal sealed class PhysicsQueries
         var box = new JBoundingBox((Vector3.Min(origin, end) - new Vector3(radius)).ToJitter(), (Vector3.Max(origin, end) + new Vector3(radius)).ToJitter());
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, box);
+        _candidates.Sort(ByShapeId);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var o = origin.ToJitter();
         var d = direction.ToJitter();
@@ -106,7 +111,7 @@ internal sealed class PhysicsQueries
         SortByDistance(results);
     }
 
-    /// <summary>Colliders overlapping the sphere, in the order the broad phase finds them.</summary>
+    /// <summary>Colliders overlapping the sphere, in the order their shapes were made.</summary>
     public void OverlapSphere(Vector3 center, float radius, int mask, bool hitTriggers, List<Collider> results)
     {
         results.Clear();
@@ -120,6 +125,7 @@ internal sealed class PhysicsQueries
         var box = new JBoundingBox((center - new Vector3(radius)).ToJitter(), (center + new Vector3(radius)).ToJitter());
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, box);
+        _candidates.Sort(ByShapeId);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, ColliderGeometry.MinimumSize));
         var c = center.ToJitter();
         var identity = JQuaternion.Identity;
@@ -166,6 +172,10 @@ internal sealed class PhysicsQueries
         if (c.IsTrigger && !_hitTriggers) return false;
         return (_mask & (1 << c.GameObject.Layer)) != 0;
     }
+
+    private static int CompareShapeIds(IDynamicTreeProxy x, IDynamicTreeProxy y) => IdOf(x).CompareTo(IdOf(y));
+
+    private static ulong IdOf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape shape ? shape.ShapeId : ulong.MaxValue;
 
     private bool TryOwner(IDynamicTreeProxy? proxy, out Collider collider)
     {

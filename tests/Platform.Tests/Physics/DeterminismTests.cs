@@ -18,6 +18,55 @@ public sealed class DeterminismTests
         Assert.Equal(first, second);
     }
 
+    // The engine finds new contacts in the order of a hash set seeded per process; a dozen balls landing in
+    // one step would come in creation order by chance once in 12! processes.
+    [Fact]
+    public void Contacts_begun_in_one_step_are_entered_in_the_order_their_colliders_were_made()
+    {
+        using var host = SceneKit.Host();
+        ContactLog log = null!;
+        var names = new List<string>();
+        host.Start("s", _ =>
+        {
+            log = SceneKit.Ground().AddComponent<ContactLog>();
+            for (int i = 0; i < 12; i++)
+            {
+                names.Add($"ball{i}");
+                SceneKit.Sphere(names[^1], new Vector3((i * 5 % 12) * 1.5f - 8f, 0.6f, (i % 3) * 1.5f), 0.5f);
+            }
+        });
+        host.RunSeconds(0.5f);
+        var entered = log.Entries.Where(e => e.StartsWith("collision-enter:", StringComparison.Ordinal)).Select(e => e[16..]).ToList();
+        Assert.Equal(names, entered);
+    }
+
+    // The broad phase's tree (and so the order it finds shapes in) follows the order bodies woke, which the
+    // engine draws from a per-process hash; queries must not pass that on.
+    [Fact]
+    public void Queries_list_colliders_in_the_order_they_were_made_and_equal_distances_too()
+    {
+        using var host = SceneKit.Host();
+        var scattered = new List<string>();
+        var stacked = new List<string>();
+        host.Start("s", _ =>
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                scattered.Add($"ball{i}");
+                SceneKit.Sphere(scattered[^1], new Vector3((i * 7 % 12) * 1.2f - 6f, 1f, (i * 5 % 12) * 1.2f - 6f), 0.4f);
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                stacked.Add($"box{i}");
+                SceneKit.Box(stacked[^1], new Vector3(0f, 1f, 30f), Vector3.One, dynamic: false);
+            }
+        });
+        host.Step();
+        Assert.Equal(scattered, Platform.Physics.OverlapSphere(Vector3.Zero, 12f).Select(c => c.Name).Where(n => n.StartsWith("ball", StringComparison.Ordinal)));
+        var hits = Platform.Physics.RaycastAll(new Vector3(0f, 1f, 20f), Vector3.UnitZ, 20f);
+        Assert.Equal(stacked, hits.Select(h => h.Collider!.Name));
+    }
+
     internal static ulong RunScene()
     {
         using var host = SceneKit.Host();
