@@ -18,9 +18,9 @@ public static class ThrowableTornadoTemplate
 
     private static readonly (string Hex, float Width, float Height, float Spin)[] Funnels =
     [
-        ("#8fa6c299", 1.3f, 1f, 420f),
-        ("#c0cfe0aa", 0.95f, 0.9f, -300f),
-        ("#ffffffbb", 0.55f, 0.8f, 600f),
+        ("#5d6f8acc", 1.3f, 1f, 420f),
+        ("#8c9db5d4", 0.95f, 0.9f, -300f),
+        ("#eef3f8e0", 0.55f, 0.8f, 600f),
     ];
 
     public static readonly ObjectTemplate Template = new("Heroes/Thrown Tornado", Build);

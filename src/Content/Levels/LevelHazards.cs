@@ -10,6 +10,9 @@ namespace Gearstorm.Content;
 /// <summary>Builds what a level places for and against the hero's health: health packs, kill zones, sparking cables.</summary>
 public static class LevelHazards
 {
+    /// <summary>Health packs farther than this show no marker: within it a player can turn aside for one.</summary>
+    public const float PickupMarkerRange = 45f;
+
     public static void Build(LevelFile file, Transform parent)
     {
         foreach (var pack in file.HealthPacks) HealthPack(pack, parent);
@@ -41,6 +44,7 @@ public static class LevelHazards
         marker.Color = Color.FromHex(Palette.Health);
         marker.Offset = new Vector3(0f, 1.7f, 0f);
         marker.ClampToEdge = false;
+        marker.HideBeyond = PickupMarkerRange;
 
         var chime = SceneSounds.Pickup(root.Transform);
         pack.Event.AddListener(() =>

@@ -52,6 +52,7 @@ public static class LevelStreet
             go = StreetModels.Car($"Traffic car {number}", number, Layers.Traffic, parent);
             agent = go.AddComponent<TrafficAgent>();
             agent.HalfLength = StreetModels.CarLength / 2f;
+            agent.HalfWidth = StreetModels.CarWidth / 2f;
             agent.LookAhead = 3f;
         }
         else
@@ -59,6 +60,7 @@ public static class LevelStreet
             go = StreetModels.Person($"Pedestrian {number}", number, Layers.Traffic, parent, out var left, out var right);
             agent = go.AddComponent<TrafficAgent>();
             agent.HalfLength = 0.3f;
+            agent.HalfWidth = 0.28f;
             agent.LookAhead = 1.2f;
             agent.LeftLeg = left;
             agent.RightLeg = right;

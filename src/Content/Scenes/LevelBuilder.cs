@@ -212,6 +212,7 @@ public static class LevelBuilder
             var wrecks = counter.AddComponent<TornadoWreckObjective>();
             wrecks.Tornado = tornado;
             wrecks.Needed = objective.TornadoWrecks;
+            wrecks.Instruction = objective.Instruction;
             wrecks.OnDone.AddListener(relay.TaskComplete);
             return new Objectives_Info { FinishPoint = counter, Instruction = objective.Instruction };
         }

@@ -41,6 +41,8 @@ public static class SelectionScreens
         {
             Locked = true,
             PlayableLevels = count,
+            // Every level has a button that works, the 21st and beyond too.
+            HighestLevel = Math.Max(Orva_LevelSelection.DefaultHighestLevel, count),
             LoadingScreen = loading,
             LevelsPanel = grid.GameObject,
             FillBar = fillBar,

@@ -49,7 +49,7 @@ internal sealed class FeedbackPainter
             var marker = markers[i];
             var at = marker.WorldPosition;
             float distance = Vector3.Distance(eye, at);
-            if (distance < marker.HideWithin) continue;
+            if (distance < marker.HideWithin || distance > marker.HideBeyond) continue;
             var screen = camera.WorldToScreenPoint(at);
             var p = new Vector2(screen.X, height - screen.Y);
             bool behind = screen.Z <= 0.01f;

@@ -31,7 +31,8 @@ internal sealed class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragColor;
+        // One colour per instance: passed flat, so nothing is interpolated for it per pixel.
+        flat out vec4 fragColor;
         flat out vec4 fragEmission;
         out vec3 fragLight;
         void main()
@@ -62,7 +63,7 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         flat in vec4 fragEmission;
         in vec3 fragLight;
         uniform sampler2D texture0;
@@ -82,10 +83,11 @@ internal sealed class LitShader : IDisposable
         // Gamma 2 stands in for the display's 2.2: a square and a square root are far cheaper per pixel in software.
         vec3 toLinear(vec3 c) { return c * c; }
 
+        // Above 0.8 the shoulder eases toward 1 (0.2 * y / (y + 0.2) rises as 1 - exp(-5y) does near its start, without the exponent).
         vec3 toneMap(vec3 x)
         {
             vec3 over = max(x - 0.8, 0.0);
-            return min(x, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 5.0));
+            return min(x, vec3(0.8)) + 0.2 * over / (over + 0.2);
         }
 
         // Texels are fetched, not sampled: no filtering or level of detail to work out, far cheaper in software.

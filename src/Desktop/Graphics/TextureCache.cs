@@ -45,7 +45,9 @@ internal sealed class TextureCache : IDisposable
         if (mipmaps)
         {
             Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            // The nearest level, filtered within it: half the reads of blending two levels, and on these
+            // textures the step between levels does not show.
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         }
         else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

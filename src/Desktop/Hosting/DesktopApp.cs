@@ -41,9 +41,9 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
     private (int ExitCode, string Digest, string Outcome)? RunWindow(FrameStats stats)
     {
         var settings = DesktopSettings.Load();
-        int width = options.WindowWidth ?? settings.WindowWidth;
-        int height = options.WindowHeight ?? settings.WindowHeight;
-        bool fullscreen = options.Fullscreen || settings.Fullscreen;
+        int width = options.WindowWidth ?? session.ReplayScreen?.Width ?? settings.WindowWidth;
+        int height = options.WindowHeight ?? session.ReplayScreen?.Height ?? settings.WindowHeight;
+        bool fullscreen = options.Fullscreen || (settings.Fullscreen && !session.Replaying);
 
         using var window = WindowServices.Open(settings, width, height, fullscreen);
         if (window is null) return null;
@@ -110,6 +110,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
 
         bool paused = false;
         double replayed = 0;
+        var replayedSize = session.ReplayScreen ?? (0, 0);
         int exitCode = ExitCodes.Ok;
         int lastWidth = Raylib.GetScreenWidth(), lastHeight = Raylib.GetScreenHeight();
         bool wasFullscreen = Raylib.IsWindowFullscreen();
@@ -143,6 +144,12 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             bool background = !focused;
             int w = Math.Max(Raylib.GetScreenWidth(), 1), h = Math.Max(Raylib.GetScreenHeight(), 1);
             if (!session.BeginFrame(ref delta, ref background, ref w, ref h)) break;
+            // A replayed window follows the recorded window's resizes (asked once per change, so a fitted window is left be).
+            if (session.Replaying && (w, h) != replayedSize)
+            {
+                replayedSize = (w, h);
+                if (!Raylib.IsWindowFullscreen() && (w, h) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(w, h);
+            }
             if (background != paused)
             {
                 paused = background;

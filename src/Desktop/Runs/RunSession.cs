@@ -56,6 +56,9 @@ internal sealed class RunSession : IDisposable
 
     public bool Replaying => _replay is not null;
 
+    /// <summary>The screen size a replayed run was recorded at; its window opens at that size so the interface lays out as it did.</summary>
+    public (int Width, int Height)? ReplayScreen => _replay is { Header: var h } ? (h.ScreenWidth, h.ScreenHeight) : null;
+
     /// <summary>The script has played every line, and <see cref="AfterScriptSeconds"/> more have passed.</summary>
     public bool ScriptEnded => _scriptDoneAt is { } done && _elapsed + 1e-9 >= done + AfterScriptSeconds;
 

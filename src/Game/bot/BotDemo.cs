@@ -49,6 +49,7 @@ public sealed class BotDemo
         double dt = Time.UnscaledDeltaTime;
         _now += dt;
         string? panel = BotMenus.Panel;
+        if (panel is not null) _bot.Forget();
         if (_input.DeviceTouched)
         {
             _idle = 0;

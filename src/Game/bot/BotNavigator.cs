@@ -34,18 +34,32 @@ public sealed class BotNavigator
     /// <summary>Length of what is left of the planned path, in metres along the ground.</summary>
     public float Remaining { get; private set; }
 
-    /// <summary>Metres to the corner being steered at: the straight run ahead.</summary>
+    /// <summary>Metres to the corner being steered at.</summary>
     public float StraightAhead { get; private set; }
 
-    /// <summary>The run to the corner being steered at is clear this far to either side (wide enough to drive).</summary>
+    /// <summary>Degrees a turn at a corner may have and still count as the same straight run, for a car.</summary>
+    public const float GentleTurn = 35f;
+    private const float ShortLeg = 3f;
+    private int _runEnd;
+
+    /// <summary>Metres along the path before its first turn sharper than <see cref="GentleTurn"/>, or to its end.</summary>
+    public float StraightRun { get; private set; }
+
+    /// <summary>The straight run ahead is clear this far to either side of each of its legs: room for a car.</summary>
     public bool WideAhead(Vector3 from, float halfWidth)
     {
         var grid = Grid();
         if (grid is null || _corners.Count == 0) return false;
-        var to = _corners[_next];
-        var along = VectorMath.SafeNormalize(Flat(to - from));
-        var side = new Vector3(along.Z, 0f, -along.X) * halfWidth;
-        return grid.LineWalkable(from, to) && grid.LineWalkable(from + side, to + side) && grid.LineWalkable(from - side, to - side);
+        var a = from;
+        for (int i = _next; i <= _runEnd && i < _corners.Count; i++)
+        {
+            var b = _corners[i];
+            var along = VectorMath.SafeNormalize(Flat(b - a));
+            var side = new Vector3(along.Z, 0f, -along.X) * halfWidth;
+            if (!grid.LineWalkable(a, b) || !grid.LineWalkable(a + side, b + side) || !grid.LineWalkable(a - side, b - side)) return false;
+            a = b;
+        }
+        return true;
     }
 
     /// <summary>The last plan reached the goal (not only the nearest reachable point).</summary>
@@ -73,8 +87,24 @@ public sealed class BotNavigator
         // A later corner in plain reach is taken at once: fewer zig-zags around cell edges.
         while (_next < _corners.Count - 1 && grid.LineWalkable(from, _corners[_next + 1])) _next++;
         if (_next != was) _legStart = from;
-        Remaining = StraightAhead = Flat(_corners[_next] - from).Length();
-        for (int i = _next; i < _corners.Count - 1; i++) Remaining += Flat(_corners[i + 1] - _corners[i]).Length();
+        Remaining = StraightAhead = StraightRun = Flat(_corners[_next] - from).Length();
+        var heading = Flat(_corners[_next] - from);
+        _runEnd = _next;
+        bool straight = true;
+        for (int i = _next; i < _corners.Count - 1; i++)
+        {
+            var leg = Flat(_corners[i + 1] - _corners[i]);
+            Remaining += leg.Length();
+            if (!straight) continue;
+            // A leg of a step or two (where the search started off its cell) says nothing of the way's direction.
+            if (heading.Length() >= ShortLeg && Angle(heading, leg) > GentleTurn) straight = false;
+            else
+            {
+                StraightRun += leg.Length();
+                _runEnd = i + 1;
+                heading = leg;
+            }
+        }
         return _corners[_next];
     }
 
@@ -187,9 +217,15 @@ public sealed class BotNavigator
         if (status == NavPathStatus.Invalid) _corners.Clear();
     }
 
+    private static float Angle(Vector3 a, Vector3 b)
+    {
+        float d = a.Length() * b.Length();
+        return d < 1e-6f ? 0f : MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * 57.29578f;
+    }
+
     private Vector3 Straight(Vector3 from, Vector3 goal)
     {
-        Remaining = StraightAhead = Flat(goal - from).Length();
+        Remaining = StraightAhead = StraightRun = Flat(goal - from).Length();
         Complete = true;
         return goal;
     }

@@ -61,6 +61,7 @@ public sealed class BotSoak
         if (BotMenus.Panel is { } panel)
         {
             _inLevel = false;
+            _bot.Forget();
             OnMenus(panel);
             return;
         }

@@ -17,7 +17,7 @@ public sealed partial class LevelBot
     private const float NoProgressSeconds = 5f;
     /// <summary>The straight run ahead that is worth the car, and how wide it must be clear on either side.</summary>
     public const float CarStraight = 30f;
-    public const float CarHalfWidth = 2.5f;
+    public const float CarHalfWidth = 1.5f;
     /// <summary>A car gathering speed from a stand: it is given longer before it counts as stuck.</summary>
     private const float CarStuckSeconds = 3f;
     private const float MissSeconds = 0.6f;
@@ -35,7 +35,7 @@ public sealed partial class LevelBot
         var next = _nav.Steer(at, goal, _now);
         // The car only for a long, wide, straight run: it turns wide and does not stop on a pier's edge.
         if (mayDrive && hero.Form == BotForm.Robot && !hero.Giant && !hero.Second && _nav.Remaining > CarDistance && _nav.Complete
-            && _nav.StraightAhead > CarStraight && _nav.WideAhead(at, CarHalfWidth)
+            && _nav.StraightRun > CarStraight && _nav.WideAhead(at, CarHalfWidth)
             && LevelManager.Instance is { } lm && Usable(lm.CarTransform) && NearestEnemy(at) > CarStopDistance * 1.5f)
         {
             Press(InputNames.Transform);
@@ -103,7 +103,7 @@ public sealed partial class LevelBot
         var at = body.Position;
         var next = _nav.Steer(at, goal, _now);
         // Out of the car before the goal and before a corner that the straight run ends at.
-        if (_nav.Remaining < CarStopDistance || !_nav.Complete || (_nav.StraightAhead < CarStopDistance && _nav.Remaining - _nav.StraightAhead > 1f))
+        if (_nav.Remaining < CarStopDistance || !_nav.Complete || (_nav.StraightRun < CarStopDistance && _nav.Remaining - _nav.StraightRun > 1f))
         {
             Press(InputNames.Transform);
             return;

@@ -10,6 +10,8 @@ namespace Gearstorm.Game.Bot;
 // What to do next: the objective, the enemy in the way, a health pack, a tutorial step, a form to take.
 public sealed partial class LevelBot
 {
+    /// <summary>Share of full health under which a pack comes before the fight.</summary>
+    public const float Desperate = 0.35f;
     /// <summary>Straight runs longer than this are driven in the car.</summary>
     public const float CarDistance = 40f;
     /// <summary>The car folds back this far from the goal, or when an enemy is this near.</summary>
@@ -62,6 +64,13 @@ public sealed partial class LevelBot
         if (hero.Second && (threat is not null || NearestEnemy(at) < CarStopDistance || goal is not { } beastGoal || Vector3.Distance(at, beastGoal) < CarStopDistance))
         {
             Press(InputNames.Transform);
+            return;
+        }
+        // Badly hurt with a pack in reach: the pack first, whatever shoots, unless it stands at arm's length.
+        if (threat is not null && PackDetour(at, Desperate) is { } rescue && Vector3.Distance(at, threat.Transform.Position) > 4f)
+        {
+            if (hero.Gun is { shootingMode: true }) Press(InputNames.Aim);
+            Walk(hero, rescue, mayDrive: false);
             return;
         }
         if (threat is not null && hero.Gun is { } gun && gun.IsActiveAndEnabled)
@@ -162,9 +171,9 @@ public sealed partial class LevelBot
     }
 
     /// <summary>A health pack worth the detour when the hero is low.</summary>
-    private Vector3? PackDetour(Vector3 at)
+    private Vector3? PackDetour(Vector3 at, float below = LowHealth)
     {
-        if (HealthManager.instance is not { } health || health.MaxHealth <= 0f || health.playerHealth / health.MaxHealth > LowHealth) return null;
+        if (HealthManager.instance is not { } health || health.MaxHealth <= 0f || health.playerHealth / health.MaxHealth > below) return null;
         Vector3? best = null;
         float bestDistance = PackDetourRange;
         foreach (var pack in _packs)

@@ -11,7 +11,11 @@ namespace Gearstorm.Game.Frontend;
 /// </summary>
 public sealed class Orva_LevelSelection : Behaviour
 {
-    public const int HighestLevel = 20;
+    /// <summary>The highest level number when the scene does not say: the buttons cached and what unlocking all opens.</summary>
+    public const int DefaultHighestLevel = 20;
+
+    /// <summary>The game's highest level number, at least 20; a game with more levels sets it to their count.</summary>
+    public int HighestLevel = DefaultHighestLevel;
     public const float LoadingDelay = 0.1f;
 
     public bool Locked = true;

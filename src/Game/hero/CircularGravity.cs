@@ -46,6 +46,17 @@ public sealed class CircularGravity : Behaviour
 
     protected override void Update()
     {
-        if (t.IsAlive()) t.RotateAround(Transform.Position, Vector3.UnitY, 1f);
+        if (!t.IsAlive()) return;
+        // A simulated body turns inside the next step; writing its transform between steps would make the
+        // moment the solver sees it hang on when something next asks the physics world, which replays need fixed.
+        if (t.GetComponent<Rigidbody>() is { IsKinematic: false } body)
+        {
+            var q = QuaternionMath.AngleAxis(1f, Vector3.UnitY);
+            var centre = Transform.Position;
+            body.MovePosition(centre + Vector3.Transform(body.Position - centre, q));
+            body.MoveRotation(q * body.Rotation);
+            return;
+        }
+        t.RotateAround(Transform.Position, Vector3.UnitY, 1f);
     }
 }

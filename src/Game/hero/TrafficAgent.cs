@@ -27,6 +27,8 @@ public sealed class TrafficAgent : Behaviour
     public float LookAhead = 2f;
     /// <summary>From its centre to its front: the look starts past its own body.</summary>
     public float HalfLength = 0.4f;
+    /// <summary>Half its width: it looks along a lane as wide as itself, so it does not clip what stands half in it.</summary>
+    public float HalfWidth = 0.3f;
     /// <summary>Set by the spawner while the big tornado is near: people run, cars speed away.</summary>
     public bool Fleeing;
     /// <summary>Legs swung while walking (pedestrians only).</summary>
@@ -36,6 +38,9 @@ public sealed class TrafficAgent : Behaviour
     private Rigidbody? _body;
 
     public Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
+
+    /// <summary>How fast it goes along its lane now, m/s.</summary>
+    public float Speed => _speed;
 
     /// <summary>Places it on its lane at <paramref name="distance"/>, facing along the lane.</summary>
     public void PlaceAt(float distance)
@@ -79,10 +84,21 @@ public sealed class TrafficAgent : Behaviour
     private float Allowed(Rigidbody body)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
-        var from = body.Position + new Vector3(0f, 0.8f, 0f) + forward * (HalfLength + 0.15f);
+        var nose = body.Position + new Vector3(0f, 0.8f, 0f) + forward * (HalfLength + 0.15f);
         float reach = LookAhead + _speed * _speed / (2f * Brake);
-        if (!Physics.Raycast(from, forward, out var hit, reach, BlockingMask, QueryTriggerInteraction.Ignore)) return float.MaxValue;
-        float room = hit.Distance - Gap;
+        float nearest = float.MaxValue;
+        // Down the middle for anything; along both sides for a hero half in the lane, whom a car clipping him
+        // would press into the ground.
+        var side = new Vector3(forward.Z, 0f, -forward.X) * (HalfWidth * 0.9f);
+        int rays = HalfWidth > 0.4f ? 3 : 1;
+        for (int i = 0; i < rays; i++)
+        {
+            var from = i == 0 ? nose : i == 1 ? nose + side : nose - side;
+            int mask = i == 0 ? BlockingMask : 1 << Layers.Player;
+            if (Physics.Raycast(from, forward, out var hit, reach, mask, QueryTriggerInteraction.Ignore)) nearest = MathF.Min(nearest, hit.Distance);
+        }
+        if (nearest == float.MaxValue) return float.MaxValue;
+        float room = nearest - Gap;
         return room <= 0f ? 0f : MathF.Sqrt(2f * Brake * room);
     }
 

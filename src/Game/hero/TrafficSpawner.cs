@@ -13,8 +13,9 @@ namespace Gearstorm.Game.Hero;
 public sealed class TrafficSpawner : Behaviour
 {
     private const int Tries = 4;
-    /// <summary>Beyond the screen's edge by this many pixels still counts as seen: a car's nose must not pop in.</summary>
-    private const float ScreenMargin = 120f;
+    /// <summary>A little beyond the view's edge still counts as seen: a car's nose must not pop in.</summary>
+    private const float ViewMargin = 1.2f;
+    private const float WidestAspect = 2.2f;
 
     public readonly List<TrafficLane> Lanes = new();
     public int MaxCars = 6;
@@ -31,6 +32,9 @@ public sealed class TrafficSpawner : Behaviour
     private readonly Stack<TrafficAgent> _idleCars = new();
     private readonly Stack<TrafficAgent> _idlePeople = new();
     private int _cars, _people;
+    // Its own stream, drawn from the game's once: what else draws from the game's numbers, and when, must not
+    // move the traffic (nor the traffic them), or a replay would drift with anything that draws only in a window.
+    private uint _random;
     private Tornado? _tornado;
 
     public int CarCount => _cars;
@@ -39,6 +43,7 @@ public sealed class TrafficSpawner : Behaviour
 
     protected override void Start()
     {
+        _random = (uint)GameRandom.Range(1, int.MaxValue);
         // The street is full when the level opens; nothing has been seen yet for anything to pop into.
         for (int i = 0; i < (MaxCars + MaxPedestrians) * 8 && (_cars < MaxCars || _people < MaxPedestrians); i++)
         {
@@ -122,9 +127,9 @@ public sealed class TrafficSpawner : Behaviour
         var centre = Transform.Position;
         for (int t = 0; t < Tries; t++)
         {
-            var lane = PickLane(kind, GameRandom.Range(0, lanes));
+            var lane = PickLane(kind, (int)(Next() % (uint)lanes));
             var circuit = lane.Circuit!;
-            float distance = GameRandom.Range(0f, circuit.Length);
+            float distance = Unit() * circuit.Length;
             var at = circuit.GetRoutePosition(distance);
             float away = Flat(at - centre);
             if (away > RemoveDistance * 0.85f) continue;
@@ -135,6 +140,18 @@ public sealed class TrafficSpawner : Behaviour
         }
     }
 
+    // xorshift32: small and enough for where a car appears.
+    private uint Next()
+    {
+        if (_random == 0) _random = 0x9E3779B9u;
+        _random ^= _random << 13;
+        _random ^= _random >> 17;
+        _random ^= _random << 5;
+        return _random;
+    }
+
+    private float Unit() => (Next() >> 8) / (float)(1 << 24);
+
     private TrafficLane PickLane(TrafficKind kind, int nth)
     {
         foreach (var lane in Lanes)
@@ -142,12 +159,17 @@ public sealed class TrafficSpawner : Behaviour
         return Lanes[0];
     }
 
+    /// <summary>
+    /// In the main camera's view, widened for the widest screens. The window's own size is not used: what
+    /// traffic appears must not hang on it, or a run replayed in another window would go another way.
+    /// </summary>
     private static bool Seen(Vector3 at)
     {
         if (Camera.Main is not { } cam || !cam.IsActiveAndEnabled) return false;
-        var screen = cam.WorldToScreenPoint(at + new Vector3(0f, 1f, 0f));
-        return screen.Z > 0f && screen.X > -ScreenMargin && screen.X < cam.PixelWidth + ScreenMargin
-            && screen.Y > -ScreenMargin && screen.Y < cam.PixelHeight + ScreenMargin;
+        var local = Vector3.Transform(at + new Vector3(0f, 1f, 0f) - cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation));
+        if (local.Z <= 0f) return false;
+        float half = MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * local.Z * ViewMargin;
+        return MathF.Abs(local.Y) < half && MathF.Abs(local.X) < half * WidestAspect;
     }
 
     private bool Crowded(Vector3 at, float gap)
@@ -169,7 +191,7 @@ public sealed class TrafficSpawner : Behaviour
             if (made.GetComponent<TornadoFlyActivator>() is { } fly) fly.Recycle = Wrecked;
         }
         agent!.Lane = lane;
-        agent.SideOffset = kind == TrafficKind.Pedestrian ? GameRandom.Range(-0.7f, 0.7f) : 0f;
+        agent.SideOffset = kind == TrafficKind.Pedestrian ? (Unit() - 0.5f) * 1.4f : 0f;
         agent.Fleeing = false;
         agent.PlaceAt(distance);
         agent.Enabled = true;

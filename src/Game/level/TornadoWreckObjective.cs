@@ -11,8 +11,12 @@ public sealed class TornadoWreckObjective : Behaviour
 {
     public Tornado? Tornado;
     public int Needed = 1;
+    /// <summary>Shows the count under the objective's words while it is current.</summary>
+    public Text? Progress;
+    public string Instruction = "";
     public readonly EngineEvent OnDone = new();
     private int _from;
+    private int _shown = -1;
     private bool _done;
 
     /// <summary>Wrecks counted toward this objective so far.</summary>
@@ -22,10 +26,19 @@ public sealed class TornadoWreckObjective : Behaviour
     {
         _from = Tornado.IsAlive() ? Tornado.wrecked : 0;
         _done = false;
+        _shown = -1;
+        if (!Progress.IsAlive()) Progress = FindObjectOfType<Orva_GameController>()?.Game_Elements.InstructionText;
     }
 
     protected override void Update()
     {
+        int count = Math.Min(Count, Needed);
+        // Written when the count changes, after the controller has put up the objective's words.
+        if (count != _shown && Progress.IsAlive())
+        {
+            _shown = count;
+            Progress.Content = $"{Instruction} ({count}/{Needed})";
+        }
         if (_done || Count < Needed) return;
         _done = true;
         OnDone.Invoke();

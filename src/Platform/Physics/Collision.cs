@@ -48,6 +48,13 @@ public sealed class Collision
         ContactCount = 0;
     }
 
+    /// <summary>Forgets the collider once the report has been delivered.</summary>
+    internal void Release()
+    {
+        Collider = null;
+        ContactCount = 0;
+    }
+
     internal void AddContact(ContactPoint point, Vector3 impulse)
     {
         if (ContactCount == MaxContacts) return;

@@ -164,6 +164,8 @@ internal sealed class ContactTracker
         FillCollision(pair, other, phase, isFirstBody);
         SendCollision(own, phase);
         if (bodyObject is not null && bodyObject != own) SendCollision(bodyObject, phase);
+        // The one reused collision would otherwise hold the last collider it named, and with it that collider's whole scene after a load.
+        _collision.Release();
     }
 
     private void FillCollision(ContactPair pair, Collider other, ContactPhase phase, bool isFirstBody)

@@ -18,6 +18,9 @@ public sealed class ScreenMarker : Behaviour, IRenderSlot
     /// <summary>Closer than this the marker is not drawn (the thing itself is in plain view).</summary>
     public float HideWithin { get; set; } = 4f;
 
+    /// <summary>Farther than this the marker is not drawn, so far pick-ups do not crowd the objective's marker.</summary>
+    public float HideBeyond { get; set; } = float.PositiveInfinity;
+
     /// <summary>Kept at the screen's edge when off screen; false hides it there (pick-ups).</summary>
     public bool ClampToEdge { get; set; } = true;
 

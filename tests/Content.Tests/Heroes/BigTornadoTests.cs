@@ -85,6 +85,21 @@ public sealed class BigTornadoTests
         Assert.True(Vector3.Distance(carAt, car.Transform.Position) > 3f, "the car drives once the tornado is gone");
     }
 
+    [Fact]
+    public void Parked_in_the_alley_it_takes_every_gunner_and_so_clears_the_area_objective()
+    {
+        using var run = new GameplayRun(level: 2, frameTime: 1f / 60f);
+        run.Host.Step(5);
+        // Into the depot's area, which brings its second wave, then the tornado ahead among them.
+        run.Hero.Transform.Position = new Vector3(0f, 0f, 1f);
+        run.Host.RunSeconds(3f);
+        Press(run);
+        var tornado = Assert.Single(EngineObject.FindObjectsOfType<TornadoSummoner>()).tornado!.GetComponent<Tornado>()!;
+        Assert.True(run.Host.RunUntil(() => run.Controller.FinishCount >= 2, 30f), $"gunners left: {EngineObject.FindObjectsOfType<Gearstorm.Game.Enemies.ShootingBehaviour>().Count}, wrecked {tornado.wrecked}");
+        Assert.True(tornado.wrecked >= 4, $"{tornado.wrecked} wrecked");
+        Assert.True(HealthManager.instance!.playerHealth > 0f);
+    }
+
     private static void Press(GameplayRun run)
     {
         VirtualInput.SetButton(InputNames.Tornado, true);

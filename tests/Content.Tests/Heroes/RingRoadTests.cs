@@ -29,7 +29,7 @@ public sealed class RingRoadTests
         run.Host.Step();
         var wrecks = Assert.Single(EngineObject.FindObjectsOfType<TornadoWreckObjective>());
         Assert.True(wrecks.GameObject.ActiveInHierarchy);
-        Assert.Contains("wreck 12", run.Ui.InstructionText!.Content, StringComparison.Ordinal);
+        Assert.EndsWith("wreck 12 things on the ring road (0/12)", run.Ui.InstructionText!.Content, StringComparison.Ordinal);
 
         var summoner = Assert.Single(EngineObject.FindObjectsOfType<TornadoSummoner>());
         VirtualInput.SetButton(InputNames.Tornado, true);
@@ -43,6 +43,9 @@ public sealed class RingRoadTests
             run.Host.RunSeconds(seconds);
             VirtualInput.SetAxis(axis, 0f);
             if (!wrecks.GameObject.ActiveInHierarchy) break;
+            // The count a frame old at most: a wreck may land after the words were written.
+            var shown = int.Parse(System.Text.RegularExpressions.Regex.Match(run.Ui.InstructionText!.Content, @"\((\d+)/12\)$").Groups[1].Value);
+            Assert.InRange(shown, Math.Max(0, Math.Min(wrecks.Count, 12) - 1), Math.Min(wrecks.Count, 12));
         }
         run.Host.RunSeconds(Tornado.DestroySeconds);
         Assert.True(wrecks.Count >= 12 || !wrecks.GameObject.ActiveInHierarchy, $"{wrecks.Count} wrecked");
@@ -50,5 +53,20 @@ public sealed class RingRoadTests
         Assert.Contains("magnet", run.Ui.InstructionText!.Content, StringComparison.Ordinal);
         // The street refilled what the tornado took.
         Assert.Equal(8, traffic.CarCount);
+    }
+
+    [Fact]
+    public void The_plaza_magnet_draws_its_scrap_up_and_the_hooks_under_its_beam_keep_what_swings_into_them()
+    {
+        using var run = new GameplayRun(level: 3, frameTime: 1f / 60f);
+        var scrap = EngineObject.FindObjectsOfType<CollisionEnterAdd>().Select(h => h.GameObject).ToArray();
+        Assert.Equal(6, scrap.Length);
+        run.Host.RunSeconds(20f);
+        var hooks = EngineObject.FindObjectsOfType<SphereCollider>().Where(c => c.CompareTag(Tags.HookPoint)).ToArray();
+        Assert.Equal(2, hooks.Length);
+        int welded = hooks.Sum(h => h.GetComponents<FixedJoint>().Length);
+        Assert.True(welded >= 1, "something is hooked");
+        Assert.True(scrap.Count(c => c.Transform.Position.Y > 4f) >= 2, string.Join(", ", scrap.Select(c => c.Transform.Position)));
+        Assert.All(scrap, c => Assert.True(c.Transform.Position.Y > -0.5f));
     }
 }

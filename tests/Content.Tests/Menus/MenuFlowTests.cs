@@ -1,3 +1,4 @@
+using Gearstorm.Content;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Services;
@@ -67,7 +68,8 @@ public sealed class MenuFlowTests : IDisposable
 
     [Theory]
     [InlineData(true, 3, 3, true)]
-    [InlineData(true, 20, 6, false)]
+    [InlineData(true, 21, 6, false)]
+    [InlineData(true, 20, 6, true)]
     [InlineData(true, 1, 1, true)]
     [InlineData(false, 1, 6, true)]
     public void Levels_open_in_order_up_to_the_saved_level_and_never_beyond_the_playable_ones(bool gated, int saved, int open, bool unlockShown)
@@ -112,7 +114,9 @@ public sealed class MenuFlowTests : IDisposable
         _menus.Ui.Click("UnlockAll");
         Assert.All(_menus.Levels.LevelButtons, b => Assert.True(b.Interactable));
         Assert.False(_menus.Levels.unlock!.ActiveSelf);
-        Assert.Equal(Orva_LevelSelection.HighestLevel, MenusFixture.SavedFile().Level);
+        // Every level the game has, beyond the twentieth too.
+        Assert.Equal(LevelFileReader.LoadAll().Count, MenusFixture.SavedFile().Level);
+        Assert.Equal(LevelFileReader.LoadAll().Count, _menus.Levels.LevelButtons.Count);
     }
 
     [Fact]

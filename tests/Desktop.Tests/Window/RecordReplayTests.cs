@@ -133,4 +133,19 @@ public sealed class RecordReplayTests(RecordedRoute route) : IClassFixture<Recor
         Assert.True(replay.ExitCode == 0, $"exit {replay.ExitCode}\n{replay.Output}\n{replay.Error}");
         Assert.Equal(RecordedRoute.DigestLine(output), RecordedRoute.DigestLine(replay.Output));
     }
+
+    [XServerFact]
+    public void A_replay_shown_in_a_window_opens_it_at_the_recorded_screen_size_so_the_interface_lays_out_as_recorded()
+    {
+        using var header = JsonDocument.Parse(File.ReadLines(route.Recording).First());
+        var screen = header.RootElement.GetProperty("screen");
+        (int w, int h) = (screen[0].GetInt32(), screen[1].GetInt32());
+        string shot = Path.Combine(route.Folder, "replay-window.png");
+        var (code, output, error) = ProgramRunner.RunInWindow(
+            ["--replay", route.Recording, "--screenshot", shot, "--data-dir", Path.Combine(route.Folder, "data-replay-window")], screen: $"{w + 200}x{h + 200}x24");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        // A PNG's width and height are the big-endian words at bytes 16 and 20.
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal((w, h), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
+    }
 }

@@ -53,6 +53,7 @@ public sealed class TrafficTests : IDisposable
         body.IsKinematic = true;
         var agent = go.AddComponent<TrafficAgent>();
         agent.HalfLength = kind == TrafficKind.Car ? 2f : 0.25f;
+        agent.HalfWidth = kind == TrafficKind.Car ? 0.9f : 0.25f;
         var twin = new GameObject("Flying", go.Transform);
         twin.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(PrimitiveType.Cube);
         twin.AddComponent<MeshRenderer>();
@@ -117,14 +118,49 @@ public sealed class TrafficTests : IDisposable
         Assert.Equal((6, 6), (_spawner.CarCount, _spawner.PedestrianCount));
     }
 
-    [Fact]
-    public void A_car_stops_short_of_a_hero_in_its_lane_and_drives_on_once_the_way_is_clear()
+    [Theory]
+    [InlineData(640, 480)]
+    [InlineData(2560, 1080)]
+    public void Where_new_members_appear_does_not_hang_on_the_window_s_size(int width, int height)
+    {
+        // A run replayed in another window must place the same traffic.
+        Vector3[] Run(int w, int h)
+        {
+            ProcessState.Reset();
+            using var host = new HeadlessHost(seed: 9);
+            TrafficSpawner spawner = null!;
+            host.Start("street", _ =>
+            {
+                RenderWorld.Current.SetScreenSize(w, h);
+                var cam = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+                cam.Transform.Position = new Vector3(0f, 2f, -10f);
+                cam.AddComponent<Camera>();
+                spawner = new GameObject("Traffic").AddComponent<TrafficSpawner>();
+                spawner.MaxCars = 0;
+                spawner.SpawnDistance = 25f;
+                spawner.RemoveDistance = 60f;
+                spawner.Lanes.Add(Lane(TrafficKind.Car, 30f, 10f));
+                spawner.Build = Member;
+            });
+            host.Step();
+            spawner.MaxCars = 6;
+            host.Step(120);
+            return [.. spawner.Active.Select(a => a.Transform.Position)];
+        }
+        Assert.Equal(Run(1280, 720), Run(width, height));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.75f)]
+    public void A_car_stops_short_of_a_hero_in_its_lane_and_drives_on_once_the_way_is_clear(float aside)
     {
         GameObject hero = null!;
         Street(cars: 1, people: 0, () =>
         {
             hero = new GameObject("Hero") { Layer = Layers.Player };
-            hero.Transform.Position = new Vector3(0f, 0.9f, -30f);
+            // Straight ahead, or standing half in the lane: the car would clip him and press him into the ground.
+            hero.Transform.Position = new Vector3(0f, 0.9f, -30f + aside);
             hero.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1.8f, 0.8f);
         });
         _host.Step();
