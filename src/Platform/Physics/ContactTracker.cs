@@ -9,7 +9,8 @@ namespace Gearstorm.Platform;
 /// <summary>
 /// Follows which colliders touch from the engine's contact begin and end reports, and after each
 /// step raises entered, stayed and left on the behaviours of both sides: on each collider's object
-/// and on its rigid body's object. A pair that ends and begins again within one step just stays.
+/// and on its rigid body's object, pair by pair in the order of their shapes (the engine reports them in an order of
+/// its own that changes from process to process). A pair that ends and begins again within one step just stays.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -94,6 +95,12 @@ internal sealed class ContactTracker
 
     public void Dispatch()
     {
+        // In the order of the pairs' shapes, not the order the engine reported them in or removals left them.
+        if (_pairs.Count > 1)
+        {
+            _pairs.Sort(ByKey);
+            for (int k = 0; k < _pairs.Count; k++) _pairs[k].Index = k;
+        }
         int i = 0;
         while (i < _pairs.Count)
         {
@@ -233,4 +240,11 @@ internal sealed class ContactTracker
             catch (Exception e) { Engine.ReportException(b, e); }
         }
     }
+
+    // A cached delegate: sorting through a comparer object would make a new one every step.
+    private static readonly Comparison<ContactPair> ByKey = static (x, y) =>
+    {
+        int c = x.Key.Key1.CompareTo(y.Key.Key1);
+        return c != 0 ? c : x.Key.Key2.CompareTo(y.Key.Key2);
+    };
 }
