@@ -82,6 +82,14 @@ public sealed class BotMenus
         }
     }
 
+    /// <summary>False when level selection is on show and has no button for <paramref name="level"/>.</summary>
+    public bool CanChoose(int level)
+    {
+        if (MenusController.Instance is not { Shown: nameof(Scenes.LevelSelection) }) return true;
+        var selection = EngineObject.FindObjectOfType<Orva_LevelSelection>();
+        return selection is null || (level >= 1 && level <= selection.LevelButtons.Count);
+    }
+
     /// <summary>Presses a button of the level's end dialog on show: "Next Level", "Retry" or "Menu".</summary>
     public bool PressInDialog(Orva_GameController level, string name, double now)
     {

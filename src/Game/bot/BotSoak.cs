@@ -17,6 +17,8 @@ public sealed class BotSoak
     public const float SettleSeconds = 1f;
     /// <summary>Seconds the dialog is left on show before a button is pressed.</summary>
     public const float DialogSeconds = 1f;
+    /// <summary>Seconds past the budget after which the soak stops wherever it is.</summary>
+    public const float OverrunSeconds = 600f;
 
     private readonly LevelBot _bot;
     private readonly BotMenus _menus = new();
@@ -58,6 +60,13 @@ public sealed class BotSoak
     {
         _now += Time.UnscaledDeltaTime;
         if (Done) return;
+        // Whatever holds it up (a level the menus cannot reach, a dialog that never comes), the soak ends some time after its budget.
+        if (_now >= _budget + OverrunSeconds)
+        {
+            Log.Error($"soak: still not back on the main menu {OverrunSeconds:0} s after the budget; stopping");
+            Done = true;
+            return;
+        }
         if (BotMenus.Panel is { } panel)
         {
             _inLevel = false;
@@ -119,7 +128,11 @@ public sealed class BotSoak
                 if (_now >= _budget) { Done = true; return; }
             }
         }
-        _menus.StepToLevel(_level, 1, _now);
+        if (_menus.StepToLevel(_level, 1, _now) is null && !_menus.CanChoose(_level))
+        {
+            Log.Warning($"soak: level {_level} cannot be chosen from the menus; going on with level 1");
+            _level = 1;
+        }
     }
 
     private static Orva_GameController? FindLevel()

@@ -9,9 +9,8 @@ namespace Gearstorm.Platform;
 /// <summary>
 /// Follows which colliders touch from the engine's contact begin and end reports, and after each
 /// step raises entered, stayed and left on the behaviours of both sides: on each collider's object
-/// and on its rigid body's object. A pair that ends and begins again within one step just stays.
-/// Pairs begun in one step are raised in the order of their shape ids: the engine reports them in the
-/// order of a hash set whose hash is seeded anew in every process.
+/// and on its rigid body's object, pair by pair in the order of their shapes (the engine reports them in an order of
+/// its own that changes from process to process). A pair that ends and begins again within one step just stays.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -20,9 +19,6 @@ internal sealed class ContactTracker
     private readonly Stack<ContactPair> _spare = new();
     private readonly Dictionary<ulong, Collider> _owners;
     private readonly Collision _collision = new();
-    private static readonly Comparer<ContactPair> ByKey = Comparer<ContactPair>.Create(CompareKeys);
-    // Pairs from here to the end began since the last dispatch (only a dispatch removes pairs).
-    private int _newFrom = int.MaxValue;
 
     public ContactTracker(Dictionary<ulong, Collider> owners) => _owners = owners;
 
@@ -40,7 +36,6 @@ internal sealed class ContactTracker
         if (!_owners.TryGetValue(key.Key1, out var a) || !_owners.TryGetValue(key.Key2, out var b)) return;
         pair = _spare.Count > 0 ? _spare.Pop() : new ContactPair();
         pair.Begin(key, arbiter, a, b);
-        _newFrom = Math.Min(_newFrom, _pairs.Count);
         pair.Index = _pairs.Count;
         _pairs.Add(pair);
         _byKey.Add(key, pair);
@@ -54,7 +49,6 @@ internal sealed class ContactTracker
         if (!_owners.TryGetValue(key.Key1, out var a) || !_owners.TryGetValue(key.Key2, out var b)) return;
         var pair = _spare.Count > 0 ? _spare.Pop() : new ContactPair();
         pair.BeginSensed(key, a, b);
-        _newFrom = Math.Min(_newFrom, _pairs.Count);
         pair.Index = _pairs.Count;
         _pairs.Add(pair);
         _byKey.Add(key, pair);
@@ -101,7 +95,12 @@ internal sealed class ContactTracker
 
     public void Dispatch()
     {
-        OrderNewPairs();
+        // In the order of the pairs' shapes, not the order the engine reported them in or removals left them.
+        if (_pairs.Count > 1)
+        {
+            _pairs.Sort(ByKey);
+            for (int k = 0; k < _pairs.Count; k++) _pairs[k].Index = k;
+        }
         int i = 0;
         while (i < _pairs.Count)
         {
@@ -117,21 +116,6 @@ internal sealed class ContactTracker
             Raise(pair, ContactPhase.Exit);
             Remove(pair);
         }
-    }
-
-    private void OrderNewPairs()
-    {
-        int from = _newFrom;
-        _newFrom = int.MaxValue;
-        if (from >= _pairs.Count - 1) return;
-        _pairs.Sort(from, _pairs.Count - from, ByKey);
-        for (int i = from; i < _pairs.Count; i++) _pairs[i].Index = i;
-    }
-
-    private static int CompareKeys(ContactPair x, ContactPair y)
-    {
-        int first = x.Key.Key1.CompareTo(y.Key.Key1);
-        return first != 0 ? first : x.Key.Key2.CompareTo(y.Key.Key2);
     }
 
     public static bool Overlaps(RigidBodyShape shapeA, RigidBodyShape shapeB)
@@ -256,4 +240,11 @@ internal sealed class ContactTracker
             catch (Exception e) { Engine.ReportException(b, e); }
         }
     }
+
+    // A cached delegate: sorting through a comparer object would make a new one every step.
+    private static readonly Comparison<ContactPair> ByKey = static (x, y) =>
+    {
+        int c = x.Key.Key1.CompareTo(y.Key.Key1);
+        return c != 0 ? c : x.Key.Key2.CompareTo(y.Key.Key2);
+    };
 }

@@ -6,7 +6,7 @@ public sealed class CrossProcessDeterminismTests
 {
     // The scene's digest as these machines compute it. A change in physics, navigation or particle behaviour
     // moves it: check the change is meant, then pin the new value.
-    private const string PinnedDigest = "280720F825D9A4B1";
+    private const string PinnedDigest = "24829F31FE53ACFB";
 
     public CrossProcessDeterminismTests() => ProcessState.Reset();
 

@@ -5,7 +5,8 @@ namespace Gearstorm.Platform.Tests.Determinism;
 /// <summary>
 /// A scene that exercises everything that must replay exactly: falling and colliding bodies, a bodiless trigger
 /// moved through them, agents on kinematic bodies (some sharing a flow field, some searching alone under a tight
-/// budget), and colliding particles seeded from the game's seed. <see cref="Run"/> gives a digest of every transform and particle.
+/// budget), and colliding particles seeded from the game's seed. <see cref="Run"/> gives a digest of every transform and particle and of the
+/// order contacts were reported in.
 /// </summary>
 internal static class DeterminismScene
 {
@@ -16,6 +17,7 @@ internal static class DeterminismScene
         using var host = new HeadlessHost(seed: 20261224, frameTime: 1f / 60f);
         ParticleSystem sparks = null!;
         var agents = new List<NavMeshAgent>();
+        var enters = new List<int>();
         Transform target = null!;
         host.Start("determinism", _ =>
         {
@@ -35,6 +37,9 @@ internal static class DeterminismScene
                 if (i % 3 == 0) go.AddComponent<SphereCollider>().Radius = 0.4f;
                 else go.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.6f, 0.7f);
                 go.AddComponent<Rigidbody>();
+                var order = go.AddComponent<ContactOrder>();
+                order.Id = i;
+                order.Enters = enters;
             }
             var sweeper = new GameObject("sweeper");
             sweeper.Transform.Position = new Vector3(-14, 0.5f, -10);
@@ -82,7 +87,7 @@ internal static class DeterminismScene
             }
             host.Step();
         }
-        return Digest(host.Engine, sparks);
+        return Digest(host.Engine, sparks, enters);
     }
 
     private static void Block(Vector3 center, Vector3 size)
@@ -92,7 +97,7 @@ internal static class DeterminismScene
         go.AddComponent<BoxCollider>().Size = size;
     }
 
-    private static ulong Digest(Engine engine, ParticleSystem sparks)
+    private static ulong Digest(Engine engine, ParticleSystem sparks, List<int> enters)
     {
         ulong hash = 14695981039346656037UL;
         void Add(float f)
@@ -111,7 +116,18 @@ internal static class DeterminismScene
             Add(particle.Position.X); Add(particle.Position.Y); Add(particle.Position.Z);
         }
         Add(sparks.ParticleCount);
+        // Behaviours hear of contacts in an order that must replay too: crates landing in one step included.
+        foreach (int id in enters) Add(id);
+        Add(enters.Count);
         return hash;
+    }
+
+    private sealed class ContactOrder : Behaviour
+    {
+        public int Id;
+        public List<int> Enters = null!;
+
+        protected internal override void OnCollisionEnter(Collision collision) => Enters.Add(Id);
     }
 
     /// <summary>A bodiless box pushed across the crate pile by its transform.</summary>

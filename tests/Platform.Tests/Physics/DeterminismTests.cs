@@ -18,28 +18,6 @@ public sealed class DeterminismTests
         Assert.Equal(first, second);
     }
 
-    // The engine finds new contacts in the order of a hash set seeded per process; a dozen balls landing in
-    // one step would come in creation order by chance once in 12! processes.
-    [Fact]
-    public void Contacts_begun_in_one_step_are_entered_in_the_order_their_colliders_were_made()
-    {
-        using var host = SceneKit.Host();
-        ContactLog log = null!;
-        var names = new List<string>();
-        host.Start("s", _ =>
-        {
-            log = SceneKit.Ground().AddComponent<ContactLog>();
-            for (int i = 0; i < 12; i++)
-            {
-                names.Add($"ball{i}");
-                SceneKit.Sphere(names[^1], new Vector3((i * 5 % 12) * 1.5f - 8f, 0.6f, (i % 3) * 1.5f), 0.5f);
-            }
-        });
-        host.RunSeconds(0.5f);
-        var entered = log.Entries.Where(e => e.StartsWith("collision-enter:", StringComparison.Ordinal)).Select(e => e[16..]).ToList();
-        Assert.Equal(names, entered);
-    }
-
     // The broad phase's tree (and so the order it finds shapes in) follows the order bodies woke, which the
     // engine draws from a per-process hash; queries must not pass that on.
     [Fact]
