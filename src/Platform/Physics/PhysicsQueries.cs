@@ -21,7 +21,8 @@ internal sealed class PhysicsQueries
     private readonly World _world;
     private readonly Dictionary<ulong, Collider> _owners;
     private readonly List<IDynamicTreeProxy> _candidates = new();
-    private static readonly Comparer<IDynamicTreeProxy> ByShapeId = Comparer<IDynamicTreeProxy>.Create(CompareShapeIds);
+    // A comparison, not a comparer: sorting with a comparer makes a delegate on every call.
+    private static readonly Comparison<IDynamicTreeProxy> ByShapeId = static (x, y) => IdOf(x).CompareTo(IdOf(y));
     private readonly DynamicTree.RayCastFilterPre _acceptRay;
     private readonly DynamicTree.RayCastFilterPost _acceptRayHit;
     private readonly DynamicTree.SweepCastFilterPre _acceptSweep;
@@ -172,8 +173,6 @@ internal sealed class PhysicsQueries
         if (c.IsTrigger && !_hitTriggers) return false;
         return (_mask & (1 << c.GameObject.Layer)) != 0;
     }
-
-    private static int CompareShapeIds(IDynamicTreeProxy x, IDynamicTreeProxy y) => IdOf(x).CompareTo(IdOf(y));
 
     private static ulong IdOf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape shape ? shape.ShapeId : ulong.MaxValue;
 
