@@ -21,6 +21,8 @@ public sealed partial class LevelBot
     /// <summary>A car gathering speed from a stand: it is given longer before it counts as stuck.</summary>
     private const float CarStuckSeconds = 3f;
     private const float MissSeconds = 0.6f;
+    /// <summary>Walkable ground a sidestep needs on its way: about what its 0.9 s of walking and a jump cover.</summary>
+    private const float DetourRoomMetres = 5f;
     private const float FutileSeconds = 3f;
     private BaseBehaviour? _fought;
     private float _foughtHealth;
@@ -67,14 +69,30 @@ public sealed partial class LevelBot
                 _stuckCount++;
                 _input.Hold(InputNames.Jump);
                 float side = _random.Next(2) == 0 ? -1f : 1f;
-                var across = new Vector3(direction.Z * side, 0f, -direction.X * side);
-                _detour = VectorMath.SafeNormalize(across + direction * (_stuckCount % 3 == 0 ? -1f : 0.3f));
+                _detour = Sidestep(_nav.Grid(), at, direction, side, _stuckCount % 3 == 0 ? -1f : 0.3f);
                 _detourUntil = _now + DetourSeconds;
                 _nav.Reset();
                 return _detour;
             }
         }
         return direction;
+    }
+
+    /// <summary>
+    /// The way to sidestep along <paramref name="direction"/>'s <paramref name="side"/> (+1 its right), a share
+    /// <paramref name="ahead"/> of it forward, where the walkable ground goes on under the whole sidestep: else
+    /// the other side, else straight back. How far a sidestep carries depends on the frame rate (a jump's arc
+    /// at 30 ms frames took the robot over a bridge's edge), so its room is checked, not assumed.
+    /// </summary>
+    internal static Vector3 Sidestep(NavGrid? grid, Vector3 at, Vector3 direction, float side, float ahead)
+    {
+        var first = Step(side);
+        if (grid is null || grid.LineWalkable(at, at + first * DetourRoomMetres)) return first;
+        var other = Step(-side);
+        if (grid.LineWalkable(at, at + other * DetourRoomMetres)) return other;
+        return -direction;
+
+        Vector3 Step(float s) => VectorMath.SafeNormalize(new Vector3(direction.Z * s, 0f, -direction.X * s) + direction * ahead);
     }
 
     /// <summary>Pushes the stick so the camera-relative move points along <paramref name="direction"/>, at full speed.</summary>

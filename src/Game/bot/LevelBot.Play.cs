@@ -207,7 +207,8 @@ public sealed partial class LevelBot
                     if (hero.Gun is { shootingMode: false }) Press(InputNames.Aim);
                     return false;
                 case TutorialStepKind.Transform:
-                    if (LevelManager.Instance is { } lm && Usable(lm.CarTransform)) Press(InputNames.Transform);
+                    // The step asks for the car: once in it, a press more would stand the robot up again.
+                    if (hero.Form == BotForm.Robot && LevelManager.Instance is { } lm && Usable(lm.CarTransform)) Press(InputNames.Transform);
                     return false;
                 case TutorialStepKind.Tornado:
                     _tornadoWanted = true;

@@ -39,6 +39,30 @@ public sealed class BotSteeringTests
         Assert.Equal(expected, MathF.Abs(angle) > 179.5f ? 180f : angle, 1);
     }
 
+    [Theory]
+    // where across a 12 m wide deck running north, the side picked at random → which way the sidestep goes (east +1, west -1)
+    [InlineData(-4.5f, -1f, 1f)]
+    [InlineData(-4.5f, 1f, 1f)]
+    [InlineData(4.5f, 1f, -1f)]
+    [InlineData(0f, -1f, -1f)]
+    [InlineData(0f, 1f, 1f)]
+    public void A_sidestep_keeps_to_the_deck(float x, float side, float expected)
+    {
+        using var host = new HeadlessHost();
+        var grid = NavGrid.Bake(new NavMeshBakeInput().AddWalkable(new Vector3(0f, -0.5f, 0f), new Vector3(12f, 1f, 60f)));
+        var step = LevelBot.Sidestep(grid, new Vector3(x, 0f, 0f), Vector3.UnitZ, side, 0.3f);
+        Assert.Equal(expected, MathF.Sign(step.X));
+        Assert.True(step.Z > 0f, $"the sidestep {step} still leans on along the deck");
+    }
+
+    [Fact]
+    public void On_a_plank_with_no_room_either_side_a_sidestep_backs_off()
+    {
+        using var host = new HeadlessHost();
+        var grid = NavGrid.Bake(new NavMeshBakeInput().AddWalkable(new Vector3(0f, -0.5f, 0f), new Vector3(2f, 1f, 60f)));
+        Assert.Equal(-Vector3.UnitZ, LevelBot.Sidestep(grid, Vector3.Zero, Vector3.UnitZ, 1f, 0.3f));
+    }
+
     [Fact]
     public void Off_ledges_a_ramp_is_entered_only_at_its_low_end_and_a_raised_floor_not_from_its_side()
     {
