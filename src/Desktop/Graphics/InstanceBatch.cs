@@ -18,16 +18,20 @@ internal sealed class InstanceBatch : IDisposable
     private int _gpuCapacity;
     private bool _uploaded;
 
-    public InstanceBatch(GpuMesh mesh, uint textureId, bool transparent, bool castsShadows = true, LitTexturing texturing = LitTexturing.Mapped)
+    public InstanceBatch(GpuMesh mesh, uint textureId, bool transparent, bool castsShadows = true, LitTexturing texturing = LitTexturing.Mapped, GpuMesh? shadowMesh = null)
     {
         Texturing = texturing;
         Mesh = mesh;
+        ShadowMesh = shadowMesh ?? mesh;
         TextureId = textureId;
         Transparent = transparent;
         CastsShadows = castsShadows && !transparent;
     }
 
     public GpuMesh Mesh { get; }
+
+    /// <summary>What the sun's pass draws: the mesh or a coarser one with much the same outline.</summary>
+    public GpuMesh ShadowMesh { get; }
 
     public uint TextureId { get; }
 
@@ -65,8 +69,9 @@ internal sealed class InstanceBatch : IDisposable
     public unsafe void Draw(bool shadowPass = false)
     {
         int count = shadowPass ? _instances.ShadowCount : _instances.ViewCount;
-        if (count == 0 || Mesh.IndexCount == 0) return;
-        Rlgl.EnableVertexArray(Mesh.VaoId);
+        var mesh = shadowPass ? ShadowMesh : Mesh;
+        if (count == 0 || mesh.IndexCount == 0) return;
+        Rlgl.EnableVertexArray(mesh.VaoId);
         if (!_uploaded) Upload();
         Rlgl.EnableVertexBuffer(_vbo);
         // The pass's run starts further into the buffer; the attributes point there.
@@ -76,7 +81,7 @@ internal sealed class InstanceBatch : IDisposable
         Attribute(LitShader.InstanceEmissionLocation, start + 80);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(TextureId);
-        Rlgl.DrawVertexArrayElementsInstanced(0, Mesh.IndexCount, null, count);
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
     }

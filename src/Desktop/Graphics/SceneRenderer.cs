@@ -259,12 +259,20 @@ internal sealed class SceneRenderer : IDisposable
     private InstanceBatch BatchFor(BatchKey key)
     {
         if (_batchByKey.TryGetValue(key, out var batch)) return batch;
-        if (!_meshes.TryGetValue(key.Mesh, out var gpu)) _meshes[key.Mesh] = gpu = new GpuMesh(key.Mesh);
+        var gpu = GpuMeshFor(key.Mesh);
+        // The sun's pass needs only outlines: round primitives cast from coarser stand-ins.
+        var shadowGpu = key.CastsShadows && !key.Transparent ? GpuMeshFor(EngineMesh.Outline(key.Mesh)) : gpu;
         var texturing = key.Tiled ? LitTexturing.Tiled : key.Texture is null ? LitTexturing.None : LitTexturing.Mapped;
-        batch = new InstanceBatch(gpu, _textures.GetId(key.Texture, mipmaps: key.Tiled), key.Transparent, key.CastsShadows, texturing);
+        batch = new InstanceBatch(gpu, _textures.GetId(key.Texture, mipmaps: key.Tiled), key.Transparent, key.CastsShadows, texturing, shadowGpu);
         _batchByKey[key] = batch;
         _batches.Add(batch);
         return batch;
+    }
+
+    private GpuMesh GpuMeshFor(EngineMesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var gpu)) _meshes[mesh] = gpu = new GpuMesh(mesh);
+        return gpu;
     }
 
     /// <summary>Meshes whose data changed since their upload are uploaded again before drawing.</summary>

@@ -12,6 +12,7 @@ public sealed class Mesh
     public const int MaxVertices = 65535;
 
     private static readonly Dictionary<PrimitiveType, Mesh> SharedPrimitives = new();
+    private static readonly Dictionary<Mesh, Mesh> SharedOutlines = new();
     private static readonly Lock SharedLock = new();
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uv, int[] triangles)
@@ -101,6 +102,34 @@ public sealed class Mesh
         PrimitiveType.Plane => PrimitiveMeshes.Plane(10),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "unknown primitive"),
     };
+
+    /// <summary>
+    /// A coarser shared stand-in for a shared round primitive, for passes that need only its outline
+    /// (a shadow map's depth); any other mesh stands for itself.
+    /// </summary>
+    public static Mesh Outline(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        lock (SharedLock)
+        {
+            if (SharedOutlines.TryGetValue(mesh, out var outline)) return outline;
+            foreach (var (type, shared) in SharedPrimitives)
+            {
+                if (shared != mesh) continue;
+                outline = type switch
+                {
+                    PrimitiveType.Sphere => PrimitiveMeshes.Sphere(8, 6),
+                    PrimitiveType.Cylinder => PrimitiveMeshes.Cylinder(8),
+                    PrimitiveType.Capsule => PrimitiveMeshes.Capsule(8, 3),
+                    PrimitiveType.Cone => PrimitiveMeshes.Cone(8),
+                    _ => mesh,
+                };
+                SharedOutlines[mesh] = outline;
+                return outline;
+            }
+            return mesh;
+        }
+    }
 
     public override string ToString() => $"{Name} ({Vertices.Length} vertices, {TriangleCount} triangles)";
 }

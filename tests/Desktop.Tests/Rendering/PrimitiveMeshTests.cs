@@ -67,4 +67,27 @@ public sealed class PrimitiveMeshTests
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
         Assert.Equal((24, 12, version), (mesh.Vertices.Length, mesh.TriangleCount, mesh.Version));
     }
+
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Cone)]
+    public void A_round_shapes_outline_is_coarser_but_reaches_as_far(PrimitiveType type)
+    {
+        var shared = Mesh.Primitive(type);
+        var outline = Mesh.Outline(shared);
+        Assert.True(outline.TriangleCount * 2 <= shared.TriangleCount, $"{type}: {outline.TriangleCount} of {shared.TriangleCount} triangles");
+        Assert.True(Vector3.Distance(shared.BoundsMin, outline.BoundsMin) < 0.01f && Vector3.Distance(shared.BoundsMax, outline.BoundsMax) < 0.01f, $"{type} outline spans {outline.BoundsMin}..{outline.BoundsMax}");
+        Assert.Same(outline, Mesh.Outline(shared));
+    }
+
+    [Fact]
+    public void Meshes_that_may_be_edited_and_boxes_stand_for_themselves()
+    {
+        var own = Mesh.CreatePrimitive(PrimitiveType.Sphere);
+        Assert.Same(own, Mesh.Outline(own));
+        var cube = Mesh.Primitive(PrimitiveType.Cube);
+        Assert.Same(cube, Mesh.Outline(cube));
+    }
 }
