@@ -23,7 +23,7 @@ public static class BulletTemplate
     {
         var go = new GameObject("Bullet Impact");
         var sparks = go.AddComponent<ParticleSystem>();
-        EnemyEffects.Burst(sparks, 18, Color.FromHex("#ffd23f"), Color.FromHex("#ff5a1f"), speed: (2f, 5f), life: (0.12f, 0.3f), size: (0.05f, 0.12f), angle: 70f);
+        ParticleBursts.OneShot(sparks, 18, Color.FromHex("#ffd23f"), Color.FromHex("#ff5a1f"), speed: (2f, 5f), life: (0.12f, 0.3f), size: (0.05f, 0.12f), angle: 70f, sizeAtDeath: 0.3f);
         sparks.GravityModifier = 0.5f;
         return go;
     });
@@ -60,7 +60,7 @@ public static class BulletTemplate
         load.ImpactPool = ImpactPoolName;
         var hit = new GameObject("Hit Effect", go.Transform);
         var sparks = hit.AddComponent<ParticleSystem>();
-        EnemyEffects.Burst(sparks, 24, Color.White, Color.FromHex("#ff8a3d"), speed: (2f, 6f), life: (0.15f, 0.35f), size: (0.06f, 0.14f), angle: 80f);
+        ParticleBursts.OneShot(sparks, 24, Color.White, Color.FromHex("#ff8a3d"), speed: (2f, 6f), life: (0.15f, 0.35f), size: (0.06f, 0.14f), angle: 80f, sizeAtDeath: 0.3f);
         hit.SetActive(false);
         load.HitEffect = hit;
         return go;

@@ -91,7 +91,7 @@ public static class EnemyEffects
     private static readonly ObjectTemplate VanishPuff = new(VanishPool, () =>
     {
         var go = new GameObject("Puff");
-        Burst(go.AddComponent<ParticleSystem>(), 50, Color.FromHex("#8c8f99"), Color.FromHex("#55555e"), speed: (1f, 3f), life: (VanishLife * 0.6f, VanishLife), size: (0.4f, 0.9f), angle: 60f);
+        ParticleBursts.OneShot(go.AddComponent<ParticleSystem>(), 50, Color.FromHex("#8c8f99"), Color.FromHex("#55555e"), speed: (1f, 3f), life: (VanishLife * 0.6f, VanishLife), size: (0.4f, 0.9f), angle: 60f, sizeAtDeath: 0.3f);
         return go;
     });
 
@@ -124,7 +124,7 @@ public static class EnemyEffects
         var root = new GameObject("Enemy Spawn");
         root.AddComponent<DestroyItself>().time = CombatEffects.EffectLifetime;
         var sparks = root.AddComponent<ParticleSystem>();
-        Burst(sparks, 140, Color.FromHex("#ff8a3d"), Color.FromHex("#ffd23f"), speed: (3f, 7f), life: (0.5f, 0.9f), size: (0.15f, 0.3f), angle: 25f);
+        ParticleBursts.OneShot(sparks, 140, Color.FromHex("#ff8a3d"), Color.FromHex("#ffd23f"), speed: (3f, 7f), life: (0.5f, 0.9f), size: (0.15f, 0.3f), angle: 25f, sizeAtDeath: 0.3f);
         var pad = PrimitiveObject.Create(PrimitiveType.Cylinder, "Glow", Palette.Get("Spawn Glow", "#ff5a1f", emission: "#d9480f"), root.Transform);
         pad.Transform.LocalRotation = QuaternionMath.Euler(90f, 0f, 0f);
         pad.Transform.LocalScale = new Vector3(1.6f, 0.03f, 1.6f);
@@ -135,21 +135,4 @@ public static class EnemyEffects
         sound.PlayOnAwake = true;
         return root;
     });
-
-    internal static void Burst(ParticleSystem p, int count, Color from, Color to, (float Min, float Max) speed, (float Min, float Max) life, (float Min, float Max) size, float angle)
-    {
-        p.Looping = false;
-        p.Duration = 0.2f;
-        p.EmissionRate = 0f;
-        p.AddBurst(0f, count);
-        p.StartSpeedMin = speed.Min; p.StartSpeedMax = speed.Max;
-        p.StartLifetimeMin = life.Min; p.StartLifetimeMax = life.Max;
-        p.StartSizeMin = size.Min; p.StartSizeMax = size.Max;
-        p.StartColor = from;
-        p.StartColorAlternative = to;
-        p.ColorOverLifetime = (Color.White, Color.White.WithAlpha(0f));
-        p.SizeAtDeath = 0.3f;
-        p.ShapeAngle = angle;
-        p.SimulationSpace = ParticleSimulationSpace.World;
-    }
 }

@@ -18,7 +18,7 @@ public static class CombatEffects
         var go = new GameObject("Impact", hitBox);
         var sparks = go.AddComponent<ParticleSystem>();
         sparks.PlayOnAwake = false;
-        Burst(sparks, 24, accent, Color.White, speed: (3f, 7f), life: (0.15f, 0.35f), size: (0.06f, 0.14f), angle: 80f);
+        ParticleBursts.OneShot(sparks, 24, accent, Color.White, speed: (3f, 7f), life: (0.15f, 0.35f), size: (0.06f, 0.14f), angle: 80f, sizeAtDeath: 0.2f);
         sparks.GravityModifier = 0.6f;
         var sound = go.AddComponent<AudioSource>();
         sound.Clip = SoundLibrary.Get(SoundNames.HitEnemy);
@@ -70,27 +70,27 @@ public static class CombatEffects
             case BurstShape.Ring:
                 core.Transform.LocalPosition = new Vector3(0f, 1.1f, 0.8f);
                 core.Transform.LocalRotation = QuaternionMath.Euler(-90f, 0f, 0f);
-                Burst(burst, 120, glow, Color.White, speed: (5f, 7.5f), life: (0.3f, 0.5f), size: (0.15f, 0.3f), angle: 88f);
+                ParticleBursts.OneShot(burst, 120, glow, Color.White, speed: (5f, 7.5f), life: (0.3f, 0.5f), size: (0.15f, 0.3f), angle: 88f, sizeAtDeath: 0.2f);
                 break;
             case BurstShape.Quake:
                 core.Transform.LocalPosition = new Vector3(0f, 0.1f, 1.2f);
                 core.Transform.LocalRotation = QuaternionMath.Euler(-90f, 0f, 0f);
-                Burst(burst, 160, dust, glow, speed: (4f, 9f), life: (0.5f, 1.1f), size: (0.25f, 0.6f), angle: 70f);
+                ParticleBursts.OneShot(burst, 160, dust, glow, speed: (4f, 9f), life: (0.5f, 1.1f), size: (0.25f, 0.6f), angle: 70f, sizeAtDeath: 0.2f);
                 burst.GravityModifier = 1f;
                 break;
             case BurstShape.Beam:
                 core.Transform.LocalPosition = new Vector3(0f, 1.2f, 0.8f);
-                Burst(burst, 120, glow, Color.White, speed: (12f, 20f), life: (0.3f, 0.5f), size: (0.25f, 0.45f), angle: 9f);
+                ParticleBursts.OneShot(burst, 120, glow, Color.White, speed: (12f, 20f), life: (0.3f, 0.5f), size: (0.25f, 0.45f), angle: 9f, sizeAtDeath: 0.2f);
                 break;
             case BurstShape.Rise:
                 core.Transform.LocalPosition = new Vector3(0f, 0.4f, 0.8f);
                 core.Transform.LocalRotation = QuaternionMath.Euler(-90f, 0f, 0f);
-                Burst(burst, 110, glow, Color.White, speed: (6f, 12f), life: (0.4f, 0.7f), size: (0.2f, 0.4f), angle: 22f);
+                ParticleBursts.OneShot(burst, 110, glow, Color.White, speed: (6f, 12f), life: (0.4f, 0.7f), size: (0.2f, 0.4f), angle: 22f, sizeAtDeath: 0.2f);
                 break;
             case BurstShape.Swirl:
                 core.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
                 core.Transform.LocalRotation = QuaternionMath.Euler(-90f, 0f, 0f);
-                Burst(burst, 180, glow, dust, speed: (5f, 8f), life: (0.4f, 0.8f), size: (0.15f, 0.35f), angle: 90f);
+                ParticleBursts.OneShot(burst, 180, glow, dust, speed: (5f, 8f), life: (0.4f, 0.8f), size: (0.15f, 0.35f), angle: 90f, sizeAtDeath: 0.2f);
                 break;
         }
         var sound = root.AddComponent<AudioSource>();
@@ -106,33 +106,16 @@ public static class CombatEffects
         var fire = new GameObject("Fire", root.Transform);
         fire.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
         fire.Transform.LocalRotation = QuaternionMath.Euler(-90f, 0f, 0f);
-        Burst(fire.AddComponent<ParticleSystem>(), 160, Color.FromHex("#ffb300"), Color.FromHex("#ff3b30"), speed: (3f, 8f), life: (0.4f, 0.9f), size: (0.4f, 0.9f), angle: 85f);
+        ParticleBursts.OneShot(fire.AddComponent<ParticleSystem>(), 160, Color.FromHex("#ffb300"), Color.FromHex("#ff3b30"), speed: (3f, 8f), life: (0.4f, 0.9f), size: (0.4f, 0.9f), angle: 85f, sizeAtDeath: 0.2f);
         var smoke = new GameObject("Smoke", root.Transform);
         smoke.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         smoke.Transform.LocalRotation = QuaternionMath.Euler(-90f, 0f, 0f);
         var s = smoke.AddComponent<ParticleSystem>();
-        Burst(s, 60, Color.FromHex("#55555e"), Color.FromHex("#8c8f99"), speed: (1f, 3f), life: (1f, 1.8f), size: (0.6f, 1.1f), angle: 40f);
+        ParticleBursts.OneShot(s, 60, Color.FromHex("#55555e"), Color.FromHex("#8c8f99"), speed: (1f, 3f), life: (1f, 1.8f), size: (0.6f, 1.1f), angle: 40f, sizeAtDeath: 0.2f);
         s.SizeAtDeath = 2f;
         var sound = root.AddComponent<AudioSource>();
         sound.Clip = SoundLibrary.Get(SoundNames.Explosion);
         sound.PlayOnAwake = true;
         return root;
     });
-
-    private static void Burst(ParticleSystem p, int count, Color from, Color to, (float Min, float Max) speed, (float Min, float Max) life, (float Min, float Max) size, float angle)
-    {
-        p.Looping = false;
-        p.Duration = 0.2f;
-        p.EmissionRate = 0f;
-        p.AddBurst(0f, count);
-        p.StartSpeedMin = speed.Min; p.StartSpeedMax = speed.Max;
-        p.StartLifetimeMin = life.Min; p.StartLifetimeMax = life.Max;
-        p.StartSizeMin = size.Min; p.StartSizeMax = size.Max;
-        p.StartColor = from;
-        p.StartColorAlternative = to;
-        p.ColorOverLifetime = (Color.White, Color.White.WithAlpha(0f));
-        p.SizeAtDeath = 0.2f;
-        p.ShapeAngle = angle;
-        p.SimulationSpace = ParticleSimulationSpace.World;
-    }
 }

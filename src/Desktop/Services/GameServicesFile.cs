@@ -57,20 +57,10 @@ internal static class GameServicesFile
     /// <summary>Fills <paramref name="into"/>; returns what is wrong with the text, or null.</summary>
     internal static string? Parse(string text, GameServicesRecord into)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            return "not JSON: " + e.Message;
-        }
+        if (JsonTextCheck.ParseObject(System.Text.Encoding.UTF8.GetBytes(text), out var document) is { } problem) return problem;
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return $"the root is {root.ValueKind}, not an object";
-            if (JsonTextCheck.FindInvalidText(root) is { } bad) return bad;
+            var root = document!.RootElement;
             if (Dates(root, "achievements", into.Unlocked) is { } a) return a;
             if (Dates(root, "pending", into.Pending) is { } p) return p;
             if (!root.TryGetProperty("leaderboards", out var boards)) return null;

@@ -15,6 +15,24 @@ public static class JsonTextCheck
     /// </summary>
     public static string? FindInvalidText(JsonElement element) => Find(element, "(top level)");
 
+    /// <summary>
+    /// Parses a file's UTF-8 bytes (a leading byte-order mark skipped) that must hold one JSON object of
+    /// valid text; null with the document to dispose, or what is wrong with it and no document.
+    /// </summary>
+    public static string? ParseObject(ReadOnlyMemory<byte> utf8, out JsonDocument? document)
+    {
+        if (utf8.Span.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        document = null;
+        JsonDocument parsed;
+        try { parsed = JsonDocument.Parse(utf8); }
+        catch (JsonException e) { return "not JSON: " + e.Message; }
+        var root = parsed.RootElement;
+        string? problem = root.ValueKind != JsonValueKind.Object ? $"the root is {root.ValueKind}, not an object" : FindInvalidText(root);
+        if (problem is not null) { parsed.Dispose(); return problem; }
+        document = parsed;
+        return null;
+    }
+
     private static string? Find(JsonElement element, string where)
     {
         switch (element.ValueKind)

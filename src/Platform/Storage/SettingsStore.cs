@@ -186,22 +186,10 @@ public static class SettingsStore
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong with them, or null.</summary>
     internal static string? Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, int> into)
     {
-        if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(bytes);
-        }
-        catch (JsonException e)
-        {
-            return "not JSON: " + e.Message;
-        }
-
+        if (JsonTextCheck.ParseObject(bytes, out var document) is { } problem) return problem;
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return $"the root is {root.ValueKind}, not an object";
-            if (JsonTextCheck.FindInvalidText(root) is { } bad) return bad;
+            var root = document!.RootElement;
             foreach (var property in root.EnumerateObject())
             {
                 if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
