@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Content.Audio;
 using Gearstorm.Content.Vehicles;
+using Gearstorm.Game.Audio;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -20,6 +21,7 @@ public static class LevelChase
         quarry.NearDistance = chase.NearDistance;
         quarry.Weave = chase.Weave;
         quarry.SetRoute(chase.Route);
+        if (quarry.GetComponentInChildren<EnginePitch>(includeInactive: true) is { } engine) engine.TopSpeed = chase.Sprint;
 
         // On the map and at the screen's edge only while it flees.
         var marker = new GameObject("Quarry Marker", quarry.Transform);
