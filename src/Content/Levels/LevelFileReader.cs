@@ -165,6 +165,10 @@ public static class LevelFileReader
     // The car starts from its route's first point: a level that opens on the chase must give it a head start.
     private static void CheckChases(string source, LevelFile level)
     {
+        // The big tornado catches whatever is on the enemies' layer, and a caught car could never be caught by the hero.
+        for (int i = 0; i < level.Objectives.Count; i++)
+            if (level.Objectives[i].Chase is not null && level.Tornado is not null)
+                throw new LevelFormatException(source, $"objectives[{i}].chase", "the level's big tornado would carry the getaway car off; a chase needs a level without one");
         if (level.Objectives.Count == 0 || level.Objectives[0].Chase is not { } first) return;
         var spawn = level.PrimarySpawn.Position;
         var start = first.Route[0];

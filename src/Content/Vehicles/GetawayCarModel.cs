@@ -1,6 +1,8 @@
 using System.Numerics;
+using Gearstorm.Content.Audio;
 using Gearstorm.Content.Street;
 using Gearstorm.Game;
+using Gearstorm.Game.Audio;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Platform;
 
@@ -56,6 +58,16 @@ public static class GetawayCarModel
         body.Mass = 1500f;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         root.AddComponent<BlobShadow>().Radius = 2.4f;
-        return root.AddComponent<GetawayCar>();
+        var quarry = root.AddComponent<GetawayCar>();
+        // Idling where it waits, roaring as it flees: heard before it is seen.
+        var engine = new GameObject("Engine", t);
+        var source = engine.AddComponent<AudioSource>();
+        source.Clip = SoundLibrary.Get(SoundNames.CarEngine);
+        source.Loop = true;
+        source.PlayOnAwake = true;
+        source.SpatialBlend = 1f;
+        source.Volume = 0.6f;
+        engine.AddComponent<EnginePitch>();
+        return quarry;
     }
 }

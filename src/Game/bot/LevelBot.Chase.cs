@@ -53,7 +53,12 @@ public sealed partial class LevelBot
         if (hero.Gun is { shootingMode: true }) { Press(InputNames.Aim); return true; }
         // A beast cannot keep up with a car: stand up, then swap to a hero who folds into one.
         if (hero.Second) { Press(InputNames.Transform); return true; }
-        if (hero.Giant) return false;
+        // The giant strides, but a car outruns it: back to the robot, then into the car.
+        if (hero.Giant)
+        {
+            if (LevelManager.Instance is { } giant && Usable(giant.GiantTransform)) Press(InputNames.Giant);
+            return true;
+        }
         if (!HasCar()) { Press(InputNames.SwapHero); return true; }
         if (LevelManager.Instance is { } lm && Usable(lm.CarTransform)) Press(InputNames.Transform);
         return true;

@@ -194,6 +194,7 @@ public sealed class LevelFileReaderTests
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,200]], "rout": 1 } } ] }""", "objectives[0].chase.rout", "unknown field")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "finishPoint": { "position": [0,0,5] }, "chase": { "route": [[0,0,60],[0,0,200]] } } ] }""", "objectives[0].chase", "not by a finish point")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,20],[0,0,200]] } } ] }""", "objectives[0].chase.route[0]", "needs a head start beyond its nearDistance of 35")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "tornado": {}, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,200]] } } ] }""", "objectives[0].chase", "big tornado would carry")]
     public void A_malformed_file_is_refused_naming_the_file_the_field_and_the_problem(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse("levels/bad.json", json));

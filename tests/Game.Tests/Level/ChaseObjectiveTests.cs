@@ -147,6 +147,25 @@ public sealed class ChaseObjectiveTests : IDisposable
     }
 
     [Fact]
+    public void It_brakes_behind_street_traffic_on_its_route_and_drives_on_when_the_way_clears()
+    {
+        var jam = new GameObject("Traffic car") { Layer = Layers.Traffic };
+        jam.Transform.Position = new Vector3(0f, 0.8f, 60f);
+        jam.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4f);
+        var body = jam.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        Begin(gap: 100f);
+        _host.RunSeconds(10f);
+        // Stopped with its nose short of the car's back (58 m), not through it.
+        Assert.Equal(0f, _quarry.CurrentSpeed, 0.1f);
+        Assert.InRange(_quarry.Travelled + 2.3f, 52f, 58f);
+        jam.SetActive(false);
+        _host.RunSeconds(3f);
+        Assert.True(_quarry.Travelled > 70f, $"{_quarry.Travelled}");
+    }
+
+    [Fact]
     public void Shown_again_it_sets_off_from_the_start_with_an_empty_meter()
     {
         Begin(gap: 8f);
