@@ -57,10 +57,14 @@ public sealed class ChaseObjectiveTests : IDisposable
     {
         public GetawayCar? Quarry;
         public float Gap = 100f;
+        /// <summary>Metres it falls back and closes in by, frame about frame.</summary>
+        public float Wobble;
+        private bool _odd;
 
         protected internal override void Update()
         {
-            if (Quarry is not null) Transform.Position = Quarry.Transform.Position - new Vector3(0f, 0f, Gap);
+            _odd = !_odd;
+            if (Quarry is not null) Transform.Position = Quarry.Transform.Position - new Vector3(0f, 0f, Gap + (_odd ? Wobble : -Wobble));
         }
     }
 
@@ -163,6 +167,21 @@ public sealed class ChaseObjectiveTests : IDisposable
         jam.SetActive(false);
         _host.RunSeconds(3f);
         Assert.True(_quarry.Travelled > 70f, $"{_quarry.Travelled}");
+    }
+
+    [Fact]
+    public void A_running_chase_allocates_nothing_per_frame_once_its_words_are_up()
+    {
+        // 17 and 23 m in turn: the words change every frame between two texts.
+        _hero.Wobble = 3f;
+        Begin(gap: 20f);
+        _host.RunSeconds(2f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(200);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(ChaseState.Running, _chase.State);
+        Assert.Matches(@"^Catch it \((15|20) m, caught 0%\)$", _words.Content);
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
