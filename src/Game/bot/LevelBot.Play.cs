@@ -20,6 +20,9 @@ public sealed partial class LevelBot
     private const float StuckMetres = 0.6f;
     private const float DetourSeconds = 0.9f;
     private const float HolsterSeconds = 1.5f;
+    /// <summary>Seconds a new target is kept while the eyes still see it, whatever the shoulder's ray says.</summary>
+    private const float TargetHoldSeconds = 0.6f;
+    private double _targetChosenAt = double.NegativeInfinity;
 
     private BaseBehaviour? _target;
     /// <summary>An enemy the shots could not reach from here: walked to for a while instead of shot at.</summary>
@@ -36,7 +39,7 @@ public sealed partial class LevelBot
     private void ResetPlay()
     {
         _target = null;
-        _targetSeenAt = double.NegativeInfinity;
+        _targetSeenAt = _targetChosenAt = double.NegativeInfinity;
         _stuckCheckAt = 0;
         _detourUntil = double.NegativeInfinity;
         _stuckCount = 0;
@@ -51,7 +54,12 @@ public sealed partial class LevelBot
 
         var goal = Goal(level, at, out bool hunting);
         var threat = Threat(body, hunting ? goal : null);
-        if (threat is not null) { _target = threat; _targetSeenAt = _now; }
+        if (threat is not null)
+        {
+            if (!ReferenceEquals(threat, _target)) _targetChosenAt = _now;
+            _target = threat;
+            _targetSeenAt = _now;
+        }
 
         if (hero.Form == BotForm.Vehicle)
         {
@@ -141,6 +149,11 @@ public sealed partial class LevelBot
         var eye = at + new Vector3(0f, 1.4f, 0f);
         // The gun sits at the right shoulder: a wall's end that hides nothing from the eyes can still take the shots.
         var gun = eye + VectorMath.SafeNormalize(BotNavigator.Flat(body.Right)) * 0.6f;
+        // The aim turns the body, and the shoulder with it: an enemy seen from the shoulder at one end of the turn
+        // and not at the other took turns with another frame by frame, the view swinging between them for minutes.
+        if (_target is { } held && _now - _targetChosenAt < TargetHoldSeconds && Alive(held) && !(ReferenceEquals(held, _blocked) && _now < _blockedUntil)
+            && Vector3.Distance(at, held.Transform.Position) <= EngageRange * 1.5f && InSight(eye, Chest(held)))
+            return held;
         foreach (var e in _enemies)
         {
             if (!Alive(e) || (ReferenceEquals(e, _blocked) && _now < _blockedUntil)) continue;

@@ -170,4 +170,27 @@ public sealed class HeroFightTests
         Assert.True(run.Ui.LevelFailed!.ActiveSelf);
         Assert.Equal(run.Controller.States[HealthManager.DeathReason].Reason, run.Ui.GameOverText!.Content);
     }
+
+    [Fact]
+    public void A_giant_destroyed_and_revived_stands_up_again_with_its_controls()
+    {
+        // Maple Park lets the giant in.
+        using var run = new GameplayRun(level: 10, frameTime: 1f / 30f);
+        var m = Manager.Instance!;
+        m.DoGiantTransform();
+        run.Host.RunSeconds(4f);
+        Assert.True(m.IsGiant);
+        var giant = m.Giant.TransformedObject!;
+        var health = HealthManager.instance!;
+        health.ReducePlayerHealth(health.playerHealth);
+        run.Host.Step();
+        Assert.False(giant.GetComponent<PlayerController>()!.Enabled);
+
+        Orva_OfferWall.Instance!.OfferWall!.Transform.FindDeep(SceneObjectNames.ReviveVideoButton)!.GameObject.GetComponent<Button>()!.OnSubmit();
+        run.Host.Step(2);
+        Assert.True(health.playerHealth > 0f);
+        Assert.True(giant.GetComponent<PlayerController>()!.Enabled);
+        Assert.True(giant.GetComponent<ThirdPersonCharacter>()!.Enabled);
+        Assert.True(giant.GetComponent<ThirdPersonUserControl>()!.Enabled);
+    }
 }
