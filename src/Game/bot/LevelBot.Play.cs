@@ -20,9 +20,12 @@ public sealed partial class LevelBot
     private const float StuckMetres = 0.6f;
     private const float DetourSeconds = 0.9f;
     private const float HolsterSeconds = 1.5f;
-    /// <summary>Seconds a new target is kept while the eyes still see it, whatever the shoulder's ray says.</summary>
-    private const float TargetHoldSeconds = 0.6f;
-    private double _targetChosenAt = double.NegativeInfinity;
+    /// <summary>Changes of target within a second that count as swinging between two, and how long the target is then kept.</summary>
+    private const int SwingSwitches = 6;
+    private const float TargetHoldSeconds = 1f;
+    private double _switchesSince = double.NegativeInfinity;
+    private int _switches;
+    private double _holdTargetUntil = double.NegativeInfinity;
 
     private BaseBehaviour? _target;
     /// <summary>An enemy the shots could not reach from here: walked to for a while instead of shot at.</summary>
@@ -39,7 +42,8 @@ public sealed partial class LevelBot
     private void ResetPlay()
     {
         _target = null;
-        _targetSeenAt = _targetChosenAt = double.NegativeInfinity;
+        _targetSeenAt = _holdTargetUntil = _switchesSince = double.NegativeInfinity;
+        _switches = 0;
         _stuckCheckAt = 0;
         _detourUntil = double.NegativeInfinity;
         _stuckCount = 0;
@@ -56,7 +60,7 @@ public sealed partial class LevelBot
         var threat = Threat(body, hunting ? goal : null);
         if (threat is not null)
         {
-            if (!ReferenceEquals(threat, _target)) _targetChosenAt = _now;
+            if (!ReferenceEquals(threat, _target)) CountSwitch();
             _target = threat;
             _targetSeenAt = _now;
         }
@@ -151,7 +155,7 @@ public sealed partial class LevelBot
         var gun = eye + VectorMath.SafeNormalize(BotNavigator.Flat(body.Right)) * 0.6f;
         // The aim turns the body, and the shoulder with it: an enemy seen from the shoulder at one end of the turn
         // and not at the other took turns with another frame by frame, the view swinging between them for minutes.
-        if (_target is { } held && _now - _targetChosenAt < TargetHoldSeconds && Alive(held) && !(ReferenceEquals(held, _blocked) && _now < _blockedUntil)
+        if (_target is { } held && _now < _holdTargetUntil && Alive(held) && !(ReferenceEquals(held, _blocked) && _now < _blockedUntil)
             && Vector3.Distance(at, held.Transform.Position) <= EngageRange * 1.5f && InSight(eye, Chest(held)))
             return held;
         foreach (var e in _enemies)
@@ -165,6 +169,13 @@ public sealed partial class LevelBot
             if (score < bestScore) { bestScore = score; best = e; }
         }
         return best;
+    }
+
+    /// <summary>Counts a change of target; many in a second is a swing between two, and the one now chosen is kept a while.</summary>
+    private void CountSwitch()
+    {
+        if (_now - _switchesSince > 1.0) (_switchesSince, _switches) = (_now, 0);
+        if (++_switches >= SwingSwitches) _holdTargetUntil = _now + TargetHoldSeconds;
     }
 
     private float NearestEnemy(Vector3 at)

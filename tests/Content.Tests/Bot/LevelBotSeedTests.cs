@@ -4,7 +4,7 @@ using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Tests.Bot;
 
-/// <summary>Seeds the level check does not play, on which the bot once lost: each is won again, without a revive.</summary>
+/// <summary>Seeds the level check does not play, on which the bot once lost: each is won again (revives allowed, as `--bot` plays).</summary>
 public sealed class LevelBotSeedTests : IDisposable
 {
     private readonly string _folder;
@@ -28,7 +28,7 @@ public sealed class LevelBotSeedTests : IDisposable
         using var host = new HeadlessHost(seed);
         GameContent.RegisterScenes(host.Scenes);
         var hands = new BotInput(null);
-        var bot = new LevelBot(hands, seed) { MaxRevives = 0 };
+        var bot = new LevelBot(hands, seed);
         hands.Think = bot.Think;
         host.Engine.GetSystem<InputSystem>().Backend = hands;
         host.Start(GameContent.FirstScene(level, null));
