@@ -42,7 +42,8 @@ public sealed partial class LevelBot
     private void ResetPlay()
     {
         _target = null;
-        _targetSeenAt = _holdTargetUntil = _switchesSince = double.NegativeInfinity;
+        _targetSeenAt = _holdTargetUntil = _switchesSince = _giantBarredUntil = double.NegativeInfinity;
+        _giantProgressAt = 0;
         _switches = 0;
         _stuckCheckAt = 0;
         _detourUntil = double.NegativeInfinity;
@@ -57,6 +58,7 @@ public sealed partial class LevelBot
         if (TornadoPlay(level, hero)) return;
         if (ChasePlay(level, hero)) return;
         if (TutorialStep(hero)) return;
+        if (GiantStandsDown(hero)) return;
 
         var goal = Goal(level, at, out bool hunting);
         var threat = Threat(body, hunting ? goal : null);
@@ -214,9 +216,22 @@ public sealed partial class LevelBot
     /// <summary>The giant comes for a fight where the level offers it and the robot is hurt.</summary>
     private void CallGiant(BotHero hero)
     {
-        if (hero.Giant || LevelManager.Instance is not { } lm || !Usable(lm.GiantTransform)) return;
+        if (hero.Giant || _now < _giantBarredUntil || LevelManager.Instance is not { } lm || !Usable(lm.GiantTransform)) return;
         if (HealthManager.instance is not { } health || health.MaxHealth <= 0f || health.playerHealth / health.MaxHealth > 0.6f) return;
         Press(InputNames.Giant);
+    }
+
+    /// <summary>
+    /// The giant folds back to the robot when it has taken nothing off an enemy for a while: too big for a hall's
+    /// gates or a fountain's side, and with a gun that cannot bend to its feet, it could pace a square for minutes.
+    /// </summary>
+    private bool GiantStandsDown(BotHero hero)
+    {
+        if (!hero.Giant || _now - _giantProgressAt < GiantFutileSeconds) return false;
+        if (LevelManager.Instance is not { } lm || !Usable(lm.GiantTransform)) return false;
+        if (hero.Gun is { shootingMode: true }) { Press(InputNames.Aim); return true; }
+        if (Press(InputNames.Giant)) _giantBarredUntil = _now + GiantRestSeconds;
+        return true;
     }
 
     /// <summary>Does what the tutorial's message on show asks, so a tutorial that is an objective gets done.</summary>
