@@ -49,6 +49,14 @@ internal sealed class ObjectRegistry
         Leave(_byTag, _freeTagLists, go.Tag, go);
     }
 
+    /// <summary>Puts the object last, in every list, as if it had just been made.</summary>
+    public void MoveToEnd(GameObject go)
+    {
+        if (go.RegistrySlot < 0) return;
+        Remove(go);
+        Add(go);
+    }
+
     public void Renamed(GameObject go, string oldName)
     {
         if (go.RegistrySlot < 0) return;
