@@ -54,6 +54,8 @@ public static class HeroForms
             bool beast = AnimalHeroes.Contains(look.Name);
             var car = beast ? AnimalForm.Build(look, $"{look.Name} Beast", parent) : HeroCar.Build(look, $"{look.Name} Car", parent);
             car.Transform.SetPositionAndRotation(slot.Hero.Transform.Position, slot.Hero.Transform.Rotation);
+            // The minimap centres on whichever form shows: the second form carries the hero's arrow too.
+            car.AddComponent<MinimapMarker>().Kind = MinimapMarkerKind.Player;
             var camera = beast ? BeastCamera(car, $"{look.Name} Beast Camera", parent) : ChaseCamera(car.Transform, $"{look.Name} Car Camera", parent).GameObject;
             var panel = beast ? BeastPanel(canvas, $"{look.Name} Beast Controls") : CarPanel(canvas, $"{look.Name} Car Controls");
             var fold = FoldModel.Build(look, $"{look.Name} Fold", parent, FoldSeconds, beast: beast);

@@ -79,12 +79,12 @@ public static class LevelEnemies
             point.Transform.Position = p;
             return point;
         })];
-        int wave = 0;
         area.enemyTemplates = [.. entry.Templates.Select(kind => new EnemiesArea.Enemy
         {
             EnemyTemplate = new ObjectTemplate(EnemyTemplate.TemplatePrefix + kind, () =>
             {
-                var copy = EnemyTemplate.Build(kind, $"{entry.Name} {kind} {++wave}");
+                // The area numbers its wave: "Fountain Square Gunner 2".
+                var copy = EnemyTemplate.Build(kind, kind.ToString());
                 // The area sets its circuit; without one the wave holds the area's centre.
                 if (entry.Circuit is null && copy.GetComponent<WaypointProgressTracker>() is { } tracker) tracker.Target = go.Transform;
                 return copy;

@@ -153,12 +153,29 @@ public static class LevelFileReader
             for (int i = 0; i < level.Objectives.Count; i++)
                 if (level.Objectives[i].TornadoWrecks > 0 && level.Tornado is null)
                     throw new LevelFormatException(source, $"objectives[{i}].tornadoWrecks", "the level has no tornado to wreck things with");
+            CheckChases(source, level);
             CheckEnemies(source, level);
             CheckTutorial(source, level);
             // Without an objective a level can be neither won nor, when timed, ended.
             if (level.Objectives.Count == 0) throw new LevelFormatException(source, "objectives", "a level needs at least one objective");
             return level;
         }
+    }
+
+    // The car starts from its route's first point: a level that opens on the chase must give it a head start.
+    private static void CheckChases(string source, LevelFile level)
+    {
+        // The big tornado catches whatever is on the enemies' layer, and a caught car could never be caught by the hero.
+        for (int i = 0; i < level.Objectives.Count; i++)
+            if (level.Objectives[i].Chase is not null && level.Tornado is not null)
+                throw new LevelFormatException(source, $"objectives[{i}].chase", "the level's big tornado would carry the getaway car off; a chase needs a level without one");
+        if (level.Objectives.Count == 0 || level.Objectives[0].Chase is not { } first) return;
+        var spawn = level.PrimarySpawn.Position;
+        var start = first.Route[0];
+        float gap = MathF.Sqrt((start.X - spawn.X) * (start.X - spawn.X) + (start.Z - spawn.Z) * (start.Z - spawn.Z));
+        if (gap <= first.NearDistance)
+            throw new LevelFormatException(source, "objectives[0].chase.route[0]",
+                $"{gap:0} m from the hero's spawn: the car needs a head start beyond its nearDistance of {first.NearDistance} m");
     }
 
     // Finishing the tutorial completes whichever objective is on show, so it must be the tutorial's own.
@@ -421,7 +438,7 @@ public static class LevelFileReader
         public ObjectiveEntry Objective(JsonElement e, string field)
         {
             Object(e, field);
-            OnlyKnown(e, field, ["instruction", "finishPoint", "tornadoWrecks", "tutorial"]);
+            OnlyKnown(e, field, ["instruction", "finishPoint", "tornadoWrecks", "tutorial", "chase"]);
             FinishPointEntry? finish = null;
             if (e.TryGetProperty("finishPoint", out var f) && f.ValueKind != JsonValueKind.Null)
             {
@@ -436,7 +453,33 @@ public static class LevelFileReader
             bool tutorial = Bool(e, "tutorial", field, false);
             if (tutorial && (finish is not null || wrecks > 0))
                 throw Fail($"{field}.tutorial", "a tutorial objective is done by finishing the tutorial, not by a finish point or wrecks");
-            return new ObjectiveEntry(String(e, "instruction", field), finish) { TornadoWrecks = wrecks, Tutorial = tutorial };
+            ChaseEntry? chase = e.TryGetProperty("chase", out var c) && c.ValueKind != JsonValueKind.Null ? Chase(c, $"{field}.chase") : null;
+            if (chase is not null && (finish is not null || wrecks > 0 || tutorial))
+                throw Fail($"{field}.chase", "a chase objective is done by catching its car, not by a finish point, wrecks or the tutorial");
+            return new ObjectiveEntry(String(e, "instruction", field), finish) { TornadoWrecks = wrecks, Tutorial = tutorial, Chase = chase };
+        }
+
+        public ChaseEntry Chase(JsonElement e, string field)
+        {
+            Object(e, field);
+            OnlyKnown(e, field, ["name", "route", "speed", "sprint", "nearDistance", "catchDistance", "catchSeconds", "toughness", "weave"]);
+            var route = List(e, "route", field, Point);
+            if (route.Count < 2) throw Fail($"{field}.route", "a getaway route needs at least two points, from where it starts to where it escapes");
+            for (int i = 1; i < route.Count; i++)
+                if (Vector3.Distance(route[i - 1], route[i]) < 1f) throw Fail($"{field}.route[{i}]", "lies on top of the point before it");
+            float length = 0f;
+            for (int i = 1; i < route.Count; i++) length += Vector3.Distance(route[i - 1], route[i]);
+            float speed = Float(e, "speed", field, 2f, 40f, 16f);
+            var chase = new ChaseEntry(String(e, "name", field, "Getaway car"), route, speed, Float(e, "sprint", field, 2f, 40f, MathF.Min(40f, speed * 1.5f)),
+                Float(e, "nearDistance", field, 2f, 300f, 35f), Float(e, "catchDistance", field, 1f, 100f, 12f), Float(e, "catchSeconds", field, 0.5f, 60f, 4f),
+                Float(e, "toughness", field, 1f, 100_000f, 200f), Float(e, "weave", field, 0f, 10f, 0f));
+            if (chase.Name.Length == 0) throw Fail($"{field}.name", "the car needs a name for the map and the trace");
+            if (chase.Sprint < chase.Speed) throw Fail($"{field}.sprint", $"{chase.Sprint} is below its cruising speed {chase.Speed}: it speeds up when chased, never slows");
+            if (chase.CatchDistance >= chase.NearDistance)
+                throw Fail($"{field}.catchDistance", $"{chase.CatchDistance} m is not inside nearDistance {chase.NearDistance} m, so it would be caught before it ever sped up");
+            // A route hardly longer than the catch distance is over before it is a chase.
+            if (length < chase.CatchDistance * 4f) throw Fail($"{field}.route", $"{length:0} m is too short to flee along (at least {chase.CatchDistance * 4f:0} m)");
+            return chase;
         }
 
         public TimerEntry Timer(JsonElement e, string field)

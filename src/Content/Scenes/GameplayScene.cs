@@ -41,6 +41,8 @@ public static class GameplayScene
         [
             new GameOver { Icon = IconSprites.Clock(), Reason = "Out of time or out of bounds! Try again." },
             new GameOver { Icon = IconSprites.BrokenGear(), Reason = "Your robot was destroyed." },
+            // ChaseObjective.EscapedReason
+            new GameOver { Icon = IconSprites.Clock(), Reason = "The getaway car got away! Try again." },
         ];
         controller.GameWinDelay = 1.5f;
         controller.GameLooseDelay = 1.5f;

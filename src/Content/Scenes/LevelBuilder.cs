@@ -216,6 +216,7 @@ public static class LevelBuilder
             wrecks.OnDone.AddListener(relay.TaskComplete);
             return new Objectives_Info { FinishPoint = counter, Instruction = objective.Instruction };
         }
+        if (objective.Chase is { } chase) return LevelChase.Build(objective, chase, number, parent, relay);
         if (objective.FinishPoint is not { } finish) return new Objectives_Info { Instruction = objective.Instruction };
 
         var point = new GameObject($"Finish point {number}", parent);

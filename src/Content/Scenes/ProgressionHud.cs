@@ -85,7 +85,7 @@ public static class ProgressionHud
         offer.OfferWall = root;
         offer.timerProgressBar = bar;
         offer.OnVideoCompleted.Add(() => HealthManager.instance?.RestoreHero());
-        UiKit.Button(panel.Transform, "Watch", "Watch video", Bottom, new Vector2(380f, 100f), new Vector2(-130f, 56f), () => WatchVideo(offer), main: true);
+        UiKit.Button(panel.Transform, SceneObjectNames.ReviveVideoButton, "Watch video", Bottom, new Vector2(380f, 100f), new Vector2(-130f, 56f), () => WatchVideo(offer), main: true);
         UiKit.Button(panel.Transform, "NoThanks", "No thanks", Bottom, new Vector2(240f, 84f), new Vector2(210f, 56f), () => Decline(offer));
         root.SetActive(false);
     }

@@ -153,8 +153,9 @@ internal sealed class RunSession : IDisposable
             var hands = new BotInput(backend);
             Bot = new LevelBot(hands, Options.Seed ?? GameRandom.Seed);
             hands.Think = Bot.Think;
-            // The level check prints its own line per level.
+            // The level check prints its own line per level, and proves each level without a revive.
             if (!Options.CheckLevels) Bot.LevelFinished += BotReport.Print;
+            else Bot.MaxRevives = 0;
             if (Environment.GetEnvironmentVariable(BotReport.NarrateVariable) == "1") Bot.Narrate = Console.WriteLine;
             backend = hands;
         }

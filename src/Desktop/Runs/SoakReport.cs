@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using Gearstorm.Game.Bot;
 using Gearstorm.Platform;
 
@@ -43,7 +44,7 @@ internal sealed class SoakReport : IDisposable
         if (summary.Won == true) _won++;
         else _lost++;
         CountLog();
-        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        long heap = HeapAfterFullCollection();
         _heap.Add((_soak.Played, heap));
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: {At} {BotReport.Line(summary)}, heap {heap / 1048576.0:0.0} MB"));
     }
@@ -52,7 +53,7 @@ internal sealed class SoakReport : IDisposable
     {
         _counts.Add(counts);
         CountLog();
-        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        long heap = HeapAfterFullCollection();
         // The menus hold the same scene every time: the heap there, after a first level, is what shows a leak.
         if (_levels > 0) _menuHeap.Add((_soak.Played, heap));
         if (_warmIndex < 0 && _seen.Count >= _levelCount) _warmIndex = _menuHeap.Count - 1;
@@ -96,6 +97,16 @@ internal sealed class SoakReport : IDisposable
                 ? $"soak: the counts at all {_counts.Count} returns to the menus were equal ({_counts[0]})"
                 : $"soak: the counts at the {_counts.Count} returns to the menus differed: {string.Join("; ", _counts.Distinct())}");
         }
+    }
+
+    /// <summary>Live bytes after a full, compacting collection (large objects too) that also lets finalized objects go.</summary>
+    private static long HeapAfterFullCollection()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return GC.GetTotalMemory(forceFullCollection: false);
     }
 
     /// <summary>Bytes per second of the least-squares line through the samples.</summary>

@@ -11,4 +11,7 @@ public static class SceneObjectNames
 
     /// <summary>The aim point under a hero or an enemy.</summary>
     public const string LookAt = "LookAt";
+
+    /// <summary>The revive offer's button that plays the rewarded video.</summary>
+    public const string ReviveVideoButton = "Watch";
 }

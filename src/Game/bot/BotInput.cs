@@ -21,6 +21,9 @@ public sealed class BotInput : IInputBackend
     private int _heldCount;
     private bool _hasPointer;
     private Vector2 _pointer;
+    // A click takes two frames, as a hand's does: pressed over the spot, then let go over it.
+    private Vector2 _clickAt;
+    private int _clickFrames;
 
     public BotInput(IInputBackend? devices) => _devices = devices;
 
@@ -46,6 +49,17 @@ public sealed class BotInput : IInputBackend
         if (_heldCount < _held.Length) _held[_heldCount++] = button;
     }
 
+    /// <summary>Clicks the left mouse button at <paramref name="screen"/> (window pixels from the top left): pressed this frame, let go the next.</summary>
+    public void Click(Vector2 screen)
+    {
+        if (_clickFrames > 0) return;
+        _clickAt = screen;
+        _clickFrames = 2;
+    }
+
+    /// <summary>A click is under way (pressed, not yet let go).</summary>
+    public bool Clicking => _clickFrames > 0;
+
     /// <summary>Lets go of every axis and button.</summary>
     public void ReleaseAll()
     {
@@ -68,6 +82,14 @@ public sealed class BotInput : IInputBackend
         if (Vertical != 0f) snapshot.SetNamedAxis(InputNames.Vertical, Math.Clamp(Vertical, -1f, 1f));
         for (int i = 0; i < _heldCount; i++) snapshot.HoldNamedButton(_held[i]);
         snapshot.LookDelta += Look;
+        if (_clickFrames > 0)
+        {
+            // Put on the spot for the release too, over a real mouse that reports its own place every frame; no motion
+            // is reported, so an aim that follows the mouse is not turned by it.
+            snapshot.MousePosition = _clickAt;
+            snapshot.SetMouseButton(0, _clickFrames == 2);
+            _clickFrames--;
+        }
     }
 
     /// <summary>Anything held, moved or touched on the devices.</summary>

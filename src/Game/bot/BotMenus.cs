@@ -35,9 +35,12 @@ public sealed class BotMenus
         if (root is null || !root.IsAlive() || !root.ActiveInHierarchy) return null;
         _buttons.Clear();
         root.GetComponentsInChildren(_buttons);
+        Button? found = null;
         foreach (var b in _buttons)
-            if (b.GameObject.Name == name && b.GameObject.ActiveInHierarchy && b.Interactable && b.Enabled) return b;
-        return null;
+            if (b.GameObject.Name == name && b.GameObject.ActiveInHierarchy && b.Interactable && b.Enabled) { found = b; break; }
+        // The bot outlives the scene it pressed in: a button kept here would keep that whole scene alive.
+        _buttons.Clear();
+        return found;
     }
 
     /// <summary>

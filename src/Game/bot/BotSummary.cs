@@ -11,6 +11,8 @@ public sealed class BotSummary
     public int EnemiesKilled { get; set; }
     public int Deaths { get; set; }
     public int FormChanges { get; set; }
+    /// <summary>Revives taken through the offer's video.</summary>
+    public int Revives { get; set; }
     /// <summary>Seconds left on the level's timer; null when the level has none.</summary>
     public float? TimeLeft { get; set; }
     /// <summary>Seconds of game time the bot played.</summary>
@@ -31,11 +33,11 @@ public sealed class BotSummary
         return string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
     }
 
-    /// <summary>e.g. "won, time left 2:31, objectives 2/2, enemies killed 5, deaths 0, played 0:29".</summary>
+    /// <summary>e.g. "won, time left 2:31, objectives 2/2, enemies killed 5, deaths 0, form changes 0, played 0:29, revives 0".</summary>
     public string Describe()
     {
         string reason = Reason.Length > 0 ? $", reason {Reason}" : "";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Outcome}, time left {TimeLeftText}{reason}, objectives {ObjectivesDone}/{ObjectivesTotal}, enemies killed {EnemiesKilled}, deaths {Deaths}, form changes {FormChanges}, played {Clock(Played)}");
+            $"{Outcome}, time left {TimeLeftText}{reason}, objectives {ObjectivesDone}/{ObjectivesTotal}, enemies killed {EnemiesKilled}, deaths {Deaths}, form changes {FormChanges}, played {Clock(Played)}, revives {Revives}");
     }
 }

@@ -40,6 +40,7 @@ public sealed partial class LevelBot
         _stuckCheckAt = 0;
         _detourUntil = double.NegativeInfinity;
         _stuckCount = 0;
+        ResetChase();
     }
 
     private void Play(Orva_GameController level, BotHero hero)
@@ -47,6 +48,7 @@ public sealed partial class LevelBot
         var body = hero.Body!.Transform;
         var at = body.Position;
         if (TornadoPlay(level, hero)) return;
+        if (ChasePlay(level, hero)) return;
         if (TutorialStep(hero)) return;
 
         var goal = Goal(level, at, out bool hunting);

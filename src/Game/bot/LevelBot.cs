@@ -91,7 +91,9 @@ public sealed partial class LevelBot
         }
         Summary.Played += Time.DeltaTime;
         if (level.isTimerEnabled) Summary.TimeLeft = level.LevelTime;
-        // Frozen time is a dialog or the revive offer: the bot waits it out.
+        ObserveLife();
+        if (TakeRevive(level) || CloseAdOver(level)) return;
+        // Frozen time is a dialog: the bot waits it out.
         if (Time.TimeScale == 0f || gm.isTransforming) return;
         // The bot's own grid is baked as the level starts, not at the first walk: that may come in the middle of a fight.
         _nav.Grid();
@@ -145,6 +147,7 @@ public sealed partial class LevelBot
         ResetPlay();
         _counted.Clear();
         _wasDead = false;
+        ResetRevive();
         _lastForm = BotForm.None;
         _scannedAt = double.NegativeInfinity;
         Summary = new BotSummary();
@@ -179,13 +182,10 @@ public sealed partial class LevelBot
         return level.Game_Elements.GameOverText?.Content is { Length: > 0 } text ? text : "lost";
     }
 
-    /// <summary>Keeps the counts of the summary: objectives, kills, deaths, form changes.</summary>
+    /// <summary>Keeps the counts of the summary: objectives, kills, form changes.</summary>
     private void Observe(Orva_GameController level, BotHero hero)
     {
         Summary.ObjectivesDone = Summary.ObjectivesTotal - GameManager.Instance.Objectives;
-        bool dead = HealthManager.instance is { deadOnce: true };
-        if (dead && !_wasDead) Summary.Deaths++;
-        _wasDead = dead;
         if (_lastForm != BotForm.None && (hero.Form != _lastForm || hero.Giant != _lastGiant || hero.Second != _lastSecond))
         {
             Summary.FormChanges++;

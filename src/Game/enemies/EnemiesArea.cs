@@ -33,6 +33,15 @@ public sealed class EnemiesArea : Behaviour
 
     private static readonly Quaternion EffectTilt = QuaternionMath.Euler(-90f, 0f, 0f);
     private readonly List<MeshRenderer> _renderers = new();
+    // The wave is built when the level starts and woken when it spawns, so spawning makes no garbage:
+    // per template a copy for each place in the wave, and a spawn effect for each place.
+    private GameObject?[][] _ready = [];
+    private GameObject?[] _effects = [];
+    private int _effectsUsed;
+    private int _made;
+    private string[] _spawnedLines = [];
+    private WaitForSeconds? _wait;
+    private WaveSpawn? _spawn;
 
     protected override void Start()
     {
@@ -41,7 +50,41 @@ public sealed class EnemiesArea : Behaviour
         foreach (var enemy in enemiesInThisArea)
             if (enemy.IsAlive()) enemy.Transform.SetParent(parent, true);
         InvokeRepeating(nameof(CheckDead), 1f, 1f);
+        BuildWave();
     }
+
+    private int WavePlaces => Math.Max(2, maxNewEnemies);
+
+    private void BuildWave()
+    {
+        int places = WavePlaces;
+        _spawnedLines = new string[places + 1];
+        for (int n = 2; n <= places; n++) _spawnedLines[n] = "Spawned enemies... " + n;
+        _wait = new WaitForSeconds(particleTime);
+        _spawn = new WaveSpawn(this);
+        enemiesInThisArea.Capacity = enemiesInThisArea.Count + places;
+        var holder = new GameObject("Wave", Transform).Transform;
+        _ready = new GameObject?[enemyTemplates.Length][];
+        for (int e = 0; e < enemyTemplates.Length; e++)
+        {
+            _ready[e] = new GameObject?[places];
+            if (enemyTemplates[e].EnemyTemplate is not { } template) continue;
+            for (int n = 1; n <= places; n++)
+            {
+                int number = n;
+                var copy = template.InstantiateDormant(holder, go => go.Name = WaveName(go, number));
+                // The body's own material is made now, for the texture it is dressed in.
+                CollectRenderers(copy);
+                foreach (var r in _renderers)
+                    if (IsBody(r)) _ = r.Material;
+                _ready[e][n - 1] = copy;
+            }
+        }
+        _effects = new GameObject?[Particle is null ? 0 : places];
+        for (int i = 0; i < _effects.Length; i++) _effects[i] = Particle!.InstantiateDormant(holder);
+    }
+
+    private string WaveName(GameObject copy, int number) => $"{Name} {copy.Name} {number}";
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -60,43 +103,137 @@ public sealed class EnemiesArea : Behaviour
     {
         int size = GameRandom.Range(2, maxNewEnemies + 1);
         StartCoroutine(SpawnEnemies(size, particleTime));
-        Log.Info("Spawned enemies... " + size);
+        Log.Info(size < _spawnedLines.Length && _spawnedLines[size] is { } line ? line : "Spawned enemies... " + size);
         GameTrace.WaveSpawned(Name, size);
     }
 
-    private IEnumerator SpawnEnemies(int howMany, float particleTime)
+    private WaveSpawn SpawnEnemies(int howMany, float particleTime)
     {
-        if (secondarySpawnPoints.Length == 0 || enemyTemplates.Length == 0)
+        // A second wave while the first is still coming gets a routine of its own.
+        var spawn = _spawn is { Busy: false } && _wait is { } wait && wait.Seconds == particleTime ? _spawn : new WaveSpawn(this);
+        spawn.Begin(howMany, spawn == _spawn ? _wait! : new WaitForSeconds(particleTime));
+        return spawn;
+    }
+
+    private bool CanSpawn()
+    {
+        if (secondarySpawnPoints.Length > 0 && enemyTemplates.Length > 0) return true;
+        Log.Error($"{Name}: an enemy area needs spawn points and enemy templates in the inspector !");
+        return false;
+    }
+
+    // One place of the wave: a random spawn point and its effect; false when the point is gone.
+    private bool Announce(out Vector3 at)
+    {
+        var point = secondarySpawnPoints[GameRandom.Range(0, secondarySpawnPoints.Length)];
+        at = default;
+        if (!point.IsAlive()) return false;
+        at = point.Transform.Position;
+        if (Particle is not null)
         {
-            Log.Error($"{Name}: an enemy area needs spawn points and enemy templates in the inspector !");
-            yield break;
+            var effect = _effectsUsed < _effects.Length ? _effects[_effectsUsed++] : null;
+            if (effect is null || !ObjectTemplate.Wake(effect, at, EffectTilt, null)) Particle.Instantiate(at, EffectTilt);
         }
-        var wait = new WaitForSeconds(particleTime);
-        for (int i = 0; i < howMany; i++)
+        return true;
+    }
+
+    // The enemy of that place, after the effect's time.
+    private void Arrive(Vector3 at)
+    {
+        int e = GameRandom.Range(0, enemyTemplates.Length);
+        var entry = enemyTemplates[e];
+        if (entry.EnemyTemplate is null) return;
+        int number = ++_made;
+        var copy = e < _ready.Length && number <= _ready[e].Length ? _ready[e][number - 1] : null;
+        if (copy is not null) _ready[e][number - 1] = null;
+        if (copy is null || !ObjectTemplate.Wake(copy, at, Quaternion.Identity, Transform.Parent))
         {
-            var point = secondarySpawnPoints[GameRandom.Range(0, secondarySpawnPoints.Length)];
-            if (!point.IsAlive()) continue;
-            var at = point.Transform.Position;
-            Particle?.Instantiate(at, EffectTilt);
-            yield return wait;
-            var entry = enemyTemplates[GameRandom.Range(0, enemyTemplates.Length)];
-            if (entry.EnemyTemplate is null) continue;
-            var copy = entry.EnemyTemplate.Instantiate(at, Quaternion.Identity);
+            using (Engine.Current.BeginConstruction())
+            {
+                copy = entry.EnemyTemplate.Instantiate(at, Quaternion.Identity);
+                copy.Name = WaveName(copy, number);
+            }
             copy.Transform.SetParent(Transform.Parent, true);
-            if (copy.GetComponent<WaypointProgressTracker>() is { } tracker) tracker.Circuit = circuit;
-            if (entry.Textures is { Length: > 0 } textures) Dress(copy, textures[GameRandom.Range(0, textures.Length)]);
-            startChecking = true;
-            if (copy.GetComponent<ShootingBehaviour>() is { } shooter) enemiesInThisArea.Add(shooter);
+        }
+        if (copy.GetComponent<WaypointProgressTracker>() is { } tracker) tracker.Circuit = circuit;
+        if (entry.Textures is { Length: > 0 } textures) Dress(copy, textures[GameRandom.Range(0, textures.Length)]);
+        startChecking = true;
+        if (copy.GetComponent<ShootingBehaviour>() is { } shooter) enemiesInThisArea.Add(shooter);
+    }
+
+    private void CollectRenderers(GameObject copy)
+    {
+        _renderers.Clear();
+        copy.GetComponentsInChildren(_renderers, includeInactive: true);
+    }
+
+    private static bool IsBody(MeshRenderer r) => r.SharedMaterial is { } m && m.Name.Contains(BodyMaterialName, StringComparison.Ordinal);
+
+    /// <summary>
+    /// The wave as a routine that is made once: for each enemy, a random spawn point and its effect, the
+    /// effect's time, then the enemy.
+    /// </summary>
+    private sealed class WaveSpawn(EnemiesArea area) : IEnumerator
+    {
+        private int _left;
+        private bool _checked;
+        private bool _waiting;
+        private Vector3 _at;
+        private WaitForSeconds? _wait;
+
+        public bool Busy { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public void Begin(int howMany, WaitForSeconds wait)
+        {
+            _left = howMany;
+            _wait = wait;
+            _checked = false;
+            _waiting = false;
+            Current = null;
+            Busy = true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public bool MoveNext()
+        {
+            if (!_checked)
+            {
+                _checked = true;
+                if (!area.CanSpawn()) return End();
+            }
+            if (_waiting)
+            {
+                _waiting = false;
+                area.Arrive(_at);
+            }
+            while (_left-- > 0)
+            {
+                if (!area.Announce(out _at)) continue;
+                _waiting = true;
+                Current = _wait;
+                return true;
+            }
+            return End();
+        }
+
+        private bool End()
+        {
+            Busy = false;
+            Current = null;
+            return false;
         }
     }
 
     // The first material named "body" on each renderer takes the chosen texture; others stay as they are.
     private void Dress(GameObject copy, Material chosen)
     {
-        _renderers.Clear();
-        copy.GetComponentsInChildren(_renderers, includeInactive: true);
+        CollectRenderers(copy);
         foreach (var r in _renderers)
-            if (r.SharedMaterial is { } m && m.Name.Contains(BodyMaterialName, StringComparison.Ordinal)) r.Material!.MainTexture = chosen.MainTexture;
+            if (IsBody(r)) r.Material!.MainTexture = chosen.MainTexture;
+        _renderers.Clear();
     }
 
     public bool AllPreviousEnemiesDead()

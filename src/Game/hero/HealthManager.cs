@@ -192,19 +192,35 @@ public sealed class HealthManager : Behaviour
         GameManager.Instance.GameLoose(DeathReason);
     }
 
-    /// <summary>Bound to the revive: the robot that died stands up again with its controls.</summary>
+    /// <summary>Bound to the revive: the form that died (robot, giant or second form) stands up again with its controls.</summary>
     public void RestoreHero()
     {
         foreach (var control in disableControlles)
             if (control.IsAlive()) control.SetActive(true);
-        SetHealthValue();
+        // The revive refills the health after this binding runs: taking the dead hero's health as the new
+        // maximum here (SetHealthValue) brought the hero back at zero, to die at the next hit.
+        if (playerHealthSlider.IsAlive()) playerHealthSlider.FillAmount = 1f;
         HealthPulse.Current.HealthFraction = 1f;
         BloodOverlay.Current.Floor = 0f;
-        if (Manager.Instance is not { } m || CurrentHero(m).Player is not { } robot || !robot.IsAlive()) return;
-        Enable(robot.GetComponent<ThirdPersonUserControl>());
-        Enable(robot.GetComponent<ThirdPersonCharacter>());
-        Enable(robot.GetComponent<PlayerController>());
-        robot.GetComponent<Animator>()?.Play(ThirdPersonCharacter.GroundedState);
+        if (Manager.Instance is not { } m) return;
+        StandUp(CurrentHero(m).Player);
+        // The death disabled the giant's controls, or the second form's, when that was the form in play.
+        if (m.IsGiant) StandUp(m.Giant.TransformedObject);
+        else if (m.CurrentType == TransformType.Car && CurrentHero(m).TransformedObject is { } form && form.IsAlive())
+        {
+            Enable(form.GetComponent<AnimalController>());
+            Enable(form.GetComponent<ThirdPersonUserControl>());
+            Enable(form.GetComponent<VehicleController>());
+        }
+    }
+
+    private static void StandUp(GameObject? body)
+    {
+        if (!body.IsAlive()) return;
+        Enable(body.GetComponent<ThirdPersonUserControl>());
+        Enable(body.GetComponent<ThirdPersonCharacter>());
+        Enable(body.GetComponent<PlayerController>());
+        body.GetComponent<Animator>()?.Play(ThirdPersonCharacter.GroundedState);
     }
 
     private static void Enable(Behaviour? behaviour)

@@ -27,6 +27,7 @@ public static class GameTrace
     public const string WaveEvent = "wave-spawned";
     public const string AreaClearedEvent = "area-cleared";
     public const string TutorialEvent = "tutorial";
+    public const string ChaseEvent = "chase";
 
     public const string Won = "won";
     public const string Lost = "lost";
@@ -34,6 +35,9 @@ public static class GameTrace
     public const string ObjectiveCompleted = "completed";
     public const string TutorialShown = "shown";
     public const string TutorialDone = "done";
+    public const string ChaseStarted = "started";
+    public const string ChaseCaught = "caught";
+    public const string ChaseEscaped = "escaped";
 
     /// <summary>What the ad layer decided about a request, or how the ad ended.</summary>
     public const string AdShown = "shown";
@@ -240,6 +244,22 @@ public static class GameTrace
         var w = t.Begin(TutorialEvent);
         w.WriteNumber("step", step);
         w.WriteString("state", done ? TutorialDone : TutorialShown);
+        t.End();
+    }
+
+    /// <summary>
+    /// A chase objective's quarry set off, was caught or got away: <paramref name="route"/> metres of its route
+    /// driven, <paramref name="gap"/> metres between it and the hero (left out when unknown).
+    /// </summary>
+    public static void Chase(string quarry, string state, float route, float gap)
+    {
+        if (OpenTrace.Value is not { } t) return;
+        var w = t.Begin(ChaseEvent);
+        w.WriteString("quarry", quarry);
+        w.WriteString("state", state);
+        w.WriteNumber("route", MathF.Round(route, 1));
+        // No hero in sight (mid-change at the start) leaves the gap out: JSON has no infinity.
+        if (float.IsFinite(gap)) w.WriteNumber("gap", MathF.Round(gap, 1));
         t.End();
     }
 

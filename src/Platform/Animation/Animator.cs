@@ -193,6 +193,8 @@ public sealed partial class Animator : Behaviour
 
     internal override void EngineEnabled() => GameObject.Engine.GetSystem<AnimationSystem>().Add(this);
 
+    internal override void EngineWarmUp() => EnsureBound();
+
     internal override void EngineDisabled()
     {
         _generation++;

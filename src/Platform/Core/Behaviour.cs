@@ -14,6 +14,8 @@ public abstract class Behaviour : Component
     internal bool Started { get; set; }
     internal bool EnabledByEngine { get; set; }
     internal bool StartQueued { get; set; }
+    /// <summary>Enabled inside a dormant copy's build: only the engine's part ran, its own hooks wait for the wake.</summary>
+    internal bool HooksHeld { get; set; }
     internal int UpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal int LateUpdateSlot = -1;

@@ -62,6 +62,9 @@ public abstract class Component : EngineObject
     /// <summary>Engine-side hook: the owner left the active hierarchy or this component was disabled.</summary>
     internal virtual void EngineDisabled() { }
 
+    /// <summary>Engine-side hook: in a dormant copy after its Awake, make now what the first use would make.</summary>
+    internal virtual void EngineWarmUp() { }
+
     /// <summary>Engine-side hook: the component is being destroyed (after <see cref="EngineDisabled"/>).</summary>
     internal virtual void EngineDestroyed() { }
 }

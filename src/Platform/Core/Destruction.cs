@@ -69,7 +69,8 @@ internal sealed class Destruction
         for (int r = 0; r < _delayed.Count; r++)
         {
             var entry = _delayed[r];
-            if (entry.DueAt > now) { _delayed[w++] = entry; continue; }
+            // One destroyed meanwhile (its scene unloaded) is let go now: kept, it would hold its whole scene until due.
+            if (entry.DueAt > now && !entry.Target.IsDestroyed) { _delayed[w++] = entry; continue; }
             var target = entry.Target;
             if (target.IsAlive() && !target.IsDestroyPending) { target.IsDestroyPending = true; _pending.Add(target); }
         }

@@ -13,6 +13,9 @@ public sealed class GameObject : EngineObject
     private int _layer;
     private bool _activeSelf = true;
 
+    /// <summary>Built by <see cref="ObjectTemplate.InstantiateDormant"/> and not woken yet.</summary>
+    internal DormantState? Dormant;
+
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
         _name = name ?? "";
@@ -24,6 +27,7 @@ public sealed class GameObject : EngineObject
         // A refused parent (one being destroyed) leaves the object a root rather than in no scene at all.
         if (Transform.Parent is null) Engine.Scenes.SceneForNewRoots.AddRoot(this);
         Engine.Registry.Add(this);
+        Engine.Lifecycle.ObjectMade(this);
     }
 
     internal Engine Engine { get; }

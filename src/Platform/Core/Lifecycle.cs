@@ -11,12 +11,17 @@ namespace Gearstorm.Platform;
 /// - Start runs once before the behaviour's first per-step, per-frame or after-update callback:
 ///   pending starts are flushed before each of those passes, so a behaviour created during a pass
 ///   starts before the next pass and never misses or precedes its Start.
+/// - While a dormant copy is built (<see cref="ObjectTemplate.InstantiateDormant"/>) enabling does only the
+///   engine's own part (bodies, shapes, renderers, systems); OnEnable, Start and the per-frame lists wait for
+///   the copy's wake, and the particle systems and objects made meanwhile are noted for it.
 /// </summary>
 internal sealed class Lifecycle
 {
     private readonly Queue<Behaviour> _pendingStarts = new();
     private readonly List<Component> _deferred = new();
     private int _constructionDepth;
+    private List<ParticleSystem>? _heldSeeds;
+    private List<GameObject>? _heldObjects;
 
     public readonly CallbackList Updates = new(b => b.UpdateSlot, (b, i) => b.UpdateSlot = i);
     public readonly CallbackList FixedUpdates = new(b => b.FixedUpdateSlot, (b, i) => b.FixedUpdateSlot = i);
@@ -26,6 +31,29 @@ internal sealed class Lifecycle
     public readonly List<Behaviour> AppListeners = new();
 
     public bool IsConstructing => _constructionDepth > 0;
+
+    public void BeginDormant(List<ParticleSystem> seeds, List<GameObject> objects)
+    {
+        if (_heldSeeds is not null || _constructionDepth > 0) throw new InvalidOperationException("A dormant copy cannot be built inside another build");
+        _heldSeeds = seeds;
+        _heldObjects = objects;
+    }
+
+    public void EndDormant()
+    {
+        _heldSeeds = null;
+        _heldObjects = null;
+    }
+
+    /// <summary>True when <paramref name="ps"/> is part of a dormant copy and takes its seed at the wake.</summary>
+    public bool HoldSeed(ParticleSystem ps)
+    {
+        if (_heldSeeds is null) return false;
+        _heldSeeds.Add(ps);
+        return true;
+    }
+
+    public void ObjectMade(GameObject go) => _heldObjects?.Add(go);
 
     public ConstructionScope BeginConstruction()
     {
@@ -166,6 +194,12 @@ internal sealed class Lifecycle
     {
         if (b.EnabledByEngine) return;
         b.EnabledByEngine = true;
+        if (_heldSeeds is not null)
+        {
+            b.HooksHeld = true;
+            b.EngineEnabled();
+            return;
+        }
         var cb = b.Callbacks;
         if (cb.Has(CallbackKind.Update)) Updates.Add(b);
         if (cb.Has(CallbackKind.FixedUpdate)) FixedUpdates.Add(b);
@@ -185,6 +219,12 @@ internal sealed class Lifecycle
     {
         if (!b.EnabledByEngine) return;
         b.EnabledByEngine = false;
+        if (b.HooksHeld)
+        {
+            b.HooksHeld = false;
+            b.EngineDisabled();
+            return;
+        }
         var cb = b.Callbacks;
         Updates.Remove(b);
         FixedUpdates.Remove(b);

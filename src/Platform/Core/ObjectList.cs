@@ -20,6 +20,9 @@ internal sealed class ObjectList
     /// <summary>Entries including holes; read with <see cref="At"/>, which is null at a hole.</summary>
     public int Span => _count;
 
+    /// <summary>Entries there is room for before the list grows.</summary>
+    public int Capacity => _items.Length;
+
     public GameObject? At(int index) => _items[index];
 
     public void Add(GameObject go)

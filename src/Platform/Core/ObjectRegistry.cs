@@ -13,7 +13,24 @@ internal sealed class ObjectRegistry
     private readonly Stack<ObjectList> _freeNameLists = new();
     private readonly Stack<ObjectList> _freeTagLists = new();
 
+    /// <summary>Emptied lists kept for reuse, per index.</summary>
+    internal const int MaxFreeLists = 64;
+    /// <summary>Entries an emptied list may have room for and still be kept.</summary>
+    internal const int MaxPooledCapacity = 64;
+
     public int Count => _all.Count;
+
+    /// <summary>Entries the emptied lists kept for reuse have room for, both indexes together.</summary>
+    internal int KeptRoom
+    {
+        get
+        {
+            int room = 0;
+            foreach (var list in _freeNameLists) room += list.Capacity;
+            foreach (var list in _freeTagLists) room += list.Capacity;
+            return room;
+        }
+    }
 
     public IReadOnlyList<GameObject> All => _all.Snapshot();
 
@@ -30,6 +47,14 @@ internal sealed class ObjectRegistry
         _all.Remove(go);
         Leave(_byName, _freeNameLists, go.Name, go);
         Leave(_byTag, _freeTagLists, go.Tag, go);
+    }
+
+    /// <summary>Puts the object last, in every list, as if it had just been made.</summary>
+    public void MoveToEnd(GameObject go)
+    {
+        if (go.RegistrySlot < 0) return;
+        Remove(go);
+        Add(go);
     }
 
     public void Renamed(GameObject go, string oldName)
@@ -135,6 +160,8 @@ internal sealed class ObjectRegistry
         list.Remove(go);
         if (list.Count > 0) return;
         index.Remove(key);
-        free.Push(list);
+        // The pool is for names that come and go every frame. A scene unload empties every list at once: kept,
+        // they would pass their grown arrays from name to name until every pooled list had the largest.
+        if (free.Count < MaxFreeLists && list.Capacity <= MaxPooledCapacity) free.Push(list);
     }
 }

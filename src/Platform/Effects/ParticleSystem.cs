@@ -18,8 +18,15 @@ public sealed class ParticleSystem : Behaviour
     private int _maxParticles = 1000;
     private float _time;
     private float _emitDebt;
+    private ParticleRandom _random;
+
     // Each new system takes the next seed derived from the game's, so a run from one seed replays its particles.
-    private ParticleRandom _random = new(GameRandom.NextStreamSeed());
+    // One in a dormant copy takes it when the copy wakes, as a copy made then would.
+    public ParticleSystem()
+    {
+        bool held = Engine.HasCurrent && Engine.Current.Lifecycle.HoldSeed(this);
+        _random = new ParticleRandom(held ? 0u : GameRandom.NextStreamSeed());
+    }
 
     // ---- settings
 
@@ -123,6 +130,7 @@ public sealed class ParticleSystem : Behaviour
     {
         if (!IsEmitting)
         {
+            MakeRoom();
             if (!IsPlaying) { _time = 0f; _emitDebt = 0f; }
             IsPlaying = true;
             IsEmitting = true;
@@ -171,7 +179,19 @@ public sealed class ParticleSystem : Behaviour
     internal override void EngineEnabled()
     {
         GameObject.Engine.GetSystem<EffectsSystem>().Add(this);
+        MakeRoom();
         if (PlayOnAwake) Play(false);
+    }
+
+    // Room for the most particles the settings can keep alive at once, so playing grows nothing.
+    private void MakeRoom()
+    {
+        float life = MathF.Max(StartLifetimeMin, StartLifetimeMax);
+        int bursts = 0;
+        foreach (var b in _bursts) bursts += b.Count;
+        double emitted = EmissionRate > 0f ? Math.Ceiling(EmissionRate * (double)life) + 1 : 0;
+        int need = (int)Math.Min(emitted + bursts, _maxParticles);
+        if (need > _particles.Length) Array.Resize(ref _particles, need);
     }
 
     internal override void EngineDisabled()

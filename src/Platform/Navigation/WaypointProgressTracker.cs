@@ -43,12 +43,20 @@ public sealed class WaypointProgressTracker : Behaviour
 
     protected internal override void Start()
     {
-        if (Target is null)
-        {
-            Target = new GameObject(GameObject.Name + " Waypoint Target").Transform;
-            _ownsTarget = true;
-        }
+        if (Target is null) MakeTarget();
         ResetProgress();
+    }
+
+    // A copy built ahead makes its target with it, so its start makes nothing.
+    internal override void EngineWarmUp()
+    {
+        if (Target is null) MakeTarget();
+    }
+
+    private void MakeTarget()
+    {
+        Target = new GameObject(GameObject.Name + " Waypoint Target").Transform;
+        _ownsTarget = true;
     }
 
     protected internal override void Update()

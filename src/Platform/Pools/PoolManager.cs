@@ -12,7 +12,8 @@ public sealed class PoolManager : EngineSystem
 
     public ObjectPool CreatePool(string name, ObjectTemplate template, int preload = 0)
     {
-        if (_pools.TryGetValue(name, out var existing) && existing.Template == template && existing.IsUsable)
+        // A scene built in the background while another is active makes its own: the active one's goes with its scene.
+        if (_pools.TryGetValue(name, out var existing) && existing.Template == template && existing.Serves(Engine.Current.Scenes.SceneForNewRoots))
         {
             existing.Prewarm(preload);
             return existing;
@@ -58,15 +59,24 @@ public sealed class PoolManager : EngineSystem
         return null;
     }
 
+    /// <summary>A pool dies with the scene that held it: its idle instances are destroyed objects of that scene.</summary>
+    public override void EndFrame()
+    {
+        foreach (var (name, pool) in _pools)
+            if (!pool.IsUsable) _pools.Remove(name);
+    }
+
     public override void AfterUpdate(float dt)
     {
         if (_delayed.Count == 0) return;
         double now = Engine.Current.Clock.ScaledTime;
         for (int i = _delayed.Count - 1; i >= 0; i--)
         {
-            if (_delayed[i].DueAt > now) continue;
-            var (go, _, pool, turn) = _delayed[i];
+            var (go, dueAt, pool, turn) = _delayed[i];
+            // A take-back whose instance was destroyed meanwhile lapses now rather than holding it until due.
+            if (dueAt > now && go.IsAlive()) continue;
             _delayed.RemoveAt(i);
+            if (!go.IsAlive()) continue;
             if (pool is null) Despawn(go);
             else if (pool.Owns(go) && pool.HandOutCount(go) == turn) pool.Despawn(go);
         }

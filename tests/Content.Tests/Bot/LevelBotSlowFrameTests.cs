@@ -22,8 +22,11 @@ public sealed class LevelBotSlowFrameTests : IDisposable
     // A loaded window's frames: 20 to 60 ms, none two alike in a row.
     private static readonly float[] Deltas = [0.027f, 0.045f, 0.020f, 0.060f, 0.030f];
 
-    [Fact]
-    public void Long_Bridge_is_won_at_a_slow_uneven_frame_rate()
+    // Long Bridge's run over the sea, and Desert Highway's chase.
+    [Theory]
+    [InlineData(17)]
+    [InlineData(9)]
+    public void The_car_levels_are_won_at_a_slow_uneven_frame_rate(int level)
     {
         using var host = new HeadlessHost(seed: 1);
         GameContent.RegisterScenes(host.Scenes);
@@ -31,7 +34,7 @@ public sealed class LevelBotSlowFrameTests : IDisposable
         var bot = new LevelBot(hands, seed: 1);
         hands.Think = bot.Think;
         host.Engine.GetSystem<InputSystem>().Backend = hands;
-        host.Start(GameContent.FirstScene(17, null));
+        host.Start(GameContent.FirstScene(level, null));
         double played = 0;
         for (int f = 0; played < 240 && !bot.Finished; f++)
         {
@@ -39,6 +42,6 @@ public sealed class LevelBotSlowFrameTests : IDisposable
             host.Engine.Frame(delta);
             played += delta;
         }
-        Assert.True(bot.Summary.Won == true, $"level 17: {bot.Summary.Describe()}");
+        Assert.True(bot.Summary.Won == true, $"level {level}: {bot.Summary.Describe()}");
     }
 }

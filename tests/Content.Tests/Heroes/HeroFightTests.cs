@@ -147,6 +147,7 @@ public sealed class HeroFightTests
         using var run = new GameplayRun(level: 1, frameTime: 1f / 30f);
         var health = HealthManager.instance!;
         var offer = Orva_OfferWall.Instance!;
+        float full = health.MaxHealth;
         health.ReducePlayerHealth(health.playerHealth + 1f);
         run.Host.Step();
         Assert.True(offer.OfferWall!.ActiveInHierarchy);
@@ -156,7 +157,8 @@ public sealed class HeroFightTests
         offer.OfferWall.Transform.FindDeep("Watch")!.GameObject.GetComponent<Button>()!.OnSubmit();
         run.Host.Step(2);
         Assert.False(offer.OfferWall.ActiveInHierarchy);
-        Assert.Equal(health.MaxHealth, health.playerHealth);
+        // Full is the health the level gave, not the health the hero died with.
+        Assert.Equal((full, full), (health.MaxHealth, health.playerHealth));
         Assert.Equal(1, health.revivesTaken);
         Assert.True(run.Hero.GetComponent<PlayerController>()!.Enabled);
         Assert.Equal(1f, Time.TimeScale);

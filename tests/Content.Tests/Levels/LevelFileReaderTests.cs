@@ -97,6 +97,20 @@ public sealed class LevelFileReaderTests
     }
 
     [Fact]
+    public void A_chase_is_read_with_its_defaults_and_a_later_chase_needs_no_head_start_from_the_spawn()
+    {
+        var level = LevelFileReader.Parse("t.json", """
+            { "primarySpawn": { "hero": 0, "position": [0, 0, 0] }, "ground": { "size": [40, 40] },
+              "objectives": [ { "instruction": "go", "finishPoint": { "position": [0, 0, 5] } },
+                              { "instruction": "catch", "chase": { "route": [[0, 0, 10], [0, 0, 80], [6, 0, 200]], "speed": 12 } } ] }
+            """);
+        var chase = level.Objectives[1].Chase!;
+        Assert.Equal(("Getaway car", 3, 12f, 18f), (chase.Name, chase.Route.Count, chase.Speed, chase.Sprint));
+        Assert.Equal((35f, 12f, 4f, 200f, 0f), (chase.NearDistance, chase.CatchDistance, chase.CatchSeconds, chase.Toughness, chase.Weave));
+        Assert.Null(level.Objectives[0].Chase);
+    }
+
+    [Fact]
     public void A_minimal_file_gets_defaults()
     {
         var level = LevelFileReader.Parse("t.json", Minimal);
@@ -170,6 +184,17 @@ public sealed class LevelFileReaderTests
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a" }, { "instruction": "b" } ], "tutorial": [ { "step": "move", "message": "Go", "objective": 2 }, { "step": "jump", "message": "Up", "objective": 1 } ] }""", "tutorial[1].objective", "comes before objective 2")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "tutorial": true }, { "instruction": "b" } ], "tutorial": [ { "step": "jump", "message": "Up", "objective": 2 } ] }""", "tutorial[0].objective", "after the tutorial's own objective 1")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a" }, { "instruction": "b", "tutorial": true } ], "tutorial": [ { "step": "jump", "message": "Up", "objective": 1 } ] }""", "tutorial[0].objective", "must wait for the tutorial's own objective 2")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60]] } } ] }""", "objectives[0].chase.route", "at least two points")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,60.5],[0,0,200]] } } ] }""", "objectives[0].chase.route[1]", "on top of the point before")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,90]] } } ] }""", "objectives[0].chase.route", "too short to flee along")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,200]], "speed": 20, "sprint": 12 } } ] }""", "objectives[0].chase.sprint", "below its cruising speed 20")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,200]], "catchDistance": 40, "nearDistance": 30 } } ] }""", "objectives[0].chase.catchDistance", "not inside nearDistance")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,200]], "speed": 90 } } ] }""", "objectives[0].chase.speed", "outside 2..40")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,200]], "name": "" } } ] }""", "objectives[0].chase.name", "needs a name")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,200]], "rout": 1 } } ] }""", "objectives[0].chase.rout", "unknown field")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "finishPoint": { "position": [0,0,5] }, "chase": { "route": [[0,0,60],[0,0,200]] } } ] }""", "objectives[0].chase", "not by a finish point")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,20],[0,0,200]] } } ] }""", "objectives[0].chase.route[0]", "needs a head start beyond its nearDistance of 35")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "tornado": {}, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,200]] } } ] }""", "objectives[0].chase", "big tornado would carry")]
     public void A_malformed_file_is_refused_naming_the_file_the_field_and_the_problem(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse("levels/bad.json", json));

@@ -10,7 +10,7 @@ public sealed class ShippedLevelsTests
 
     private static List<LevelFile> Levels() => [.. LevelFileReader.LoadAll().Select(l => l!)];
 
-    private static bool ClearedByArea(ObjectiveEntry o) => o.FinishPoint is null && o.TornadoWrecks == 0 && !o.Tutorial;
+    private static bool ClearedByArea(ObjectiveEntry o) => o.FinishPoint is null && o.TornadoWrecks == 0 && !o.Tutorial && o.Chase is null;
 
     [Fact]
     public void Every_objective_without_a_beacon_has_what_completes_it_and_no_area_can_take_the_place_of_another_kind()
@@ -20,10 +20,10 @@ public sealed class ShippedLevelsTests
             // Each cleared area reports one task; one too many completes an objective early, one too few leaves the level unwinnable.
             Assert.True(level.Objectives.Count(ClearedByArea) == level.EnemyAreas.Count,
                 $"{level.Name}: {level.Objectives.Count(ClearedByArea)} objectives for {level.EnemyAreas.Count} enemy areas");
-            // An area cleared while the tornado or the tutorial objective is on show would complete that one instead.
-            int firstOther = level.Objectives.ToList().FindIndex(o => o.TornadoWrecks > 0 || o.Tutorial);
+            // An area cleared while the tornado, tutorial or chase objective is on show would complete that one instead.
+            int firstOther = level.Objectives.ToList().FindIndex(o => o.TornadoWrecks > 0 || o.Tutorial || o.Chase is not null);
             int lastArea = level.Objectives.ToList().FindLastIndex(ClearedByArea);
-            Assert.True(firstOther < 0 || lastArea < firstOther, $"{level.Name}: an area objective comes after a tornado or tutorial objective");
+            Assert.True(firstOther < 0 || lastArea < firstOther, $"{level.Name}: an area objective comes after a tornado, tutorial or chase objective");
         });
     }
 
@@ -46,6 +46,38 @@ public sealed class ShippedLevelsTests
         });
     }
 
+    [Fact]
+    public void Every_getaway_route_keeps_the_car_clear_of_walls_buildings_and_water_and_can_be_caught_in_the_time()
+    {
+        var chases = Levels().SelectMany(l => l.Objectives.Where(o => o.Chase is not null).Select(o => (Level: l, Chase: o.Chase!))).ToList();
+        Assert.NotEmpty(chases);
+        foreach (var (level, chase) in chases)
+        {
+            var solid = level.Blocks.Where(b => b.Kind is "wall" or "building" or "water").ToList();
+            // Half the car's width and its swerve to either side, every metre along the route, at its wheels and its roof.
+            float reach = 1.1f + chase.Weave;
+            for (int i = 1; i < chase.Route.Count; i++)
+            {
+                var a = chase.Route[i - 1];
+                var b = chase.Route[i];
+                var along = Vector3.Normalize(b - a);
+                var side = new Vector3(along.Z, 0f, -along.X) * reach;
+                for (float d = 0f; d <= Vector3.Distance(a, b); d += 1f)
+                    foreach (var p in new[] { a + along * d, a + along * d + side, a + along * d - side })
+                        foreach (var h in new[] { 0.4f, 1.3f })
+                        {
+                            var inside = solid.FirstOrDefault(s => Inside(s, p + new Vector3(0f, h, 0f)));
+                            Assert.True(inside is null, $"{level.Name}: {chase.Name}'s route near {p} runs into the {inside?.Kind} at {inside?.Position}");
+                        }
+            }
+            // Flat out it takes this long to reach its end: the clock must give a pursuer longer, or it always escapes.
+            float length = chase.Route.Zip(chase.Route.Skip(1), Vector3.Distance).Sum();
+            if (level.Timer is { } t) Assert.True(t.Minutes * 60 + t.Seconds > length / chase.Sprint + chase.CatchSeconds, $"{level.Name}: too little time for its chase");
+            Assert.True(level.Ground.Size.X / 2f > chase.Route.Max(p => MathF.Abs(p.X)) && level.Ground.Size.Y / 2f > chase.Route.Max(p => MathF.Abs(p.Z)),
+                $"{level.Name}: {chase.Name}'s route leaves the ground");
+        }
+    }
+
     private static bool Inside(BlockEntry b, Vector3 p)
     {
         // Into the block's own frame (yaw only: walls, buildings and water are never pitched here).
@@ -61,7 +93,7 @@ public sealed class ShippedLevelsTests
         Assert.All(levels, l => Assert.False(string.IsNullOrWhiteSpace(l.Name)));
         Assert.Equal(levels.Count, levels.Select(l => l.Name).Distinct().Count());
         // What a level asks, in order, with what it offers: no two alike.
-        string Plays(LevelFile l) => string.Join(" ", l.Objectives.Select(o => o.Tutorial ? "tips" : o.TornadoWrecks > 0 ? "wreck" : o.FinishPoint is null ? "area" : "beacon"))
+        string Plays(LevelFile l) => string.Join(" ", l.Objectives.Select(o => o.Tutorial ? "tips" : o.TornadoWrecks > 0 ? "wreck" : o.Chase is not null ? "chase" : o.FinishPoint is null ? "area" : "beacon"))
             + $" timer {l.Timer} giant {l.Giant} tornado {l.Tornado is not null} traffic {l.Traffic is not null} water {l.Blocks.Any(b => b.Kind == "water")} "
             + $"ramps {l.Blocks.Any(b => b.Kind == "ramp")} magnets {l.Attractors.Count > 0} enemies {l.Enemies.Count}";
         var plays = levels.Select(Plays).ToList();

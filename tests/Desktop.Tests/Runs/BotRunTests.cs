@@ -18,7 +18,7 @@ public sealed partial class BotRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [GeneratedRegex("^bot: level (\\d+) \"([^\"]+)\": (won|lost), time left ([^,]+), objectives (\\d+)/(\\d+), enemies killed (\\d+), deaths (\\d+), form changes (\\d+), played (\\d+:\\d\\d)$", RegexOptions.Multiline)]
+    [GeneratedRegex("^bot: level (\\d+) \"([^\"]+)\": (won|lost), time left ([^,]+), objectives (\\d+)/(\\d+), enemies killed (\\d+), deaths (\\d+), form changes (\\d+), played (\\d+:\\d\\d), revives (\\d+)$", RegexOptions.Multiline)]
     private static partial Regex SummaryLine();
 
     [Theory]
@@ -36,7 +36,7 @@ public sealed partial class BotRunTests : IDisposable
         Assert.Equal(($"{level}", "won"), (summary.Groups[1].Value, summary.Groups[3].Value));
         Assert.Equal(summary.Groups[6].Value, summary.Groups[5].Value);
         Assert.InRange(int.Parse(summary.Groups[7].Value), killsAtLeast, 20);
-        Assert.Equal("0", summary.Groups[8].Value);
+        Assert.Equal(("0", "0"), (summary.Groups[8].Value, summary.Groups[11].Value));
         var events = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         string Kind(JsonElement e) => e.GetProperty("event").GetString()!;
         Assert.Equal("won", events.Last(e => Kind(e) == "level-end").GetProperty("outcome").GetString());

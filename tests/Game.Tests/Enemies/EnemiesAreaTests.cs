@@ -31,6 +31,7 @@ public sealed class EnemiesAreaTests : IDisposable
             _area.secondarySpawnPoints = [spawn];
             _area.enemyTemplates = [new EnemiesArea.Enemy { EnemyTemplate = new ObjectTemplate("Gunner", () => Gunner(Vector3.Zero, "Spawned").GameObject), Textures = [new Material("Camo", Color.White) { MainTexture = _camo }] }];
             _area.circuit = new GameObject("Circuit").AddComponent<WaypointCircuit>();
+            _area.Particle = new ObjectTemplate("Spawn effect", () => new GameObject("Spawn effect"));
         }
         _f.Host.Step();
     }
@@ -81,6 +82,19 @@ public sealed class EnemiesAreaTests : IDisposable
         Assert.Same(_area.circuit, spawned.Tracker!.Circuit);
         Assert.Same(_camo, spawned.Transform.Find("Skin")!.GetComponent<MeshRenderer>()!.Material!.MainTexture);
         Assert.Null(spawned.Transform.Find("Eyes")!.GetComponent<MeshRenderer>()!.Material!.MainTexture);
+    }
+
+    [Fact]
+    public void The_wave_waits_built_with_the_level_and_spawning_it_makes_no_new_objects_and_numbers_it_in_spawn_order()
+    {
+        _area.maxNewEnemies = 2;
+        int objects = _f.Host.Engine.ObjectCount;
+        Enter();
+        _f.Host.RunSeconds(2 * 0.5f + 0.1f);
+        Assert.Equal(["Area Spawned 1", "Area Spawned 2"], _area.enemiesInThisArea.Skip(2).Select(e => e.Name));
+        Assert.All(_area.enemiesInThisArea.Skip(2), e => Assert.True(e.IsActiveAndEnabled));
+        Assert.Equal(2, GameObject.FindObjectsOfType<ShootingBehaviour>().Count(e => e.Name.StartsWith("Area Spawned", StringComparison.Ordinal)));
+        Assert.Equal(objects, _f.Host.Engine.ObjectCount);
     }
 
     [Fact]

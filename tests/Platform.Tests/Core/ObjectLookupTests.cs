@@ -138,6 +138,36 @@ public sealed class ObjectLookupTests : IDisposable
         Assert.Null(GameObject.Find("c0"));
         Assert.Same(children[3], GameObject.Find("c3"));
     }
+
+    /// <summary>
+    /// Scene after scene of many names, each carried by a different number of objects every time: what the
+    /// indexes keep for reuse after the unloads must not climb toward every name's largest crowd.
+    /// </summary>
+    [Fact]
+    public void What_the_indexes_keep_for_reuse_stays_small_however_many_crowded_scenes_were_unloaded()
+    {
+        const int names = 300;
+        for (int round = 0; round < 6; round++)
+        {
+            int r = round;
+            _host.Scenes.Register("crowd" + r, r, scene =>
+            {
+                for (int n = 0; n < names; n++)
+                    for (int i = (n * 37 + r * 101) % 97; i >= 0; i--) _ = new GameObject("name" + n) { Tag = "tag" + (n + r) % names };
+            });
+        }
+        _host.Scenes.Register("empty", 6, _ => { });
+        _host.Start("crowd0");
+        for (int round = 1; round <= 6; round++)
+        {
+            SceneManager.Current.LoadScene(round);
+            _host.Step();
+        }
+
+        Assert.Equal(0, _host.Engine.ObjectCount);
+        Assert.InRange(_host.Engine.Registry.KeptRoom, 0, 2 * ObjectRegistry.MaxFreeLists * ObjectRegistry.MaxPooledCapacity);
+    }
+
     private sealed class Meddler : Behaviour
     {
         public GameObject? DestroyAtOnce, Rehome, NewParent;

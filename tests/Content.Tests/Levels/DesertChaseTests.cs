@@ -1,0 +1,50 @@
+using System.Text;
+using System.Text.Json;
+using Gearstorm.Content.Tests.Scenes;
+using Gearstorm.Game.Enemies;
+using Gearstorm.Game.Level;
+using Gearstorm.Game.Services;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Tests.Levels;
+
+/// <summary>Level 9's getaway car as the scene builds it: waiting at the station, on the map once it flees, and the level lost when it gets away.</summary>
+public sealed class DesertChaseTests
+{
+    public DesertChaseTests() => ProcessState.Reset();
+
+    [Fact]
+    public void The_getaway_car_waits_for_its_objective_shows_on_the_map_while_it_flees_and_an_escape_loses_the_level_with_its_reason()
+    {
+        var lines = new MemoryStream();
+        using var run = new GameplayRun(level: 9, setUp: _ => GameTrace.Open(new EventTrace(lines, "trace")));
+        var quarry = Assert.Single(EngineObject.FindObjectsOfType<GetawayCar>());
+        var chase = Assert.Single(EngineObject.FindObjectsOfType<ChaseObjective>(includeInactive: true));
+        var start = quarry.Transform.Position;
+        bool OnMap() => MinimapSystem.Current.Markers.Any(m => m.GameObject.Transform.Parent == quarry.Transform && !m.Hidden);
+        run.Host.RunSeconds(2f);
+        // Parked in plain view at the station, not yet the objective.
+        Assert.True(quarry.GameObject.ActiveInHierarchy);
+        Assert.Equal(start, quarry.Transform.Position);
+        Assert.False(OnMap());
+
+        run.WalkHeroTo(run.Controller.CurrentLevelData!.Objectives[0].FinishPoint!);
+        Assert.True(chase.GameObject.ActiveInHierarchy);
+        Assert.True(OnMap());
+        Assert.StartsWith("Catch the getaway car before it makes the border (", run.Ui.InstructionText!.Content, StringComparison.Ordinal);
+        // A robot on foot is soon left behind, and the car makes the border; back at the start, no gunner reaches him.
+        run.Hero.Transform.Position = run.Controller.CurrentLevelData!.PrimaryPlayer.SpawnPoint!.Position;
+        Assert.True(run.Host.RunUntil(() => run.Ui.LevelFailed!.ActiveSelf, 60f));
+        Assert.Equal(ChaseState.Escaped, chase.State);
+        Assert.Equal(run.Controller.States[ChaseObjective.EscapedReason].Reason, run.Ui.GameOverText!.Content);
+        Assert.Contains("getaway car", run.Ui.GameOverText.Content, StringComparison.Ordinal);
+        GameTrace.Close();
+        var chases = Encoding.UTF8.GetString(lines.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == GameTrace.ChaseEvent).ToList();
+        Assert.Equal([GameTrace.ChaseStarted, GameTrace.ChaseEscaped], chases.Select(e => e.GetProperty("state").GetString()));
+        Assert.All(chases, e => Assert.Equal("Getaway car", e.GetProperty("quarry").GetString()));
+        Assert.Equal(0, chases[0].GetProperty("route").GetSingle());
+        Assert.Equal(quarry.Length, chases[1].GetProperty("route").GetSingle(), 0.1f);
+        Assert.True(chases[1].GetProperty("gap").GetSingle() > 100f);
+    }
+}

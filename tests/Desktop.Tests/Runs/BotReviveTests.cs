@@ -1,0 +1,78 @@
+using Gearstorm.Content;
+using Gearstorm.Desktop.CommandLine;
+using Gearstorm.Desktop.Runs;
+using Gearstorm.Desktop.Services;
+using Gearstorm.Game.Bot;
+using Gearstorm.Game.Hero;
+using Gearstorm.Game.Services;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Desktop.Tests.Runs;
+
+/// <summary>
+/// The bot with ads on, headless, as `--bot --channel VIVO --ads fill` plays: a hero knocked down is revived by a
+/// click on the offer's video button and the test video watched through, and the level goes on.
+/// </summary>
+public sealed class BotReviveTests : IDisposable
+{
+    private readonly string _folder;
+
+    public BotReviveTests()
+    {
+        ProcessState.Reset();
+        _folder = Directory.CreateTempSubdirectory("gearstorm-revive-").FullName;
+        DataFolder.Override(_folder);
+        Log.ConsoleEnabled = false;
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Level_8_won_after_two_revives_through_the_test_videos_grants_the_bronze_medal()
+    {
+        string trace = Path.Combine(_folder, "trace.jsonl");
+        var options = new LaunchOptions { Headless = true, Bot = true, Level = 8, Seed = 1, Channel = "VIVO", Ads = AdAnswer.Fill, TracePath = trace };
+        // Seconds of play at which the hero is knocked to zero through an enemy's own blow, in the first hall and the second.
+        float[] knocks = [30f, 50f];
+        int knocked = 0, adsLeftOver = 0;
+        BotSummary summary;
+        using (var session = RunSession.Open(options))
+        using (DesktopProviders.Register(options.Ads))
+        using (var host = new HeadlessHost(options.Seed.Value))
+        {
+            GameContent.RegisterScenes(host.Scenes);
+            session.Begin(host.Engine, devices: null);
+            GameContent.StartAds(options.Channel);
+            host.Start(GameContent.FirstScene(8, null));
+            var bot = session.Bot!;
+            for (int f = 0; f < 60 * 400 && !bot.Finished; f++)
+            {
+                if (knocked < knocks.Length && bot.Summary.Played >= knocks[knocked] && Time.TimeScale == 1f
+                    && HealthManager.instance is { deadOnce: false } health)
+                {
+                    health.ReducePlayerHealth(health.playerHealth);
+                    knocked++;
+                }
+                host.Engine.Frame(host.FrameTime);
+            }
+            summary = bot.Summary;
+            // Once the reward is in, the video is closed as a player closes it, not left over the game.
+            adsLeftOver = TestAdScreen.For(AdAnswer.Fill).Views.Values.Count(v => v.Kind == TestAdKind.Reward);
+            host.Engine.RaiseApplicationQuit();
+        }
+
+        Assert.True(summary.Won == true, summary.Describe());
+        Assert.Equal((2, 2, 2), (knocked, summary.Deaths, summary.Revives));
+        Assert.Equal(0, adsLeftOver);
+        Assert.EndsWith(", revives 2", summary.Describe());
+        var lines = File.ReadAllLines(trace);
+        // Each revive is a video shown and watched to its reward, never one skipped or failed.
+        Assert.Equal(2, lines.Count(l => l.Contains("\"key\":\"video\",\"channel\":\"VIVO\",\"decision\":\"shown\"", StringComparison.Ordinal)));
+        Assert.Equal(2, lines.Count(l => l.Contains("\"key\":\"video\",\"channel\":\"VIVO\",\"decision\":\"rewarded\"", StringComparison.Ordinal)));
+        int won = Array.FindIndex(lines, l => l.Contains("\"event\":\"level-end\"", StringComparison.Ordinal) && l.Contains("\"outcome\":\"won\"", StringComparison.Ordinal));
+        Assert.True(won > 0, "no win in the trace");
+        Assert.Contains(lines[won..], l => l.Contains($"\"event\":\"achievement\",", StringComparison.Ordinal) && l.Contains($"\"id\":\"{GPGSIds.achievement_bronze_medal}\"", StringComparison.Ordinal));
+        // The game services keep it on this computer.
+        Assert.Contains(GPGSIds.achievement_bronze_medal, File.ReadAllText(Path.Combine(_folder, GameServicesFile.FileName)));
+    }
+}
