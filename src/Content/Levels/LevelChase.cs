@@ -20,6 +20,7 @@ public static class LevelChase
         quarry.Sprint = chase.Sprint;
         quarry.NearDistance = chase.NearDistance;
         quarry.Weave = chase.Weave;
+        quarry.HalfLength = GetawayCarModel.Length / 2f;
         quarry.SetRoute(chase.Route);
         if (quarry.GetComponentInChildren<EnginePitch>(includeInactive: true) is { } engine) engine.TopSpeed = chase.Sprint;
 
@@ -34,7 +35,9 @@ public static class LevelChase
         onMap.Color = Color.FromHex(GetawayCarModel.AccentHex);
         marker.SetActive(false);
 
+        // Where the chase starts, for whatever asks where the objective is.
         var point = new GameObject($"Chase objective {number}", parent);
+        point.Transform.LocalPosition = chase.Route[0];
         var chaseObjective = point.AddComponent<ChaseObjective>();
         chaseObjective.Quarry = quarry;
         chaseObjective.Marker = marker;

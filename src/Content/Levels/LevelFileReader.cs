@@ -477,7 +477,7 @@ public static class LevelFileReader
             if (chase.Sprint < chase.Speed) throw Fail($"{field}.sprint", $"{chase.Sprint} is below its cruising speed {chase.Speed}: it speeds up when chased, never slows");
             if (chase.CatchDistance >= chase.NearDistance)
                 throw Fail($"{field}.catchDistance", $"{chase.CatchDistance} m is not inside nearDistance {chase.NearDistance} m, so it would be caught before it ever sped up");
-            // Flat out all the way, the catch must still take longer than the route: else it cannot escape.
+            // A route hardly longer than the catch distance is over before it is a chase.
             if (length < chase.CatchDistance * 4f) throw Fail($"{field}.route", $"{length:0} m is too short to flee along (at least {chase.CatchDistance * 4f:0} m)");
             return chase;
         }

@@ -53,7 +53,12 @@ public sealed partial class LevelBot
         if (hero.Gun is { shootingMode: true }) { Press(InputNames.Aim); return true; }
         // A beast cannot keep up with a car: stand up, then swap to a hero who folds into one.
         if (hero.Second) { Press(InputNames.Transform); return true; }
-        if (hero.Giant) return false;
+        // The giant strides, but a car outruns it: back to the robot, then into the car.
+        if (hero.Giant)
+        {
+            if (LevelManager.Instance is { } giant && Usable(giant.GiantTransform)) Press(InputNames.Giant);
+            return true;
+        }
         if (!HasCar()) { Press(InputNames.SwapHero); return true; }
         if (LevelManager.Instance is { } lm && Usable(lm.CarTransform)) Press(InputNames.Transform);
         return true;
@@ -114,12 +119,17 @@ public sealed partial class LevelBot
             float wanted = quarry.CurrentSpeed + (gap - TailGap) * 0.6f;
             throttle = Math.Clamp((wanted - speed) * 0.35f, -1f, 1f);
         }
-        // A car behind it on the route is no use: pass it only after slowing.
+        // Ahead of it on its route: ease off and let it come by, rather than run away from it.
         if (along > quarry.Travelled + 2f && gap > TailGap) throttle = MathF.Min(throttle, 0f);
         // Fast and pointing wide: brake, which gives the tyres back their grip for the turn.
         if (MathF.Abs(angle) > 25f && speed > 18f) throttle = -0.6f;
         else if (MathF.Abs(angle) > 60f || lost) throttle = MathF.Min(throttle, 0.5f);
-        if (Narrate is { } n && _now - _chaseNarratedAt > 0.5) { _chaseNarratedAt = _now; n($"chase: at {at} v {speed:0.0} quarry {quarry.Transform.Position} qv {quarry.CurrentSpeed:0.0} gap {gap:0.0} along {along:0.0} trav {quarry.Travelled:0.0} angle {angle:0} thr {throttle:0.00} meter {chase.Meter:0.00}"); }
+        if (Narrate is { } narrate && _now - _chaseNarratedAt > 0.5)
+        {
+            _chaseNarratedAt = _now;
+            narrate(System.FormattableString.Invariant(
+                $"bot: chase at {at} speed {speed:0.0} quarry {quarry.Transform.Position} speed {quarry.CurrentSpeed:0.0} gap {gap:0.0} route {along:0.0}/{quarry.Travelled:0.0} m angle {angle:0} throttle {throttle:0.00} caught {chase.Meter:0.00}"));
+        }
         _input.Horizontal = Math.Clamp(angle / 35f, -1f, 1f);
         // Never the brake while slow: from a stand, a negative throttle backs up.
         _input.Vertical = _chaseThrottle = throttle < 0f && speed < 2f ? 0f : throttle;

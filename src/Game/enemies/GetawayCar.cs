@@ -8,7 +8,8 @@ namespace Gearstorm.Game.Enemies;
 /// while its pursuer is far and flooring it once the pursuer is near, easing off for the route's corners. It
 /// stands still until <see cref="Begin"/>, pulls over for good at <see cref="Stop"/>, and has escaped once it
 /// reaches the route's end. Blows (a ram, shots) arrive as the damage message and are kept for the chase to
-/// collect. Allocates nothing once its route is set.
+/// collect. It brakes for street traffic on its heading, which it cannot shove aside; heroes it drives into.
+/// Allocates nothing once its route is set.
 /// </summary>
 public sealed class GetawayCar : Behaviour
 {
@@ -23,6 +24,11 @@ public sealed class GetawayCar : Behaviour
     public float Braking = 10f;
     /// <summary>The pace it takes a right-angle corner at; gentler turns faster, up to <see cref="Sprint"/>.</summary>
     public float CornerSpeed = 11f;
+    /// <summary>What it brakes for: street traffic, which it cannot shove aside.</summary>
+    public const int BlockingMask = 1 << Layers.Traffic;
+    /// <summary>From its centre to its nose, and the room it leaves before what it stops for.</summary>
+    public float HalfLength = 2.3f;
+    private const float StopGap = 1.5f;
     private const float WeaveWavelength = 60f;
     private const float TurnPerSecond = 5f;
 
@@ -150,7 +156,18 @@ public sealed class GetawayCar : Behaviour
             float corner = turn <= 5f ? float.MaxValue : Mathf.Lerp(Sprint, CornerSpeed, Math.Clamp(turn / 90f, 0f, 1f));
             wanted = MathF.Min(wanted, MathF.Sqrt(corner * corner + 2f * Braking * MathF.Max(0f, ahead)));
         }
-        return wanted;
+        return MathF.Min(wanted, Clear(wanted));
+    }
+
+    /// <summary>The pace from which it can still stop short of traffic ahead on its heading.</summary>
+    private float Clear(float wanted)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, Transform.Rotation);
+        var nose = Transform.Position + new Vector3(0f, 0.8f, 0f) + forward * (HalfLength + 0.1f);
+        float reach = 4f + wanted * wanted / (2f * Braking);
+        if (!Physics.Raycast(nose, forward, out var hit, reach, BlockingMask, QueryTriggerInteraction.Ignore)) return float.MaxValue;
+        float room = hit.Distance - StopGap;
+        return room <= 0f ? 0f : MathF.Sqrt(2f * Braking * room);
     }
 
     private float TurnDegrees(int k)

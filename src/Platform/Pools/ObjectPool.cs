@@ -90,6 +90,10 @@ public sealed class ObjectPool
     /// <summary>False once the scene that held the pool was unloaded.</summary>
     public bool IsUsable => _holder.IsAlive();
 
+    /// <summary>Fit for the objects of <paramref name="scene"/>: its holder lives there, or across loads.</summary>
+    internal bool Serves(Scene scene)
+        => IsUsable && (_holder.Scene == scene || _holder.Scene == _holder.Engine.Scenes.PersistentScene);
+
     public bool Owns(GameObject go) => _out.Contains(go);
 
     /// <summary>Back in the pool, waiting to be handed out again.</summary>

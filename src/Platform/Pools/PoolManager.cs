@@ -12,7 +12,8 @@ public sealed class PoolManager : EngineSystem
 
     public ObjectPool CreatePool(string name, ObjectTemplate template, int preload = 0)
     {
-        if (_pools.TryGetValue(name, out var existing) && existing.Template == template && existing.IsUsable)
+        // A scene built in the background while another is active makes its own: the active one's goes with its scene.
+        if (_pools.TryGetValue(name, out var existing) && existing.Template == template && existing.Serves(Engine.Current.Scenes.SceneForNewRoots))
         {
             existing.Prewarm(preload);
             return existing;

@@ -79,6 +79,8 @@ public sealed class EventSystem
 
     internal void Process(InputSystem input)
     {
+        // A selection destroyed with its scene is let go: the engine outlives scenes, and would keep that one alive.
+        if (Selected is not null && !Selected.IsAlive()) Selected = null;
         var cur = input.Current;
         var prev = input.Previous;
         var mouse = PointerFor(PointerEventData.MousePointerId);

@@ -1,6 +1,9 @@
+using System.Text;
+using System.Text.Json;
 using Gearstorm.Content.Tests.Scenes;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Tests.Levels;
@@ -13,7 +16,8 @@ public sealed class DesertChaseTests
     [Fact]
     public void The_getaway_car_waits_for_its_objective_shows_on_the_map_while_it_flees_and_an_escape_loses_the_level_with_its_reason()
     {
-        using var run = new GameplayRun(level: 9);
+        var lines = new MemoryStream();
+        using var run = new GameplayRun(level: 9, setUp: _ => GameTrace.Open(new EventTrace(lines, "trace")));
         var quarry = Assert.Single(EngineObject.FindObjectsOfType<GetawayCar>());
         var chase = Assert.Single(EngineObject.FindObjectsOfType<ChaseObjective>(includeInactive: true));
         var start = quarry.Transform.Position;
@@ -34,5 +38,13 @@ public sealed class DesertChaseTests
         Assert.Equal(ChaseState.Escaped, chase.State);
         Assert.Equal(run.Controller.States[ChaseObjective.EscapedReason].Reason, run.Ui.GameOverText!.Content);
         Assert.Contains("getaway car", run.Ui.GameOverText.Content, StringComparison.Ordinal);
+        GameTrace.Close();
+        var chases = Encoding.UTF8.GetString(lines.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == GameTrace.ChaseEvent).ToList();
+        Assert.Equal([GameTrace.ChaseStarted, GameTrace.ChaseEscaped], chases.Select(e => e.GetProperty("state").GetString()));
+        Assert.All(chases, e => Assert.Equal("Getaway car", e.GetProperty("quarry").GetString()));
+        Assert.Equal(0, chases[0].GetProperty("route").GetSingle());
+        Assert.Equal(quarry.Length, chases[1].GetProperty("route").GetSingle(), 0.1f);
+        Assert.True(chases[1].GetProperty("gap").GetSingle() > 100f);
     }
 }

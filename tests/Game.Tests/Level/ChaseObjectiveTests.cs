@@ -57,10 +57,14 @@ public sealed class ChaseObjectiveTests : IDisposable
     {
         public GetawayCar? Quarry;
         public float Gap = 100f;
+        /// <summary>Metres it falls back and closes in by, frame about frame.</summary>
+        public float Wobble;
+        private bool _odd;
 
         protected internal override void Update()
         {
-            if (Quarry is not null) Transform.Position = Quarry.Transform.Position - new Vector3(0f, 0f, Gap);
+            _odd = !_odd;
+            if (Quarry is not null) Transform.Position = Quarry.Transform.Position - new Vector3(0f, 0f, Gap + (_odd ? Wobble : -Wobble));
         }
     }
 
@@ -144,6 +148,40 @@ public sealed class ChaseObjectiveTests : IDisposable
         _host.RunSeconds(35f);
         Assert.Equal((0, 0), (_caught, _escaped));
         Assert.Equal(ChaseState.Running, _chase.State);
+    }
+
+    [Fact]
+    public void It_brakes_behind_street_traffic_on_its_route_and_drives_on_when_the_way_clears()
+    {
+        var jam = new GameObject("Traffic car") { Layer = Layers.Traffic };
+        jam.Transform.Position = new Vector3(0f, 0.8f, 60f);
+        jam.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4f);
+        var body = jam.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        Begin(gap: 100f);
+        _host.RunSeconds(10f);
+        // Stopped with its nose short of the car's back (58 m), not through it.
+        Assert.Equal(0f, _quarry.CurrentSpeed, 0.1f);
+        Assert.InRange(_quarry.Travelled + 2.3f, 52f, 58f);
+        jam.SetActive(false);
+        _host.RunSeconds(3f);
+        Assert.True(_quarry.Travelled > 70f, $"{_quarry.Travelled}");
+    }
+
+    [Fact]
+    public void A_running_chase_allocates_nothing_per_frame_once_its_words_are_up()
+    {
+        // 17 and 23 m in turn: the words change every frame between two texts.
+        _hero.Wobble = 3f;
+        Begin(gap: 20f);
+        _host.RunSeconds(2f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(200);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(ChaseState.Running, _chase.State);
+        Assert.Matches(@"^Catch it \((15|20) m, caught 0%\)$", _words.Content);
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

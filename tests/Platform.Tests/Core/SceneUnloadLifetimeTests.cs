@@ -21,13 +21,14 @@ public sealed class SceneUnloadLifetimeTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public enum Left { DelayedDestroy, IdleInPool, DelayedTakeBack, HandedOutFromPool }
+    public enum Left { DelayedDestroy, IdleInPool, DelayedTakeBack, HandedOutFromPool, SelectedButton }
 
     [Theory]
     [InlineData(Left.DelayedDestroy)]
     [InlineData(Left.IdleInPool)]
     [InlineData(Left.DelayedTakeBack)]
     [InlineData(Left.HandedOutFromPool)]
+    [InlineData(Left.SelectedButton)]
     public void An_object_of_an_unloaded_scene_can_be_collected(Left how)
     {
         WeakReference? left = null;
@@ -44,6 +45,25 @@ public sealed class SceneUnloadLifetimeTests : IDisposable
 
         Assert.False(left!.IsAlive, $"{how}: the level's object is still held after the menus loaded");
         Assert.Null(PoolManager.Current.GetPool("shots"));
+    }
+
+    [Fact]
+    public void A_pool_a_scene_built_in_the_background_asks_for_is_its_own_not_the_leaving_scene_s()
+    {
+        var template = new ObjectTemplate("shot", () => new GameObject("Shot"));
+        _host.Scenes.Register("Level", 0, _ => PoolManager.Current.CreatePool("shots", template, preload: 1));
+        _host.Start("Level");
+        var leaving = PoolManager.Current.GetPool("shots");
+
+        var load = _host.Scenes.LoadSceneAsync(0)!;
+        while (!load.IsDone) _host.Step();
+        _host.Step();
+
+        var pool = PoolManager.Current.GetPool("shots");
+        Assert.NotNull(pool);
+        Assert.NotSame(leaving, pool);
+        Assert.True(pool.IsUsable);
+        Assert.Equal(1, pool.IdleCount);
     }
 
     // Not inlined, so no local of the test's frame keeps the object.
@@ -66,8 +86,12 @@ public sealed class SceneUnloadLifetimeTests : IDisposable
                 go = pool.Spawn(Vector3.Zero, Quaternion.Identity);
                 PoolManager.Current.Despawn(go, 60f);
                 break;
-            default:
+            case Left.HandedOutFromPool:
                 go = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+                break;
+            default:
+                go = new GameObject("Watch");
+                Engine.Current.GetSystem<UiSystem>().Events.Select(go.AddComponent<Button>());
                 break;
         }
         return new WeakReference(go);
