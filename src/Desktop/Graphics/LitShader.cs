@@ -67,7 +67,11 @@ internal sealed class LitShader : IDisposable
         flat in vec4 fragEmission;
         in vec3 fragLight;
         uniform sampler2D texture0;
+        #if COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 toSun;
@@ -90,11 +94,16 @@ internal sealed class LitShader : IDisposable
             return min(x, vec3(0.8)) + 0.2 * over / (over + 0.2);
         }
 
+        #if COMPARE
+        // The map compares and blends the 2x2 texels around the point itself, weighted by the point's place among them.
+        float lit(vec2 at, float depth) { return texture(shadowMap, vec3(at, depth - 0.0002)); }
+        #else
         // Texels are fetched, not sampled: no filtering or level of detail to work out, far cheaper in software.
         float lit(ivec2 at, float depth, int size)
         {
             return depth - 0.0002 <= texelFetch(shadowMap, clamp(at, ivec2(0), ivec2(size - 1)), 0).r ? 1.0 : 0.0;
         }
+        #endif
 
         // Percentage-closer filtering weighted by the sample's place within the texel: edges soften
         // smoothly instead of stepping by whole texels. Low: 2x2 samples; high: 4x4, a wider penumbra.
@@ -107,6 +116,13 @@ internal sealed class LitShader : IDisposable
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 14.0, 0.0, 1.0);
             if (fade <= 0.0 || p.z >= 1.0) return 1.0;
+        #if COMPARE && SHADOW == 1
+            float sum = lit(p.xy, p.z);
+        #elif COMPARE
+            // Four blended lookups a texel apart cover the 3x3 texels around the point with tent weights.
+            float h = 0.5 / shadowParams.x;
+            float sum = 0.25 * (lit(p.xy + vec2(-h, -h), p.z) + lit(p.xy + vec2(h, -h), p.z) + lit(p.xy + vec2(-h, h), p.z) + lit(p.xy + vec2(h, h), p.z));
+        #else
             int size = int(shadowParams.x);
             vec2 st = p.xy * shadowParams.x - 0.5;
             vec2 f = fract(st);
@@ -126,6 +142,7 @@ internal sealed class LitShader : IDisposable
                 sum += row * wy;
             }
             sum /= 9.0;
+        #endif
         #endif
             return mix(1.0, sum, fade);
         #endif
@@ -171,8 +188,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // By shadow filter (off, low, high), then texturing.
-    private readonly LitProgram?[] _programs = new LitProgram?[3 * 3];
+    // By shadow (off; low, high by fetches; low, high by the texture's own comparison), then texturing.
+    private readonly LitProgram?[] _programs = new LitProgram?[5 * 3];
     private Matrix4x4 _viewProjection;
     private LightingEnvironment _environment;
     private ShadowMap? _shadowMap;
@@ -220,13 +237,15 @@ internal sealed class LitShader : IDisposable
         program.SetFrame(_viewProjection, _shadowMap, _glow);
     }
 
-    private static int FilterOf(ShadowMap map) => map.FilterRadius > 0 ? 2 : 1;
+    private static int FilterOf(ShadowMap map) => (map.FilterRadius > 0 ? 2 : 1) + (map.Compares ? 2 : 0);
 
     private LitProgram Program(int shadow, LitTexturing texturing)
     {
         int index = shadow * 3 + (int)texturing;
         if (_programs[index] is { } made) return made;
-        string defines = string.Create(CultureInfo.InvariantCulture, $"#version 330\n#define SHADOW {shadow}\n#define TEXTURING {(int)texturing}\n");
+        int filter = shadow == 0 ? 0 : (shadow - 1) % 2 + 1;
+        int compare = shadow >= 3 ? 1 : 0;
+        string defines = string.Create(CultureInfo.InvariantCulture, $"#version 330\n#define SHADOW {filter}\n#define COMPARE {compare}\n#define TEXTURING {(int)texturing}\n");
         return _programs[index] = new LitProgram(defines + VertexSource, defines + FragmentSource);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Desktop.Diagnostics;
 using Gearstorm.Platform;
 using Raylib_cs;
 using EngineMesh = Gearstorm.Platform.Mesh;
@@ -12,6 +13,12 @@ namespace Gearstorm.Desktop.Graphics;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    /// <summary>
+    /// Below this radius on screen, in pixels, round primitives are drawn from their coarse outline
+    /// meshes: an 8-sided silhouette then strays from the true circle by under a pixel.
+    /// </summary>
+    internal const float CoarseBelowPixels = 12f;
+
     private readonly GraphicsThread _thread;
     private readonly LitShader _shader = new();
     private readonly TextureCache _textures;
@@ -69,12 +76,14 @@ internal sealed class SceneRenderer : IDisposable
 
         for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
         var frustum = new ViewFrustum(camera);
-        CollectRenderers(world, frustum, shadowMap);
+        CollectRenderers(world, frustum, shadowMap, camPos, PixelsPerRadian(camera.FieldOfView, world.ScreenHeight));
         CollectShadows(world, frustum, shadowMap);
         if (effects is not null) CollectParticles(effects, frustum);
+        PassTimes.Mark(1, "collect");
         for (int i = 0; i < _batches.Count; i++) ShadowInstancesDrawn += _batches[i].CastsShadows ? _batches[i].ShadowCount : 0;
         ShadowDrawCalls = shadowMap?.Render(_batches, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()) ?? 0;
         DrawCalls = ShadowDrawCalls;
+        PassTimes.Mark(2, "shadow");
         var quality = Quality;
         bool offScreen = PostProcess.Needed(quality);
         if (offScreen)
@@ -96,14 +105,18 @@ internal sealed class SceneRenderer : IDisposable
         // Opaque parts need no blending; without it their glow lands in the target's alpha untouched.
         Rlgl.DisableColorBlend();
         DrawPass(transparent: false, shadows: false);
+        PassTimes.Mark(3, "opaque");
         Rlgl.EnableColorBlend();
         Rlgl.DisableShader();
         _sky.Draw(vp, environment, skyTop, horizon, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         DrawCalls++;
+        PassTimes.Mark(4, "sky");
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawPass(transparent: true, shadows: true);
+        PassTimes.Mark(5, "blobs");
         DrawPass(transparent: true, shadows: false);
+        PassTimes.Mark(6, "transparent");
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableShader();
@@ -112,11 +125,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
+        PassTimes.Mark(7, "trails");
         if (offScreen) DrawCalls += _post!.End(world.ScreenWidth, world.ScreenHeight, quality.Bloom);
     }
 
     /// <summary>Each part goes to the passes whose view its bounds reach: the camera's, the sun's box, both or neither.</summary>
-    private void CollectRenderers(RenderWorld world, in ViewFrustum frustum, ShadowMap? shadowMap)
+    private void CollectRenderers(RenderWorld world, in ViewFrustum frustum, ShadowMap? shadowMap, Vector3 camPos, float pixelsPerRadian)
     {
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -143,10 +157,23 @@ internal sealed class SceneRenderer : IDisposable
             }
             var texture = material.MainTexture;
             float tile = texture is null ? 0f : MathF.Round(material.TextureTileSize);
+            mesh = MeshAtSize(mesh, radius, Vector3.Distance(centre, camPos), pixelsPerRadian);
             var batch = BatchFor(new BatchKey(mesh, texture, c.A < 0.999f, tile > 0f, r.CastShadows));
             batch.Add(RaylibSpace.World(drawMatrix), color, new Vector4(emission, PackFlags(material.RimLight, tile)), inView, inShadow);
         }
     }
+
+    /// <summary>
+    /// The mesh to draw for a part of this bounding radius at this distance: a round primitive small on
+    /// screen is drawn from its coarse outline, which shows the same there; under software rendering the
+    /// vertices, not the pixels, are most of such a part's cost.
+    /// </summary>
+    internal static EngineMesh MeshAtSize(EngineMesh mesh, float radius, float distance, float pixelsPerRadian) =>
+        radius * pixelsPerRadian < CoarseBelowPixels * distance ? EngineMesh.Outline(mesh) : mesh;
+
+    /// <summary>Screen pixels per unit of size over distance at the view's centre.</summary>
+    internal static float PixelsPerRadian(float fieldOfViewDegrees, int screenHeight) =>
+        screenHeight * 0.5f / MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
 
     /// <summary>An engine-space sphere around a mesh's bounding box carried through a world matrix (row-vector order).</summary>
     internal static (Vector3 Centre, float Radius) WorldSphere(Vector3 boundsMin, Vector3 boundsMax, in Matrix4x4 world)

@@ -39,6 +39,7 @@ internal sealed class ShadowMap : IDisposable
         _mvp = Raylib.GetShaderLocation(_shader, "mvp");
         _framebuffer = Rlgl.LoadFramebuffer();
         DepthTextureId = Rlgl.LoadTextureDepth(size, size, false);
+        Compares = DepthCompare.TryEnable(DepthTextureId);
         Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.FramebufferAttach(_framebuffer, DepthTextureId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(_framebuffer);
@@ -56,6 +57,9 @@ internal sealed class ShadowMap : IDisposable
     public int FilterRadius { get; }
 
     public uint DepthTextureId { get; }
+
+    /// <summary>The texture compares depths itself (a shadow sampler); otherwise the shader fetches texels and compares them.</summary>
+    public bool Compares { get; }
 
     /// <summary>This frame's light view-projection, row-vector order, library space.</summary>
     public Matrix4x4 ViewProjection { get; private set; }

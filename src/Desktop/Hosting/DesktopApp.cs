@@ -136,6 +136,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
         double last = clock.Elapsed.TotalSeconds;
         while (!_quit && !Raylib.WindowShouldClose())
         {
+            PassTimes.BeginFrame();
             double now = clock.Elapsed.TotalSeconds;
             float delta = (float)(now - last);
             last = now;
@@ -172,12 +173,17 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             }
 
             window.Renderer.RefreshChangedMeshes();
+            PassTimes.Mark(0, "update");
             Raylib.BeginDrawing();
             window.Renderer.Draw(world, effects);
             window.Blood.Draw(BloodOverlay.Current.Intensity, w, h);
+            PassTimes.Mark(8, "blood");
             window.Feedback.Draw(engine, world.MainCamera, w, h);
+            PassTimes.Mark(9, "feedback");
             window.Canvases.Draw(ui, world.MainCamera);
+            PassTimes.Mark(10, "hud");
             window.Minimap.Draw(engine, world.MainCamera, w, h);
+            PassTimes.Mark(11, "minimap");
             bool lastFrame = (options.Frames is { } limit && stats.Frames + 1 >= limit) || session.AtLastReplayedFrame;
             if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
             {
@@ -186,16 +192,20 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
                 exitCode = ExitCodes.Failure;
             }
             Raylib.EndDrawing();
+            PassTimes.Mark(12, "swap");
 
             engine.EndFrame();
             session.EndFrame();
             window.Speaker.Sync(sound, paused);
+            PassTimes.Mark(13, "end");
+            PassTimes.EndFrame();
             double work = clock.Elapsed.TotalSeconds - now;
             if (window.TargetFps > 0) FramePacing.WaitUntil(clock, now + 1.0 / window.TargetFps);
             stats.Record(clock.Elapsed.TotalSeconds - now, work);
             if (lastFrame) break;
         }
         if (reminders is not null) reminders.Shown -= banner;
+        if (PassTimes.Enabled) Console.WriteLine(PassTimes.Summary());
         string digest = session.Finish();
         string outcome = End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
         return (exitCode, digest, outcome);

@@ -66,6 +66,34 @@ public sealed class WindowedRunTests : IDisposable
         }
     }
 
+    [XServerFact]
+    public void The_sun_shadow_darkens_some_of_the_ground_and_leaves_the_rest_lit_with_either_filter()
+    {
+        // The same opening frame of level 2 without the shadow map and with each filter: where the hero and
+        // the alley's wall stand between the ground and the sun it darkens; a comparison the wrong way round
+        // would darken nearly all of it, a map never consulted none.
+        var shots = new Dictionary<string, PngPicture>();
+        foreach (var shadows in new[] { "off", "low", "high" })
+        {
+            string shot = Path.Combine(_folder, $"sun-{shadows}.png");
+            var (code, output, error) = ProgramRunner.RunInWindow(
+                ["--level", "2", "--frames", "60", "--seed", "1", "--shadows", shadows, "--screenshot", shot, "--window", "640x360", "--data-dir", _folder]);
+            Assert.True(code == 0, $"--shadows {shadows}: exit code {code}\n{output}\n{error}");
+            shots[shadows] = PngPicture.Load(shot);
+        }
+        var off = shots["off"];
+        foreach (var shadows in new[] { "low", "high" })
+        {
+            var picture = shots[shadows];
+            int darker = 0, total = 0;
+            // The ground in the lower half, left of the buttons.
+            for (int y = 180; y < 360; y++)
+                for (int x = 0; x < 300; x++, total++)
+                    if (picture.Luminance(x, y) < off.Luminance(x, y) * 0.8f) darker++;
+            Assert.InRange((float)darker / total, 0.01f, 0.35f);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_so_and_exits_with_1_instead_of_crashing()
     {
