@@ -7,7 +7,9 @@ namespace Gearstorm.Content;
 /// escapes) at <see cref="Speed"/> m/s, and at <see cref="Sprint"/> once the hero is within <see cref="NearDistance"/>.
 /// Staying within <see cref="CatchDistance"/> for <see cref="CatchSeconds"/> in all catches it, as does
 /// <see cref="Toughness"/> damage from rams and shots; each adds to the same meter, which drains while the hero
-/// falls back. <see cref="Weave"/> metres of swerving either side of the route.
+/// falls back. <see cref="Weave"/> metres of swerving either side of the route. With <see cref="Overtake"/> it
+/// pulls out that many metres to its left to pass traffic in its way (the oncoming side where traffic keeps
+/// right); without, it brakes behind it. It takes a right-angle corner at <see cref="CornerSpeed"/> m/s.
 /// </summary>
 public sealed record ChaseEntry(
     string Name,
@@ -18,4 +20,8 @@ public sealed record ChaseEntry(
     float CatchDistance,
     float CatchSeconds,
     float Toughness,
-    float Weave);
+    float Weave)
+{
+    public float Overtake { get; init; }
+    public float CornerSpeed { get; init; } = 11f;
+}

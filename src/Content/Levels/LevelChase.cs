@@ -20,6 +20,8 @@ public static class LevelChase
         quarry.Sprint = chase.Sprint;
         quarry.NearDistance = chase.NearDistance;
         quarry.Weave = chase.Weave;
+        quarry.Overtake = chase.Overtake;
+        quarry.CornerSpeed = MathF.Min(chase.CornerSpeed, chase.Sprint);
         quarry.HalfLength = GetawayCarModel.Length / 2f;
         quarry.SetRoute(chase.Route);
         if (quarry.GetComponentInChildren<EnginePitch>(includeInactive: true) is { } engine) engine.TopSpeed = chase.Sprint;

@@ -462,7 +462,7 @@ public static class LevelFileReader
         public ChaseEntry Chase(JsonElement e, string field)
         {
             Object(e, field);
-            OnlyKnown(e, field, ["name", "route", "speed", "sprint", "nearDistance", "catchDistance", "catchSeconds", "toughness", "weave"]);
+            OnlyKnown(e, field, ["name", "route", "speed", "sprint", "nearDistance", "catchDistance", "catchSeconds", "toughness", "weave", "overtake", "cornerSpeed"]);
             var route = List(e, "route", field, Point);
             if (route.Count < 2) throw Fail($"{field}.route", "a getaway route needs at least two points, from where it starts to where it escapes");
             for (int i = 1; i < route.Count; i++)
@@ -472,7 +472,11 @@ public static class LevelFileReader
             float speed = Float(e, "speed", field, 2f, 40f, 16f);
             var chase = new ChaseEntry(String(e, "name", field, "Getaway car"), route, speed, Float(e, "sprint", field, 2f, 40f, MathF.Min(40f, speed * 1.5f)),
                 Float(e, "nearDistance", field, 2f, 300f, 35f), Float(e, "catchDistance", field, 1f, 100f, 12f), Float(e, "catchSeconds", field, 0.5f, 60f, 4f),
-                Float(e, "toughness", field, 1f, 100_000f, 200f), Float(e, "weave", field, 0f, 10f, 0f));
+                Float(e, "toughness", field, 1f, 100_000f, 200f), Float(e, "weave", field, 0f, 10f, 0f)) 
+            {
+                Overtake = Float(e, "overtake", field, 0f, 10f, 0f),
+                CornerSpeed = Float(e, "cornerSpeed", field, 2f, 40f, 11f),
+            };
             if (chase.Name.Length == 0) throw Fail($"{field}.name", "the car needs a name for the map and the trace");
             if (chase.Sprint < chase.Speed) throw Fail($"{field}.sprint", $"{chase.Sprint} is below its cruising speed {chase.Speed}: it speeds up when chased, never slows");
             if (chase.CatchDistance >= chase.NearDistance)

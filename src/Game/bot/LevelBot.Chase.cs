@@ -16,6 +16,10 @@ public sealed partial class LevelBot
     private const float OffRouteMetres = 9f;
     private const float ChaseStuckSeconds = 1.5f;
     private const float ChaseReverseSeconds = 1.2f;
+    /// <summary>The pace the bot takes a right-angle corner of the route at, and the braking it plans with.</summary>
+    private const float ChaseCornerSpeed = 9f;
+    private const float ChaseBraking = 4.5f;
+    private const float ChaseTopSpeed = 40f;
     private double _chaseSlowSince = double.NaN;
     private double _chaseReverseUntil = double.NegativeInfinity;
     private float _chaseThrottle;
@@ -64,6 +68,23 @@ public sealed partial class LevelBot
         return true;
     }
 
+    private const int TrafficMask = 1 << Layers.Traffic;
+
+    /// <summary>Metres to street traffic from the car's nose along <paramref name="heading"/>; +∞ if none within <paramref name="reach"/>.</summary>
+    private static float Traffic(Vector3 at, Vector3 forward, Vector3 heading, float reach)
+    {
+        if (heading == Vector3.Zero) heading = forward;
+        var nose = at + new Vector3(0f, 0.8f, 0f) + forward * 2.4f;
+        return Physics.SphereCast(nose, 0.9f, heading, out var hit, reach, TrafficMask, QueryTriggerInteraction.Ignore) ? hit.Distance : float.MaxValue;
+    }
+
+    /// <summary>The left of the route <paramref name="along"/> metres down it.</summary>
+    private static Vector3 RouteLeft(GetawayCar quarry, float along)
+    {
+        var d = VectorMath.SafeNormalize(BotNavigator.Flat(quarry.PointAt(along + 2f) - quarry.PointAt(along)));
+        return new Vector3(-d.Z, 0f, d.X);
+    }
+
     private static bool HasCar()
     {
         if (Manager.Instance is not { Players.Count: > 0 } m) return true;
@@ -88,9 +109,13 @@ public sealed partial class LevelBot
         float gap = chase.Gap;
         float along = quarry.Project(at);
         // Its route, not the car: it swerves about the route, and a nose chasing each swerve meets its flank.
-        var target = quarry.PointAt(MathF.Min(along + MathF.Max(ChaseLookAhead, speed * 0.7f), quarry.Travelled + ChaseLookAhead));
+        float targetAlong = MathF.Min(along + MathF.Max(ChaseLookAhead, speed * 0.7f), quarry.Travelled + ChaseLookAhead);
+        var target = quarry.PointAt(targetAlong);
         // Thrown off the road: back onto it by the walkable grid, round what stands between.
         bool lost = BotNavigator.Flat(quarry.PointAt(along) - at).Length() > OffRouteMetres;
+        // Where the car passes street traffic, down the middle of the road, between the two sides' traffic.
+        if (quarry.Overtake > 0f) target += RouteLeft(quarry, targetAlong) * (quarry.Overtake / 2f);
+        float traffic = Traffic(at, forward, VectorMath.SafeNormalize(BotNavigator.Flat(target - at)), 6f + speed * 1.3f);
         if (lost) target = _nav.Steer(at, quarry.PointAt(MathF.Min(along + 2f * ChaseLookAhead, quarry.Travelled)), _now);
         var to = BotNavigator.Flat(target - at);
         float angle = to.LengthSquared() > 0.01f ? SignedYaw(forward, Vector3.Normalize(to)) : 0f;
@@ -121,6 +146,15 @@ public sealed partial class LevelBot
         }
         // Ahead of it on its route: ease off and let it come by, rather than run away from it.
         if (along > quarry.Travelled + 2f && gap > TailGap) throttle = MathF.Min(throttle, 0f);
+        // Traffic it cannot pass: no faster than it can stop short of it.
+        if (traffic < float.MaxValue)
+        {
+            float safe = MathF.Sqrt(2f * ChaseBraking * MathF.Max(0f, traffic - 5f));
+            if (speed > safe) throttle = MathF.Min(throttle, speed > safe + 2f ? -1f : 0f);
+        }
+        // A corner of the route ahead: down to a pace the tyres hold round it, in time.
+        float pace = quarry.PaceFor(along, ChaseCornerSpeed, ChaseBraking, ChaseTopSpeed);
+        if (speed > pace - 1f) throttle = MathF.Min(throttle, speed > pace ? -1f : 0f);
         // Fast and pointing wide: brake, which gives the tyres back their grip for the turn.
         if (MathF.Abs(angle) > 25f && speed > 18f) throttle = -0.6f;
         else if (MathF.Abs(angle) > 60f || lost) throttle = MathF.Min(throttle, 0.5f);
@@ -128,7 +162,7 @@ public sealed partial class LevelBot
         {
             _chaseNarratedAt = _now;
             narrate(System.FormattableString.Invariant(
-                $"bot: chase at {at} speed {speed:0.0} quarry {quarry.Transform.Position} speed {quarry.CurrentSpeed:0.0} gap {gap:0.0} route {along:0.0}/{quarry.Travelled:0.0} m angle {angle:0} throttle {throttle:0.00} caught {chase.Meter:0.00}"));
+                $"bot: chase at {at} speed {speed:0.0} quarry {quarry.Transform.Position} speed {quarry.CurrentSpeed:0.0} gap {gap:0.0} route {along:0.0}/{quarry.Travelled:0.0} m angle {angle:0} throttle {throttle:0.00} caught {chase.Meter:0.00} traffic {(traffic < 1000f ? traffic : -1f):0.0} pace {pace:0.0}"));
         }
         _input.Horizontal = Math.Clamp(angle / 35f, -1f, 1f);
         // Never the brake while slow: from a stand, a negative throttle backs up.

@@ -8,8 +8,9 @@ namespace Gearstorm.Game.Enemies;
 /// while its pursuer is far and flooring it once the pursuer is near, easing off for the route's corners. It
 /// stands still until <see cref="Begin"/>, pulls over for good at <see cref="Stop"/>, and has escaped once it
 /// reaches the route's end. Blows (a ram, shots) arrive as the damage message and are kept for the chase to
-/// collect. It brakes for street traffic on its heading, which it cannot shove aside; heroes it drives into.
-/// Allocates nothing once its route is set.
+/// collect. It brakes for street traffic on its heading, which it cannot shove aside, or, given room to
+/// <see cref="Overtake"/>, pulls out to its left and passes it, back on its own side once clear of it and
+/// before each corner; heroes it drives into. Allocates nothing once its route is set.
 /// </summary>
 public sealed class GetawayCar : Behaviour
 {
@@ -26,8 +27,17 @@ public sealed class GetawayCar : Behaviour
     public float CornerSpeed = 11f;
     /// <summary>What it brakes for: street traffic, which it cannot shove aside.</summary>
     public const int BlockingMask = 1 << Layers.Traffic;
+    /// <summary>Metres it pulls out to its left to pass traffic in its way; 0 brakes behind it.</summary>
+    public float Overtake;
+    /// <summary>How fast it moves across the road while pulling out or back in, m/s.</summary>
+    public float LaneChangeSpeed = 6f;
     /// <summary>From its centre to its nose, and the room it leaves before what it stops for.</summary>
     public float HalfLength = 2.3f;
+    /// <summary>On its own side this far before a corner: its side of the road turns with it.</summary>
+    public const float CornerKeepOut = 30f;
+    /// <summary>How far down the other side it looks for oncoming traffic before it pulls out.</summary>
+    public const float PassingSight = 60f;
+    private const float LaneWidthCheck = 1f;
     private const float StopGap = 1.5f;
     private const float WeaveWavelength = 60f;
     private const float TurnPerSecond = 5f;
@@ -35,6 +45,8 @@ public sealed class GetawayCar : Behaviour
     private Vector3[] _route = [];
     private float[] _at = [];
     private float _speed;
+    private float _lane;
+    private float _laneWanted;
     private float _damage;
     private bool _running;
     private bool _stopped;
@@ -49,6 +61,9 @@ public sealed class GetawayCar : Behaviour
     public float Length => _at.Length > 0 ? _at[^1] : 0f;
 
     public float CurrentSpeed => _speed;
+
+    /// <summary>Metres to the left of its route it drives now: 0 on its own side, up to <see cref="Overtake"/> while passing.</summary>
+    public float Lane => _lane;
 
     public bool Running => _running && !_stopped;
 
@@ -74,6 +89,7 @@ public sealed class GetawayCar : Behaviour
     {
         Travelled = 0f;
         _speed = 0f;
+        _lane = _laneWanted = 0f;
         _damage = 0f;
         _stopped = false;
         _running = true;
@@ -125,6 +141,26 @@ public sealed class GetawayCar : Behaviour
         return along;
     }
 
+    /// <summary>
+    /// The fastest a pursuer <paramref name="along"/> metres down the route may go and still brake, at
+    /// <paramref name="braking"/> m/s², to <paramref name="cornerSpeed"/> for each right-angle corner ahead (a gentler
+    /// one faster), up to <paramref name="topSpeed"/>.
+    /// </summary>
+    public float PaceFor(float along, float cornerSpeed, float braking, float topSpeed)
+    {
+        float pace = topSpeed;
+        for (int k = Segment(along) + 1; k < _route.Length - 1; k++)
+        {
+            float ahead = _at[k] - along;
+            if (ahead > topSpeed * topSpeed / (2f * braking) + 10f) break;
+            float turn = TurnDegrees(k);
+            if (turn <= 5f) continue;
+            float corner = Mathf.Lerp(topSpeed, cornerSpeed, Math.Clamp(turn / 90f, 0f, 1f));
+            pace = MathF.Min(pace, MathF.Sqrt(corner * corner + 2f * braking * MathF.Max(0f, ahead - 6f)));
+        }
+        return pace;
+    }
+
     protected override void FixedUpdate()
     {
         if (!_running || _route.Length < 2 || Body is not { } body) return;
@@ -133,9 +169,13 @@ public sealed class GetawayCar : Behaviour
         float rate = wanted < _speed ? Braking : Acceleration;
         _speed = _speed < wanted ? MathF.Min(wanted, _speed + rate * dt) : MathF.Max(wanted, _speed - rate * dt);
         Travelled = MathF.Min(Length, Travelled + _speed * dt);
-        var at = Offset(Travelled);
+        float lookAhead = MathF.Max(2f, _speed * 0.4f);
+        // Across the road at its own pace, and facing where it is moving to.
+        float laneAhead = MoveTowards(_lane, _laneWanted, LaneChangeSpeed * lookAhead / MathF.Max(1f, _speed));
+        _lane = MoveTowards(_lane, _laneWanted, LaneChangeSpeed * dt);
+        var at = Offset(Travelled, _lane);
         body.MovePosition(at);
-        var ahead = Offset(Travelled + MathF.Max(2f, _speed * 0.4f)) - at;
+        var ahead = Offset(Travelled + lookAhead, laneAhead) - at;
         ahead.Y = 0f;
         if (ahead.LengthSquared() > 1e-4f)
             body.MoveRotation(Quaternion.Slerp(body.Rotation, QuaternionMath.LookRotation(Vector3.Normalize(ahead)), MathF.Min(1f, TurnPerSecond * dt)));
@@ -159,16 +199,61 @@ public sealed class GetawayCar : Behaviour
         return MathF.Min(wanted, Clear(wanted));
     }
 
-    /// <summary>The pace from which it can still stop short of traffic ahead on its heading.</summary>
+    /// <summary>
+    /// The pace from which it can still stop short of traffic ahead on its heading. Blocked on its own side, it
+    /// pulls out if the other side is clear well ahead and no corner is near, and goes back once its own side is
+    /// clear from behind its tail.
+    /// </summary>
     private float Clear(float wanted)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, Transform.Rotation);
-        var nose = Transform.Position + new Vector3(0f, 0.8f, 0f) + forward * (HalfLength + 0.1f);
+        forward.Y = 0f;
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         float reach = 4f + wanted * wanted / (2f * Braking);
-        if (!Physics.Raycast(nose, forward, out var hit, reach, BlockingMask, QueryTriggerInteraction.Ignore)) return float.MaxValue;
-        float room = hit.Distance - StopGap;
-        return room <= 0f ? 0f : MathF.Sqrt(2f * Braking * room);
+        if (Overtake > 0f)
+        {
+            bool corner = CornerWithin(CornerKeepOut);
+            if (_laneWanted == 0f)
+            {
+                if (!corner && Room(0f, forward, reach) < reach && LaneFree(Overtake, forward, MathF.Max(reach, PassingSight))) _laneWanted = Overtake;
+            }
+            else if (corner || LaneFree(0f, forward, reach)) _laneWanted = 0f;
+        }
+        float room = Room(_laneWanted, forward, reach) - StopGap;
+        return room <= 0f ? 0f : room >= float.MaxValue / 2f ? float.MaxValue : MathF.Sqrt(2f * Braking * room);
     }
+
+    /// <summary>Metres from its nose to traffic ahead along the side of the road <paramref name="lane"/> metres left of its route; +∞ if none within <paramref name="reach"/>.</summary>
+    private float Room(float lane, Vector3 forward, float reach)
+    {
+        var nose = Transform.Position + new Vector3(0f, 0.8f, 0f) + forward * (HalfLength + 0.1f) + Left(forward) * (lane - _lane);
+        return Physics.Raycast(nose, forward, out var hit, reach, BlockingMask, QueryTriggerInteraction.Ignore) ? hit.Distance : float.MaxValue;
+    }
+
+    /// <summary>Nothing of the street in that side of the road from behind its tail to <paramref name="reach"/> past its nose.</summary>
+    private bool LaneFree(float lane, Vector3 forward, float reach)
+    {
+        float back = HalfLength + 3f;
+        var from = Transform.Position + new Vector3(0f, 0.8f, 0f) - forward * back + Left(forward) * (lane - _lane);
+        return !Physics.SphereCast(from, LaneWidthCheck, forward, out _, back + HalfLength + reach, BlockingMask, QueryTriggerInteraction.Ignore);
+    }
+
+    private bool CornerWithin(float metres) => CornerWithin(Travelled, metres);
+
+    /// <summary>Whether a corner of the route (a turn of over 20°) lies within <paramref name="metres"/> past <paramref name="along"/>.</summary>
+    public bool CornerWithin(float along, float metres)
+    {
+        for (int k = Segment(along) + 1; k < _route.Length - 1; k++)
+        {
+            if (_at[k] - along > metres) return false;
+            if (TurnDegrees(k) > 20f) return true;
+        }
+        return false;
+    }
+
+    private static Vector3 Left(Vector3 forward) => new(-forward.Z, 0f, forward.X);
+
+    private static float MoveTowards(float from, float to, float step) => from < to ? MathF.Min(to, from + step) : MathF.Max(to, from - step);
 
     private float TurnDegrees(int k)
     {
@@ -178,16 +263,16 @@ public sealed class GetawayCar : Behaviour
         return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * Mathf.Rad2Deg;
     }
 
-    private Vector3 Offset(float distance)
+    private Vector3 Offset(float distance, float lane)
     {
         var at = PointAt(distance);
-        if (Weave <= 0f || _route.Length < 2) return at;
+        if ((Weave <= 0f && lane == 0f) || _route.Length < 2) return at;
         int i = Math.Min(Segment(distance), _route.Length - 2);
         var d = _route[i + 1] - _route[i];
         var side = Vector3.Normalize(new Vector3(d.Z, 0f, -d.X));
         // Straight at either end: it leaves its spot and crosses the line on its route.
         float fade = Math.Clamp(MathF.Min(distance, Length - distance) / 20f, 0f, 1f);
-        return at + side * (Weave * fade * MathF.Sin(distance * MathF.Tau / WeaveWavelength));
+        return at + side * (Weave * fade * MathF.Sin(distance * MathF.Tau / WeaveWavelength) - lane);
     }
 
     private int Segment(float distance)
