@@ -38,6 +38,8 @@ public sealed class GetawayCar : Behaviour
     /// <summary>How far down the other side it looks for oncoming traffic before it pulls out.</summary>
     public const float PassingSight = 60f;
     private const float LaneWidthCheck = 1f;
+    /// <summary>Metres across from its own side at which it no longer touches what drives there.</summary>
+    private const float HalfWidthClear = 2.3f;
     private const float StopGap = 1.5f;
     private const float WeaveWavelength = 60f;
     private const float TurnPerSecond = 5f;
@@ -213,29 +215,54 @@ public sealed class GetawayCar : Behaviour
         if (Overtake > 0f)
         {
             bool corner = CornerWithin(CornerKeepOut);
+            // Far enough ahead to be across before it gets there.
+            float across = reach + wanted * Overtake / LaneChangeSpeed;
             if (_laneWanted == 0f)
             {
-                if (!corner && Room(0f, forward, reach) < reach && LaneFree(Overtake, forward, MathF.Max(reach, PassingSight))) _laneWanted = Overtake;
+                if (!corner && Room(0f, forward, across) < across && LaneFree(Overtake, MathF.Max(across, PassingSight))) _laneWanted = Overtake;
             }
-            else if (corner || LaneFree(0f, forward, reach)) _laneWanted = 0f;
+            // Back only with room to spare, or it would swing out and in at the edge of what it sees.
+            else if (corner || LaneFree(0f, across + 10f)) _laneWanted = 0f;
         }
-        float room = Room(_laneWanted, forward, reach) - StopGap;
+        float room = Room(_laneWanted, forward, reach);
+        // Still half on its own side: what is ahead there counts too.
+        if (MathF.Abs(_lane) < HalfWidthClear) room = MathF.Min(room, Room(0f, forward, reach));
+        room -= StopGap;
         return room <= 0f ? 0f : room >= float.MaxValue / 2f ? float.MaxValue : MathF.Sqrt(2f * Braking * room);
     }
 
     /// <summary>Metres from its nose to traffic ahead along the side of the road <paramref name="lane"/> metres left of its route; +∞ if none within <paramref name="reach"/>.</summary>
     private float Room(float lane, Vector3 forward, float reach)
     {
-        var nose = Transform.Position + new Vector3(0f, 0.8f, 0f) + forward * (HalfLength + 0.1f) + Left(forward) * (lane - _lane);
+        var nose = Transform.Position + new Vector3(0f, 0.8f, 0f) + forward * (HalfLength + 0.1f);
+        // On its own side, where it is aimed; across the road, down that side, not where its swing out points.
+        if (lane != 0f || _lane != 0f)
+        {
+            forward = RouteDirection();
+            nose = PointAt(Travelled) + new Vector3(0f, 0.8f, 0f) + forward * (HalfLength + 0.1f) + Left(forward) * lane;
+        }
         return Physics.Raycast(nose, forward, out var hit, reach, BlockingMask, QueryTriggerInteraction.Ignore) ? hit.Distance : float.MaxValue;
     }
 
-    /// <summary>Nothing of the street in that side of the road from behind its tail to <paramref name="reach"/> past its nose.</summary>
-    private bool LaneFree(float lane, Vector3 forward, float reach)
+    /// <summary>Nothing of the street on that side of the road from behind its tail to <paramref name="reach"/> past its nose.</summary>
+    private bool LaneFree(float lane, float reach)
     {
         float back = HalfLength + 3f;
-        var from = Transform.Position + new Vector3(0f, 0.8f, 0f) - forward * back + Left(forward) * (lane - _lane);
-        return !Physics.SphereCast(from, LaneWidthCheck, forward, out _, back + HalfLength + reach, BlockingMask, QueryTriggerInteraction.Ignore);
+        var along = RouteDirection();
+        var left = Left(along);
+        var from = PointAt(Travelled) + new Vector3(0f, 0.8f, 0f) - along * back + left * lane;
+        // Down its middle and along both its sides, as wide as the car.
+        for (int i = -1; i <= 1; i++)
+            if (Physics.Raycast(from + left * (i * LaneWidthCheck), along, back + HalfLength + reach, BlockingMask, QueryTriggerInteraction.Ignore)) return false;
+        return true;
+    }
+
+    private Vector3 RouteDirection()
+    {
+        int i = Math.Min(Segment(Travelled), _route.Length - 2);
+        var d = _route[i + 1] - _route[i];
+        d.Y = 0f;
+        return d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitZ;
     }
 
     private bool CornerWithin(float metres) => CornerWithin(Travelled, metres);

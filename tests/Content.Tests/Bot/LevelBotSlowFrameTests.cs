@@ -22,10 +22,11 @@ public sealed class LevelBotSlowFrameTests : IDisposable
     // A loaded window's frames: 20 to 60 ms, none two alike in a row.
     private static readonly float[] Deltas = [0.027f, 0.045f, 0.020f, 0.060f, 0.030f];
 
-    // Long Bridge's run over the sea, and Desert Highway's chase.
+    // Long Bridge's run over the sea, Desert Highway's chase, and Rush Hour's chase round corners through traffic.
     [Theory]
     [InlineData(17)]
     [InlineData(9)]
+    [InlineData(22)]
     public void The_car_levels_are_won_at_a_slow_uneven_frame_rate(int level)
     {
         using var host = new HeadlessHost(seed: 1);

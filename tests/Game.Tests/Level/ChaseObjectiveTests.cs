@@ -169,6 +169,66 @@ public sealed class ChaseObjectiveTests : IDisposable
         Assert.True(_quarry.Travelled > 70f, $"{_quarry.Travelled}");
     }
 
+    private static GameObject StreetCar(string name, Vector3 at)
+    {
+        var car = new GameObject(name) { Layer = Layers.Traffic };
+        car.Transform.Position = at;
+        car.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4f);
+        var body = car.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        return car;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Given_room_it_pulls_out_past_traffic_in_its_way_only_when_the_other_side_is_clear_and_comes_back_in_once_past(bool oncoming)
+    {
+        _quarry.Overtake = 7f;
+        var jam = StreetCar("Traffic car", new Vector3(0f, 0.8f, 60f));
+        // On the other side of the road ahead: what it would meet head-on while passing.
+        var other = oncoming ? StreetCar("Oncoming car", new Vector3(-7f, 0.8f, 80f)) : null;
+        Begin(gap: 100f);
+        if (other is not null)
+        {
+            _host.RunSeconds(8f);
+            Assert.Equal(0f, _quarry.CurrentSpeed, 0.1f);
+            Assert.InRange(_quarry.Travelled + 2.3f, 52f, 58f);
+            Assert.Equal(0f, _quarry.Lane);
+            other.SetActive(false);
+        }
+        float widest = 0f;
+        for (int i = 0; i < 1000 && _quarry.Travelled < 120f; i++)
+        {
+            _host.Step();
+            var at = _quarry.Transform.Position;
+            // Beside the traffic car it is wholly on the other side: never through it.
+            if (MathF.Abs(at.Z - 60f) < 4.3f) Assert.True(at.X < -2f, $"alongside at {at}");
+            widest = MathF.Max(widest, -at.X);
+        }
+        Assert.True(jam.ActiveSelf);
+        Assert.True(_quarry.Travelled >= 120f, $"{_quarry.Travelled}");
+        Assert.InRange(widest, 6.5f, 7.01f);
+        // Back on its own side once clear of it.
+        Assert.Equal(0f, _quarry.Lane);
+        Assert.Equal(0f, _quarry.Transform.Position.X, 0.01f);
+    }
+
+    [Fact]
+    public void It_stays_on_its_own_side_behind_traffic_just_before_a_corner()
+    {
+        _quarry.Overtake = 7f;
+        // A right-angle corner 70 m on: the traffic car sits inside the stretch where the car keeps to its side.
+        _quarry.SetRoute([new(0f, 0f, 0f), new(0f, 0f, 70f), new(100f, 0f, 70f)]);
+        StreetCar("Traffic car", new Vector3(0f, 0.8f, 50f));
+        Begin(gap: 100f);
+        _host.RunSeconds(8f);
+        Assert.Equal(0f, _quarry.CurrentSpeed, 0.1f);
+        Assert.Equal(0f, _quarry.Lane);
+        Assert.InRange(_quarry.Travelled + 2.3f, 42f, 48f);
+    }
+
     [Fact]
     public void A_running_chase_allocates_nothing_per_frame_once_its_words_are_up()
     {
