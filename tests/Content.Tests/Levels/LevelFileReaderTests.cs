@@ -107,6 +107,8 @@ public sealed class LevelFileReaderTests
         var chase = level.Objectives[1].Chase!;
         Assert.Equal(("Getaway car", 3, 12f, 18f), (chase.Name, chase.Route.Count, chase.Speed, chase.Sprint));
         Assert.Equal((35f, 12f, 4f, 200f, 0f), (chase.NearDistance, chase.CatchDistance, chase.CatchSeconds, chase.Toughness, chase.Weave));
+        // It brakes behind traffic unless told it may pass, and takes corners at the usual pace.
+        Assert.Equal((0f, 11f), (chase.Overtake, chase.CornerSpeed));
         Assert.Null(level.Objectives[0].Chase);
     }
 
@@ -191,6 +193,7 @@ public sealed class LevelFileReaderTests
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,200]], "catchDistance": 40, "nearDistance": 30 } } ] }""", "objectives[0].chase.catchDistance", "not inside nearDistance")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,200]], "speed": 90 } } ] }""", "objectives[0].chase.speed", "outside 2..40")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,200]], "name": "" } } ] }""", "objectives[0].chase.name", "needs a name")]
+    [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,200]], "overtake": -3 } } ] }""", "objectives[0].chase.overtake", "outside 0..10")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,60],[0,0,200]], "rout": 1 } } ] }""", "objectives[0].chase.rout", "unknown field")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "finishPoint": { "position": [0,0,5] }, "chase": { "route": [[0,0,60],[0,0,200]] } } ] }""", "objectives[0].chase", "not by a finish point")]
     [InlineData("""{ "primarySpawn": { "hero": 0, "position": [0,0,0] }, "ground": { "size": [40, 40] }, "objectives": [ { "instruction": "a", "chase": { "route": [[0,0,20],[0,0,200]] } } ] }""", "objectives[0].chase.route[0]", "needs a head start beyond its nearDistance of 35")]

@@ -198,15 +198,25 @@ public sealed class ChaseObjectiveTests : IDisposable
             Assert.Equal(0f, _quarry.Lane);
             other.SetActive(false);
         }
-        float widest = 0f;
-        for (int i = 0; i < 1000 && _quarry.Travelled < 120f; i++)
+        // Where it was each step, kept without allocating, so the pass is measured for garbage too.
+        var track = new Vector3[1000];
+        int steps = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (; steps < track.Length && _quarry.Travelled < 120f; steps++)
         {
             _host.Step();
-            var at = _quarry.Transform.Position;
+            track[steps] = _quarry.Transform.Position;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        float widest = 0f;
+        foreach (var at in track.AsSpan(0, steps))
+        {
             // Beside the traffic car it is wholly on the other side: never through it.
             if (MathF.Abs(at.Z - 60f) < 4.3f) Assert.True(at.X < -2f, $"alongside at {at}");
             widest = MathF.Max(widest, -at.X);
         }
+        // Once every path has run (the wait behind the jam looked both ways), a pass allocates nothing.
+        if (oncoming) Assert.Equal(0, bytes);
         Assert.True(jam.ActiveSelf);
         Assert.True(_quarry.Travelled >= 120f, $"{_quarry.Travelled}");
         Assert.InRange(widest, 6.5f, 7.01f);
