@@ -28,6 +28,11 @@ public sealed partial class LevelBot
     private float _foughtHealth;
     private double _foughtSince;
     private const float BlockedSeconds = 2.5f;
+    /// <summary>A giant that has taken nothing off an enemy for this long folds back, and is not called again for a while.</summary>
+    private const float GiantFutileSeconds = 12f;
+    private const float GiantRestSeconds = 40f;
+    private double _giantProgressAt;
+    private double _giantBarredUntil = double.NegativeInfinity;
     private float _bestRemaining = float.MaxValue;
     private double _bestAt;
 
@@ -166,6 +171,7 @@ public sealed partial class LevelBot
         }
         // The shot flies along the barrel, not the view: the error that matters is the barrel's.
         // However the aim goes, a fight that takes nothing off the enemy for a while is given up for a walk round.
+        if (enemy.Health < _foughtHealth - 0.5f && ReferenceEquals(enemy, _fought)) _giantProgressAt = _now;
         if (!ReferenceEquals(enemy, _fought) || enemy.Health < _foughtHealth - 0.5f) (_fought, _foughtHealth, _foughtSince) = (enemy, enemy.Health, _now);
         else if (_now - _foughtSince > FutileSeconds)
         {

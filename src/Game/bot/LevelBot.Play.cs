@@ -20,6 +20,12 @@ public sealed partial class LevelBot
     private const float StuckMetres = 0.6f;
     private const float DetourSeconds = 0.9f;
     private const float HolsterSeconds = 1.5f;
+    /// <summary>Changes of target within a second that count as swinging between two, and how long the target is then kept.</summary>
+    private const int SwingSwitches = 6;
+    private const float TargetHoldSeconds = 1f;
+    private double _switchesSince = double.NegativeInfinity;
+    private int _switches;
+    private double _holdTargetUntil = double.NegativeInfinity;
 
     private BaseBehaviour? _target;
     /// <summary>An enemy the shots could not reach from here: walked to for a while instead of shot at.</summary>
@@ -36,7 +42,9 @@ public sealed partial class LevelBot
     private void ResetPlay()
     {
         _target = null;
-        _targetSeenAt = double.NegativeInfinity;
+        _targetSeenAt = _holdTargetUntil = _switchesSince = _giantBarredUntil = double.NegativeInfinity;
+        _giantProgressAt = 0;
+        _switches = 0;
         _stuckCheckAt = 0;
         _detourUntil = double.NegativeInfinity;
         _stuckCount = 0;
@@ -50,10 +58,16 @@ public sealed partial class LevelBot
         if (TornadoPlay(level, hero)) return;
         if (ChasePlay(level, hero)) return;
         if (TutorialStep(hero)) return;
+        if (GiantStandsDown(hero)) return;
 
         var goal = Goal(level, at, out bool hunting);
         var threat = Threat(body, hunting ? goal : null);
-        if (threat is not null) { _target = threat; _targetSeenAt = _now; }
+        if (threat is not null)
+        {
+            if (!ReferenceEquals(threat, _target)) CountSwitch();
+            _target = threat;
+            _targetSeenAt = _now;
+        }
 
         if (hero.Form == BotForm.Vehicle)
         {
@@ -143,6 +157,11 @@ public sealed partial class LevelBot
         var eye = at + new Vector3(0f, 1.4f, 0f);
         // The gun sits at the right shoulder: a wall's end that hides nothing from the eyes can still take the shots.
         var gun = eye + VectorMath.SafeNormalize(BotNavigator.Flat(body.Right)) * 0.6f;
+        // The aim turns the body, and the shoulder with it: an enemy seen from the shoulder at one end of the turn
+        // and not at the other took turns with another frame by frame, the view swinging between them for minutes.
+        if (_target is { } held && _now < _holdTargetUntil && Alive(held) && !(ReferenceEquals(held, _blocked) && _now < _blockedUntil)
+            && Vector3.Distance(at, held.Transform.Position) <= EngageRange * 1.5f && InSight(eye, Chest(held)))
+            return held;
         foreach (var e in _enemies)
         {
             if (!Alive(e) || (ReferenceEquals(e, _blocked) && _now < _blockedUntil)) continue;
@@ -154,6 +173,13 @@ public sealed partial class LevelBot
             if (score < bestScore) { bestScore = score; best = e; }
         }
         return best;
+    }
+
+    /// <summary>Counts a change of target; many in a second is a swing between two, and the one now chosen is kept a while.</summary>
+    private void CountSwitch()
+    {
+        if (_now - _switchesSince > 1.0) (_switchesSince, _switches) = (_now, 0);
+        if (++_switches >= SwingSwitches) _holdTargetUntil = _now + TargetHoldSeconds;
     }
 
     private float NearestEnemy(Vector3 at)
@@ -190,9 +216,22 @@ public sealed partial class LevelBot
     /// <summary>The giant comes for a fight where the level offers it and the robot is hurt.</summary>
     private void CallGiant(BotHero hero)
     {
-        if (hero.Giant || LevelManager.Instance is not { } lm || !Usable(lm.GiantTransform)) return;
+        if (hero.Giant || _now < _giantBarredUntil || LevelManager.Instance is not { } lm || !Usable(lm.GiantTransform)) return;
         if (HealthManager.instance is not { } health || health.MaxHealth <= 0f || health.playerHealth / health.MaxHealth > 0.6f) return;
         Press(InputNames.Giant);
+    }
+
+    /// <summary>
+    /// The giant folds back to the robot when it has taken nothing off an enemy for a while: too big for a hall's
+    /// gates or a fountain's side, and with a gun that cannot bend to its feet, it could pace a square for minutes.
+    /// </summary>
+    private bool GiantStandsDown(BotHero hero)
+    {
+        if (!hero.Giant || _now - _giantProgressAt < GiantFutileSeconds) return false;
+        if (LevelManager.Instance is not { } lm || !Usable(lm.GiantTransform)) return false;
+        if (hero.Gun is { shootingMode: true }) { Press(InputNames.Aim); return true; }
+        if (Press(InputNames.Giant)) _giantBarredUntil = _now + GiantRestSeconds;
+        return true;
     }
 
     /// <summary>Does what the tutorial's message on show asks, so a tutorial that is an objective gets done.</summary>

@@ -189,6 +189,7 @@ public sealed partial class LevelBot
         if (_lastForm != BotForm.None && (hero.Form != _lastForm || hero.Giant != _lastGiant || hero.Second != _lastSecond))
         {
             Summary.FormChanges++;
+            _giantProgressAt = _now;
             // A new form starts its own watch for being stuck, and plans from where it stands.
             _stuckCheckAt = _now + CarStuckSeconds;
             _stuckFrom = hero.Body!.Transform.Position;
@@ -203,6 +204,7 @@ public sealed partial class LevelBot
             {
                 _counted.Add(e);
                 Summary.EnemiesKilled++;
+                _giantProgressAt = _now;
             }
         _ = level;
     }

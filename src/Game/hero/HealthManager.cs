@@ -42,6 +42,7 @@ public sealed class HealthManager : Behaviour
     public bool diedOneTime;
     public Orva_GameController? controller;
     public Manager? _manager;
+    private readonly List<GameObject> _hiddenAtDeath = new();
 
     protected override void Start()
     {
@@ -148,8 +149,13 @@ public sealed class HealthManager : Behaviour
         if (playerHealth > 0f || deadOnce) return false;
         diedOneTime = true;
         deadOnce = true;
+        _hiddenAtDeath.Clear();
         foreach (var control in disableControlles)
-            if (control.IsAlive()) control.SetActive(false);
+        {
+            if (!control.IsAlive()) continue;
+            if (control.ActiveSelf) _hiddenAtDeath.Add(control);
+            control.SetActive(false);
+        }
         GameTrace.Death(HeroName());
         return true;
     }
@@ -195,18 +201,22 @@ public sealed class HealthManager : Behaviour
     /// <summary>Bound to the revive: the form that died (robot, giant or second form) stands up again with its controls.</summary>
     public void RestoreHero()
     {
-        foreach (var control in disableControlles)
+        // Only what the death hid comes back (controls, the gun's stream): the giant's or the swap's control where
+        // the level has none stays away.
+        foreach (var control in _hiddenAtDeath)
             if (control.IsAlive()) control.SetActive(true);
+        _hiddenAtDeath.Clear();
         // The revive refills the health after this binding runs: taking the dead hero's health as the new
         // maximum here (SetHealthValue) brought the hero back at zero, to die at the next hit.
         if (playerHealthSlider.IsAlive()) playerHealthSlider.FillAmount = 1f;
         HealthPulse.Current.HealthFraction = 1f;
         BloodOverlay.Current.Floor = 0f;
         if (Manager.Instance is not { } m) return;
+        // The death disabled the controls of the form showing then, which in the middle of a change is not the one
+        // the change ends in: every form gets its controls back (a hidden one keeps them for when it shows).
         StandUp(CurrentHero(m).Player);
-        // The death disabled the giant's controls, or the second form's, when that was the form in play.
-        if (m.IsGiant) StandUp(m.Giant.TransformedObject);
-        else if (m.CurrentType == TransformType.Car && CurrentHero(m).TransformedObject is { } form && form.IsAlive())
+        StandUp(m.Giant.TransformedObject);
+        if (CurrentHero(m).TransformedObject is { } form && form.IsAlive())
         {
             Enable(form.GetComponent<AnimalController>());
             Enable(form.GetComponent<ThirdPersonUserControl>());
@@ -262,7 +272,12 @@ public sealed class HealthManager : Behaviour
     private void HideBulletParticles()
     {
         foreach (var p in bulletParticles)
-            if (p.IsAlive()) p.SetActive(false);
+        {
+            if (!p.IsAlive()) continue;
+            // A revive shows them again: without them the revived hero's gun fired without a visible stream.
+            if (p.ActiveSelf) _hiddenAtDeath.Add(p);
+            p.SetActive(false);
+        }
     }
 
     private static void Disable(Behaviour? behaviour)

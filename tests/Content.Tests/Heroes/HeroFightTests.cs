@@ -148,8 +148,15 @@ public sealed class HeroFightTests
         var health = HealthManager.instance!;
         var offer = Orva_OfferWall.Instance!;
         float full = health.MaxHealth;
+        // Level 1 has no giant: its control is hidden, and a revive must not bring it out with the others; the
+        // gun's stream, hidden at the death, comes back.
+        bool[] ShownControls() => [.. health.disableControlles.Concat(health.bulletParticles).Select(c => c.ActiveSelf)];
+        var shown = ShownControls();
+        Assert.Contains(true, shown);
+        Assert.False(LevelManager.Instance!.GiantTransform!.ActiveSelf);
         health.ReducePlayerHealth(health.playerHealth + 1f);
         run.Host.Step();
+        Assert.DoesNotContain(true, ShownControls());
         Assert.True(offer.OfferWall!.ActiveInHierarchy);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal("", GameManager.Instance.GameStatus);
@@ -159,6 +166,7 @@ public sealed class HeroFightTests
         Assert.False(offer.OfferWall.ActiveInHierarchy);
         // Full is the health the level gave, not the health the hero died with.
         Assert.Equal((full, full), (health.MaxHealth, health.playerHealth));
+        Assert.Equal(shown, ShownControls());
         Assert.Equal(1, health.revivesTaken);
         Assert.True(run.Hero.GetComponent<PlayerController>()!.Enabled);
         Assert.Equal(1f, Time.TimeScale);
@@ -169,5 +177,28 @@ public sealed class HeroFightTests
         run.Host.RunSeconds(HealthManager.DeathLooseDelay + 0.3f);
         Assert.True(run.Ui.LevelFailed!.ActiveSelf);
         Assert.Equal(run.Controller.States[HealthManager.DeathReason].Reason, run.Ui.GameOverText!.Content);
+    }
+
+    [Fact]
+    public void A_giant_destroyed_and_revived_stands_up_again_with_its_controls()
+    {
+        // Maple Park lets the giant in.
+        using var run = new GameplayRun(level: 10, frameTime: 1f / 30f);
+        var m = Manager.Instance!;
+        m.DoGiantTransform();
+        run.Host.RunSeconds(4f);
+        Assert.True(m.IsGiant);
+        var giant = m.Giant.TransformedObject!;
+        var health = HealthManager.instance!;
+        health.ReducePlayerHealth(health.playerHealth);
+        run.Host.Step();
+        Assert.False(giant.GetComponent<PlayerController>()!.Enabled);
+
+        Orva_OfferWall.Instance!.OfferWall!.Transform.FindDeep(SceneObjectNames.ReviveVideoButton)!.GameObject.GetComponent<Button>()!.OnSubmit();
+        run.Host.Step(2);
+        Assert.True(health.playerHealth > 0f);
+        Assert.True(giant.GetComponent<PlayerController>()!.Enabled);
+        Assert.True(giant.GetComponent<ThirdPersonCharacter>()!.Enabled);
+        Assert.True(giant.GetComponent<ThirdPersonUserControl>()!.Enabled);
     }
 }

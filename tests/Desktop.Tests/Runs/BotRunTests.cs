@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Gearstorm.Desktop.Tests.Window;
@@ -59,6 +60,10 @@ public sealed partial class BotRunTests : IDisposable
         var menus = lines.Where(l => Regex.IsMatch(l, "^soak: \\d+:\\d\\d menus: objects \\d+, bodies \\d+, agents \\d+, routines \\d+, heap [0-9.]+ MB$")).ToList();
         Assert.True(menus.Count >= 3, output);
         Assert.Single(menus.Select(l => l[(l.IndexOf("objects", StringComparison.Ordinal))..l.IndexOf(", heap", StringComparison.Ordinal)]).Distinct());
+        // The menus hold the same scene at every return after the first level: a level kept alive, or what levels
+        // leave behind, shows as heap that differs from return to return (a whole level is megabytes).
+        var heaps = menus.Skip(1).Select(l => double.Parse(Regex.Match(l, "heap ([0-9.]+) MB$").Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        Assert.True(heaps.Max() - heaps.Min() < 0.5, $"heap on the menus after the first level: {string.Join(", ", heaps)} MB");
         Assert.Contains(lines, l => l.StartsWith("soak: played ", StringComparison.Ordinal) && l.Contains("exceptions in the log 0, errors in the log 0", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith($"soak: the counts at all {menus.Count} returns to the menus were equal", StringComparison.Ordinal));
     }

@@ -1,0 +1,41 @@
+using Gearstorm.Content;
+using Gearstorm.Game.Bot;
+using Gearstorm.Platform;
+
+namespace Gearstorm.Content.Tests.Bot;
+
+/// <summary>Seeds the level check does not play, on which the bot once lost: each is won again (revives allowed, as `--bot` plays).</summary>
+public sealed class LevelBotSeedTests : IDisposable
+{
+    private readonly string _folder;
+
+    public LevelBotSeedTests()
+    {
+        ProcessState.Reset();
+        _folder = Directory.CreateTempSubdirectory("gearstorm-bot-seed-").FullName;
+        DataFolder.Override(_folder);
+        Log.ConsoleEnabled = false;
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    // Iron Gauntlet: two enemies, one seen from the gun's shoulder only at one end of the aim's turn, took turns as the
+    // target frame by frame; the view swung between them and the level timed out with the bot standing still.
+    [InlineData(8, 9)]
+    // Gearstorm Finale: the giant, called when the robot was hurt, paced the town square round a gunner it could
+    // neither reach past the fountain nor aim down at, until the clock ran out.
+    [InlineData(21, 3)]
+    public void The_bot_wins_the_level_on_this_seed(int level, int seed)
+    {
+        using var host = new HeadlessHost(seed);
+        GameContent.RegisterScenes(host.Scenes);
+        var hands = new BotInput(null);
+        var bot = new LevelBot(hands, seed);
+        hands.Think = bot.Think;
+        host.Engine.GetSystem<InputSystem>().Backend = hands;
+        host.Start(GameContent.FirstScene(level, null));
+        for (int f = 0; f < 60 * 420 && !bot.Finished; f++) host.Engine.Frame(host.FrameTime);
+        Assert.True(bot.Summary.Won == true, $"level {level} seed {seed}: {bot.Summary.Describe()}");
+    }
+}
