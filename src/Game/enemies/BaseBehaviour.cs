@@ -73,6 +73,7 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<float>
         _deathDelay.Begin(DelayTime);
         PrepareInvoke(nameof(ResetAnimator));
         PrepareInvoke(nameof(SpecialAttack));
+        GameObject.PrepareMessage<float>(Hero.PlayerController.DamageMessage);
         RetrieveAllCollider();
         if (Agent is not null) Agent.Speed = Speed;
         View = GetComponent<FieldOfView>();
