@@ -25,7 +25,7 @@ public sealed class LevelBotSeedTests : IDisposable
     [InlineData(8, 9)]
     // Gearstorm Finale: the giant, called when the robot was hurt, paced the town square round a gunner it could
     // neither reach past the fountain nor aim down at, until the clock ran out.
-    [InlineData(21, 3)]
+    [InlineData(22, 3)]
     public void The_bot_wins_the_level_on_this_seed(int level, int seed)
     {
         using var host = new HeadlessHost(seed);

@@ -26,7 +26,7 @@ public sealed class LevelBotSlowFrameTests : IDisposable
     [Theory]
     [InlineData(17)]
     [InlineData(9)]
-    [InlineData(22)]
+    [InlineData(21)]
     public void The_car_levels_are_won_at_a_slow_uneven_frame_rate(int level)
     {
         using var host = new HeadlessHost(seed: 1);
