@@ -472,7 +472,7 @@ public static class LevelFileReader
             float speed = Float(e, "speed", field, 2f, 40f, 16f);
             var chase = new ChaseEntry(String(e, "name", field, "Getaway car"), route, speed, Float(e, "sprint", field, 2f, 40f, MathF.Min(40f, speed * 1.5f)),
                 Float(e, "nearDistance", field, 2f, 300f, 35f), Float(e, "catchDistance", field, 1f, 100f, 12f), Float(e, "catchSeconds", field, 0.5f, 60f, 4f),
-                Float(e, "toughness", field, 1f, 100_000f, 200f), Float(e, "weave", field, 0f, 10f, 0f)) 
+                Float(e, "toughness", field, 1f, 100_000f, 200f), Float(e, "weave", field, 0f, 10f, 0f))
             {
                 Overtake = Float(e, "overtake", field, 0f, 10f, 0f),
                 CornerSpeed = Float(e, "cornerSpeed", field, 2f, 40f, 11f),
