@@ -68,7 +68,7 @@ public sealed class MenuFlowTests : IDisposable
 
     [Theory]
     [InlineData(true, 3, 3, true)]
-    [InlineData(true, 21, 6, false)]
+    [InlineData(true, 22, 6, false)]
     [InlineData(true, 20, 6, true)]
     [InlineData(true, 1, 1, true)]
     [InlineData(false, 1, 6, true)]

@@ -198,16 +198,8 @@ public sealed class ChaseObjectiveTests : IDisposable
             Assert.Equal(0f, _quarry.Lane);
             other.SetActive(false);
         }
-        // Where it was each step, kept without allocating, so the pass is measured for garbage too.
         var track = new Vector3[1000];
-        int steps = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (; steps < track.Length && _quarry.Travelled < 120f; steps++)
-        {
-            _host.Step();
-            track[steps] = _quarry.Transform.Position;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int steps = Pass(track);
         float widest = 0f;
         foreach (var at in track.AsSpan(0, steps))
         {
@@ -215,14 +207,33 @@ public sealed class ChaseObjectiveTests : IDisposable
             if (MathF.Abs(at.Z - 60f) < 4.3f) Assert.True(at.X < -2f, $"alongside at {at}");
             widest = MathF.Max(widest, -at.X);
         }
-        // Once every path has run (the wait behind the jam looked both ways), a pass allocates nothing.
-        if (oncoming) Assert.Equal(0, bytes);
         Assert.True(jam.ActiveSelf);
         Assert.True(_quarry.Travelled >= 120f, $"{_quarry.Travelled}");
         Assert.InRange(widest, 6.5f, 7.01f);
         // Back on its own side once clear of it.
         Assert.Equal(0f, _quarry.Lane);
         Assert.Equal(0f, _quarry.Transform.Position.X, 0.01f);
+
+        // The same pass again, every path of it run once already: it allocates nothing.
+        _chase.GameObject.SetActive(false);
+        _chase.GameObject.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        steps = Pass(track);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(_quarry.Travelled >= 120f, $"{_quarry.Travelled} after {steps} steps");
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>Steps until the car is 120 m down its route, keeping where it was each step (without allocating).</summary>
+    private int Pass(Vector3[] track)
+    {
+        int steps = 0;
+        for (; steps < track.Length && _quarry.Travelled < 120f; steps++)
+        {
+            _host.Step();
+            track[steps] = _quarry.Transform.Position;
+        }
+        return steps;
     }
 
     [Fact]
