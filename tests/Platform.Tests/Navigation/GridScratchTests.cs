@@ -54,22 +54,21 @@ public sealed class GridScratchTests : IDisposable
     }
 
     [Fact]
-    public void Hundreds_of_searches_and_field_builds_on_one_grid_keep_giving_their_first_answers()
+    public void A_search_or_a_field_build_a_full_round_of_visit_marks_later_still_gives_its_first_answer()
     {
+        // Cells are marked by a byte that comes round again after 255 runs: what an old run marked must not
+        // count as marked by the new one. A short search or build in between marks only a corner.
         var grid = NavGrid.Bake(Yard());
-        var queries = new[] { (From: new Vector3(-8, 0, -8), To: new Vector3(5, 0, -8)), (From: new Vector3(8, 0, -9), To: new Vector3(-9, 0, 9)) };
-        var first = queries.Select(q => Path(grid, q.From, q.To)).ToArray();
-        // Past the 255 runs a byte's visit mark counts before it starts again.
-        for (int run = 0; run < 300; run++)
-            for (int q = 0; q < queries.Length; q++)
-                Assert.Equal(first[q], Path(grid, queries[q].From, queries[q].To));
+        var (from, to) = (new Vector3(8, 0, -9), new Vector3(-9, 0, 9));
+        var first = Path(grid, from, to);
+        for (int run = 0; run < 254; run++) Path(grid, new Vector3(-8, 0, -8), new Vector3(-8, 0, -6));
+        Assert.Equal(first, Path(grid, from, to));
 
         var field = new NavFlowField(grid);
-        var goals = new[] { new Vector3(5, 0, -8), new Vector3(6, 1f, 6) };
-        var firstFields = goals.Select(g => Build(field, g)).ToArray();
-        for (int run = 0; run < 300; run++)
-            for (int g = 0; g < goals.Length; g++)
-                Assert.Equal(firstFields[g], Build(field, goals[g]));
+        var whole = Build(field, new Vector3(5, 0, -8), float.PositiveInfinity);
+        // Builds take turns in the field's two buffers: after 509 more, the first buffer begins its 256th.
+        for (int run = 0; run < 509; run++) Build(field, new Vector3(-8, 0, -8), 3f);
+        Assert.Equal(whole, Build(field, new Vector3(5, 0, -8), float.PositiveInfinity));
     }
 
     [Fact]
@@ -78,7 +77,7 @@ public sealed class GridScratchTests : IDisposable
         var grid = NavGrid.Bake(Yard());
         var field = new NavFlowField(grid);
         var goal = new Vector3(5, 0, -8);
-        Build(field, goal);
+        Build(field, goal, float.PositiveInfinity);
         var plain = Distances(grid, field.GoalCell);
         int reached = 0;
         for (int cell = 0; cell < grid.Width * grid.Depth; cell++)
@@ -191,11 +190,11 @@ public sealed class GridScratchTests : IDisposable
         return corners.ToArray();
     }
 
-    /// <summary>Builds the field whole; each reached cell's distance and next cell, -1 for the rest.</summary>
-    private static (float Cost, int Next)[] Build(NavFlowField field, Vector3 goal)
+    /// <summary>Builds the field out to <paramref name="reach"/> cells; each reached cell's distance and next cell, -1 for the rest.</summary>
+    private static (float Cost, int Next)[] Build(NavFlowField field, Vector3 goal, float reach)
     {
         field.Reset(goal);
-        field.CostLimit = float.PositiveInfinity;
+        field.CostLimit = reach;
         int budget = int.MaxValue;
         Assert.True(field.Work(field.Grid, ref budget));
         var grid = field.Grid;
