@@ -95,6 +95,14 @@ public static class EnemyEffects
         return go;
     });
 
+    /// <summary>Deaths' effects made with the level, enough for a few deaths at once, so a fight makes none.</summary>
+    public static void PrewarmPools(int deathsAtOnce)
+    {
+        var pools = PoolManager.Current;
+        pools.CreatePool(DeathBlastPool, DeathBlast).PrewarmAhead(deathsAtOnce);
+        pools.CreatePool(VanishPool, VanishPuff).PrewarmAhead(deathsAtOnce);
+    }
+
     /// <summary>Played as an enemy dies: its blast and cry.</summary>
     public static Action Death(Transform enemy)
     {

@@ -10,6 +10,7 @@ namespace Gearstorm.Content;
 public static class LevelEnemies
 {
     public static readonly Color AreaColor = Color.FromHex("#ff8a3d");
+    private const int DeathsAtOnce = 4;
 
     public static void Build(LevelFile file, Transform parent)
     {
@@ -22,6 +23,8 @@ public static class LevelEnemies
         foreach (var e in file.Enemies) Enemy(e, Name(e.Kind, counts), parent, circuits);
         foreach (var a in file.EnemyAreas) Area(a, parent, circuits, counts);
         if (file.Enemies.Any(e => e.Kind == EnemyKind.Gunner) || file.EnemyAreas.Count > 0) BulletTemplate.EnsurePools();
+        int enemies = file.Enemies.Count + file.EnemyAreas.Sum(a => a.Guards.Count + a.MaxNewEnemies);
+        if (enemies > 0) EnemyEffects.PrewarmPools(Math.Min(enemies, DeathsAtOnce));
     }
 
     private static string Name(EnemyKind kind, Dictionary<EnemyKind, int> counts)

@@ -57,7 +57,7 @@ public static class GameplayHud
     private static void BuildDialogs(Transform hud, Orva_GameController controller, PauseMenuControl pauseControl, Game_Dialogues d)
     {
         var (complete, completePanel) = UiKit.Dialog(hud, "LevelComplete", "Level Complete!", DialogSize);
-        Rewards(complete, completePanel, controller, "Every beacon reached. On to the next one!");
+        Rewards(complete, completePanel, controller, Cheer(null));
         Buttons(completePanel, ("Next Level", controller.NextLevel), ("Retry", controller.RetryLevel), ("Menu", controller.MainMenu));
         d.LevelComplete = complete;
 
@@ -117,11 +117,29 @@ public static class GameplayHud
         return help;
     }
 
+    /// <summary>The win dialog's line for a level: what its last objective asked, done.</summary>
+    public static string Cheer(LevelFile? level) => (level is { Objectives.Count: > 0 } ? level.Objectives[^1] : null) switch
+    {
+        null => "Level won. On to the next one!",
+        { Tutorial: true } => "Training done. On to the next one!",
+        { Chase: not null } => "Getaway car caught. On to the next one!",
+        { TornadoWrecks: > 0 } => "Wrecked enough. On to the next one!",
+        { FinishPoint: null } => "Area cleared. On to the next one!",
+        _ => "Last beacon reached. On to the next one!",
+    };
+
+    /// <summary>Gives the level complete dialog each level's own line.</summary>
+    public static void SetCheers(Game_Dialogues dialogs, IReadOnlyList<LevelFile?> levels)
+    {
+        if (dialogs.LevelComplete?.GetComponent<LevelRewardsView>() is { } view) view.Cheers = [.. levels.Select(Cheer)];
+    }
+
     /// <summary>A win dialog's cheer and, under it, what the level gave, written as the dialog opens.</summary>
     private static void Rewards(GameObject dialog, RectTransform panel, Orva_GameController controller, string cheer)
     {
-        UiKit.Label(panel.Transform, "Line", cheer, UiKit.BodySize, Centre, new Vector2(DialogSize.X - 80f, 60f), new Vector2(0f, 120f));
+        var line = UiKit.Label(panel.Transform, "Line", cheer, UiKit.BodySize, Centre, new Vector2(DialogSize.X - 80f, 60f), new Vector2(0f, 120f));
         var view = dialog.AddComponent<LevelRewardsView>();
+        view.Cheer = line;
         view.Controller = controller;
         view.Titles = AchievementCatalog.TitlesById;
         view.Summary = UiKit.Label(panel.Transform, "Rewards", "", UiKit.BodySize, Centre, new Vector2(DialogSize.X - 80f, 150f), new Vector2(0f, 10f),

@@ -52,6 +52,7 @@ public static class GameplayScene
 
         var levels = LevelFileReader.LoadAll();
         ProgressionHud.Build(dialogs.LevelComplete!.Transform.Parent!, controller, levels);
+        GameplayHud.SetCheers(dialogs, levels);
         // A refused level file leaves an empty level in its place, so the numbers after it still match.
         controller.Levels = new Level_Data[levels.Count];
         for (int i = 0; i < levels.Count; i++)

@@ -18,6 +18,8 @@ public static class ProgressionHud
 {
     public const string OfferName = "OfferWall";
     public const string TutorialName = "Tutorial";
+    public const string ChaseTipName = "Chase Tip";
+    public const string NoCarTip = "No car to give chase in: press Tab to swap to a hero who drives, then T";
     public const float ReviveSeconds = 6f;
     public const float LetterPause = 0.035f;
 
@@ -34,7 +36,11 @@ public static class ProgressionHud
         Intro(hints, levels);
         Toast(hints, controller);
         int current = GameManager.Instance.CurrentLevel;
-        if (current >= 1 && current <= levels.Count && levels[current - 1] is { Tutorial.Count: > 0 } level) Tutorial(hints, level);
+        if (current >= 1 && current <= levels.Count && levels[current - 1] is { } level)
+        {
+            if (level.Tutorial.Count > 0) Tutorial(hints, level);
+            ChaseTips(hints, level);
+        }
         // Over everything of the level, dialogs and pause button included.
         Offer(hud);
     }
@@ -109,16 +115,47 @@ public static class ProgressionHud
         GameManager.Instance.GameLoose(HealthManager.DeathReason);
     }
 
+    /// <summary>
+    /// A hero whose second form is a beast cannot keep up with a getaway car: when a chase comes up with such a
+    /// hero on show, a tip says to swap to one who drives, and goes once the hero is swapped.
+    /// </summary>
+    private static void ChaseTips(Transform hud, LevelFile level)
+    {
+        for (int i = 0; i < level.Objectives.Count; i++)
+        {
+            if (level.Objectives[i].Chase is null) continue;
+            var root = UiKit.Stretch($"{ChaseTipName} {i + 1}", hud).GameObject;
+            // Below the level's own tips, which may still be waiting.
+            var panel = TipPanel(hud, -200f);
+            var text = UiKit.Label(panel.Transform, "Message 1", NoCarTip, UiKit.BodySize, Centre, new Vector2(580f, 110f), new Vector2(0f, -12f));
+            text.GameObject.SetActive(false);
+            panel.GameObject.SetActive(false);
+            var tutorial = root.AddComponent<GameTutorial>();
+            tutorial.Instruction = [text.GameObject];
+            tutorial.MsgPanel = panel.GameObject;
+            tutorial.ShowWith = [i + 1];
+            tutorial.ShowIf = [static () => Manager.Instance is { } m && !m.HeroHasCar()];
+            tutorial.ReportsTask = false;
+            var reporter = root.AddComponent<TutorialStepReporter>();
+            (reporter.Tutorial, reporter.Step, reporter.Kind) = (tutorial, 1, TutorialStepKind.Swap);
+        }
+    }
+
+    // At the left edge, clear of the hero, the joystick and the controls.
+    private static RectTransform TipPanel(Transform hud, float y)
+    {
+        var panel = UiKit.Rect("MsgPanel", hud, new Vector2(0f, 0.5f), new Vector2(640f, 150f), new Vector2(36f, y));
+        var fill = UiKit.Panel(panel, Color.FromHex(Palette.Panel).WithAlpha(0.9f), catchesPointer: false);
+        fill.BorderColor = Color.FromHex(Palette.Beacon);
+        UiKit.Label(panel.Transform, "Hint", "TIP", 24, new Vector2(0f, 1f), new Vector2(90f, 40f), new Vector2(16f, -8f), color: Color.FromHex(Palette.Beacon));
+        return panel;
+    }
+
     private static void Tutorial(Transform hud, LevelFile level)
     {
         var steps = level.Tutorial;
         var root = UiKit.Stretch(TutorialName, hud).GameObject;
-        // At the left edge, clear of the hero, the joystick and the controls.
-        var left = new Vector2(0f, 0.5f);
-        var panel = UiKit.Rect("MsgPanel", hud, left, new Vector2(640f, 150f), new Vector2(36f, -30f));
-        var fill = UiKit.Panel(panel, Color.FromHex(Palette.Panel).WithAlpha(0.9f), catchesPointer: false);
-        fill.BorderColor = Color.FromHex(Palette.Beacon);
-        UiKit.Label(panel.Transform, "Hint", "TIP", 24, new Vector2(0f, 1f), new Vector2(90f, 40f), new Vector2(16f, -8f), color: Color.FromHex(Palette.Beacon));
+        var panel = TipPanel(hud, -30f);
         var messages = new GameObject[steps.Count];
         var tutorial = root.AddComponent<GameTutorial>();
         for (int i = 0; i < steps.Count; i++)

@@ -20,6 +20,12 @@ internal static partial class PassTimes
     private static readonly Stopwatch Clock = new();
     private static int _frames;
     private static double _last;
+    private static readonly long[] Allocated = new long[MaxPasses];
+    private static readonly long[] AllocatedMost = new long[MaxPasses];
+    private static readonly int[] AllocatingFrames = new int[MaxPasses];
+    private static readonly double[] Cpu = new double[MaxPasses];
+    private static double _cpuMark;
+    private static long _allocatedLast;
     private static double _cpuAtSkip, _cpuLast;
     private static int _cpuFrames;
 
@@ -53,6 +59,8 @@ internal static partial class PassTimes
         GlFinish();
         if (!Clock.IsRunning) Clock.Start();
         _last = Clock.Elapsed.TotalMilliseconds;
+        _allocatedLast = GC.GetAllocatedBytesForCurrentThread();
+        _cpuMark = ThreadCpuMilliseconds();
     }
 
     /// <summary>Ends pass <paramref name="index"/> (a constant per call site) of the frame.</summary>
@@ -65,6 +73,18 @@ internal static partial class PassTimes
         Names[index] = name;
         (Samples[index] ??= new double[MaxFrames])[_frames] = now - _last;
         _last = now;
+        double cpu = ThreadCpuMilliseconds();
+        if (_frames >= Skip) Cpu[index] += cpu - _cpuMark;
+        _cpuMark = cpu;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = allocated - _allocatedLast;
+        if (_frames >= Skip && bytes > 0)
+        {
+            Allocated[index] += bytes;
+            AllocatedMost[index] = Math.Max(AllocatedMost[index], bytes);
+            AllocatingFrames[index]++;
+        }
+        _allocatedLast = allocated;
     }
 
     public static void EndFrame()
@@ -78,7 +98,7 @@ internal static partial class PassTimes
 
     /// <summary>
     /// Median and p99 of each pass after the first frames, and the main thread's CPU time per frame
-    /// (the rasteriser's own threads not counted); empty when off.
+    /// (the rasteriser's own threads not counted), and the bytes each pass allocated; empty when off.
     /// </summary>
     public static string Summary()
     {
@@ -91,7 +111,8 @@ internal static partial class PassTimes
             if (Names[i] is not { } name) continue;
             var s = Samples[i].AsSpan(skip, _frames - skip).ToArray();
             Array.Sort(s);
-            text.Append(CultureInfo.InvariantCulture, $" {name} {s[s.Length / 2]:0.00}/{s[(int)(s.Length * 0.99)]:0.00}");
+            text.Append(CultureInfo.InvariantCulture, $" {name} {s[s.Length / 2]:0.00}/{s[(int)(s.Length * 0.99)]:0.00} cpu {Cpu[i] / (_frames - skip):0.00}");
+            if (Allocated[i] > 0) text.Append(CultureInfo.InvariantCulture, $" ({(double)Allocated[i] / (_frames - skip):0.#} B/frame in {AllocatingFrames[i]} frames, at most {AllocatedMost[i]} B)");
         }
         return text.ToString();
     }

@@ -108,7 +108,7 @@ internal sealed class SceneRenderer : IDisposable
         PassTimes.Mark(3, "opaque");
         Rlgl.EnableColorBlend();
         Rlgl.DisableShader();
-        _sky.Draw(vp, environment, skyTop, horizon, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        _sky.Draw(vp, environment, skyTop, horizon, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), clipToHorizon: !glow);
         DrawCalls++;
         PassTimes.Mark(4, "sky");
         Rlgl.EnableBackfaceCulling();

@@ -13,6 +13,9 @@ namespace Gearstorm.Desktop.Graphics;
 internal sealed class SkyPainter : IDisposable
 {
     private const int CloudSize = 256;
+    private const int HorizonMarginRows = 2;
+    // A sun this high (about 25 degrees) keeps its glow off the ground below the horizon.
+    private const float MinSunHeightToClip = 0.43f;
 
     private const string VertexSource = """
         #version 330
@@ -87,9 +90,13 @@ internal sealed class SkyPainter : IDisposable
     /// Call with the opaque parts drawn and depth test on; <paramref name="viewProjection"/> row-vector,
     /// library space. Drawn without blending: its alpha is the sun's glow for bloom.
     /// </summary>
-    public void Draw(in Matrix4x4 viewProjection, in LightingEnvironment light, Vector3 skyTop, Vector3 horizon, int width, int height)
+    public void Draw(in Matrix4x4 viewProjection, in LightingEnvironment light, Vector3 skyTop, Vector3 horizon, int width, int height, bool clipToHorizon = true)
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
+        // Below the horizon the sky is the horizon colour the screen was cleared to, so only the rows above it
+        // are shaded; a low sun's glow reaches below it, and bloom reads the sky's own alpha there.
+        int rows = clipToHorizon && light.ToSun.Y > MinSunHeightToClip ? RowsAboveHorizon(inverse, light.ViewPosition, height) : height;
+        if (rows <= 0) return;
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_shader);
@@ -100,10 +107,31 @@ internal sealed class SkyPainter : IDisposable
         Raylib.SetShaderValue(_shader, _skyTop, skyTop, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _horizon, horizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _screenAndTime, new Vector3(width, height, (float)(Raylib.GetTime() % 10000.0)), ShaderUniformDataType.Vec3);
-        Raylib.DrawTexturePro(_clouds, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(_clouds, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, width, rows), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// How many screen rows from the top reach above the horizon (a view ray rising), plus a margin;
+    /// the whole height when the horizon does not lie across the screen as a line below the sky.
+    /// <paramref name="inverseViewProjection"/> row-vector, library space.
+    /// </summary>
+    internal static int RowsAboveHorizon(in Matrix4x4 inverseViewProjection, Vector3 eye, int height)
+    {
+        var m = inverseViewProjection;
+        // A far-plane point at (x, y) in device space is (x M1 + y M2 + M3 + M4) over its w; the ray to it
+        // rises where its height above the eye is positive, a linear function of x and y once times w.
+        float gx = m.M12 - eye.Y * m.M14, gy = m.M22 - eye.Y * m.M24, g0 = m.M32 + m.M42 - eye.Y * (m.M34 + m.M44);
+        float w = m.M34 + m.M44;
+        if (w < 0f) (gx, gy, g0) = (-gx, -gy, -g0);
+        // Up the screen must mean up the sky, else (a rolled or straight-down view) shade it all.
+        if (gy <= 1e-6f) return height;
+        float lowest = MathF.Min(-(g0 - gx) / gy, -(g0 + gx) / gy);
+        if (lowest >= 1f) return 0;
+        if (lowest <= -1f) return height;
+        return Math.Min(height, (int)MathF.Ceiling((1f - lowest) * 0.5f * height) + HorizonMarginRows);
     }
 
     /// <summary>Soft-edged heaps of cloud that repeat seamlessly.</summary>

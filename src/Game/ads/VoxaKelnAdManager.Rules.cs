@@ -9,7 +9,11 @@ namespace VoxaAdManager;
 
 public sealed partial class VoxaKelnAdManager
 {
-    /// <summary>A request; on a build without ads <paramref name="callBack"/> runs at once and nothing else happens.</summary>
+    /// <summary>
+    /// A request; on a build without ads <paramref name="callBack"/> runs at once and nothing else happens. A reward
+    /// video keeps <paramref name="failCallBack"/> for its failure report: the revive offer restarts its countdown there,
+    /// and without it a failed video left the offer up with its countdown stopped for good.
+    /// </summary>
     public void ShowAD(string key, Action? callBack, Action? failCallBack)
     {
         if (channel == Channel.NONE)
@@ -18,8 +22,14 @@ public sealed partial class VoxaKelnAdManager
             callBack?.Invoke();
             return;
         }
+        if (failCallBack is not null) _failByKey[key] = failCallBack;
+        else _failByKey.Remove(key);
         ShowAdData(key, callBack);
     }
+
+    private readonly Dictionary<string, Action> _failByKey = new(StringComparer.Ordinal);
+
+    private Action? TakeFail(string? key) => key is not null && _failByKey.Remove(key, out var fail) ? fail : null;
 
     /// <summary>The request rules, in order: cached entry, close entry, refresh, first-time lock, interval, then the delay.</summary>
     public void ShowAdData(string key, Action? callBack, string? why = null)
@@ -157,7 +167,7 @@ public sealed partial class VoxaKelnAdManager
                 interstitialClosePauseDict[param] = resume;
                 voxaBridge.ShowInterstitialAd(param);
                 return true;
-            case ShowAdType.showRewardVideo when show: ShowRewardVideo(param, callBack, false); return true;
+            case ShowAdType.showRewardVideo when show: ShowRewardVideo(param, callBack, false, TakeFail(adShow.key)); return true;
             case ShowAdType.showNativeInterstitialAd or ShowAdType.showNativeInterstitialTemplate when show:
                 nativeInterstitialCloseDict[param] = callBack;
                 nativeInterstitialClosePauseDict[param] = resume;
@@ -171,7 +181,7 @@ public sealed partial class VoxaKelnAdManager
                 nativeInterstitialClosePauseDict[param] = resume;
                 voxaBridge.ShowFallsInterstitial(param);
                 return true;
-            case ShowAdType.showFallsRewardVideo: ShowRewardVideo(param, callBack, true); return true;
+            case ShowAdType.showFallsRewardVideo: ShowRewardVideo(param, callBack, true, TakeFail(adShow.key)); return true;
             case ShowAdType.showFallsFloat: voxaBridge.ShowFallsIcon(param); return true;
             case ShowAdType.closeFallsFloat: voxaBridge.CloseFallsIcon(param); return true;
             case ShowAdType.showFallsPatch: voxaBridge.ShowFallsPatch(param); return true;
@@ -180,11 +190,13 @@ public sealed partial class VoxaKelnAdManager
         }
     }
 
-    public void ShowRewardVideo(int param, Action? callBack, bool isFalls)
+    public void ShowRewardVideo(int param, Action? callBack, bool isFalls, Action? failCallBack = null)
     {
+        rewardCompleteDict[param] = callBack;
+        if (failCallBack is not null) rewardFailDict[param] = failCallBack;
+        else rewardFailDict.Remove(param);
         if (isFalls) voxaBridge.ShowFallsRewardVideo(param);
         else voxaBridge.ShowRewardVideo(param);
-        rewardCompleteDict[param] = callBack;
     }
 
     public bool IsRewardAdAvaliable(string key)

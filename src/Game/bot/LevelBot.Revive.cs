@@ -64,7 +64,8 @@ public sealed partial class LevelBot
             return false;
         }
         if (double.IsNaN(_offerSince)) _offerSince = _now;
-        if (Summary.Revives >= MaxRevives || _watchTries >= WatchTries || offer!.timer is null || _input.Clicking) return true;
+        // Playing to lose, the offer is let run out: the loss is the point.
+        if (Lose || Summary.Revives >= MaxRevives || _watchTries >= WatchTries || offer!.timer is null || _input.Clicking) return true;
         if (_now - _offerSince < ReviveReadSeconds || _now - _pressedAt < PressGap) return true;
         if (ClickSpot(_menus.Find(panel, SceneObjectNames.ReviveVideoButton)) is not { } at) return true;
         _pressedAt = _now;

@@ -70,10 +70,42 @@ public partial class BaseBehaviour
         StartCoroutine(DelayCall(DelayTime));
     }
 
-    private IEnumerator DelayCall(float DelayTime)
+    private DeathDelay DelayCall(float DelayTime)
     {
-        yield return new WaitForSeconds(DelayTime);
-        DelayedEventDead.Invoke();
-        Destroy(GameObject);
+        var delay = _deathDelay ?? new DeathDelay(this);
+        delay.Begin(DelayTime);
+        return delay;
+    }
+
+    /// <summary>The wait from the death to the removal, as a routine made with the enemy: DelayTime, then the delayed event and the end.</summary>
+    private sealed class DeathDelay(BaseBehaviour owner) : IEnumerator
+    {
+        private WaitForSeconds? _wait;
+        private bool _waited;
+
+        public object? Current { get; private set; }
+
+        public void Begin(float seconds)
+        {
+            if (_wait is null || _wait.Seconds != seconds) _wait = new WaitForSeconds(seconds);
+            _waited = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = _wait;
+                return true;
+            }
+            Current = null;
+            owner.DelayedEventDead.Invoke();
+            Destroy(owner.GameObject);
+            return false;
+        }
+
+        public void Reset() => Begin(_wait?.Seconds ?? 0f);
     }
 }

@@ -58,6 +58,7 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<float>
     private bool _dying;
     private Routine? _loop;
     private StateLoop? _stateLoop;
+    private DeathDelay? _deathDelay;
 
     protected override void Awake()
     {
@@ -66,6 +67,14 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<float>
         Tracker = GetComponent<WaypointProgressTracker>();
         if (Anim is not null) Anim.Speed = AnimationSpeed;
         WaitDelay = new WaitForSeconds(UpdateDelay);
+        // Made now, so an enemy's first enable and its death make nothing.
+        _stateLoop ??= new StateLoop(this);
+        _deathDelay ??= new DeathDelay(this);
+        _deathDelay.Begin(DelayTime);
+        PrepareInvoke(nameof(ResetAnimator));
+        PrepareInvoke(nameof(SpecialAttack));
+        GameObject.PrepareMessage<float>(Hero.PlayerController.DamageMessage);
+        RetrieveAllCollider();
         if (Agent is not null) Agent.Speed = Speed;
         View = GetComponent<FieldOfView>();
         if (View is not null) View.viewRadius = DetectionRange;
@@ -157,9 +166,12 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<float>
     {
         _hitBoxes.Clear();
         GetComponentsInChildren(_hitBoxes);
-        HitBoxDamageCache = [.. _hitBoxes];
-        HitBox = new Collider[HitBoxDamageCache.Length];
+        // Every enable gathers them again; the arrays are made anew only when the count changed.
+        if (HitBoxDamageCache.Length != _hitBoxes.Count) HitBoxDamageCache = new AIHitBoxDamage[_hitBoxes.Count];
+        _hitBoxes.CopyTo(HitBoxDamageCache);
+        if (HitBox.Length != HitBoxDamageCache.Length) HitBox = new Collider[HitBoxDamageCache.Length];
         for (int i = 0; i < HitBox.Length; i++) HitBox[i] = HitBoxDamageCache[i].GetComponent<Collider>()!;
+        _hitBoxes.Clear();
     }
 
     public void DisableAllCollider()

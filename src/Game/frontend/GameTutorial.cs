@@ -31,13 +31,19 @@ public sealed class GameTutorial : Behaviour
     /// </summary>
     public int[] ShowWith = [];
 
+    /// <summary>
+    /// Per message, whether it is wanted at the moment it comes due (no entry: always); one not wanted is passed
+    /// over unseen, as if done, so a tip that fits only some heroes or forms stays away from the others.
+    /// </summary>
+    public Func<bool>?[] ShowIf = [];
+
     private Orva_GameController? _level;
 
     protected override void Start()
     {
         x++;
         foreach (var element in UI) element?.SetActive(true);
-        if (Instruction.Length == 0 || Due(0)) Show(0);
+        if (Instruction.Length == 0 || Due(0)) Arrive(0);
         else StartCoroutine(ShowWhenDue(0));
     }
 
@@ -64,13 +70,20 @@ public sealed class GameTutorial : Behaviour
             yield break;
         }
         while (!Due(count)) yield return null;
-        Show(count);
+        Arrive(count);
     }
 
     private IEnumerator ShowWhenDue(int index)
     {
         while (!Due(index)) yield return null;
-        Show(index);
+        Arrive(index);
+    }
+
+    private void Arrive(int index)
+    {
+        if (index >= ShowIf.Length || ShowIf[index] is not { } wanted || wanted()) { Show(index); return; }
+        x = index + 2;
+        StartCoroutine(Next(index + 1));
     }
 
     private void Show(int index)

@@ -22,6 +22,10 @@ public sealed partial class Manager
         if (TransformButton.IsAlive() && TransformButton.GetComponentInParent<Button>() is { } button) button.Interactable = !pullingObjects;
     }
 
+    /// <summary>Whether the hero on show has a car for a second form (a beast does not drive).</summary>
+    public bool HeroHasCar()
+        => PlayerIndex >= 0 && PlayerIndex < Players.Count && Players[PlayerIndex].TransformedObject is { } form && form.IsAlive() && form.GetComponent<VehicleController>() is not null;
+
     /// <summary>Bound to the hero-swap control: the next allowed hero takes the place, form and motion of the current one.</summary>
     public void SwapPlayer()
     {

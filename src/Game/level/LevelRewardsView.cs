@@ -9,13 +9,19 @@ public sealed class LevelRewardsView : Behaviour
 {
     public Orva_GameController? Controller;
     public Text? Summary;
+    /// <summary>The line above the summary, said for what the level asked last.</summary>
+    public Text? Cheer;
+    /// <summary>Per level (the first is level 1), the cheer; a level without one keeps the line as built.</summary>
+    public string[] Cheers = [];
     /// <summary>Achievement titles by identifier; an unknown one shows as its identifier.</summary>
     public IReadOnlyDictionary<string, string> Titles = new Dictionary<string, string>();
 
     protected override void OnEnable()
     {
-        if (Controller is not { } c || Summary is not { } text) return;
-        text.Content = Describe(c.Rewards, c.isTimerEnabled, Titles);
+        if (Controller is not { } c) return;
+        if (Cheer is { } cheer && c.currentLevel >= 1 && c.currentLevel <= Cheers.Length && !string.IsNullOrEmpty(Cheers[c.currentLevel - 1]))
+            cheer.Content = Cheers[c.currentLevel - 1];
+        if (Summary is { } text) text.Content = Describe(c.Rewards, c.isTimerEnabled, Titles);
     }
 
     public static string Describe(LevelRewardSummary r, bool timed, IReadOnlyDictionary<string, string> titles)

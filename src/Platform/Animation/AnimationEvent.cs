@@ -24,6 +24,23 @@ public sealed class AnimationEvent
 
     public string StringParameter { get; init; } = "";
 
+    /// <summary>Looks up now, on each behaviour of <paramref name="target"/>, the method a dispatch would call.</summary>
+    internal void Prepare(GameObject target)
+    {
+        foreach (var c in target.ComponentList)
+        {
+            if (c is not Behaviour b) continue;
+            var type = b.GetType();
+            switch (Argument)
+            {
+                case AnimationEventArgument.Float: MethodCache.Find<float>(type, FunctionName); break;
+                case AnimationEventArgument.Int: MethodCache.Find<int>(type, FunctionName); break;
+                case AnimationEventArgument.String: MethodCache.Find<string>(type, FunctionName); break;
+                default: MethodCache.Find(type, FunctionName); break;
+            }
+        }
+    }
+
     internal void Dispatch(GameObject target)
     {
         switch (Argument)

@@ -42,6 +42,9 @@ public sealed partial class Animator
                     try { h.OnAttached(this); }
                     catch (Exception e) { Engine.ReportException(this, e); }
                 }
+        // The clips' events are looked up now, not by the first step of a fight.
+        foreach (var placeholder in c.Source.CollectClips())
+            foreach (var e in c.Resolve(placeholder).Events) e.Prepare(GameObject);
     }
 
     private void Unbind()

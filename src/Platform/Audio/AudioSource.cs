@@ -7,7 +7,8 @@ namespace Gearstorm.Platform;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private readonly List<AudioVoice> _oneShots = new();
+    // Room for a few at once from the start: footsteps and shots overlap, and growing would be garbage in play.
+    private readonly List<AudioVoice> _oneShots = new(4);
     private AudioVoice? _main;
     private float _volume = 1f;
     private float _pitch = 1f;

@@ -99,6 +99,9 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines() => GameObject.Engine.Routines.StopAll(this);
 
+    /// <summary>Looks the named method up now, so its first <see cref="Invoke"/> in play costs no lookup.</summary>
+    public void PrepareInvoke(string methodName) => MethodCache.Find(GetType(), methodName);
+
     /// <summary>Calls the named method after <paramref name="delay"/> seconds of scaled time.</summary>
     public void Invoke(string methodName, float delay) => GameObject.Engine.Invocations.Schedule(this, methodName, delay, -1f);
 

@@ -221,6 +221,13 @@ public sealed class GameObject : EngineObject
     public void SendMessage<TArg>(string methodName, TArg argument, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
         => MessageDispatcher.Send(this, methodName, argument, options);
 
+    /// <summary>Looks up now, on each behaviour here, the receiver of that message with a <typeparamref name="TArg"/>, so the first one sent in play costs no lookup.</summary>
+    public void PrepareMessage<TArg>(string methodName)
+    {
+        foreach (var c in ComponentList)
+            if (c is Behaviour b) MethodCache.Find<TArg>(b.GetType(), methodName);
+    }
+
     /// <summary>Calls the named method without an argument on every behaviour of this object.</summary>
     public void SendMessage(string methodName, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
         => MessageDispatcher.Send(this, methodName, options);

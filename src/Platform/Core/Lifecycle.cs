@@ -22,6 +22,7 @@ internal sealed class Lifecycle
     private int _constructionDepth;
     private List<ParticleSystem>? _heldSeeds;
     private List<GameObject>? _heldObjects;
+    private readonly List<Action> _afterBuild = new();
 
     public readonly CallbackList Updates = new(b => b.UpdateSlot, (b, i) => b.UpdateSlot = i);
     public readonly CallbackList FixedUpdates = new(b => b.FixedUpdateSlot, (b, i) => b.FixedUpdateSlot = i);
@@ -72,7 +73,21 @@ internal sealed class Lifecycle
             c.AwakeDeferred = false;
             if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Activate(c);
         }
+        if (_afterBuild.Count == 0) return;
+        var after = _afterBuild.ToArray();
+        _afterBuild.Clear();
+        foreach (var a in after) a();
     }
+
+    /// <summary>Runs <paramref name="action"/> once the build under way has ended and its objects are awake; now when none is.</summary>
+    public void AfterBuild(Action action)
+    {
+        if (_constructionDepth > 0) _afterBuild.Add(action);
+        else action();
+    }
+
+    /// <summary>Runs <paramref name="action"/> when the next build ends (a scene loading in steps wakes at its last).</summary>
+    public void AtNextBuildEnd(Action action) => _afterBuild.Add(action);
 
     public void ComponentAdded(Component c)
     {

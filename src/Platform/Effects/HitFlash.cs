@@ -15,6 +15,13 @@ public sealed class HitFlash : Behaviour
     /// <summary>0-1, the flash now.</summary>
     public float Amount => _amount;
 
+    // Room for every part now, so the first hit grows nothing.
+    protected internal override void Awake()
+    {
+        GameObject.GetComponentsInChildren(_parts, includeInactive: true);
+        _parts.Clear();
+    }
+
     /// <summary>Starts a flash of the given strength (0-1); a weaker one does not cut a stronger one short.</summary>
     public void Flash(float strength = 1f)
     {

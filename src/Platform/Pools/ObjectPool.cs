@@ -38,11 +38,14 @@ public sealed class ObjectPool
             _idleSet.Remove(go);
         }
         while (!go.IsAlive() || go.IsDestroyPending);
-        go.Transform.SetParent(parent, true);
-        go.Transform.SetPositionAndRotation(position, rotation);
         _out.Add(go);
         _handOuts[go] = HandOutCount(go) + 1;
-        go.SetActive(true);
+        if (!ObjectTemplate.Wake(go, position, rotation, parent))
+        {
+            go.Transform.SetParent(parent, true);
+            go.Transform.SetPositionAndRotation(position, rotation);
+            go.SetActive(true);
+        }
         CallHooks(go, spawned: true);
         return go;
     }
@@ -51,6 +54,34 @@ public sealed class ObjectPool
     public void Prewarm(int count)
     {
         for (int n = _idle.Count + _out.Count; n < count; n++) _idle.Push(Create());
+        _out.EnsureCapacity(count);
+        _idleSet.EnsureCapacity(count);
+        _handOuts.EnsureCapacity(count);
+    }
+
+    /// <summary>
+    /// Like <see cref="Prewarm"/>, but each instance is built dormant (see <see cref="ObjectTemplate.InstantiateDormant"/>):
+    /// it takes its particle seeds and its first OnEnable at its first hand-out, where one made then would, so
+    /// building ahead leaves the seeds of every other effect as they were without it. Asked for while a scene
+    /// or template is being built, the instances are made when that build ends.
+    /// </summary>
+    public void PrewarmAhead(int count) => _holder.Engine.Lifecycle.AfterBuild(() => BuildAhead(count));
+
+    private void BuildAhead(int count)
+    {
+        if (!_holder.IsAlive()) return;
+        // A scene still loading in steps is not awake yet: the build that wakes it makes them.
+        if (!_holder.ActiveInHierarchy)
+        {
+            _holder.Engine.Lifecycle.AtNextBuildEnd(() => BuildAhead(count));
+            return;
+        }
+        for (int n = _idle.Count + _out.Count; n < count; n++)
+        {
+            var go = Template.InstantiateDormant(_holder.Transform);
+            _idle.Push(go);
+            _idleSet.Add(go);
+        }
         _out.EnsureCapacity(count);
         _idleSet.EnsureCapacity(count);
         _handOuts.EnsureCapacity(count);

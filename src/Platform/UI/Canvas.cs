@@ -9,7 +9,8 @@ namespace Gearstorm.Platform;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private readonly List<UiDrawItem> _items = new();
+    // Room for a small canvas's widgets (a health bar's two) from the start: its first layout in play grows nothing.
+    private readonly List<UiDrawItem> _items = new(4);
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
 

@@ -1,7 +1,10 @@
 using System.Text;
 using System.Text.Json;
 using Gearstorm.Content.Tests.Scenes;
+using Gearstorm.Game;
 using Gearstorm.Game.Enemies;
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Hero;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Services;
 using Gearstorm.Platform;
@@ -46,5 +49,33 @@ public sealed class DesertChaseTests
         Assert.Equal(0, chases[0].GetProperty("route").GetSingle());
         Assert.Equal(quarry.Length, chases[1].GetProperty("route").GetSingle(), 0.1f);
         Assert.True(chases[1].GetProperty("gap").GetSingle() > 100f);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(1, false)]
+    public void A_hero_without_a_car_is_told_to_swap_when_the_chase_comes_up_and_the_tip_goes_with_the_swap(int hero, bool told)
+    {
+        GameManager.Instance.CurrentPlayer = hero;
+        using var run = new GameplayRun(level: 9);
+        var tip = EngineObject.FindObjectsOfType<GameTutorial>(includeInactive: true).Single(t => t.GameObject.Name.StartsWith(ProgressionHud.ChaseTipName, StringComparison.Ordinal));
+        bool Shown() => tip.MsgPanel!.ActiveInHierarchy && tip.Instruction[0].ActiveSelf;
+        run.Host.RunSeconds(1f);
+        // Not before the chase, whoever plays.
+        Assert.False(Shown());
+        var roster = Manager.Instance!;
+        roster.Players[roster.PlayerIndex].Player!.Transform.Position = run.Controller.CurrentLevelData!.Objectives[0].FinishPoint!.Transform.Position;
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal(2, run.Controller.FinishCount);
+        Assert.Equal(told, Shown());
+        Assert.Equal(!told, Manager.Instance!.HeroHasCar());
+        if (!told) return;
+        VirtualInput.SetButton(InputNames.SwapHero, true);
+        run.Host.Step();
+        VirtualInput.SetButton(InputNames.SwapHero, false);
+        run.Host.RunSeconds(0.5f);
+        Assert.True(Manager.Instance.HeroHasCar());
+        Assert.False(Shown());
+        Assert.False(tip.nextMsg);
     }
 }

@@ -47,6 +47,26 @@ public sealed class ShippedLevelsTests
     }
 
     [Fact]
+    public void Every_enemy_guard_wave_spawn_and_patrol_point_stands_clear_of_walls_buildings_and_water()
+    {
+        // A gunner made inside a pillar stands there for good, and the shots at it land in the pillar: the level's
+        // area can then never be cleared. A patrol corner inside a building is one its walkers never reach.
+        Assert.All(Levels(), level =>
+        {
+            var solid = level.Blocks.Where(b => b.Kind is "wall" or "building" or "water").ToList();
+            var points = level.Enemies.Select(e => ($"the {e.Kind}", e.Position))
+                .Concat(level.EnemyAreas.SelectMany(a => a.Guards.Select(g => ($"{a.Name}'s {g.Kind}", g.Position))
+                    .Concat(a.SpawnPoints.Select(p => ($"{a.Name}'s spawn point", p)))))
+                .Concat(level.Circuits.SelectMany(c => c.Points.Select(p => ($"circuit {c.Name}'s point", p))));
+            foreach (var (what, at) in points)
+            {
+                var inside = solid.FirstOrDefault(b => Inside(b, at + new Vector3(0f, 0.1f, 0f)) || Inside(b, at + new Vector3(0f, 1.6f, 0f)));
+                Assert.True(inside is null, $"{level.Name}: {what} at {at} is inside the {inside?.Kind} at {inside?.Position}");
+            }
+        });
+    }
+
+    [Fact]
     public void Every_getaway_route_keeps_the_car_clear_of_walls_buildings_and_water_and_can_be_caught_in_the_time()
     {
         var chases = Levels().SelectMany(l => l.Objectives.Where(o => o.Chase is not null).Select(o => (Level: l, Chase: o.Chase!))).ToList();

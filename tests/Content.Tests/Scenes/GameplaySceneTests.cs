@@ -37,6 +37,11 @@ public sealed class GameplaySceneTests
         Assert.Equal(2, SaveData.Instance.Level);
         Assert.False(run.Ui.LevelComplete!.ActiveSelf);
         Assert.True(run.Host.RunUntil(() => run.Ui.LevelComplete.ActiveSelf, run.Controller.GameWinDelay + 0.2f));
+        // The line says what was done, for this level's last objective.
+        var cheer = run.Ui.LevelComplete.GetComponent<LevelRewardsView>()!.Cheer!;
+        Assert.True(cheer.GameObject.ActiveInHierarchy);
+        Assert.Equal(GameplayHud.Cheer(file), cheer.Content);
+        Assert.Contains("beacon", cheer.Content, StringComparison.Ordinal);
 
         run.Host.RunSeconds(1.9f);
         Assert.Equal(1f, Time.TimeScale);
@@ -55,6 +60,37 @@ public sealed class GameplaySceneTests
         Orva_SaveLoad.LoadProgress();
         Assert.Equal(2, SaveData.Instance.Level);
         Assert.False(run.Log.Contains(LogLevel.Warning, "modification detected"));
+    }
+
+    [Theory]
+    [InlineData("beacon", "Last beacon reached")]
+    [InlineData("area", "Area cleared")]
+    [InlineData("wrecks", "Wrecked enough")]
+    [InlineData("chase", "Getaway car caught")]
+    [InlineData("tutorial", "Training done")]
+    [InlineData("none", "Level won")]
+    public void The_win_line_says_what_the_last_objective_asked(string last, string line)
+    {
+        var beacon = new ObjectiveEntry("Go", new FinishPointEntry(System.Numerics.Vector3.Zero, 2f));
+        var chase = new ChaseEntry("Car", [System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ], 10f, 20f, 30f, 10f, 4f, 100f, 0f);
+        ObjectiveEntry? final = last switch
+        {
+            "beacon" => beacon,
+            "area" => new ObjectiveEntry("Clear", null),
+            "wrecks" => new ObjectiveEntry("Wreck", null) { TornadoWrecks = 5 },
+            "chase" => new ObjectiveEntry("Catch", null) { Chase = chase },
+            "tutorial" => new ObjectiveEntry("Learn", null) { Tutorial = true },
+            _ => null,
+        };
+        // Only the last one counts: an area first, then whatever ends the level.
+        var level = TestLevelFile(final is null ? [] : [new ObjectiveEntry("Clear", null), final]);
+        Assert.StartsWith(line, GameplayHud.Cheer(level), StringComparison.Ordinal);
+    }
+
+    private static LevelFile TestLevelFile(ObjectiveEntry[] objectives)
+    {
+        TestLevels.Use(1, TestLevels.Beacons);
+        return LevelFileReader.LoadAll()[0]! with { Objectives = objectives };
     }
 
     [Fact]

@@ -43,9 +43,9 @@ public sealed class AdLayerFixture : IDisposable
         return calls;
     }
 
-    public void Request(string key, Action? callBack = null)
+    public void Request(string key, Action? callBack = null, Action? failCallBack = null)
     {
-        Scheduler.ShowAD(key, callBack, null);
+        Scheduler.ShowAD(key, callBack, failCallBack);
         Host.Step();
     }
 

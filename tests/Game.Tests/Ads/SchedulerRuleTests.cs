@@ -257,6 +257,24 @@ public sealed class SchedulerRuleTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_reward_runs_its_failure_action_once_and_a_completed_one_never_does()
+    {
+        var ads = Ads(Channel.HUAWEI, """{"kind":"HWData","adType":"initRewardVideo","adId":"r","showKey":"video"}""");
+        int p = ads.Param("video");
+        int granted = 0, failed = 0;
+        ads.Request("video", () => granted++, () => failed++);
+        ads.Bridge.onAdFailed(RecordingActivity.Report("40", p));
+        ads.Bridge.onAdFailed(RecordingActivity.Report("40", p));
+        Assert.Equal((0, 1), (granted, failed));
+
+        // Asked again and watched: the reward, and a late failure report finds nothing to run.
+        ads.Request("video", () => granted++, () => failed++);
+        ads.Bridge.onAdComplete(RecordingActivity.Report("40", p));
+        ads.Bridge.onAdFailed(RecordingActivity.Report("40", p));
+        Assert.Equal((1, 1), (granted, failed));
+    }
+
+    [Fact]
     public void Banner_orders_switch_the_current_banner_and_it_is_shown_again_every_interval()
     {
         _ads = new AdLayerFixture(Channel.VIVO, isRefresh: true, bannerInterval: 10f,

@@ -151,4 +151,24 @@ public sealed class GameTutorialTests : IDisposable
         Assert.Equal([false, true, false], Shown);
         Assert.True(_tutorial.MsgPanel!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_message_not_wanted_when_it_comes_due_is_passed_over_unseen_and_the_next_takes_its_turn()
+    {
+        var f = Start();
+        bool wanted = false;
+        _tutorial.ShowIf = [null, () => wanted, () => true];
+        _tutorial.ShowInstruction(1);
+        _host.RunSeconds(0.5f);
+        // The second is skipped at once, the third shows in its place and is its step.
+        Assert.Equal([false, false, true], Shown);
+        Assert.Equal(3, _tutorial.x);
+        wanted = true;
+        _tutorial.ShowInstruction(2);
+        Assert.Equal([false, false, true], Shown);
+        _tutorial.ShowInstruction(3);
+        _host.RunSeconds(0.5f);
+        Assert.Equal(2, f.Controller.FinishCount);
+        Assert.False(_ui.ActiveSelf);
+    }
 }

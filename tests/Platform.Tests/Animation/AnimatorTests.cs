@@ -32,6 +32,12 @@ public sealed class AnimatorTests : IDisposable
         public void ShowTrail(float timeScale) => LastScale = timeScale;
     }
 
+    private sealed class FirstStepTaker : Behaviour
+    {
+        public int Steps;
+        public void FirstStep() => Steps++;
+    }
+
     private sealed class MotionTaker : Behaviour
     {
         public Vector3 Taken;
@@ -217,6 +223,29 @@ public sealed class AnimatorTests : IDisposable
         receiver.Steps = 0;
         _host.Step(5); // 0.1 s at 30x = 3 loops
         Assert.Equal(3, receiver.Steps);
+    }
+
+    [Fact]
+    public void A_clips_events_are_looked_up_as_the_animator_binds_so_the_first_to_fire_in_play_allocates_nothing()
+    {
+        var clip = Pose("walk", 0f);
+        clip.AddEvent(0.5f, "FirstStep");
+        var c = new AnimatorController("c");
+        c.AddLayer("Base").AddState("Walk", clip);
+        FirstStepTaker taker = null!;
+        _host.Start("s", scene =>
+        {
+            var body = new GameObject("body");
+            _ = new GameObject("Arm", body.Transform);
+            body.AddComponent<Animator>().Controller = c;
+            taker = body.AddComponent<FirstStepTaker>();
+        });
+        _host.RunSeconds(0.3f);
+        Assert.Equal(0, taker.Steps);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunSeconds(0.4f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, taker.Steps);
     }
 
     [Theory]

@@ -28,6 +28,45 @@ public sealed class MessageTests : IDisposable
         private void Ping() => Pings++;
     }
 
+    private sealed class PreparedTaker : Behaviour
+    {
+        public float Taken;
+        private void FirstBlow(float amount) => Taken += amount;
+    }
+
+    private sealed class UnpreparedTaker : Behaviour
+    {
+        public float Taken;
+        private void FirstBlow(float amount) => Taken += amount;
+    }
+
+    private static long FirstSend(GameObject go)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        go.SendMessage("FirstBlow", 7f);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void A_message_prepared_at_load_skips_the_lookup_its_first_delivery_would_make()
+    {
+        GameObject prepared = null!, unprepared = null!;
+        _host.Start("s", _ =>
+        {
+            prepared = new GameObject("prepared");
+            prepared.AddComponent<PreparedTaker>();
+            unprepared = new GameObject("unprepared");
+            unprepared.AddComponent<UnpreparedTaker>();
+        });
+        prepared.PrepareMessage<float>("FirstBlow");
+        long cold = FirstSend(unprepared);
+        long warm = FirstSend(prepared);
+        Assert.Equal(7f, prepared.GetComponent<PreparedTaker>()!.Taken);
+        Assert.Equal(7f, unprepared.GetComponent<UnpreparedTaker>()!.Taken);
+        // The lookup compiles a call: kilobytes, where a prepared one costs at most the runtime's own first-call bytes.
+        Assert.True(warm * 10 < cold, $"prepared {warm} B, unprepared {cold} B");
+    }
+
     [Fact]
     public void A_message_reaches_every_behaviour_with_the_method_even_private_ones()
     {

@@ -102,4 +102,38 @@ public sealed class PoolTests : IDisposable
         _host.Step();
         Assert.False(stray.IsAlive());
     }
+
+    /// <summary>From one seed: the particles of a system made between two hand-outs of a sparks pool.</summary>
+    private static Vector3[] Sparks(bool ahead)
+    {
+        using var host = new HeadlessHost(seed: 3, frameTime: 0.1f);
+        var template = new ObjectTemplate("sparks", () =>
+        {
+            var ps = new GameObject("Sparks").AddComponent<ParticleSystem>();
+            ps.EmissionRate = 0f;
+            ps.AddBurst(0f, 10);
+            return ps.GameObject;
+        });
+        ObjectPool pool = null!;
+        host.Start("level", _ =>
+        {
+            pool = PoolManager.Current.CreatePool("sparks", template);
+            if (ahead) pool.PrewarmAhead(2);
+        });
+        Assert.Equal(ahead ? 2 : 0, pool.IdleCount);
+        Assert.Equal(10, pool.Spawn(Vector3.Zero, Quaternion.Identity).GetComponent<ParticleSystem>()!.ParticleCount);
+        var between = new GameObject("Between").AddComponent<ParticleSystem>();
+        between.EmissionRate = 0f;
+        between.Emit(5);
+        Assert.Equal(10, pool.Spawn(Vector3.Zero, Quaternion.Identity).GetComponent<ParticleSystem>()!.ParticleCount);
+        return [.. between.Particles.ToArray().Select(p => p.Velocity)];
+    }
+
+    [Fact]
+    public void Instances_built_ahead_with_the_scene_take_their_seeds_at_their_first_hand_out_so_later_effects_keep_theirs()
+    {
+        var made = Sparks(ahead: false);
+        Assert.Equal(5, made.Length);
+        Assert.Equal(made, Sparks(ahead: true));
+    }
 }
