@@ -72,12 +72,10 @@ public sealed class BigLevelBench : IBenchmark
         FramesToPlay(host, bot);
         double first = clock.Elapsed.TotalMilliseconds;
 
-        // Reloaded as the level's Retry button does, never in the middle of a change of form: that change's flag
-        // would outlive the scene and hold the bot back in the next.
+        // Reloaded as the level's Retry button does.
         var loads = new double[Reloads];
         for (int r = 0; r < Reloads; r++)
         {
-            for (int f = 0; f < MaxLoadFrames && GameManager.Instance.isTransforming; f++) host.Engine.Frame(FrameTime);
             clock.Restart();
             SceneManager.Current.LoadScene(SceneManager.Current.ActiveScene.BuildIndex);
             FramesToPlay(host, bot);
