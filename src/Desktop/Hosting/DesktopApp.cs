@@ -145,6 +145,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             bool background = !focused;
             int w = Math.Max(Raylib.GetScreenWidth(), 1), h = Math.Max(Raylib.GetScreenHeight(), 1);
             if (!session.BeginFrame(ref delta, ref background, ref w, ref h)) break;
+            PassTimes.Mark(14, "input");
             // A replayed window follows the recorded window's resizes (asked once per change, so a fitted window is left be).
             if (session.Replaying && (w, h) != replayedSize)
             {
@@ -164,6 +165,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             if (session.Replaying) PaceReplay(clock, replayed += paused ? 0f : delta);
             // While the window is in the background the game clock stands still.
             engine.Update(paused ? 0f : delta);
+            PassTimes.Mark(0, "update");
             cursor.Sync(input.CursorLock, focused);
             applied.Sync();
             if (reminders is not null && now - remindersCheckedAt >= 1.0)
@@ -173,7 +175,7 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             }
 
             window.Renderer.RefreshChangedMeshes();
-            PassTimes.Mark(0, "update");
+            PassTimes.Mark(15, "sync");
             Raylib.BeginDrawing();
             window.Renderer.Draw(world, effects);
             window.Blood.Draw(BloodOverlay.Current.Intensity, w, h);

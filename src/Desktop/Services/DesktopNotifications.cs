@@ -14,6 +14,7 @@ internal sealed class DesktopNotifications : ILocalNotifications
     private const int MaxFileBytes = 64 * 1024;
 
     private readonly Dictionary<int, Entry> _pending = [];
+    private readonly List<Entry> _due = [];
     private readonly Func<DateTimeOffset> _now;
 
     public DesktopNotifications(Func<DateTimeOffset>? now = null)
@@ -52,7 +53,10 @@ internal sealed class DesktopNotifications : ILocalNotifications
     {
         long now = _now().ToUnixTimeSeconds();
         bool changed = false;
-        foreach (var entry in _pending.Values.ToList())
+        // Checked every second in a window: copied into kept room, so the check allocates nothing.
+        _due.Clear();
+        _due.AddRange(_pending.Values);
+        foreach (var entry in _due)
         {
             if (entry.DueUnix > now) continue;
             Log.Info($"Notification {entry.Id} shown: {entry.Text}");
@@ -62,6 +66,7 @@ internal sealed class DesktopNotifications : ILocalNotifications
             else _pending.Remove(entry.Id);
             changed = true;
         }
+        _due.Clear();
         if (changed) Save();
     }
 

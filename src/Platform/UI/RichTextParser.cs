@@ -13,6 +13,9 @@ public static class RichTextParser
 
     private readonly record struct OpenTag(TagKind Kind, Color Color, int Size);
 
+    [ThreadStatic] private static List<OpenTag>? t_open;
+    [ThreadStatic] private static StringBuilder? t_text;
+
     public static List<TextRun> Parse(string content)
     {
         var runs = new List<TextRun>();
@@ -20,11 +23,23 @@ public static class RichTextParser
         return runs;
     }
 
+    /// <summary>
+    /// Fills <paramref name="runs"/> with the runs of <paramref name="content"/>. Text without a tag is one
+    /// run of the content itself, so a label that changes every frame (a typed-out message) parses
+    /// without allocating; tagged text reuses this thread's scratch and allocates only its runs' text.
+    /// </summary>
     public static void Parse(string content, List<TextRun> runs)
     {
         runs.Clear();
-        var open = new List<OpenTag>();
-        var text = new StringBuilder();
+        if (!content.Contains('<'))
+        {
+            if (content.Length > 0) runs.Add(new TextRun(content, null, false, false, 0));
+            return;
+        }
+        var open = t_open ??= new List<OpenTag>();
+        var text = t_text ??= new StringBuilder();
+        open.Clear();
+        text.Clear();
         int i = 0;
         while (i < content.Length)
         {

@@ -89,6 +89,10 @@ public sealed class DesktopProvidersTests : IDisposable
         notifications.Shown += n => shown.Add(n.Text);
         notifications.ShowDue();
         Assert.Empty(shown);
+        // A window checks every second: with nothing due that check allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) notifications.ShowDue();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         now = now.AddHours(1).AddMinutes(5);
         notifications.ShowDue();
         notifications.ShowDue();

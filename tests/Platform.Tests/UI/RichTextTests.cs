@@ -38,6 +38,29 @@ public sealed class RichTextTests
         Assert.Equal("<b>b</b>", Assert.Single(text.Runs).Text);
     }
 
+    [Fact]
+    public void A_plain_label_typed_out_a_letter_a_frame_parses_into_its_own_string_without_allocating()
+    {
+        const string message = "Level 15: Storm Boulevard. Clear the gunners from Fountain Square";
+        var typed = Enumerable.Range(1, message.Length).Select(n => message[..n]).ToArray();
+        var runs = new List<TextRun>();
+        RichTextParser.Parse("<b>warm</b> up", runs);
+        RichTextParser.Parse(typed[0], runs);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var content in typed) RichTextParser.Parse(content, runs);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(typed[^1], Assert.Single(runs).Text);
+        // Tagged text after it still reads its tags from the reused scratch, none left over from before.
+        RichTextParser.Parse("<color=red>a</color>b", runs);
+        Assert.Equal("a|FF0000FF| / b|-|", string.Join(" / ", runs.Select(Describe)));
+        RichTextParser.Parse("<b>x", runs);
+        RichTextParser.Parse("<i>y</i>z", runs);
+        Assert.Equal("y|-|i / z|-|", string.Join(" / ", runs.Select(Describe)));
+    }
+
     private static string Describe(TextRun r)
     {
         string color = r.Color is { } c ? $"{To255(c.R):X2}{To255(c.G):X2}{To255(c.B):X2}{To255(c.A):X2}" : "-";
