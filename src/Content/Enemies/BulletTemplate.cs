@@ -32,8 +32,9 @@ public static class BulletTemplate
     public static void EnsurePools()
     {
         var pools = PoolManager.Current;
-        pools.CreatePool(ShootingBehaviour.PoolName, Template, Preload);
-        pools.CreatePool(ImpactPoolName, Impact, 8);
+        // Built dormant with the level, bodies and shapes made, so the first shots of a fight make nothing.
+        pools.CreatePool(ShootingBehaviour.PoolName, Template).PrewarmAhead(Preload);
+        pools.CreatePool(ImpactPoolName, Impact).PrewarmAhead(8);
         Physics.IgnoreLayerCollision(Layers.EnemyBullet, Layers.Enemy);
         Physics.IgnoreLayerCollision(Layers.EnemyBullet, Layers.EnemyBullet);
         Physics.IgnoreLayerCollision(Layers.EnemyBullet, Layers.IgnoreRaycast);
