@@ -115,7 +115,7 @@ public sealed class BotNavigator
         _grid = null;
     }
 
-    /// <summary>The bot's grid of the level's walkable surface, baked once the level has baked its own.</summary>
+    /// <summary>The bot's grid of the level's walkable surface, made once the level has baked its own.</summary>
     public NavGrid? Grid()
     {
         if (_surface is not null && _surface.IsAlive() && _grid is not null) return _grid;
@@ -124,17 +124,10 @@ public sealed class BotNavigator
         var surface = EngineObject.FindObjectOfType<NavMeshSurface>();
         if (surface?.Baked is not { } baked) return Engine.Current.FindSystem<NavigationSystem>()?.Grid;
         _surface = surface;
-        try
-        {
-            _grid = NavGrid.Bake(new ColliderNavSource(surface.WalkableLayers, surface.ObstacleLayers), baked.Settings);
-            KeepOffLedges(_grid, CarefulClimb);
-            KeepOutOfDanger(_grid);
-        }
-        catch (ArgumentException e)
-        {
-            Log.Warning($"bot: the careful grid could not be baked ({e.Message}); using the level's");
-            _grid = baked;
-        }
+        // The level's own cells and heights, less what the bot keeps away from: one byte a cell, and no second bake.
+        _grid = baked.CopyWalkable();
+        KeepOffLedges(_grid, CarefulClimb);
+        KeepOutOfDanger(_grid);
         _planned = false;
         return _grid;
     }

@@ -41,6 +41,8 @@ public sealed class Transformation : Behaviour
 
     public const float GiantHealthSwapDelay = 5f;
 
+    private bool _changing;
+
     protected override void OnEnable()
     {
         _animator = GetComponent<Animator>();
@@ -80,6 +82,7 @@ public sealed class Transformation : Behaviour
     {
         var game = GameManager.Instance;
         game.isTransforming = true;
+        _changing = true;
         Show(MegaTransformButton, IsMegaTransform && LevelUsesGiant());
         Show(SwapButton, false);
         var leaving = transformInto == TransformType.Car ? TransformerPlayer : TransformedPlayer;
@@ -94,7 +97,15 @@ public sealed class Transformation : Behaviour
         GameTrace.Form(FormName(leaving), FormName(arriving));
         if (transformInto == TransformType.Car) ArriveAsCar();
         else ArriveAsTransformer();
+        _changing = false;
         game.isTransforming = false;
+    }
+
+    // The flag is the whole game's: a level left in the middle of a change (a retry from the pause menu) ends
+    // the routine before it clears the flag, and every later level would refuse to change form.
+    protected override void OnDestroy()
+    {
+        if (_changing) GameManager.Instance.isTransforming = false;
     }
 
     private void ArriveAsCar()

@@ -5,7 +5,9 @@ namespace Gearstorm.Platform;
 /// <summary>
 /// Distances to one goal from every reachable cell, shared by the agents that chase that goal. It is
 /// rebuilt (a Dijkstra search out from the goal, a budget of cells at a time) into a second buffer
-/// while the agents keep following the last finished one, which is swapped in when the build ends.
+/// while the agents keep following the last finished one, which is swapped in when the build ends. A buffer
+/// costs six bytes a cell (a distance, the step toward the goal, a mark); the build's heap is the grid's queued
+/// search's, as the queue runs one job at a time.
 /// </summary>
 internal sealed class NavFlowField : NavJob
 {
@@ -13,7 +15,11 @@ internal sealed class NavFlowField : NavJob
     private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
+    /// <summary>The step stored for the goal cell itself.</summary>
+    private const byte AtGoal = 8;
+
     private readonly NavGrid _grid;
+    private readonly int[] _offset = new int[8];
     private readonly int[] _heap;
     private readonly int[] _heapIndex;
     private Layer _ready;
@@ -26,13 +32,18 @@ internal sealed class NavFlowField : NavJob
     {
         _grid = grid;
         int n = grid.Width * grid.Depth;
-        _heap = new int[n];
-        _heapIndex = new int[n];
+        for (int k = 0; k < 8; k++) _offset[k] = StepZ[k] * grid.Width + StepX[k];
+        var search = grid.JobSearch;
+        _heap = search.Heap;
+        _heapIndex = search.HeapIndex;
         _ready = new Layer(n);
         _building = new Layer(n);
     }
 
     public NavGrid Grid => _grid;
+
+    /// <summary>What a field of <paramref name="grid"/> holds: two buffers of a distance, a step and a mark a cell.</summary>
+    public static long BytesFor(NavGrid grid) => 2L * grid.Width * grid.Depth * (sizeof(float) + 2 * sizeof(byte));
 
     /// <summary>The goal the agents ask for now; the next build aims there.</summary>
     public Vector3 WantedGoal { get; set; }
@@ -72,7 +83,8 @@ internal sealed class NavFlowField : NavJob
         next = -1;
         cost = float.PositiveInfinity;
         if (!layer.Valid || layer.Stamp[cell] != layer.Run) return false;
-        next = layer.Next[cell];
+        byte step = layer.Step[cell];
+        next = step == AtGoal ? cell : cell - _offset[step];
         cost = layer.Cost[cell];
         return true;
     }
@@ -97,7 +109,6 @@ internal sealed class NavFlowField : NavJob
                 while (_heapCount > 0) layer.Stamp[Pop(layer)] = 0;
                 break;
             }
-            layer.Closed[current] = true;
             int cx = current % w, cz = current / w;
             float height = _grid.Height(current);
             for (int k = 0; k < 8; k++)
@@ -108,12 +119,14 @@ internal sealed class NavFlowField : NavJob
                 int n = nz * w + nx;
                 if (MathF.Abs(_grid.Height(n) - height) > maxClimb) continue;
                 bool seen = layer.Stamp[n] == layer.Run;
-                if (seen && layer.Closed[n]) continue;
+                // Closed: popped, so out of the heap.
+                if (seen && _heapIndex[n] < 0) continue;
                 float cost = layer.Cost[current] + (k >= 4 ? Diagonal : 1f);
                 if (seen && cost >= layer.Cost[n]) continue;
-                if (!seen) { layer.Stamp[n] = layer.Run; layer.Closed[n] = false; _heapIndex[n] = -1; }
+                if (!seen) { layer.Stamp[n] = (byte)layer.Run; _heapIndex[n] = -1; }
                 layer.Cost[n] = cost;
-                layer.Next[n] = current;
+                // The way on from n is back along step k, to current.
+                layer.Step[n] = (byte)k;
                 if (_heapIndex[n] >= 0) SiftUp(layer, _heapIndex[n]);
                 else Push(layer, n);
             }
@@ -130,16 +143,15 @@ internal sealed class NavFlowField : NavJob
     {
         _started = true;
         var layer = _building;
-        if (++layer.Run == int.MaxValue) { Array.Clear(layer.Stamp); layer.Run = 1; }
+        if (++layer.Run > byte.MaxValue) { Array.Clear(layer.Stamp); layer.Run = 1; }
         layer.Valid = false;
         _grid.SamplePosition(WantedGoal, _grid.CellSize * 4f, out _buildGoal);
         int goal = _grid.CellIndex(_buildGoal);
         layer.GoalCell = goal;
         _heapCount = 0;
-        layer.Stamp[goal] = layer.Run;
-        layer.Closed[goal] = false;
+        layer.Stamp[goal] = (byte)layer.Run;
         layer.Cost[goal] = 0f;
-        layer.Next[goal] = goal;
+        layer.Step[goal] = AtGoal;
         _heapIndex[goal] = -1;
         if (_grid.Walkable(goal)) Push(layer, goal);
     }
@@ -204,9 +216,9 @@ internal sealed class NavFlowField : NavJob
     private sealed class Layer(int cells)
     {
         public readonly float[] Cost = new float[cells];
-        public readonly int[] Next = new int[cells];
-        public readonly int[] Stamp = new int[cells];
-        public readonly bool[] Closed = new bool[cells];
+        /// <summary>The step (0-7) that led the build to a cell: its way on to the goal is back along it.</summary>
+        public readonly byte[] Step = new byte[cells];
+        public readonly byte[] Stamp = new byte[cells];
         public int Run;
         public bool Valid;
         public Vector3 Goal;

@@ -5,13 +5,16 @@ namespace Gearstorm.Platform;
 /// <summary>
 /// Walkable ground as a grid of square cells on the XZ plane, each with a ground height, baked from
 /// walkable areas minus obstacles grown by the agent radius. Paths are A* over the 8 neighbours
-/// (no corner cutting), then shortened to the corners that need turning.
+/// (no corner cutting), then shortened to the corners that need turning. The search scratch is made at the
+/// first search: a copy made for another walker (<see cref="CopyWalkable"/>) costs only its walkable cells
+/// until it searches.
 /// </summary>
 public sealed class NavGrid
 {
     private readonly bool[] _walkable;
     private readonly float[] _height;
-    private readonly NavGridSearch _search;
+    private NavGridSearch? _search;
+    private NavGridSearch? _jobSearch;
 
     private NavGrid(Vector2 origin, int width, int depth, NavMeshBakeSettings settings)
     {
@@ -21,7 +24,18 @@ public sealed class NavGrid
         Settings = settings;
         _walkable = new bool[width * depth];
         _height = new float[width * depth];
-        _search = new NavGridSearch(this);
+    }
+
+    private NavGrid(NavGrid source)
+    {
+        Origin = source.Origin;
+        Width = source.Width;
+        Depth = source.Depth;
+        Settings = source.Settings;
+        WalkableCellCount = source.WalkableCellCount;
+        _walkable = (bool[])source._walkable.Clone();
+        // Heights never change after the bake, so the copy reads the same ones.
+        _height = source._height;
     }
 
     /// <summary>World (x, z) of the grid's minimum corner.</summary>
@@ -69,19 +83,29 @@ public sealed class NavGrid
 
     private void Fill(NavMeshBakeInput input)
     {
-        for (int z = 0; z < Depth; z++)
-            for (int x = 0; x < Width; x++)
-            {
-                var c = CellCenterXZ(x, z);
-                float best = float.MinValue;
-                // Indexed: a foreach over the read-only list would box an enumerator for every cell of the level.
-                var walkable = input.Walkable;
-                for (int a = 0; a < walkable.Count; a++)
-                    if (walkable[a].TryTopHeight(c.X, c.Y, out float h) && h > best) best = h;
-                int i = z * Width + x;
-                _walkable[i] = best > float.MinValue;
-                _height[i] = _walkable[i] ? best : 0f;
-            }
+        // Each area is tried only on the cells under its bounds (and a cell around, for rounding), so a level
+        // of many floors and ramps bakes in the time of its ground rather than its ground times its floors.
+        Array.Fill(_height, float.MinValue);
+        // Indexed: a foreach over the read-only list would box an enumerator.
+        var walkable = input.Walkable;
+        for (int a = 0; a < walkable.Count; a++)
+        {
+            var area = walkable[a];
+            var (lo, hi) = area.Bounds();
+            CellRange(lo.X - CellSize, lo.Z - CellSize, hi.X + CellSize, hi.Z + CellSize, out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    var c = CellCenterXZ(x, z);
+                    int i = z * Width + x;
+                    if (area.TryTopHeight(c.X, c.Y, out float h) && h > _height[i]) _height[i] = h;
+                }
+        }
+        for (int i = 0; i < _height.Length; i++)
+        {
+            _walkable[i] = _height[i] > float.MinValue;
+            if (!_walkable[i]) _height[i] = 0f;
+        }
 
         float r = Settings.AgentRadius;
         foreach (var box in input.Obstacles)
@@ -112,6 +136,12 @@ public sealed class NavGrid
         }
         return false;
     }
+
+    /// <summary>
+    /// A grid over the same ground (cells, heights, settings) whose walkable cells start as this one's and
+    /// change on their own: a walker more careful than the agents cuts cells from it without a second bake.
+    /// </summary>
+    public NavGrid CopyWalkable() => new(this);
 
     public bool IsWalkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && _walkable[z * Width + x];
 
@@ -186,13 +216,18 @@ public sealed class NavGrid
     {
         corners.Clear();
         if (!TryEndpoints(from, to, out var ends)) return NavPathStatus.Invalid;
-        _search.Begin(ends.StartX, ends.StartZ, ends.GoalX, ends.GoalZ);
+        var search = _search ??= new NavGridSearch(this);
+        search.Begin(ends.StartX, ends.StartZ, ends.GoalX, ends.GoalZ);
         int budget = int.MaxValue;
-        _search.Continue(ref budget);
-        return FinishPath(ends, corners);
+        search.Continue(ref budget);
+        return FinishPath(search, ends, corners);
     }
 
-    internal NavGridSearch Search => _search;
+    /// <summary>
+    /// The search of the navigation queue, apart from <see cref="FindPath"/>'s: a path asked for at once never
+    /// breaks into a queued search that is halfway. Its heap also serves the queue's flow-field builds.
+    /// </summary>
+    internal NavGridSearch JobSearch => _jobSearch ??= new NavGridSearch(this);
 
     /// <summary>The walkable start and goal nearest to the asked points, and their cells; false when the start is off the grid.</summary>
     internal bool TryEndpoints(Vector3 from, Vector3 to, out NavEndpoints ends)
@@ -208,14 +243,14 @@ public sealed class NavGrid
     }
 
     /// <summary>Turns the finished search into corners.</summary>
-    internal NavPathStatus FinishPath(in NavEndpoints ends, List<Vector3> corners)
+    internal NavPathStatus FinishPath(NavGridSearch search, in NavEndpoints ends, List<Vector3> corners)
     {
         corners.Clear();
-        bool complete = _search.Found;
-        int endCell = _search.EndCell;
+        bool complete = search.Found;
+        int endCell = search.EndCell;
         var goal = ends.Goal;
         if (!complete || !ends.Reachable) goal = CellCenter(endCell % Width, endCell / Width);
-        _search.Smooth(ends.Start, goal, endCell, corners);
+        search.Smooth(ends.Start, goal, endCell, corners);
         return complete && ends.Reachable ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
 

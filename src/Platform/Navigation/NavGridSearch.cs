@@ -4,7 +4,8 @@ namespace Gearstorm.Platform;
 
 /// <summary>
 /// A* over one grid with scratch arrays kept between searches: one search at a time on the main thread,
-/// run whole or a budget of cells at a time.
+/// run whole or a budget of cells at a time. A cell costs 18 bytes of scratch: its way back is the step it
+/// came by and its visit mark a byte, and it is closed when visited and no longer in the heap.
 /// </summary>
 internal sealed class NavGridSearch
 {
@@ -13,11 +14,14 @@ internal sealed class NavGridSearch
     private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
+    private const byte NoStep = byte.MaxValue;
+
     private readonly NavGrid _grid;
+    private readonly int[] _offset = new int[8];
     private readonly float[] _cost;
-    private readonly int[] _parent;
-    private readonly int[] _stamp;
-    private readonly bool[] _closed;
+    // The step (0-7) by which each visited cell was reached; the start has none.
+    private readonly byte[] _cameBy;
+    private readonly byte[] _stamp;
     private readonly int[] _heap;
     private readonly int[] _heapIndex;
     private readonly float[] _priority;
@@ -31,10 +35,10 @@ internal sealed class NavGridSearch
     {
         _grid = grid;
         int n = grid.Width * grid.Depth;
+        for (int k = 0; k < 8; k++) _offset[k] = StepZ[k] * grid.Width + StepX[k];
         _cost = new float[n];
-        _parent = new int[n];
-        _stamp = new int[n];
-        _closed = new bool[n];
+        _cameBy = new byte[n];
+        _stamp = new byte[n];
         _heap = new int[n];
         _heapIndex = new int[n];
         _priority = new float[n];
@@ -50,6 +54,14 @@ internal sealed class NavGridSearch
         endCell = EndCell;
         return Found;
     }
+
+    /// <summary>
+    /// The heap and each cell's place in it, lent to the flow-field builds of the navigation queue: the queue
+    /// works one job at a time to its end, and every search marks the cells it meets before it reads their place.
+    /// </summary>
+    internal int[] Heap => _heap;
+
+    internal int[] HeapIndex => _heapIndex;
 
     /// <summary>True once the search has ended, found or not.</summary>
     public bool Done { get; private set; }
@@ -72,9 +84,9 @@ internal sealed class NavGridSearch
         _goal = gz * w + gx;
         _gx = gx;
         _gz = gz;
-        if (++_run == int.MaxValue) { Array.Clear(_stamp); _run = 1; }
+        if (++_run > byte.MaxValue) { Array.Clear(_stamp); _run = 1; }
         _heapCount = 0;
-        Visit(start, -1, 0f);
+        Visit(start, NoStep, 0f);
         Push(start, Heuristic(sx, sz, gx, gz));
         _nearest = start;
         _nearestH = float.MaxValue;
@@ -95,7 +107,6 @@ internal sealed class NavGridSearch
             budget--;
             Expanded++;
             int current = Pop();
-            _closed[current] = true;
             int cx = current % w, cz = current / w;
             float h = Heuristic(cx, cz, gx, gz);
             if (h < _nearestH) { _nearestH = h; _nearest = current; }
@@ -110,10 +121,11 @@ internal sealed class NavGridSearch
                 int next = nz * w + nx;
                 if (MathF.Abs(_grid.Height(next) - currentHeight) > maxClimb) continue;
                 bool seen = _stamp[next] == _run;
-                if (seen && _closed[next]) continue;
+                // Closed: popped, so out of the heap.
+                if (seen && _heapIndex[next] < 0) continue;
                 float cost = _cost[current] + (k >= 4 ? Diagonal : 1f);
                 if (seen && cost >= _cost[next]) continue;
-                Visit(next, current, cost);
+                Visit(next, (byte)k, cost);
                 float f = cost + Heuristic(nx, nz, gx, gz);
                 if (seen && _heapIndex[next] >= 0) Decrease(next, f);
                 else Push(next, f);
@@ -133,7 +145,11 @@ internal sealed class NavGridSearch
     public void Smooth(Vector3 start, Vector3 goal, int endCell, List<Vector3> corners)
     {
         _cells.Clear();
-        for (int c = endCell; c >= 0; c = _parent[c]) _cells.Add(c);
+        for (int c = endCell; ; c -= _offset[_cameBy[c]])
+        {
+            _cells.Add(c);
+            if (_cameBy[c] == NoStep) break;
+        }
         _cells.Reverse();
         corners.Add(start);
         var anchor = start;
@@ -174,15 +190,14 @@ internal sealed class NavGridSearch
         corners.RemoveRange(kept, corners.Count - kept);
     }
 
-    private void Visit(int cell, int parent, float cost)
+    private void Visit(int cell, byte cameBy, float cost)
     {
         if (_stamp[cell] != _run)
         {
-            _stamp[cell] = _run;
-            _closed[cell] = false;
+            _stamp[cell] = (byte)_run;
             _heapIndex[cell] = -1;
         }
-        _parent[cell] = parent;
+        _cameBy[cell] = cameBy;
         _cost[cell] = cost;
     }
 

@@ -16,8 +16,8 @@ public sealed class NavMeshSurface : Behaviour
 
     protected internal override void Start()
     {
+        // Baking through NavMesh makes it the agents' grid as well.
         Baked = NavMesh.Bake(new ColliderNavSource(WalkableLayers, ObstacleLayers), Settings);
-        NavMesh.Grid = Baked;
     }
 
     // The grid and its flow fields belong to the level they were baked from: they go with it, not with the next scene load.

@@ -21,7 +21,7 @@ internal sealed class NavPathRequest(NavMeshAgent agent) : NavJob
 
     public override bool Work(NavGrid grid, ref int budget)
     {
-        var search = grid.Search;
+        var search = grid.JobSearch;
         if (!Started)
         {
             if (!grid.TryEndpoints(From, To, out _ends))
@@ -36,7 +36,7 @@ internal sealed class NavPathRequest(NavMeshAgent agent) : NavJob
         search.Continue(ref budget);
         if (!search.Done) return false;
         Started = false;
-        var status = grid.FinishPath(_ends, _corners);
+        var status = grid.FinishPath(search, _ends, _corners);
         // Shortening the path walks the cells once more: charge it to the same budget.
         budget -= search.PathCellCount;
         // Off the queue before the agent hears, so it may ask again at once.

@@ -46,11 +46,24 @@ public sealed class NavigationSystem : EngineSystem
             }
             _fields.Clear();
             _spareFields.Clear();
-            // The fields are large: made with the grid, at load time, rather than in the middle of play.
+            FlowFieldsMade = 0;
             if (value is not null)
-                for (int i = 0; i < MaxFlowFields; i++) _spareFields.Push(new NavFlowField(value));
+            {
+                // The queue's search is made with the grid, at load time, rather than in the middle of play; so are
+                // the fields while they fit the budget. On a big open level they are made when first wanted and
+                // then kept with the grid: a crowd may never gather there.
+                _ = value.JobSearch;
+                int made = Math.Min(MaxFlowFields, (int)Math.Min(int.MaxValue, FlowFieldPrewarmBytes / Math.Max(1L, NavFlowField.BytesFor(value))));
+                for (int i = 0; i < made; i++) _spareFields.Push(NewField(value));
+            }
             _fields.Capacity = Math.Max(_fields.Capacity, MaxFlowFields);
         }
+    }
+
+    private NavFlowField NewField(NavGrid grid)
+    {
+        FlowFieldsMade++;
+        return new NavFlowField(grid);
     }
 
     /// <summary>
@@ -71,6 +84,15 @@ public sealed class NavigationSystem : EngineSystem
 
     /// <summary>Fields kept at most; each holds two distances per cell. Chasers of further goals search on their own.</summary>
     public int MaxFlowFields { get; set; } = 4;
+
+    /// <summary>
+    /// Memory the fields made with a new grid may take, in bytes (a field costs 12 bytes a cell); the rest of
+    /// <see cref="MaxFlowFields"/> are made when first wanted.
+    /// </summary>
+    public long FlowFieldPrewarmBytes { get; set; } = 8L << 20;
+
+    /// <summary>Fields made for the current grid so far.</summary>
+    public int FlowFieldsMade { get; private set; }
 
     /// <summary>A rebuilt field reaches this much further than its furthest follower.</summary>
     public float FlowFieldMargin { get; set; } = 12f;
@@ -235,7 +257,7 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < _agents.SlotCount; i++)
             if (_agents.At(i) is { } other && Chases(other, agent, goal)) others++;
         if (others + 1 < FlowFieldMinimumChasers) return null;
-        var field = _spareFields.Count > 0 ? _spareFields.Pop() : new NavFlowField(grid);
+        var field = _spareFields.Count > 0 ? _spareFields.Pop() : NewField(grid);
         field.Reset(goal);
         _fields.Add(field);
         Enqueue(field);

@@ -83,4 +83,49 @@ public sealed class BotSteeringTests
         // The way up goes round to the ramp's foot, south of it.
         Assert.Contains(corners, c => c.Z < -5f);
     }
+
+    [Fact]
+    public void The_bots_grid_is_the_levels_less_ledges_and_danger_as_a_bake_of_its_own_would_be_and_leaves_the_levels_grid_whole()
+    {
+        using var host = new HeadlessHost();
+        static GameObject Box(string name, int layer, Vector3 at, Vector3 size)
+        {
+            var go = new GameObject(name) { Layer = layer };
+            go.Transform.Position = at;
+            go.AddComponent<BoxCollider>().Size = size;
+            return go;
+        }
+        host.Start("level", _ =>
+        {
+            Box("ground", Layers.Ground, new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            Box("deck", Layers.Ground, new Vector3(0f, 1.8f, 5f), new Vector3(6f, 0.4f, 6f));
+            Box("wall", Layers.Default, new Vector3(-5f, 1f, -5f), new Vector3(1f, 2f, 6f));
+            var acid = Box("acid", Layers.IgnoreRaycast, new Vector3(5f, 0.5f, -5f), new Vector3(3f, 1f, 3f));
+            acid.GetComponent<BoxCollider>()!.IsTrigger = true;
+            acid.AddComponent<Gearstorm.Game.Hero.HazardZone>();
+            var surface = new GameObject("level").AddComponent<NavMeshSurface>();
+            surface.WalkableLayers = 1 << Layers.Ground;
+            surface.ObstacleLayers = 1 << Layers.Default;
+        });
+        host.Step();
+        var level = NavMesh.Grid!;
+        int levelCells = level.WalkableCellCount;
+        var bot = new BotNavigator().Grid()!;
+
+        var own = NavGrid.Bake(new ColliderNavSource(1 << Layers.Ground, 1 << Layers.Default), level.Settings);
+        BotNavigator.KeepOffLedges(own, BotNavigator.CarefulClimb);
+        BotNavigator.KeepOutOfDanger(own);
+        Assert.NotSame(level, bot);
+        Assert.Equal((own.Width, own.Depth, own.WalkableCellCount), (bot.Width, bot.Depth, bot.WalkableCellCount));
+        for (int z = 0; z < own.Depth; z++)
+            for (int x = 0; x < own.Width; x++)
+            {
+                Assert.Equal(own.IsWalkable(x, z), bot.IsWalkable(x, z));
+                Assert.Equal(own.HeightAt(x, z), bot.HeightAt(x, z));
+            }
+        // The enemies' grid keeps the acid and the deck's edges.
+        Assert.Equal(levelCells, level.WalkableCellCount);
+        Assert.True(level.IsWalkable(new Vector3(5f, 0f, -5f)) && !bot.IsWalkable(new Vector3(5f, 0f, -5f)));
+        Assert.True(level.IsWalkable(new Vector3(3.25f, 2f, 5f)) && !bot.IsWalkable(new Vector3(3.25f, 0f, 5f)));
+    }
 }

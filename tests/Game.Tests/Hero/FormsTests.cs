@@ -278,6 +278,18 @@ public sealed class FormsTests : IDisposable
         Assert.Equal(1, _roster.PlayerIndex);
     }
 
+    [Fact]
+    public void A_level_left_in_the_middle_of_a_change_lets_the_next_level_change_form()
+    {
+        Build(4);
+        _roster.DoTransform();
+        _host.RunSeconds(Change / 2f);
+        Assert.True(GameManager.Instance.isTransforming);
+        _host.Start("next", _ => { });
+        _host.Step();
+        Assert.False(GameManager.Instance.isTransforming);
+    }
+
     private void Tap(string button)
     {
         VirtualInput.SetButton(button, true);
