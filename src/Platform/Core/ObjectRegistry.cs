@@ -10,8 +10,9 @@ internal sealed class ObjectRegistry
     private readonly ObjectList _all = new(ObjectList.Kind.All);
     private readonly Dictionary<string, ObjectList> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ObjectList> _byTag = new(StringComparer.Ordinal);
-    private readonly Stack<ObjectList> _freeNameLists = new();
-    private readonly Stack<ObjectList> _freeTagLists = new();
+    // Room for all the lists they may keep from the start, so a burst of destruction grows nothing.
+    private readonly Stack<ObjectList> _freeNameLists = new(MaxFreeLists);
+    private readonly Stack<ObjectList> _freeTagLists = new(MaxFreeLists);
 
     /// <summary>Emptied lists kept for reuse, per index.</summary>
     internal const int MaxFreeLists = 64;

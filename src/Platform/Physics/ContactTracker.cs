@@ -14,13 +14,19 @@ namespace Gearstorm.Platform;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private readonly Dictionary<ArbiterKey, ContactPair> _byKey = new();
-    private readonly List<ContactPair> _pairs = new();
-    private readonly Stack<ContactPair> _spare = new();
+    // Room for a busy level's contacts from the start (a tornado's haul, a heap of ragdolls): a new peak in play grows nothing.
+    private const int Room = 256;
+    private readonly Dictionary<ArbiterKey, ContactPair> _byKey = new(Room);
+    private readonly List<ContactPair> _pairs = new(Room);
+    private readonly Stack<ContactPair> _spare = new(Room);
     private readonly Dictionary<ulong, Collider> _owners;
     private readonly Collision _collision = new();
 
-    public ContactTracker(Dictionary<ulong, Collider> owners) => _owners = owners;
+    public ContactTracker(Dictionary<ulong, Collider> owners)
+    {
+        _owners = owners;
+        for (int i = 0; i < Room; i++) _spare.Push(new ContactPair());
+    }
 
     public int Count => _pairs.Count;
 

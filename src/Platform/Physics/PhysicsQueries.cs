@@ -20,7 +20,8 @@ internal sealed class PhysicsQueries
 
     private readonly World _world;
     private readonly Dictionary<ulong, Collider> _owners;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Sized for a crowded query (the big tornado's reach) from the start.
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
     // A comparison, not a comparer: sorting with a comparer makes a delegate on every call.
     private static readonly Comparison<IDynamicTreeProxy> ByShapeId = static (x, y) => IdOf(x).CompareTo(IdOf(y));
     private readonly DynamicTree.RayCastFilterPre _acceptRay;
@@ -28,9 +29,9 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.SweepCastFilterPre _acceptSweep;
     private readonly DynamicTree.SweepCastFilterPost _acceptSweepHit;
     /// <summary>Reused result lists for the facade's array and buffer forms.</summary>
-    public List<RaycastHit> ScratchHits { get; } = new();
+    public List<RaycastHit> ScratchHits { get; } = new(64);
 
-    public List<Collider> ScratchColliders { get; } = new();
+    public List<Collider> ScratchColliders { get; } = new(256);
 
     private int _mask;
     private bool _hitTriggers;

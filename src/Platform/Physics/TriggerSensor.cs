@@ -19,8 +19,8 @@ internal sealed class TriggerSensor
     private readonly Dictionary<ulong, Collider> _owners;
     private readonly LayerCollisionMatrix _matrix;
     private readonly ContactTracker _contacts;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<RigidBodyShape> _fresh = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
+    private readonly List<RigidBodyShape> _fresh = new(64);
 
     public TriggerSensor(World world, HashSet<ulong> triggerShapes, Dictionary<ulong, Collider> owners, LayerCollisionMatrix matrix, ContactTracker contacts)
     {
