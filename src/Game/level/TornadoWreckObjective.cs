@@ -18,12 +18,17 @@ public sealed class TornadoWreckObjective : Behaviour
     private int _from;
     private int _shown = -1;
     private bool _done;
+    private string[] _lines = [];
+    private string? _linesFor;
 
     /// <summary>Wrecks counted toward this objective so far.</summary>
     public int Count => Tornado.IsAlive() ? Tornado.wrecked - _from : 0;
 
+    protected override void Awake() => MakeLines();
+
     protected override void OnEnable()
     {
+        MakeLines();
         _from = Tornado.IsAlive() ? Tornado.wrecked : 0;
         _done = false;
         _shown = -1;
@@ -37,10 +42,20 @@ public sealed class TornadoWreckObjective : Behaviour
         if (count != _shown && Progress.IsAlive())
         {
             _shown = count;
-            Progress.Content = $"{Instruction} ({count}/{Needed})";
+            Progress.Content = _lines[Math.Clamp(count, 0, _lines.Length - 1)];
         }
         if (_done || Count < Needed) return;
         _done = true;
         OnDone.Invoke();
+    }
+
+    // The words with every count, made with the level: a wreck then puts up its line without making one.
+    private void MakeLines()
+    {
+        int needed = Math.Max(Needed, 0);
+        if (_linesFor == Instruction && _lines.Length == needed + 1) return;
+        _linesFor = Instruction;
+        _lines = new string[needed + 1];
+        for (int i = 0; i <= needed; i++) _lines[i] = $"{Instruction} ({i}/{needed})";
     }
 }
