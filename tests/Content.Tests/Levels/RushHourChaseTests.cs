@@ -47,7 +47,7 @@ public sealed class RushHourChaseTests : IDisposable
         }
         for (int f = 0; f < 60 * 60 && !chase.GameObject.ActiveInHierarchy; f++) host.Engine.Frame(host.FrameTime);
         Assert.True(chase.GameObject.ActiveInHierarchy, "the chase never came up");
-        // Street, pools and the chase's words grown to their size (the first 15 s of it grow them, by less each second).
+        // Street and pools grown to their size, the car a few corners on.
         Play(60 * 18);
         var windows = new long[2];
         for (int w = 0; w < windows.Length; w++)
