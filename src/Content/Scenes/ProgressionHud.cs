@@ -125,8 +125,8 @@ public static class ProgressionHud
         {
             if (level.Objectives[i].Chase is null) continue;
             var root = UiKit.Stretch($"{ChaseTipName} {i + 1}", hud).GameObject;
-            // Below the level's own tips, which may still be waiting.
-            var panel = TipPanel(hud, -200f);
+            // Above the level's own tips, which may still be waiting, and clear of the joystick.
+            var panel = TipPanel(hud, 150f);
             var text = UiKit.Label(panel.Transform, "Message 1", NoCarTip, UiKit.BodySize, Centre, new Vector2(580f, 110f), new Vector2(0f, -12f));
             text.GameObject.SetActive(false);
             panel.GameObject.SetActive(false);
