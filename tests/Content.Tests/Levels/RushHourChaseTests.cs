@@ -3,6 +3,7 @@ using Gearstorm.Game.Bot;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Content.Tests.Levels;
 
@@ -49,15 +50,9 @@ public sealed class RushHourChaseTests : IDisposable
         Assert.True(chase.GameObject.ActiveInHierarchy, "the chase never came up");
         // Street and pools grown to their size, the car a few corners on.
         Play(60 * 18);
-        var windows = new long[2];
-        for (int w = 0; w < windows.Length; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Play(60 * 2);
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long bytes = SteadyAllocation.Measure(() => Play(60 * 2));
         Assert.Equal(ChaseState.Running, chase.State);
-        Assert.True(windows.Sum() == 0, $"bytes per two seconds: {string.Join(" ", windows)}");
+        Assert.Equal(0, bytes);
         Play(60 * 60);
         Assert.True(bot.Summary.Won == true, bot.Summary.Describe());
         Assert.True(widest > quarry.Overtake / 2f, $"it never pulled out to pass (widest {widest} m)");
