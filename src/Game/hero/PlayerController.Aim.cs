@@ -10,6 +10,10 @@ public sealed partial class PlayerController
 
     /// <summary>The aim view's clearance radius as a share of its reach from the body, so it grows with the hero.</summary>
     public const float AimViewRadiusPerReach = 0.06f;
+    /// <summary>Share of the way to what is in front that the cross-hair is brought, so it stays on this side of it.</summary>
+    public const float CrossHairInFront = 0.95f;
+    public const float CrossHairNearest = 0.3f;
+    private float _crossHairRest;
 
     public void GroundShootingMode()
     {
@@ -106,6 +110,24 @@ public sealed partial class PlayerController
         if (playerUperLeftArm.IsAlive()) playerUperLeftArm.LocalEulerAngles = uperLeftArmRotation;
         TouchSwipes();
         KeepAimViewClear();
+        KeepCrossHairInSight();
+    }
+
+    /// <summary>
+    /// Brings the cross-hair in front of a wall or enemy nearer than its usual distance, at the same size on
+    /// screen: left where it was it would be drawn behind them, out of sight.
+    /// </summary>
+    private void KeepCrossHairInSight()
+    {
+        if (!crossHair.IsAlive() || crossHair.Transform.Parent is not { } view) return;
+        var mark = crossHair.Transform;
+        if (_crossHairRest <= 0f) _crossHairRest = mark.LocalPosition.Z;
+        if (_crossHairRest <= 0f) return;
+        float at = _crossHairRest;
+        if (Physics.Raycast(view.Position, view.Forward, out var near, _crossHairRest, layerMask.Value, QueryTriggerInteraction.Ignore))
+            at = Math.Clamp(near.Distance * CrossHairInFront, CrossHairNearest, _crossHairRest);
+        mark.LocalPosition = new Vector3(0f, 0f, at);
+        mark.LocalScale = new Vector3(at / _crossHairRest);
     }
 
     /// <summary>

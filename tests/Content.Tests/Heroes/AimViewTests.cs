@@ -46,6 +46,36 @@ public sealed class AimViewTests
         Assert.Equal(Vector3.Zero, c.mainCam.LocalPosition);
     }
 
+    [Fact]
+    public void The_cross_hair_comes_in_front_of_a_near_wall_at_the_same_size_on_screen_and_goes_back_without_it()
+    {
+        using var run = new GameplayRun(level: 1, frameTime: 1f / 60f);
+        var c = run.Hero.GetComponent<PlayerController>()!;
+        run.Host.Step(10);
+        Press(run, InputNames.Aim);
+        run.Host.RunSeconds(0.5f);
+        var mark = c.crossHair!.Transform;
+        var view = mark.Parent!;
+        float rest = mark.LocalPosition.Z;
+        Assert.True(rest > 6f);
+
+        var wall = new GameObject("Wall") { Layer = Layers.Default };
+        wall.Transform.Position = view.Position + view.Forward * 6f;
+        wall.Transform.Rotation = view.Rotation;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 30f, 1f);
+        wall.AddComponent<Rigidbody>().IsKinematic = true;
+        run.Host.RunSeconds(0.2f);
+
+        float at = Vector3.Dot(mark.Position - view.Position, view.Forward);
+        Assert.InRange(at, 3f, 5.5f - 0.01f);
+        Assert.Equal(at / rest, mark.LocalScale.X, 2);
+
+        EngineObject.Destroy(wall);
+        run.Host.RunSeconds(0.2f);
+        Assert.Equal(rest, mark.LocalPosition.Z, 3);
+        Assert.Equal(1f, mark.LocalScale.X, 3);
+    }
+
     private static void Press(GameplayRun run, string button)
     {
         VirtualInput.SetButton(button, true);
