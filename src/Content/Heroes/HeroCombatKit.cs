@@ -55,6 +55,7 @@ public static class HeroCombatKit
         c.EnemyLayer = Layers.Enemy;
         c.overrideController = overrides;
         c.layerMask = (1 << Layers.Default) | (1 << Layers.Ground) | (1 << Layers.Enemy);
+        c.aimViewMask = Layers.GroundMask;
         foreach (var (name, box, damage) in BaseAttacks)
             c.BaseAttackAnimationOverrideController.Add(new AnimationOverrideBaseAttack { ClipName = name, Type = box, Clip = fight.Base(name), Damage = damage });
         foreach (var sp in specials)

@@ -14,6 +14,13 @@ public static class HeroTemplate
 {
     private const float MassPerScale = 70f;
 
+    /// <summary>
+    /// The aim view's place at scale 1: out past the shoulder and above the head, so the body frames the
+    /// lower left edge and the line to the cross-hair runs clear of it, for a slim robot and a broad one alike.
+    /// </summary>
+    public static Vector3 AimShoulder(RobotLook look)
+        => new(look.ChestWidth * 0.5f + look.ShoulderSize + 0.95f, look.Height * 1.2f, -3.1f);
+
     public static HeroParts Build(RobotLook look, string name, Transform? parent = null)
     {
         float s = look.Scale;
@@ -25,7 +32,7 @@ public static class HeroTemplate
         var anchors = new List<Transform>
         {
             Point("Aim Anchor Head", root.Transform, new Vector3(0f, look.Height * 1.05f, -0.4f) * s),
-            Point("Aim Anchor Shoulder", root.Transform, new Vector3(0.95f, look.Height * 1.0f, -2.6f) * s),
+            Point("Aim Anchor Shoulder", root.Transform, AimShoulder(look) * s),
         };
         var aimDummy = Point("Aim Dummy", root.Transform, new Vector3(0f, look.Height * 0.8f, 0f) * s);
         var tornado = Point("Tornado Spawn Point", root.Transform, new Vector3(0f, 1f, 1.6f) * s);

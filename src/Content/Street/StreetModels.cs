@@ -67,6 +67,8 @@ public static class StreetModels
         root.AddComponent<BlobShadow>().Radius = 0.45f;
         // Arms thrown up and legs kicking.
         var flying = Double(root, spin: 260f, rise: 7f);
+        // A person is swept off their feet at once; a car or a post slides in first.
+        root.GetComponent<TornadoFlyActivator>()!.flailFromCatch = true;
         Part(PrimitiveType.Capsule, "Torso", shirt, flying, new Vector3(0f, 1.15f, 0f), new Vector3(0.46f, 0.36f, 0.32f));
         Part(PrimitiveType.Sphere, "Head", shirt, flying, new Vector3(0f, 1.6f, 0f), new Vector3(0.26f));
         foreach (var side in new[] { -1f, 1f })

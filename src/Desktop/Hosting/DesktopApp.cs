@@ -182,10 +182,11 @@ internal sealed class DesktopApp(LaunchOptions options, RunSession session)
             PassTimes.Mark(8, "blood");
             window.Feedback.Draw(engine, world.MainCamera, w, h);
             PassTimes.Mark(9, "feedback");
-            window.Canvases.Draw(ui, world.MainCamera);
-            PassTimes.Mark(10, "hud");
+            // Under the canvases, so dialogs, full-screen ads and the fader cover it.
             window.Minimap.Draw(engine, world.MainCamera, w, h);
-            PassTimes.Mark(11, "minimap");
+            PassTimes.Mark(10, "minimap");
+            window.Canvases.Draw(ui, world.MainCamera);
+            PassTimes.Mark(11, "hud");
             bool lastFrame = (options.Frames is { } limit && stats.Frames + 1 >= limit) || session.AtLastReplayedFrame;
             if (lastFrame && options.ScreenshotPath is { } shot && !ScreenCapture.SavePng(shot))
             {

@@ -50,6 +50,8 @@ public sealed partial class Orva_CrossPromotion : Behaviour
         // No blank icon before the first game is on show.
         if (Icon_banner is not null && Icon_banner.Sprite is null) Icon_banner.Enabled = false;
         if (Icon_frame is not null && Icon_frame.Sprite is null) Icon_frame.Enabled = false;
+        // The first game is on show from the first frame; the first rotation, a second in, keeps it.
+        if (PromoGames.Count > 0) Show(PromoGames[index % PromoGames.Count]);
         InvokeRepeating(nameof(RepeatPromo), 1f, RepeatRate);
         PromotionPanel?.SetActive(true);
         FramePanel?.SetActive(PromoType == Promo.Frame);
@@ -61,7 +63,12 @@ public sealed partial class Orva_CrossPromotion : Behaviour
         var games = PromoGames;
         if (games.Count == 0) return;
         if (index >= games.Count) index = 0;
-        var game = games[index];
+        Show(games[index]);
+        index = (index + 1) % games.Count;
+    }
+
+    private void Show(Games game)
+    {
         if (PromoType == Promo.Banner)
         {
             if (Icon_banner is not null) (Icon_banner.Sprite, Icon_banner.Enabled) = (game.Icon, true);
@@ -70,7 +77,6 @@ public sealed partial class Orva_CrossPromotion : Behaviour
         else if (Icon_frame is not null) (Icon_frame.Sprite, Icon_frame.Enabled) = (game.Icon, true);
         promoName = game.Name;
         promoLink = StoreLink(game.BundleID);
-        index = (index + 1) % games.Count;
     }
 
     public void OpenPromoGame()

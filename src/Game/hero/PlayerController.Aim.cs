@@ -8,6 +8,13 @@ public sealed partial class PlayerController
 {
     public const float AimOffAxisLimit = 100f;
 
+    /// <summary>The aim view's clearance radius as a share of its reach from the body, so it grows with the hero.</summary>
+    public const float AimViewRadiusPerReach = 0.06f;
+    /// <summary>Share of the way to what is in front that the cross-hair is brought, so it stays on this side of it.</summary>
+    public const float CrossHairInFront = 0.95f;
+    public const float CrossHairNearest = 0.3f;
+    private float _crossHairRest;
+
     public void GroundShootingMode()
     {
         if (!shootingMode) AimOn();
@@ -102,6 +109,53 @@ public sealed partial class PlayerController
         if (playerUperRightArm.IsAlive()) playerUperRightArm.LocalEulerAngles = uperRightArmRotation;
         if (playerUperLeftArm.IsAlive()) playerUperLeftArm.LocalEulerAngles = uperLeftArmRotation;
         TouchSwipes();
+        KeepAimViewClear();
+        KeepCrossHairInSight();
+    }
+
+    /// <summary>
+    /// Brings the cross-hair in front of a wall or enemy nearer than its usual distance, at the same size on
+    /// screen: left where it was it would be drawn behind them, out of sight.
+    /// </summary>
+    private void KeepCrossHairInSight()
+    {
+        if (!crossHair.IsAlive() || crossHair.Transform.Parent is not { } view) return;
+        var mark = crossHair.Transform;
+        if (_crossHairRest <= 0f) _crossHairRest = mark.LocalPosition.Z;
+        if (_crossHairRest <= 0f) return;
+        float at = _crossHairRest;
+        if (Physics.Raycast(view.Position, view.Forward, out var near, _crossHairRest, layerMask.Value, QueryTriggerInteraction.Ignore))
+            at = Math.Clamp(near.Distance * CrossHairInFront, CrossHairNearest, _crossHairRest);
+        mark.LocalPosition = new Vector3(0f, 0f, at);
+        mark.LocalScale = new Vector3(at / _crossHairRest);
+    }
+
+    /// <summary>
+    /// Keeps the aim view out of walls: a short sphere cast from the head out to the shoulder, then one from
+    /// there back to the anchor, and the view stops short of what they meet. A wall at the side costs the view
+    /// its side step before its distance. Only the view moves: the shot runs along the barrel.
+    /// </summary>
+    private void KeepAimViewClear()
+    {
+        if (!mainCam.IsAlive() || camTargetObject.Count < 2 || !camTargetObject[1].IsAlive() || mainCam.Parent != camTargetObject[1]) return;
+        var anchor = camTargetObject[1];
+        var local = anchor.LocalPosition;
+        float radius = local.Length() * AimViewRadiusPerReach;
+        var head = Transform.TransformPoint(new Vector3(0f, local.Y, 0f));
+        var side = ClearReach(head, Transform.TransformPoint(new Vector3(local.X, local.Y, 0f)), radius);
+        var view = ClearReach(side, side + Transform.TransformVector(new Vector3(0f, 0f, local.Z)), radius);
+        mainCam.LocalPosition = Vector3.DistanceSquared(view, anchor.Position) < 1e-6f ? Vector3.Zero : anchor.InverseTransformPoint(view);
+    }
+
+    /// <summary>The farthest point from <paramref name="from"/> toward <paramref name="to"/> a sphere of the radius reaches.</summary>
+    private Vector3 ClearReach(Vector3 from, Vector3 to, float radius)
+    {
+        var reach = to - from;
+        float length = reach.Length();
+        if (length < 1e-4f) return to;
+        var direction = reach / length;
+        if (!Physics.SphereCast(from, radius, direction, out var blocked, length, aimViewMask.Value, QueryTriggerInteraction.Ignore)) return to;
+        return from + direction * MathF.Max(blocked.Distance, 0f);
     }
 
     private void TouchSwipes()

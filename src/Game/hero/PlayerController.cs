@@ -39,6 +39,8 @@ public sealed partial class PlayerController : Behaviour
     public float fireRate = 5f;
     public float DamageShooting = 30f;
     public LayerMask layerMask;
+    /// <summary>What the aim view keeps out of (walls, buildings, ground).</summary>
+    public LayerMask aimViewMask;
     public GameObject? fireButton;
     public GameObject? touchPannal;
     public Button? fireModeBtn;

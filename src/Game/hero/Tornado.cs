@@ -64,7 +64,9 @@ public sealed class Tornado : Behaviour
             {
                 objectsToPullIn.RemoveAt(i);
                 // A kinematic body keeps the drag's velocity for ever once nothing sets it.
-                if (!objectsPulled.GetValueOrDefault(caught) && caught.GetComponent<Rigidbody>() is { IsKinematic: true } body) body.Velocity = Vector3.Zero;
+                if (objectsPulled.GetValueOrDefault(caught)) continue;
+                if (caught.GetComponent<Rigidbody>() is { IsKinematic: true } body) body.Velocity = Vector3.Zero;
+                caught.GetComponent<TornadoFlyActivator>()?.Drop();
             }
         }
     }
@@ -112,10 +114,12 @@ public sealed class Tornado : Behaviour
             }
             if (caught == GameObject || !body.IsAlive() || objectsToPullIn.Contains(caught)) continue;
             if (objectsToPullIn.Count >= maxCaught) continue;
-            Log.Info(caught.GetComponent<TornadoFlyActivator>() is { } fly ? fly.AddedLine : collider.Name + " is Added");
+            var fly = caught.GetComponent<TornadoFlyActivator>();
+            Log.Info(fly is not null ? fly.AddedLine : collider.Name + " is Added");
             objectsToPullIn.Add(caught);
             objectsPulled.TryAdd(caught, false);
             Disarm(caught);
+            fly?.Catch(Transform.Position);
         }
     }
 
@@ -147,6 +151,8 @@ public sealed class Tornado : Behaviour
             var to = body.IsKinematic ? new Vector3(target.X, at.Y, target.Z) : target;
             var drag = VectorMath.MoveTowards(at, to, MathF.Min(body.Mass * pullInSpeed, MaxDragSpeed) * dt) - at;
             var fall = body.UseGravity ? new Vector3(0f, body.Velocity.Y, 0f) : Vector3.Zero;
+            // One that flails from the catch is carried up off its feet on the way in.
+            if (caught.GetComponent<TornadoFlyActivator>() is { } fly) fall.Y += fly.LiftSpeed(dt);
             body.Velocity = drag / dt + fall;
         }
     }

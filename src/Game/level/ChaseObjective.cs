@@ -38,7 +38,7 @@ public sealed class ChaseObjective : Behaviour
     public readonly EngineEvent OnCaught = new();
     public readonly EngineEvent OnEscaped = new();
 
-    private string?[] _labels = [];
+    private string[] _labels = [];
     private int _shown = -1;
     private Vector3? _lastSeen;
 
@@ -58,7 +58,9 @@ public sealed class ChaseObjective : Behaviour
         _lastSeen = null;
         State = ChaseState.Running;
         if (!Progress.IsAlive()) Progress = FindObjectOfType<Orva_GameController>()?.Game_Elements.InstructionText;
-        if (_labels.Length == 0) _labels = new string?[(ShownMetres / MetreStep + 2) * (100 / PercentStep + 1)];
+        // Every text the words can show, made once as the chase first comes up: made as they first showed, a
+        // chase whose gap and meter keep finding new pairs would make a string every so often all the way.
+        if (_labels.Length == 0) _labels = Labels(Instruction);
         if (Quarry.IsAlive())
         {
             Quarry.GameObject.SetActive(true);
@@ -101,7 +103,7 @@ public sealed class ChaseObjective : Behaviour
         Show();
     }
 
-    /// <summary>"Catch the getaway car (35 m, caught 40%)", each text made once the first time it shows.</summary>
+    /// <summary>"Catch the getaway car (35 m, caught 40%)", from the texts made at the start.</summary>
     private void Show()
     {
         if (!Progress.IsAlive()) return;
@@ -110,9 +112,19 @@ public sealed class ChaseObjective : Behaviour
         int key = metres * (100 / PercentStep + 1) + percent;
         if (key == _shown) return;
         _shown = key;
-        Progress.Content = _labels[key] ??= metres > ShownMetres / MetreStep
-            ? $"{Instruction} (over {ShownMetres} m, caught {percent * PercentStep}%)"
-            : $"{Instruction} ({metres * MetreStep} m, caught {percent * PercentStep}%)";
+        Progress.Content = _labels[key];
+    }
+
+    private static string[] Labels(string instruction)
+    {
+        int percents = 100 / PercentStep + 1;
+        var labels = new string[(ShownMetres / MetreStep + 2) * percents];
+        for (int metres = 0; metres <= ShownMetres / MetreStep + 1; metres++)
+            for (int percent = 0; percent < percents; percent++)
+                labels[metres * percents + percent] = metres > ShownMetres / MetreStep
+                    ? $"{instruction} (over {ShownMetres} m, caught {percent * PercentStep}%)"
+                    : $"{instruction} ({metres * MetreStep} m, caught {percent * PercentStep}%)";
+        return labels;
     }
 
     /// <summary>The showing form of the hero: the giant, the car or beast, or the robot; mid-change, where it was last.</summary>

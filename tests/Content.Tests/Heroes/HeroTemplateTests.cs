@@ -24,6 +24,22 @@ public sealed class HeroTemplateTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Looks))]
+    public void The_shoulder_view_keeps_the_body_well_off_the_cross_hair(string name)
+    {
+        var look = LookNamed(name);
+        var hero = HeroTemplate.Build(look, name);
+        var anchor = hero.Combat.camTargetObject[1].LocalPosition;
+        var capsule = hero.Root.GetComponent<CapsuleCollider>()!;
+        // The nearest side of the body (shoulders included) seen from the view looking straight ahead.
+        float side = anchor.X - capsule.Radius - look.ShoulderSize * look.Scale;
+        float degrees = MathF.Atan2(side, -anchor.Z) * Mathf.Rad2Deg;
+        Assert.InRange(degrees, 14f, 40f);
+        // Above the head, so the body sits low in the frame.
+        Assert.True(anchor.Y > capsule.Height, $"view at {anchor.Y}, body {capsule.Height} high");
+    }
+
+    [Theory]
+    [MemberData(nameof(Looks))]
     public void The_model_is_the_first_child_and_carries_only_the_five_trigger_hit_boxes(string look)
     {
         var hero = HeroTemplate.Build(LookNamed(look), look);

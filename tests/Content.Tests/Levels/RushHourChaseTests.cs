@@ -3,6 +3,7 @@ using Gearstorm.Game.Bot;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Content.Tests.Levels;
 
@@ -47,17 +48,11 @@ public sealed class RushHourChaseTests : IDisposable
         }
         for (int f = 0; f < 60 * 60 && !chase.GameObject.ActiveInHierarchy; f++) host.Engine.Frame(host.FrameTime);
         Assert.True(chase.GameObject.ActiveInHierarchy, "the chase never came up");
-        // Street, pools and the chase's words grown to their size (the first 15 s of it grow them, by less each second).
+        // Street and pools grown to their size, the car a few corners on.
         Play(60 * 18);
-        var windows = new long[2];
-        for (int w = 0; w < windows.Length; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Play(60 * 2);
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long bytes = SteadyAllocation.Measure(() => Play(60 * 2));
         Assert.Equal(ChaseState.Running, chase.State);
-        Assert.True(windows.Sum() == 0, $"bytes per two seconds: {string.Join(" ", windows)}");
+        Assert.Equal(0, bytes);
         Play(60 * 60);
         Assert.True(bot.Summary.Won == true, bot.Summary.Describe());
         Assert.True(widest > quarry.Overtake / 2f, $"it never pulled out to pass (widest {widest} m)");

@@ -33,4 +33,18 @@ public sealed class TestAdWindowTests : IDisposable
         // Beside the panel the menus show dimmed under the ad's backdrop.
         Assert.True(picture.Luminance(40, 270) < 0.15f, $"backdrop luminance is {picture.Luminance(40, 270)}");
     }
+
+    [XServerFact]
+    public void An_interstitial_in_a_level_covers_the_minimap_too()
+    {
+        string shot = Path.Combine(_folder, "level-ad.png");
+        var (code, output, error) = ProgramRunner.RunInWindow(["--level", "2", "--channel", "VIVO", "--request-ad", "ins", "--frames", "150",
+            "--screenshot", shot, "--window", "960x540", "--data-dir", _folder]);
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
+
+        // At 960 x 540 the minimap's centre, where the white hero arrow sits, is at (884, 145), beside the ad's panel:
+        // the ad's dimming backdrop must lie over it.
+        var picture = PngPicture.Load(shot);
+        Assert.True(picture.Luminance(884, 145) < 0.3f, $"hero arrow luminance is {picture.Luminance(884, 145)}");
+    }
 }

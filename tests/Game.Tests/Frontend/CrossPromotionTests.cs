@@ -51,31 +51,29 @@ public sealed class CrossPromotionTests : IDisposable
     }
 
     [Fact]
-    public void Three_games_rotate_one_two_three_one_at_one_six_eleven_and_sixteen_seconds_and_a_tap_opens_the_shown_one()
+    public void Three_games_rotate_one_two_three_one_from_the_first_frame_then_at_six_eleven_and_sixteen_seconds_and_a_tap_opens_the_shown_one()
     {
         ResourceStore.RegisterText(ListPath, List("com.a.one", "com.a.two", "com.a.three"));
         Icons("com.a.one", "com.a.two", "com.a.three");
         var (promotion, panel, icon, name) = Make();
-        _host.Step();
         float started = Time.Elapsed;
+        _host.Step();
         Assert.True(panel.ActiveSelf);
-        Assert.False(icon.Enabled); // nothing on show before the first game
-        var changes = new List<string>();
-        string shown = "";
+        // The first game from the first frame, not a blank panel for a second.
+        Assert.True(icon.Enabled);
+        Assert.Equal(("Game 1", "com.a.one"), (name.Content, icon.Sprite?.Name));
+        var changes = new List<string> { $"0 {name.Content} {icon.Sprite?.Name}" };
+        promotion.OpenPromoGame();
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.a.one"], _opened);
+        string shown = name.Content;
         while (Time.Elapsed - started < 17f)
         {
             _host.Step();
             if (name.Content == shown) continue;
             shown = name.Content;
             changes.Add($"{MathF.Round(Time.Elapsed - started)} {name.Content} {icon.Sprite?.Name}");
-            if (changes.Count == 1)
-            {
-                promotion.OpenPromoGame();
-                Assert.Equal(["https://play.google.com/store/apps/details?id=com.a.one"], _opened);
-            }
         }
-        Assert.True(icon.Enabled);
-        Assert.Equal(["1 Game 1 com.a.one", "6 Game 2 com.a.two", "11 Game 3 com.a.three", "16 Game 1 com.a.one"], changes);
+        Assert.Equal(["0 Game 1 com.a.one", "6 Game 2 com.a.two", "11 Game 3 com.a.three", "16 Game 1 com.a.one"], changes);
     }
 
     [Fact]

@@ -105,6 +105,56 @@ public sealed class TornadoTests : IDisposable
     }
 
     [Fact]
+    public void A_person_is_lifted_and_tumbles_from_the_catch_while_a_car_slides_in_upright()
+    {
+        var person = Thing("Person", new Vector3(12f, 0f, 0f));
+        var car = Thing("Car", new Vector3(-12f, 0f, 0f));
+        person.GetComponent<Rigidbody>()!.IsKinematic = car.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var flails = person.GetComponent<TornadoFlyActivator>()!;
+        flails.flailFromCatch = true;
+        var slides = car.GetComponent<TornadoFlyActivator>()!;
+        _host.Step(40);
+
+        Assert.Contains(person, _tornado.objectsToPullIn);
+        Assert.False(_tornado.objectsPulled[person], "still outside the funnel");
+        Assert.True(flails.activated && flails.flyingObj!.ActiveSelf);
+        Assert.False(person.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.InRange(person.Transform.Position.Y, 0.5f, flails.flailLift + 0.01f);
+        Assert.True(Quaternion.Dot(person.Transform.Rotation, Quaternion.Identity) is < 0.99f and > -0.99f, "tumbling");
+        Assert.InRange(person.Transform.Position.X, 2.5f, 11.99f);
+
+        Assert.Contains(car, _tornado.objectsToPullIn);
+        Assert.False(slides.activated);
+        Assert.Equal(0f, car.Transform.Position.Y, 3);
+        Assert.Equal(Quaternion.Identity, car.Transform.Rotation);
+
+        // Let go before the funnel: back on its feet in its own look.
+        _tornado.Transform.Position = new Vector3(-40f, 0f, 0f);
+        _host.Step(3);
+        Assert.DoesNotContain(person, _tornado.objectsToPullIn);
+        Assert.False(flails.activated || flails.flyingObj!.ActiveSelf);
+        Assert.True(person.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal(0f, person.Transform.Position.Y, 3);
+        Assert.Equal(Quaternion.Identity, person.Transform.Rotation);
+    }
+
+    [Fact]
+    public void A_person_that_tumbles_in_still_orbits_the_funnel_about_the_upright_and_rises()
+    {
+        _tornado.pullInSpeed = 3f;
+        var person = Thing("Person", new Vector3(6f, 0f, 0f));
+        person.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var fly = person.GetComponent<TornadoFlyActivator>()!;
+        fly.flailFromCatch = true;
+        fly.movingUpSpeed = 3f;
+        Assert.True(_host.RunUntil(() => fly.rotating, 4f));
+        _host.RunSeconds(2f);
+        var at = person.Transform.Position;
+        Assert.True(new Vector2(at.X, at.Z).Length() < 3f, $"orbits near the funnel, at {at}");
+        Assert.True(at.Y > fly.flailLift + 2f, $"rises, at {at}");
+    }
+
+    [Fact]
     public void An_object_without_a_body_gets_one_without_gravity_and_one_with_gravity_keeps_falling_while_dragged()
     {
         var sign = Thing("Sign", new Vector3(10f, 5f, 0f), body: false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Game.Tests.Level;
 
@@ -214,15 +215,16 @@ public sealed class ChaseObjectiveTests : IDisposable
         Assert.Equal(0f, _quarry.Lane);
         Assert.Equal(0f, _quarry.Transform.Position.X, 0.01f);
 
-        // The same pass again, once warm (every path run a few times): it allocates nothing.
-        long bytes = 0;
-        for (int round = 0; round < 4; round++)
+        // The same pass again, every path of it run already: it allocates nothing (the fewest of a few passes,
+        // so a one-off runtime event on a loaded machine does not count).
+        long bytes = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
             _chase.GameObject.SetActive(false);
             _chase.GameObject.SetActive(true);
             long before = GC.GetAllocatedBytesForCurrentThread();
             steps = Pass(track);
-            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.True(_quarry.Travelled >= 120f, $"{_quarry.Travelled} after {steps} steps");
         Assert.Equal(0, bytes);
@@ -261,9 +263,7 @@ public sealed class ChaseObjectiveTests : IDisposable
         _hero.Wobble = 3f;
         Begin(gap: 20f);
         _host.RunSeconds(2f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Step(200);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = SteadyAllocation.Measure(() => _host.Step(100));
         Assert.Equal(ChaseState.Running, _chase.State);
         Assert.Matches(@"^Catch it \((15|20) m, caught 0%\)$", _words.Content);
         Assert.Equal(0, bytes);

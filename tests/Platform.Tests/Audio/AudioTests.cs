@@ -1,4 +1,5 @@
 using Gearstorm.Platform;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Platform.Tests.Audio;
 

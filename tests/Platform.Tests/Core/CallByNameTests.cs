@@ -1,5 +1,6 @@
 using System.Collections;
 using Gearstorm.Platform;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Platform.Tests.Core;
 

@@ -1,3 +1,4 @@
+using Gearstorm.Tests.Shared;
 namespace Gearstorm.Platform.Tests.Core;
 
 public sealed class EngineEventTests

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Platform.Tests.Core;
 

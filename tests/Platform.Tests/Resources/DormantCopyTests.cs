@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Platform;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Platform.Tests.Resources;
 

@@ -1,11 +1,11 @@
-namespace Gearstorm.Platform.Tests;
+namespace Gearstorm.Tests.Shared;
 
 /// <summary>
 /// Bytes a warmed-up piece of code allocates on the calling thread: the fewest of a few rounds, so a
 /// one-off runtime event (the compiler taking over a hot loop while other tests load the machine)
 /// does not count, while code that allocates on every call still shows in every round.
 /// </summary>
-internal static class SteadyAllocation
+public static class SteadyAllocation
 {
     public static long Measure(Action round, int rounds = 3)
     {
