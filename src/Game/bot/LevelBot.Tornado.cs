@@ -13,7 +13,8 @@ public sealed partial class LevelBot
     /// <summary>A tornado steered this long without a catch is given up on.</summary>
     public const float TornadoGiveUpSeconds = 25f;
 
-    private readonly List<TornadoFlyActivator> _props = new();
+    // Room for a busy street's props, cars and people from the start, so a first look for one in play grows nothing.
+    private readonly List<TornadoFlyActivator> _props = new(256);
     private TornadoSummoner? _summoner;
     private bool _tornadoWanted;
     private double _tornadoSince = double.NaN;
