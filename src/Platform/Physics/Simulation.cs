@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -36,6 +37,18 @@ internal sealed class Simulation
         Queries = new PhysicsQueries(_world, _owners);
         _world.NarrowPhaseFilter = new TriggerFilter(_world, _triggerShapes, _world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = new LayerFilter(matrix, _owners);
+        WarmDeepContacts();
+    }
+
+    /// <summary>
+    /// The engine makes its buffers for deeply overlapping shapes (~37 KB, one set per thread) at the first such
+    /// contact or query, which comes at some moment of play; one made up here, on the thread that steps and
+    /// queries, makes them with the world.
+    /// </summary>
+    private static void WarmDeepContacts()
+    {
+        var box = new BoxShape(1f);
+        NarrowPhase.MprEpa(box, box, JQuaternion.Identity, new JVector(0.3f, 0.1f, 0f), out _, out _, out _, out _);
     }
 
     public ContactTracker Contacts { get; }
