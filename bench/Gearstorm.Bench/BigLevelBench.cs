@@ -1,11 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
 using Gearstorm.Content;
-using Gearstorm.Desktop.CommandLine;
-using Gearstorm.Desktop.Runs;
-using Gearstorm.Desktop.Services;
 using Gearstorm.Game.Bot;
-using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Bench;
@@ -18,21 +14,14 @@ namespace Gearstorm.Bench;
 /// </summary>
 public sealed class BigLevelBench : IBenchmark
 {
-    private const float FrameTime = 1f / 60f;
+    private const float FrameTime = BotLevelRun.FrameTime;
     private const int PlayFrames = 600;
     private const int Reloads = 5;
     private const int MaxLoadFrames = 600;
 
     public string Command => "biglevel";
 
-    public void Run()
-    {
-        ProcessState.Reset();
-        Log.ConsoleEnabled = false;
-        string folder = Directory.CreateTempSubdirectory("gearstorm-biglevel-").FullName;
-        try { Measure(folder); }
-        finally { Directory.Delete(folder, recursive: true); }
-    }
+    public void Run() => BotLevelRun.InTempFolder("biglevel", Measure);
 
     /// <summary>The level whose ground covers the most square metres.</summary>
     public static (int Number, LevelFile File) Biggest(IReadOnlyList<LevelFile?> levels)
@@ -48,24 +37,12 @@ public sealed class BigLevelBench : IBenchmark
         return (best, levels[best - 1]!);
     }
 
-    private static bool InPlay(LevelBot bot)
+    private static void Measure()
     {
-        var gm = GameManager.Instance;
-        return bot.Summary.Level > 0 && bot.Summary.Won is null && gm.GameStatus != GameManager.LostStatus && gm.Objectives > 0 && Time.TimeScale > 0f;
-    }
-
-    private static void Measure(string folder)
-    {
-        DataFolder.Override(folder);
         var (number, file) = Biggest(LevelFileReader.LoadAll());
-        var options = new LaunchOptions { Headless = true, Bot = true, CheckLevels = true, Level = number, Seed = 1 };
-        using var session = RunSession.Open(options);
-        using var providers = DesktopProviders.Register();
-        using var host = new HeadlessHost(1, FrameTime);
-        GameContent.RegisterScenes(host.Scenes);
-        session.Begin(host.Engine, devices: null);
-        GameContent.StartAds(null);
-        var bot = session.Bot!;
+        using var run = BotLevelRun.Open(number);
+        var host = run.Host;
+        var bot = run.Bot;
 
         var clock = Stopwatch.StartNew();
         host.Start(GameContent.FirstScene(number, null));
@@ -101,7 +78,7 @@ public sealed class BigLevelBench : IBenchmark
         var old = nav.Grid;
         // The bot starts a new summary when it first sees a new level.
         var summary = bot.Summary;
-        for (int f = 0; f < MaxLoadFrames && (nav.Grid is null || nav.Grid == old || bot.Summary == summary || !InPlay(bot)); f++)
+        for (int f = 0; f < MaxLoadFrames && (nav.Grid is null || nav.Grid == old || bot.Summary == summary || !BotLevelRun.InPlay(bot)); f++)
             host.Engine.Frame(FrameTime);
         // The frame in which play starts is the bot's first look at the level: its own grid is made there.
         host.Engine.Frame(FrameTime);

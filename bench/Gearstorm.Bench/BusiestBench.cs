@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using Gearstorm.Content;
-using Gearstorm.Desktop.CommandLine;
-using Gearstorm.Desktop.Runs;
-using Gearstorm.Desktop.Services;
 using Gearstorm.Game.Bot;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
@@ -18,20 +15,13 @@ namespace Gearstorm.Bench;
 /// </summary>
 public sealed class BusiestBench : IBenchmark
 {
-    private const float FrameTime = 1f / 60f;
+    private const float FrameTime = BotLevelRun.FrameTime;
     private const int WarmFrames = 600;
     private const int MeasuredFrames = 7200;
 
     public string Command => "busiest";
 
-    public void Run()
-    {
-        ProcessState.Reset();
-        Log.ConsoleEnabled = false;
-        string folder = Directory.CreateTempSubdirectory("gearstorm-busiest-").FullName;
-        try { Measure(folder); }
-        finally { Directory.Delete(folder, recursive: true); }
-    }
+    public void Run() => BotLevelRun.InTempFolder("busiest", Measure);
 
     /// <summary>The level with the most moving things by its file: enemies, wave sizes, traffic, props and items.</summary>
     public static (int Number, LevelFile File) Busiest(IReadOnlyList<LevelFile?> levels)
@@ -47,25 +37,13 @@ public sealed class BusiestBench : IBenchmark
         return (best, levels[best - 1]!);
     }
 
-    private static bool InPlay(LevelBot bot)
+    private static void Measure()
     {
-        var gm = GameManager.Instance;
-        return bot.Summary.Level > 0 && bot.Summary.Won is null && gm.GameStatus != GameManager.LostStatus && gm.Objectives > 0 && Time.TimeScale > 0f;
-    }
-
-    private static void Measure(string folder)
-    {
-        DataFolder.Override(folder);
         var (number, file) = Busiest(LevelFileReader.LoadAll());
-        var options = new LaunchOptions { Headless = true, Bot = true, CheckLevels = true, Level = number, Seed = 1 };
-        using var session = RunSession.Open(options);
-        using var providers = DesktopProviders.Register();
-        using var host = new HeadlessHost(1, FrameTime);
-        GameContent.RegisterScenes(host.Scenes);
-        session.Begin(host.Engine, devices: null);
-        GameContent.StartAds(null);
+        using var run = BotLevelRun.Open(number);
+        var host = run.Host;
         host.Start(GameContent.FirstScene(number, null));
-        var bot = session.Bot!;
+        var bot = run.Bot;
         var dialogs = new BotMenus();
         int retries = 0, measuredCount = 0, frame = 0, inPlay = 0;
         double played = 0;
@@ -77,7 +55,7 @@ public sealed class BusiestBench : IBenchmark
         // Only frames of play count, each run's first seconds aside: a won level's dialog and the reload for the next run are not play.
         while (measuredCount < MeasuredFrames && frame++ < 20 * (WarmFrames + MeasuredFrames))
         {
-            bool playing = InPlay(bot);
+            bool playing = BotLevelRun.InPlay(bot);
             inPlay = playing ? inPlay + 1 : 0;
             bool measured = inPlay > WarmFrames;
             if (probe is not null) probe.On = measured;
