@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Runtime;
 using Gearstorm.Content;
+using Gearstorm.Desktop.Runs;
 using Gearstorm.Game.Bot;
 using Gearstorm.Platform;
 
@@ -59,7 +59,7 @@ public sealed class BigLevelBench : IBenchmark
             loads[r] = clock.Elapsed.TotalMilliseconds;
         }
         for (int i = 0; i < PlayFrames; i++) host.Engine.Frame(FrameTime);
-        long heap = HeapAfterFullCollection();
+        long heap = SoakReport.HeapAfterFullCollection();
         string gridText = Describe(host.Engine.GetSystem<NavigationSystem>());
         Array.Sort(loads);
         Console.WriteLine($"# level {number} \"{file.Name}\", ground {file.Ground.Size.X:0} x {file.Ground.Size.Y:0} m, {gridText}; first load {first:0} ms (code cold), reloads {string.Join(", ", loads.Select(l => l.ToString("0")))} ms");
@@ -82,14 +82,5 @@ public sealed class BigLevelBench : IBenchmark
             host.Engine.Frame(FrameTime);
         // The frame in which play starts is the bot's first look at the level: its own grid is made there.
         host.Engine.Frame(FrameTime);
-    }
-
-    private static long HeapAfterFullCollection()
-    {
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        return GC.GetTotalMemory(forceFullCollection: false);
     }
 }

@@ -100,7 +100,7 @@ internal sealed class SoakReport : IDisposable
     }
 
     /// <summary>Live bytes after a full, compacting collection (large objects too) that also lets finalized objects go.</summary>
-    private static long HeapAfterFullCollection()
+    internal static long HeapAfterFullCollection()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
