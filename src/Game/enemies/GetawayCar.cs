@@ -173,8 +173,8 @@ public sealed class GetawayCar : Behaviour
         Travelled = MathF.Min(Length, Travelled + _speed * dt);
         float lookAhead = MathF.Max(2f, _speed * 0.4f);
         // Across the road at its own pace, and facing where it is moving to.
-        float laneAhead = MoveTowards(_lane, _laneWanted, LaneChangeSpeed * lookAhead / MathF.Max(1f, _speed));
-        _lane = MoveTowards(_lane, _laneWanted, LaneChangeSpeed * dt);
+        float laneAhead = Mathf.MoveTowards(_lane, _laneWanted, LaneChangeSpeed * lookAhead / MathF.Max(1f, _speed));
+        _lane = Mathf.MoveTowards(_lane, _laneWanted, LaneChangeSpeed * dt);
         var at = Offset(Travelled, _lane);
         body.MovePosition(at);
         var ahead = Offset(Travelled + lookAhead, laneAhead) - at;
@@ -186,7 +186,7 @@ public sealed class GetawayCar : Behaviour
     /// <summary>Its pace now: flat out with the pursuer near, else cruising, and no faster than it can still take the next corner.</summary>
     private float Wanted()
     {
-        bool near = Pursuer is { } p && Flat(p - Transform.Position) < NearDistance;
+        bool near = Pursuer is { } p && VectorMath.FlatLength(p - Transform.Position) < NearDistance;
         float wanted = near ? Sprint : Speed;
         int i = Segment(Travelled);
         for (int k = i + 1; k < _route.Length - 1; k++)
@@ -280,8 +280,6 @@ public sealed class GetawayCar : Behaviour
 
     private static Vector3 Left(Vector3 forward) => new(-forward.Z, 0f, forward.X);
 
-    private static float MoveTowards(float from, float to, float step) => from < to ? MathF.Min(to, from + step) : MathF.Max(to, from - step);
-
     private float TurnDegrees(int k)
     {
         var a = _route[k] - _route[k - 1];
@@ -317,6 +315,4 @@ public sealed class GetawayCar : Behaviour
         var rotation = QuaternionMath.LookRotation(Vector3.Normalize(new Vector3(d.X, 0f, d.Z)));
         Transform.SetPositionAndRotation(at, rotation);
     }
-
-    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 }

@@ -69,7 +69,7 @@ public sealed class TrafficSpawner : Behaviour
             var at = agent.Transform.Position;
             var fly = agent.GetComponent<TornadoFlyActivator>();
             // One the tornado holds is the tornado's until it lets go; one left behind goes back to the pool.
-            if (Flat(at - centre) > RemoveDistance && fly is not { rotating: true })
+            if (VectorMath.FlatLength(at - centre) > RemoveDistance && fly is not { rotating: true })
             {
                 Retire(agent);
                 continue;
@@ -80,15 +80,13 @@ public sealed class TrafficSpawner : Behaviour
                 Retire(agent);
                 continue;
             }
-            agent.Fleeing = tornadoOut && Flat(at - tornadoAt) < FleeRadius;
+            agent.Fleeing = tornadoOut && VectorMath.FlatLength(at - tornadoAt) < FleeRadius;
         }
         if (_cars < MaxCars) TrySpawn(TrafficKind.Car, opening: false);
         if (_people < MaxPedestrians) TrySpawn(TrafficKind.Pedestrian, opening: false);
     }
 
     private bool Held(GameObject member) => _tornado.IsAlive() && _tornado.IsActiveAndEnabled && _tornado.objectsToPullIn.Contains(member);
-
-    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     private void Forget(int index, TrafficAgent agent)
     {
@@ -131,7 +129,7 @@ public sealed class TrafficSpawner : Behaviour
             var circuit = lane.Circuit!;
             float distance = Unit() * circuit.Length;
             var at = circuit.GetRoutePosition(distance);
-            float away = Flat(at - centre);
+            float away = VectorMath.FlatLength(at - centre);
             if (away > RemoveDistance * 0.85f) continue;
             if (opening ? away < 6f : away < SpawnDistance || Seen(at)) continue;
             if (Crowded(at, kind == TrafficKind.Car ? 7f : 1.2f)) continue;

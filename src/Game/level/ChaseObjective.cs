@@ -66,7 +66,7 @@ public sealed class ChaseObjective : Behaviour
             Quarry.GameObject.SetActive(true);
             Quarry.Begin();
             Marker?.SetActive(true);
-            if (PursuerPosition() is { } hero) Gap = Flat(hero - Quarry.Transform.Position);
+            if (PursuerPosition() is { } hero) Gap = VectorMath.FlatLength(hero - Quarry.Transform.Position);
             GameTrace.Chase(QuarryName, GameTrace.ChaseStarted, 0f, Gap);
         }
     }
@@ -79,7 +79,7 @@ public sealed class ChaseObjective : Behaviour
         float dt = Time.DeltaTime;
         var hero = PursuerPosition();
         Quarry.Pursuer = hero;
-        Gap = hero is { } h ? Flat(h - Quarry.Transform.Position) : float.PositiveInfinity;
+        Gap = hero is { } h ? VectorMath.FlatLength(h - Quarry.Transform.Position) : float.PositiveInfinity;
         float meter = Meter + Quarry.CollectDamage() / MathF.Max(1f, Toughness);
         meter += Gap <= CatchDistance ? dt / CatchSeconds : -dt / (CatchSeconds * 2f);
         Meter = Math.Clamp(meter, 0f, 1f);
@@ -143,5 +143,4 @@ public sealed class ChaseObjective : Behaviour
 
     private static bool Showing(GameObject? form) => form.IsAlive() && form.ActiveInHierarchy;
 
-    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 }

@@ -86,6 +86,9 @@ public static class VectorMath
     /// <summary>The vector with its vertical part removed.</summary>
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+    /// <summary>The length of the vector seen from above: its vertical part left out.</summary>
+    public static float FlatLength(Vector3 v) => MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
+
     /// <summary>
     /// The vector form of <see cref="Mathf.SmoothDamp(float, float, ref float, float, float, float)"/>:
     /// <paramref name="maxSpeed"/> limits the length of the change, not each component.
