@@ -11,7 +11,7 @@ public partial class BaseBehaviour
     /// <summary>A blow of this enemy's: the hero is hurt only while this enemy sees it or its aim point.</summary>
     public void GiveDamage(float Damage)
     {
-        Log.Info(DamageLine(Damage));
+        Log.Info(DamageLines.For(Damage));
         if (View is null || (!View.Target.IsAlive() && !View.LookAt.IsAlive())) return;
         HealthManager.instance?.ReducePlayerHealth(Damage);
     }
@@ -29,19 +29,7 @@ public partial class BaseBehaviour
         if (Health <= 0f && !_dying) Dead();
     }
 
-    // An enemy deals a handful of distinct amounts: each line is made once, not at every blow.
-    private static readonly ProcessLocal<Dictionary<float, string>> DamageLines = new(() => new());
-
-    private static string DamageLine(float amount)
-    {
-        var lines = DamageLines.Value;
-        if (!lines.TryGetValue(amount, out var line))
-        {
-            line = "Damage" + amount;
-            if (lines.Count < 256) lines[amount] = line;
-        }
-        return line;
-    }
+    private static readonly AmountLines DamageLines = new("Damage");
 
     private static readonly System.Numerics.Vector3 HitNumberLift = new(0f, 2.2f, 0f);
 

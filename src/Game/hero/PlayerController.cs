@@ -285,23 +285,11 @@ public sealed partial class PlayerController : Behaviour
 
     public void GiveDamage(float Damage)
     {
-        Log.Info(DamageLine(Damage));
+        Log.Info(DamageLines.For(Damage));
         Hurt(Damage);
     }
 
-    // A hero deals a handful of distinct amounts: each line is made once, not at every blow.
-    private static readonly ProcessLocal<Dictionary<float, string>> DamageLines = new(() => new());
-
-    private static string DamageLine(float amount)
-    {
-        var lines = DamageLines.Value;
-        if (!lines.TryGetValue(amount, out var line))
-        {
-            line = "Damage " + amount;
-            if (lines.Count < 256) lines[amount] = line;
-        }
-        return line;
-    }
+    private static readonly AmountLines DamageLines = new("Damage ");
 
     // The stream hurts every frame; its line is written when a burst starts and when it finds another target,
     // not sixty times a second.
@@ -310,7 +298,7 @@ public sealed partial class PlayerController : Behaviour
         if (burstStarts || Target != _shotTarget)
         {
             _shotTarget = Target;
-            Log.Info(DamageLine(amount));
+            Log.Info(DamageLines.For(amount));
         }
         Hurt(amount);
     }
