@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Game;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Heroes;
@@ -55,7 +56,8 @@ public static class HeroControls
         var prompt = Widget("Jump Prompt", jump.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -26f), 0f);
         prompt.SizeDelta = new Vector2(JumpButtonSize, 40f);
         var label = prompt.GameObject.AddComponent<Text>();
-        label.Content = "Space";
+        var bound = label.GameObject.AddComponent<BoundControlsText>();
+        (bound.Words, bound.Brief) = (InputPrompt.Token(InputNames.Jump), true);
         label.FontSize = 32;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = Color.White;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -110,9 +111,8 @@ public static class GameplayHud
         GameObject? helpRoot = null;
         var (help, panel) = UiKit.Dialog(hud, "HelpScreen", "How to play", new Vector2(1100f, 620f), () => helpRoot!.SetActive(false));
         helpRoot = help;
-        UiKit.Label(panel.Transform, "Body",
-            "Walk to each glowing beacon in turn before the timer runs out.\nMove: WASD, arrow keys or the left stick. Jump: Space.\nPause: Esc.",
-            UiKit.BodySize, Centre, new Vector2(980f, 260f), new Vector2(0f, 20f));
+        UiKit.Label(panel.Transform, "Body", "", UiKit.BodySize, Centre, new Vector2(980f, 260f), new Vector2(0f, 20f))
+            .GameObject.AddComponent<BoundControlsText>().Words = "Walk to each glowing beacon in turn before the timer runs out.\nMove: {Move}. Jump: {Jump}.\nPause: Esc, pad B.";
         Buttons(panel, ("Back", () => help.SetActive(false)));
         return help;
     }

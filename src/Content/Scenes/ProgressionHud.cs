@@ -19,7 +19,7 @@ public static class ProgressionHud
     public const string OfferName = "OfferWall";
     public const string TutorialName = "Tutorial";
     public const string ChaseTipName = "Chase Tip";
-    public const string NoCarTip = "No car to give chase in: press Tab to swap to a hero who drives, then T";
+    public const string NoCarTip = "No car to give chase in: press {SwapHero} to swap to a hero who drives, then {Transform}";
     public const float ReviveSeconds = 6f;
     public const float LetterPause = 0.035f;
     /// <summary>Heights of the tip panels' middles above the screen's middle (reference pixels): the level's tips just over the joystick, a chase's tip on top of them.</summary>
@@ -133,7 +133,8 @@ public static class ProgressionHud
             var root = UiKit.Stretch($"{ChaseTipName} {i + 1}", hud).GameObject;
             // Above the level's own tips, which may still be waiting, and below the achievement toast.
             var panel = TipPanel(hud, ChaseTipY);
-            var text = UiKit.Label(panel.Transform, "Message 1", NoCarTip, UiKit.BodySize, Centre, new Vector2(580f, 110f), new Vector2(0f, -12f));
+            var text = UiKit.Label(panel.Transform, "Message 1", "", UiKit.BodySize, Centre, new Vector2(580f, 110f), new Vector2(0f, -12f));
+            text.GameObject.AddComponent<BoundControlsText>().Words = NoCarTip;
             text.GameObject.SetActive(false);
             panel.GameObject.SetActive(false);
             var tutorial = root.AddComponent<GameTutorial>();
@@ -166,7 +167,9 @@ public static class ProgressionHud
         var tutorial = root.AddComponent<GameTutorial>();
         for (int i = 0; i < steps.Count; i++)
         {
-            var text = UiKit.Label(panel.Transform, $"Message {i + 1}", steps[i].Message, UiKit.BodySize, Centre, new Vector2(580f, 110f), new Vector2(0f, -12f));
+            var text = UiKit.Label(panel.Transform, $"Message {i + 1}", "", UiKit.BodySize, Centre, new Vector2(580f, 110f), new Vector2(0f, -12f));
+            // The keys it names follow the player's bindings and device.
+            text.GameObject.AddComponent<BoundControlsText>().Words = steps[i].Message;
             text.GameObject.SetActive(false);
             messages[i] = text.GameObject;
             var reporter = root.AddComponent<TutorialStepReporter>();
