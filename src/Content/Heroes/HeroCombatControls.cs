@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Game;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Hero;
 using Gearstorm.Game.Services;
 using Gearstorm.Platform;
@@ -32,13 +33,13 @@ public static class HeroCombatControls
         c.touchPannal = look.GameObject;
         if (c.mainCam?.GetComponent<TouchLookCamera>() is { } lookCamera) lookCamera.Panel = panelLook;
 
-        var fire = Control("Fire Button", parent, new Vector2(-430f, 150f), FireSize, ControlSprites.Fist, "J / LMB");
+        var fire = Control("Fire Button", parent, new Vector2(-430f, 150f), FireSize, ControlSprites.Fist, InputPrompt.Token(InputNames.FireBullets));
         fire.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.FireBullets;
-        var special = Control("Special Button", parent, new Vector2(-270f, 390f), SmallSize, ControlSprites.Burst, "E");
+        var special = Control("Special Button", parent, new Vector2(-270f, 390f), SmallSize, ControlSprites.Burst, InputPrompt.Token(InputNames.Special));
         special.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.Special;
         c.specialCoolDown = CoolDown(special);
-        var swap = Control("Swap Button", parent, new Vector2(-470f, 400f), SmallSize, ControlSprites.Blade, "Q");
-        var aim = Control("Aim Button", parent, new Vector2(-650f, 190f), SmallSize, ControlSprites.Sight, "K / RMB");
+        var swap = Control("Swap Button", parent, new Vector2(-470f, 400f), SmallSize, ControlSprites.Blade, InputPrompt.Token(InputNames.SwapAttack));
+        var aim = Control("Aim Button", parent, new Vector2(-650f, 190f), SmallSize, ControlSprites.Sight, InputPrompt.Token(InputNames.Aim));
 
         var swapper = swap.GameObject.AddComponent<SwapppingBetweenAttacks>();
         swapper.Player = c;
@@ -62,13 +63,13 @@ public static class HeroCombatControls
         c.overRideSprite = ControlSprites.Ring;
         c.fireButton = fire.GameObject;
         // The bazooka's button takes the jump button's place while aiming; it shows only once the bazooka is bought.
-        var missile = Control("Missile Button", parent, new Vector2(-200f, 170f), SmallSize, ControlSprites.Rocket, "R");
+        var missile = Control("Missile Button", parent, new Vector2(-200f, 170f), SmallSize, ControlSprites.Rocket, InputPrompt.Token(InputNames.Missile));
         missile.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.Missile;
         missile.GameObject.SetActive(false);
         c.missileButton = missile.GameObject;
         c.jumpBtn = parent.Find("Jump Button")?.GameObject;
         // The thrown tornado sits above the special control, at the top of the arc.
-        var throwTornado = Control("Throw Tornado Button", parent, new Vector2(-270f, 590f), SmallSize, ControlSprites.Gust, "F");
+        var throwTornado = Control("Throw Tornado Button", parent, new Vector2(-270f, 590f), SmallSize, ControlSprites.Gust, InputPrompt.Token(InputNames.ThrowTornado));
         throwTornado.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.ThrowTornado;
         c.disableControlles.AddRange([fire.GameObject, special.GameObject, swap.GameObject, aim.GameObject, throwTornado.GameObject]);
     }
@@ -124,11 +125,13 @@ public static class HeroCombatControls
         label.AnchoredPosition = new Vector2(0f, -22f);
         label.SizeDelta = new Vector2(size + 60f, 36f);
         var text = label.GameObject.AddComponent<Text>();
-        text.Content = prompt;
         text.FontSize = 28;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;
         text.RaycastTarget = false;
+        // The prompt names its button's binding as it is now: remapped keys and the pad show theirs.
+        var bound = label.GameObject.AddComponent<BoundControlsText>();
+        (bound.Words, bound.Brief) = (prompt, true);
         return rt;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Game;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Platform;
 
 namespace Gearstorm.Content.Heroes;
@@ -22,6 +23,9 @@ public static class HeroControls
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = 10;
         go.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        // On the whole canvas, so the controls outside the heroes' panels (forms, tornado) hide with them.
+        go.AddComponent<CanvasGroup>();
+        go.AddComponent<TouchControlsVisibility>();
         return canvas;
     }
 
@@ -31,7 +35,6 @@ public static class HeroControls
         panel.GameObject.Layer = Layers.UI;
         panel.SetInsets(0f, 0f, 0f, 0f);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
-        panel.GameObject.AddComponent<TouchControlsVisibility>();
 
         var stick = Widget("Joystick", panel.Transform, new Vector2(0f, 0f), new Vector2(90f + JoystickSize / 2f, 90f + JoystickSize / 2f), JoystickSize);
         Picture(stick, ControlSprites.Disc, Panel);
@@ -53,7 +56,8 @@ public static class HeroControls
         var prompt = Widget("Jump Prompt", jump.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -26f), 0f);
         prompt.SizeDelta = new Vector2(JumpButtonSize, 40f);
         var label = prompt.GameObject.AddComponent<Text>();
-        label.Content = "Space";
+        var bound = label.GameObject.AddComponent<BoundControlsText>();
+        (bound.Words, bound.Brief) = (InputPrompt.Token(InputNames.Jump), true);
         label.FontSize = 32;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = Color.White;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Content.Vehicles;
 using Gearstorm.Game;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Hero;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
@@ -10,7 +11,7 @@ namespace Gearstorm.Content.Heroes;
 /// <summary>
 /// The second forms of a level's heroes: each robot's car with its chase camera and its own control panel,
 /// the fold models of every change, the giant's change, the level's giant flags, and the shared transform,
-/// giant and swap controls (with their keys T, G and Tab) that the forms manager answers.
+/// giant and swap controls (with the keys bound to them) that the forms manager answers.
 /// </summary>
 public static class HeroForms
 {
@@ -24,10 +25,11 @@ public static class HeroForms
         var roster = rig.Roster;
         var health = roster.GetComponent<HealthManager>()!;
         var canvas = rig.ControlsCanvas;
-        var transform = FormControl("Transform Button", canvas.Transform, new Vector2(-680f, 400f), ControlSprites.Car, "T");
-        // The form controls stand in one column above the attack buttons, clear of the middle of the view.
-        var giant = FormControl("Giant Button", canvas.Transform, new Vector2(-680f, 800f), ControlSprites.Giant, "G");
-        var swap = FormControl("Swap Hero Button", canvas.Transform, new Vector2(-680f, 600f), ControlSprites.Swap, "Tab");
+        var transform = FormControl("Transform Button", canvas.Transform, new Vector2(-680f, 400f), ControlSprites.Car, InputPrompt.Token(InputNames.Transform));
+        // Transform and swap stand in one column above the attack buttons, clear of the middle of the view; the
+        // giant starts the bottom row at its left, since above the column it met the messages under the timer.
+        var giant = FormControl("Giant Button", canvas.Transform, new Vector2(-830f, 190f), ControlSprites.Giant, InputPrompt.Token(InputNames.Giant));
+        var swap = FormControl("Swap Hero Button", canvas.Transform, new Vector2(-680f, 600f), ControlSprites.Swap, InputPrompt.Token(InputNames.SwapHero));
         roster.TransformButton = transform.Icon;
         roster.TransformedSpriteToCar = ControlSprites.Car;
         roster.TransformedSpriteToTransformer = ControlSprites.Robot;
@@ -115,7 +117,7 @@ public static class HeroForms
     private static CanvasGroup BeastPanel(Canvas canvas, string name)
     {
         var panel = HeroControls.BuildPanel(canvas, name);
-        Prompt(panel, "Push the stick all the way to run · Space leaps");
+        Prompt(panel, "Push the stick all the way to run · {Jump} leaps");
         return panel;
     }
 
@@ -124,20 +126,22 @@ public static class HeroForms
     {
         var panel = HeroControls.BuildPanel(canvas, name);
         if (panel.Transform.Find("Jump Button") is { } jump) jump.GameObject.SetActive(false);
-        Prompt(panel, "W/S drive · brake · reverse   A/D steer");
+        Prompt(panel, "{Vertical} drive · brake · reverse   {Horizontal} steer", "Drive, brake and steer with {Move}");
         return panel;
     }
 
-    private static void Prompt(CanvasGroup panel, string words)
+    private static void Prompt(CanvasGroup panel, string words, string? padWords = null)
     {
         var rt = RectTransform.Create("Form Prompt", panel.Transform);
         rt.GameObject.Layer = Layers.UI;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 0f);
-        rt.AnchoredPosition = new Vector2(240f, 470f);
+        // Under the joystick: above it, it sat behind the level's tips.
+        rt.AnchoredPosition = new Vector2(240f, 45f);
         rt.SizeDelta = new Vector2(460f, 40f);
         var text = rt.GameObject.AddComponent<Text>();
-        text.Content = words;
         text.FontSize = 28;
+        var bound = rt.GameObject.AddComponent<BoundControlsText>();
+        (bound.Words, bound.PadWords) = (words, padWords);
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;
         text.RaycastTarget = false;

@@ -456,7 +456,11 @@ public static class LevelFileReader
             ChaseEntry? chase = e.TryGetProperty("chase", out var c) && c.ValueKind != JsonValueKind.Null ? Chase(c, $"{field}.chase") : null;
             if (chase is not null && (finish is not null || wrecks > 0 || tutorial))
                 throw Fail($"{field}.chase", "a chase objective is done by catching its car, not by a finish point, wrecks or the tutorial");
-            return new ObjectiveEntry(String(e, "instruction", field), finish) { TornadoWrecks = wrecks, Tutorial = tutorial, Chase = chase };
+            string instruction = String(e, "instruction", field);
+            // The objective's words are fixed at load; a key named there would go stale when remapped.
+            if (instruction.Contains('{', StringComparison.Ordinal))
+                throw Fail(Join(field, "instruction"), "names a control in braces: controls are named in tutorial messages, which follow the player's bindings");
+            return new ObjectiveEntry(instruction, finish) { TornadoWrecks = wrecks, Tutorial = tutorial, Chase = chase };
         }
 
         public ChaseEntry Chase(JsonElement e, string field)
@@ -515,6 +519,8 @@ public static class LevelFileReader
                 ?? throw Fail(Join(field, "step"), $"\"{step}\" is not a step (known: {string.Join(", ", kinds.Select(k => k.ToLowerInvariant()))})");
             string message = String(e, "message", field);
             if (message.Length == 0) throw Fail(Join(field, "message"), "a tutorial message needs its text");
+            if (InputPrompt.UnknownToken(message) is { } token)
+                throw Fail(Join(field, "message"), $"\"{{{token}}}\" names no control (known: {{{InputPrompt.Move}}} and the buttons of the input bindings, e.g. {{{InputNames.Transform}}})");
             return new TutorialStepEntry(Enum.Parse<TutorialStepKind>(kind), message) { Objective = Int(e, "objective", field, 1, 100, 0) };
         }
 

@@ -13,8 +13,8 @@ public static class MenuScreens
     public const float SplashWait = 2f;
 
     public const string HelpText =
-        "Move: WASD or arrows, left stick\nJump: Space, pad A    Crouch: C\nCamera: right mouse drag, right stick\n"
-        + "Aim and fire: the on-screen buttons or their keys\nBack and pause: Esc, pad B\n\nReach each objective before the clock runs out.\nWin levels to earn coins and open the next one.";
+        "Move: {Move}    Jump: {Jump}\nCamera: right mouse drag, right stick    Crouch: C\n"
+        + "Fire: {FireBullets}    Aim: {Aim}\nChange form: {Transform}    Swap hero: {SwapHero}\nBack and pause: Esc, pad B\n\nReach each objective before the clock runs out.\nWin levels to earn coins and open the next one.";
 
     public static GameObject Consent(Transform canvas)
     {
@@ -119,7 +119,9 @@ public static class MenuScreens
         var (dialog, panel) = UiKit.Dialog(parent, "Help", "How to play", new Vector2(1200f, 760f), () => root!.SetActive(false));
         MenuWidgets.Solid(panel);
         root = dialog;
-        UiKit.Label(panel.Transform, "Body", HelpText, UiKit.BodySize, MenuWidgets.Centre, new Vector2(1100f, 480f), new Vector2(0f, 20f));
+        // Names the keys bound now, or the pad's buttons while the pad is in use.
+        UiKit.Label(panel.Transform, "Body", "", UiKit.BodySize, MenuWidgets.Centre, new Vector2(1100f, 480f), new Vector2(0f, 20f))
+            .GameObject.AddComponent<BoundControlsText>().Words = HelpText;
         UiKit.Button(panel.Transform, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(360f, 100f), new Vector2(0f, 80f), () => dialog.SetActive(false), main: true);
         dialog.SetActive(false);
         return dialog;

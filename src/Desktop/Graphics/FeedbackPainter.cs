@@ -48,7 +48,7 @@ internal sealed class FeedbackPainter
         {
             var marker = markers[i];
             var at = marker.WorldPosition;
-            float distance = Vector3.Distance(eye, at);
+            float distance = marker.DistanceFrom(eye);
             if (distance < marker.HideWithin || distance > marker.HideBeyond) continue;
             var screen = camera.WorldToScreenPoint(at);
             var p = new Vector2(screen.X, height - screen.Y);

@@ -41,6 +41,7 @@ public sealed class ChaseObjective : Behaviour
     private string[] _labels = [];
     private int _shown = -1;
     private Vector3? _lastSeen;
+    private ScreenMarker? _screenMarker;
 
     /// <summary>0 to 1: full is caught.</summary>
     public float Meter { get; private set; }
@@ -103,11 +104,16 @@ public sealed class ChaseObjective : Behaviour
         Show();
     }
 
-    /// <summary>"Catch the getaway car (35 m, caught 40%)", from the texts made at the start.</summary>
+    /// <summary>
+    /// "Catch the getaway car (35 m, caught 40%)", from the texts made at the start; the car's marker at the
+    /// screen's edge shows the same metres, measured from the hero, not from the camera behind.
+    /// </summary>
     private void Show()
     {
-        if (!Progress.IsAlive()) return;
         int metres = float.IsFinite(Gap) ? Math.Min(ShownMetres / MetreStep + 1, (int)(Gap / MetreStep)) : ShownMetres / MetreStep + 1;
+        _screenMarker ??= Marker?.GetComponent<ScreenMarker>();
+        if (_screenMarker is not null) _screenMarker.ShownDistance = float.IsFinite(Gap) ? MathF.Floor(Gap / MetreStep) * MetreStep : float.NaN;
+        if (!Progress.IsAlive()) return;
         int percent = (int)(Meter * 100f) / PercentStep;
         int key = metres * (100 / PercentStep + 1) + percent;
         if (key == _shown) return;

@@ -58,7 +58,33 @@ public sealed class InputSystem : EngineSystem
         }
         BuildTouches();
         ClaimMousePresses();
+        NoteDevice();
         FeedBindings();
+    }
+
+    /// <summary>
+    /// The pad was the last device used: a pad button pressed or a stick pushed since the last key, mouse
+    /// button or mouse move. Words that name controls name the pad's while it is.
+    /// </summary>
+    public bool PadInUse { get; set; }
+
+    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
+    private static readonly GamepadButton[] AllPadButtons = Enum.GetValues<GamepadButton>();
+    // Sticks only: some pads' triggers rest at -1.
+    private static readonly GamepadAxis[] Sticks = [GamepadAxis.LeftStickX, GamepadAxis.LeftStickY, GamepadAxis.RightStickX, GamepadAxis.RightStickY];
+
+    private void NoteDevice()
+    {
+        var s = _current;
+        if (s.MouseDelta.LengthSquared() > 4f) { PadInUse = false; return; }
+        for (int i = 0; i < InputSnapshot.MouseButtonCount; i++)
+            if (s.IsMouseButtonHeld(i)) { PadInUse = false; return; }
+        for (int i = 1; i < AllKeys.Length; i++)
+            if (s.IsKeyHeld(AllKeys[i])) { PadInUse = false; return; }
+        for (int i = 1; i < AllPadButtons.Length; i++)
+            if (s.IsGamepadButtonHeld(AllPadButtons[i])) { PadInUse = true; return; }
+        foreach (var stick in Sticks)
+            if (MathF.Abs(s.GetGamepadAxis(stick)) > 0.5f) { PadInUse = true; return; }
     }
 
     public override void EndFrame() => Virtual.LatchFrame();

@@ -26,6 +26,15 @@ public sealed class ScreenMarker : Behaviour, IRenderSlot
 
     public Vector3 WorldPosition => Transform.Position + Offset;
 
+    /// <summary>
+    /// Metres to show beside the marker, set by whoever measures its own way (a chase from the hero's car);
+    /// NaN shows the distance from the camera.
+    /// </summary>
+    public float ShownDistance { get; set; } = float.NaN;
+
+    /// <summary>The distance the marker shows, and is hidden near or far by.</summary>
+    public float DistanceFrom(Vector3 eye) => float.IsNaN(ShownDistance) ? Vector3.Distance(eye, WorldPosition) : ShownDistance;
+
     private RenderWorld World => GameObject.Engine.GetSystem<RenderWorld>();
 
     internal override void EngineEnabled() => World.Markers.Add(this);

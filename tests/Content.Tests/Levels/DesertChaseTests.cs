@@ -51,6 +51,32 @@ public sealed class DesertChaseTests
         Assert.True(chases[1].GetProperty("gap").GetSingle() > 100f);
     }
 
+    [Fact]
+    public void The_no_car_tip_names_the_keys_the_player_bound_and_the_pad_buttons_once_the_pad_is_in_use()
+    {
+        GameManager.Instance.CurrentPlayer = 3;
+        using var run = new GameplayRun(level: 9, setUp: engine =>
+        {
+            var bindings = engine.GetSystem<InputSystem>().Bindings;
+            bindings.Rebind(InputNames.SwapHero, KeyCode.Alpha2);
+            bindings.Rebind(InputNames.Transform, KeyCode.Y);
+        });
+        var tip = EngineObject.FindObjectsOfType<GameTutorial>(includeInactive: true).Single(t => t.GameObject.Name.StartsWith(ProgressionHud.ChaseTipName, StringComparison.Ordinal));
+        var text = tip.Instruction[0].GetComponent<Text>()!;
+        run.Host.RunSeconds(1f);
+        var roster = Manager.Instance!;
+        roster.Players[roster.PlayerIndex].Player!.Transform.Position = run.Controller.CurrentLevelData!.Objectives[0].FinishPoint!.Transform.Position;
+        run.Host.RunSeconds(0.5f);
+        Assert.True(tip.Instruction[0].ActiveInHierarchy);
+        Assert.Equal("No car to give chase in: press 2 to swap to a hero who drives, then Y", text.Content);
+        run.Host.Engine.GetSystem<InputSystem>().PadInUse = true;
+        run.Host.Step();
+        Assert.Equal("No car to give chase in: press d-pad up to swap to a hero who drives, then pad X", text.Content);
+        // The on-screen controls' labels follow too.
+        var label = EngineObject.FindObjectsOfType<BoundControlsText>().Single(b => b.GameObject.Name == "Transform Button Prompt");
+        Assert.Equal("X", label.GetComponent<Text>()!.Content);
+    }
+
     [Theory]
     [InlineData(3, true)]
     [InlineData(1, false)]
@@ -70,6 +96,7 @@ public sealed class DesertChaseTests
         Assert.Equal(told, Shown());
         Assert.Equal(!told, Manager.Instance!.HeroHasCar());
         if (!told) return;
+        Assert.Equal("No car to give chase in: press Tab to swap to a hero who drives, then T", tip.Instruction[0].GetComponent<Text>()!.Content);
         VirtualInput.SetButton(InputNames.SwapHero, true);
         run.Host.Step();
         VirtualInput.SetButton(InputNames.SwapHero, false);

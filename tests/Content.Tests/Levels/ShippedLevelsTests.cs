@@ -107,6 +107,20 @@ public sealed class ShippedLevelsTests
     }
 
     [Fact]
+    public void No_tip_or_instruction_names_a_key_of_its_own_that_a_remap_would_leave_wrong()
+    {
+        // "press T", "with V", "Space or", "K again": a key named in the words rather than through its token.
+        var fixedKey = new System.Text.RegularExpressions.Regex(@"\b(press|with|Press|With)\s+([A-Z]|Tab|Space)\b|\b([A-Z]|Tab|Space)\s+(again|or the)\b|\bWASD\b|mouse button");
+        Assert.All(Levels(), level =>
+        {
+            var words = level.Tutorial.Select(t => t.Message).Concat(level.Objectives.Select(o => o.Instruction));
+            Assert.All(words, w => Assert.DoesNotMatch(fixedKey, w));
+        });
+        Assert.DoesNotMatch(fixedKey, ProgressionHud.NoCarTip);
+        Assert.DoesNotMatch(fixedKey, MenuScreens.HelpText);
+    }
+
+    [Fact]
     public void Each_level_has_its_own_name_and_plays_its_own_way()
     {
         var levels = Levels();

@@ -14,6 +14,7 @@ public sealed class ChaseObjectiveTests : IDisposable
     private ChaseObjective _chase = null!;
     private Follower _hero = null!;
     private Text _words = null!;
+    private ScreenMarker _marker = null!;
     private int _caught, _escaped;
 
     public ChaseObjectiveTests()
@@ -45,6 +46,9 @@ public sealed class ChaseObjectiveTests : IDisposable
             _chase.CatchDistance = 12f;
             _chase.CatchSeconds = 4f;
             _chase.Toughness = 100f;
+            _marker = new GameObject("Quarry Marker", car.Transform).AddComponent<ScreenMarker>();
+            _marker.GameObject.SetActive(false);
+            _chase.Marker = _marker.GameObject;
             _chase.OnCaught.AddListener(() => _caught++);
             _chase.OnEscaped.AddListener(() => _escaped++);
         });
@@ -254,6 +258,23 @@ public sealed class ChaseObjectiveTests : IDisposable
         Assert.Equal(0f, _quarry.CurrentSpeed, 0.1f);
         Assert.Equal(0f, _quarry.Lane);
         Assert.InRange(_quarry.Travelled + 2.3f, 42f, 48f);
+    }
+
+    [Theory]
+    [InlineData(23f, "20 m", 20f)]
+    [InlineData(100f, "100 m", 100f)]
+    [InlineData(420f, "over 300 m", 420f)]
+    public void The_marker_at_the_screen_edge_shows_the_gap_the_words_show_measured_from_the_pursuer_not_the_camera(float gap, string words, float shown)
+    {
+        Begin(gap);
+        _host.RunSeconds(1f);
+        Assert.True(_marker.GameObject.ActiveSelf);
+        Assert.Equal($"Catch it ({words}, caught 0%)", _words.Content);
+        // A camera 30 m off to the side measures something else; the marker keeps to the pursuer's gap.
+        Assert.Equal(shown, _marker.DistanceFrom(_hero.Transform.Position + new Vector3(30f, 5f, -10f)));
+        _chase.GameObject.SetActive(false);
+        _marker.ShownDistance = float.NaN;
+        Assert.Equal(30f, _marker.DistanceFrom(_marker.WorldPosition + new Vector3(0f, 0f, 30f)), 0.001f);
     }
 
     [Fact]

@@ -1,0 +1,39 @@
+using Gearstorm.Platform;
+
+namespace Gearstorm.Game.Frontend;
+
+/// <summary>
+/// Words that name controls, such as "press {Transform} to fold into your car": its text shows them with
+/// the key or pad button bound now (see <see cref="InputPrompt"/>), made again only when the bindings
+/// change or the player moves between the keyboard and the pad, so it costs nothing frame to frame.
+/// </summary>
+public sealed class BoundControlsText : Behaviour
+{
+    public string Words = "";
+    /// <summary>Words for the pad where the keyboard's would not fit it; unset, <see cref="Words"/>.</summary>
+    public string? PadWords;
+    /// <summary>The text to fill; unset, the one on this object.</summary>
+    public Text? Target;
+    /// <summary>Short names, for a label under an on-screen control.</summary>
+    public bool Brief;
+
+    private InputSystem? _input;
+    private InputBindings? _bindings;
+    private int _version = -1;
+    private bool _pad;
+    private string? _words;
+
+    protected override void OnEnable() => Refresh(force: true);
+
+    protected override void Update() => Refresh(force: false);
+
+    private void Refresh(bool force)
+    {
+        var input = _input ??= Engine.Current.GetSystem<InputSystem>();
+        var bindings = input.Bindings;
+        if (!force && ReferenceEquals(bindings, _bindings) && bindings.Version == _version && input.PadInUse == _pad && ReferenceEquals(Words, _words)) return;
+        (_bindings, _version, _pad, _words) = (bindings, bindings.Version, input.PadInUse, Words);
+        Target ??= GetComponent<Text>();
+        if (Target is not null) Target.Content = InputPrompt.Fill(_pad && PadWords is not null ? PadWords : Words, bindings, _pad, Brief);
+    }
+}
