@@ -15,7 +15,7 @@ namespace Gearstorm.Platform;
 internal sealed class WorldReserve
 {
     public const int ContactsPerBody = 16;
-    /// <summary>A static body (ground, road) touches everything that stands on it.</summary>
+    /// <summary>A solid static body (ground, road) touches everything that stands on it.</summary>
     public const int ContactsPerStaticBody = 64;
     public const int BodiesPerIsland = 32;
     public const int ShapesPerBody = 4;
@@ -96,14 +96,14 @@ internal sealed class WorldReserve
     }
 
     /// <summary>
-    /// A new body for a collider without a rigid body, made static by the caller. A trigger's never touches
-    /// anything; a solid one (ground, a road) touches whatever stands on it, and moves others once moved.
+    /// A new body for a collider without a rigid body, made static by the caller. A solid one (ground, a road)
+    /// touches whatever stands on it; a trigger (a pickup, a finish zone), the few things inside it at a time.
+    /// Moved, either moves others.
     /// </summary>
     public RigidBody NewStaticBody(bool trigger)
     {
         var body = Create();
-        if (trigger) return body;
-        Contacts(body).EnsureCapacity(ContactsPerStaticBody);
+        Contacts(body).EnsureCapacity(trigger ? ContactsPerBody : ContactsPerStaticBody);
         Connections(body).EnsureCapacity(ContactsPerBody);
         return body;
     }

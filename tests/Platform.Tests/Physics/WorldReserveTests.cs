@@ -4,8 +4,8 @@ namespace Gearstorm.Platform.Tests.Physics;
 
 /// <summary>
 /// Bodies made at load, then played to contact peaks the world has never seen: a pile landing on the ground
-/// (more contacts per body, more arbiters, islands merging), a bullet swept into it, a box knocked off again
-/// (an island split). The step must not grow anything of the engine's on the way.
+/// through a trigger zone (more contacts per body, more arbiters, islands merging), a bullet swept into it, a
+/// box knocked off again (an island split). The step must not grow anything of the engine's on the way.
 /// </summary>
 public sealed class WorldReserveTests : IDisposable
 {
@@ -21,6 +21,8 @@ public sealed class WorldReserveTests : IDisposable
         _host.Start("pile", _ =>
         {
             SceneKit.Ground();
+            // A trigger zone the rain falls through, a few boxes inside it at a time.
+            SceneKit.Sphere("zone", new Vector3(1f, 2.2f, 0f), 1.2f, dynamic: false, trigger: true);
             _lone = SceneKit.Box("lone", new Vector3(8f, 0.5f, 0f), Vector3.One).GetComponent<Rigidbody>()!;
             // Three columns of boxes dropped from staggered heights: they land one after another, long after the warm-up.
             for (int i = 0; i < 30; i++)
