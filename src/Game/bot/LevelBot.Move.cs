@@ -229,26 +229,4 @@ public sealed partial class LevelBot
         if (degrees < -180f) degrees += 360f;
         return degrees;
     }
-
-    /// <summary>Losing on purpose: out of the car, gun away, off the nearest edge of the walkable ground.</summary>
-    private void PlayToLose(Orva_GameController level, BotHero hero)
-    {
-        if (hero.Form == BotForm.Vehicle) { Press(InputNames.Transform); return; }
-        if (hero.Gun is { shootingMode: true }) { Press(InputNames.Aim); return; }
-        var at = hero.Body!.Transform.Position;
-        var grid = _nav.Grid();
-        if (grid is null) return;
-        float cell = grid.CellSize;
-        float minX = grid.Origin.X, maxX = grid.Origin.X + grid.Width * cell, minZ = grid.Origin.Y, maxZ = grid.Origin.Y + grid.Depth * cell;
-        float west = at.X - minX, east = maxX - at.X, south = at.Z - minZ, north = maxZ - at.Z;
-        float nearest = MathF.Min(MathF.Min(west, east), MathF.Min(south, north));
-        var off = nearest == west ? new Vector3(minX - 20f, at.Y, at.Z)
-            : nearest == east ? new Vector3(maxX + 20f, at.Y, at.Z)
-            : nearest == south ? new Vector3(at.X, at.Y, minZ - 20f) : new Vector3(at.X, at.Y, maxZ + 20f);
-        // Near the edge the grid has nothing more to say: straight over it.
-        var next = nearest < 6f ? off : _nav.Steer(at, off, _now);
-        var direction = NextDirection(at, next);
-        if (direction != Vector3.Zero) StickToward(hero, direction);
-        _ = level;
-    }
 }

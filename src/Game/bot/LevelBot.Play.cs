@@ -254,6 +254,13 @@ public sealed partial class LevelBot
                 case TutorialStepKind.Tornado:
                     _tornadoWanted = true;
                     return false;
+                // A hero who cannot drive is told to swap before a chase: up from the beast, then the swap.
+                case TutorialStepKind.Swap when !HasCar() && LevelManager.Instance is { } swap && !hero.Giant:
+                    if (hero.Form == BotForm.Vehicle || hero.Gun is { shootingMode: true }) return false;
+                    if (hero.Second) { Press(InputNames.Transform); return true; }
+                    if (!Usable(swap.SwapButton)) return false;
+                    Press(InputNames.SwapHero);
+                    return true;
                 default: return false;
             }
         }

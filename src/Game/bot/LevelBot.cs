@@ -12,7 +12,7 @@ namespace Gearstorm.Game.Bot;
 /// objective, shoots what stands in the way (turning the look camera onto gunners), does what a tutorial
 /// step asks, folds into the car for long straight runs, calls the giant where the level allows it for a
 /// fight, steers the big tornado into props when the level asks for the tornado, and detours to a health
-/// pack when low. With <see cref="Lose"/> it walks off the map instead. Deterministic for a seed: its own
+/// pack when low. With <see cref="Lose"/> it loses instead: into water or off an open edge, else into sparks or among enemies. Deterministic for a seed: its own
 /// choices come from its own random numbers. Main thread only; thinks inside the input poll.
 /// </summary>
 public sealed partial class LevelBot
@@ -51,7 +51,7 @@ public sealed partial class LevelBot
         _random = new Random(seed);
     }
 
-    /// <summary>Play to lose: walk off the edge of the map (or wait for the clock) instead of winning.</summary>
+    /// <summary>Play to lose, by the quickest sure way the level has (see <see cref="LoseWay"/>), instead of winning.</summary>
     public bool Lose { get; set; }
 
     /// <summary>The level being played now, or the last one played.</summary>
@@ -128,7 +128,7 @@ public sealed partial class LevelBot
         _steps.Clear();
         _props.Clear();
         _summoner = null;
-        _target = _blocked = _fought = null;
+        _target = _blocked = _fought = _loseEnemy = null;
         _nav.Reset();
         _nav.Forget();
     }
@@ -145,6 +145,7 @@ public sealed partial class LevelBot
         _endedAt = double.NaN;
         _nav.Reset();
         ResetPlay();
+        ResetLose();
         _counted.Clear();
         _wasDead = false;
         ResetRevive();
