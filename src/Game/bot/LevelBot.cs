@@ -35,6 +35,7 @@ public sealed partial class LevelBot
     private readonly List<HealthPack> _packs = new();
     private readonly List<EnemiesArea> _areas = new();
     private readonly List<TutorialStepReporter> _steps = new();
+    private readonly List<HazardZone> _hazards = new();
     private Orva_GameController? _level;
     private double _now;
     private double _scannedAt = double.NegativeInfinity;
@@ -92,6 +93,7 @@ public sealed partial class LevelBot
         Summary.Played += Time.DeltaTime;
         if (level.isTimerEnabled) Summary.TimeLeft = level.LevelTime;
         ObserveLife();
+        ObserveHurt();
         if (TakeRevive(level) || CloseAdOver(level)) return;
         // Frozen time is a dialog: the bot waits it out.
         if (Time.TimeScale == 0f || gm.isTransforming) return;
@@ -126,8 +128,10 @@ public sealed partial class LevelBot
         _packs.Clear();
         _areas.Clear();
         _steps.Clear();
+        _hazards.Clear();
         _props.Clear();
         _summoner = null;
+        _firing.Clear();
         _target = _blocked = _fought = _loseEnemy = null;
         _nav.Reset();
         _nav.Forget();
@@ -218,6 +222,7 @@ public sealed partial class LevelBot
         EngineObject.FindObjectsOfType(_packs);
         EngineObject.FindObjectsOfType(_areas);
         EngineObject.FindObjectsOfType(_steps);
+        EngineObject.FindObjectsOfType(_hazards);
         for (int i = _counted.Count - 1; i >= 0; i--)
             if (!_counted[i].IsAlive()) _counted.RemoveAt(i);
     }
