@@ -50,6 +50,8 @@ public sealed partial class LevelBot
         _stuckCount = 0;
         ResetChase();
         ResetCover();
+        _unreachableProps.Clear();
+        _tornadoTarget = null;
     }
 
     private void Play(Orva_GameController level, BotHero hero)

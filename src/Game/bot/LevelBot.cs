@@ -130,6 +130,8 @@ public sealed partial class LevelBot
         _steps.Clear();
         _hazards.Clear();
         _props.Clear();
+        _unreachableProps.Clear();
+        _tornadoTarget = null;
         _summoner = null;
         _firing.Clear();
         _target = _blocked = _fought = _loseEnemy = null;

@@ -26,6 +26,8 @@ public sealed class LevelBotSeedTests : IDisposable
     // Gearstorm Finale: the giant, called when the robot was hurt, paced the town square round a gunner it could
     // neither reach past the fountain nor aim down at, until the clock ran out.
     [InlineData(22, 3)]
+    // Ring Road: the tornado steered for minutes at a prop behind the depot's wall that it could not cross.
+    [InlineData(3, 4)]
     public void The_bot_wins_the_level_on_this_seed(int level, int seed) => Play(level, seed, hero: 1, withoutDying: false);
 
     [Theory]
