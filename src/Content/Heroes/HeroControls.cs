@@ -23,6 +23,9 @@ public static class HeroControls
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = 10;
         go.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        // On the whole canvas, so the controls outside the heroes' panels (forms, tornado) hide with them.
+        go.AddComponent<CanvasGroup>();
+        go.AddComponent<TouchControlsVisibility>();
         return canvas;
     }
 
@@ -32,7 +35,6 @@ public static class HeroControls
         panel.GameObject.Layer = Layers.UI;
         panel.SetInsets(0f, 0f, 0f, 0f);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
-        panel.GameObject.AddComponent<TouchControlsVisibility>();
 
         var stick = Widget("Joystick", panel.Transform, new Vector2(0f, 0f), new Vector2(90f + JoystickSize / 2f, 90f + JoystickSize / 2f), JoystickSize);
         Picture(stick, ControlSprites.Disc, Panel);

@@ -26,8 +26,9 @@ public static class HeroForms
         var health = roster.GetComponent<HealthManager>()!;
         var canvas = rig.ControlsCanvas;
         var transform = FormControl("Transform Button", canvas.Transform, new Vector2(-680f, 400f), ControlSprites.Car, InputPrompt.Token(InputNames.Transform));
-        // The form controls stand in one column above the attack buttons, clear of the middle of the view.
-        var giant = FormControl("Giant Button", canvas.Transform, new Vector2(-680f, 800f), ControlSprites.Giant, InputPrompt.Token(InputNames.Giant));
+        // Transform and swap stand in one column above the attack buttons, clear of the middle of the view; the
+        // giant starts the bottom row at its left, since above the column it met the messages under the timer.
+        var giant = FormControl("Giant Button", canvas.Transform, new Vector2(-830f, 190f), ControlSprites.Giant, InputPrompt.Token(InputNames.Giant));
         var swap = FormControl("Swap Hero Button", canvas.Transform, new Vector2(-680f, 600f), ControlSprites.Swap, InputPrompt.Token(InputNames.SwapHero));
         roster.TransformButton = transform.Icon;
         roster.TransformedSpriteToCar = ControlSprites.Car;
@@ -134,7 +135,8 @@ public static class HeroForms
         var rt = RectTransform.Create("Form Prompt", panel.Transform);
         rt.GameObject.Layer = Layers.UI;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 0f);
-        rt.AnchoredPosition = new Vector2(240f, 470f);
+        // Under the joystick: above it, it sat behind the level's tips.
+        rt.AnchoredPosition = new Vector2(240f, 45f);
         rt.SizeDelta = new Vector2(460f, 40f);
         var text = rt.GameObject.AddComponent<Text>();
         text.FontSize = 28;

@@ -22,6 +22,9 @@ public static class ProgressionHud
     public const string NoCarTip = "A car chase is coming: press {SwapHero} to swap to a hero who drives, then {Transform}";
     public const float ReviveSeconds = 6f;
     public const float LetterPause = 0.035f;
+    /// <summary>Heights of the tip panels' middles above the screen's middle (reference pixels): the level's tips just over the joystick, a chase's tip on top of them.</summary>
+    public const float TutorialTipY = -55f;
+    public const float ChaseTipY = 100f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -47,9 +50,11 @@ public static class ProgressionHud
 
     private static void Intro(Transform hud, IReadOnlyList<LevelFile?> levels)
     {
-        var box = UiKit.Rect("Intro", hud, Centre, new Vector2(1200f, 96f), new Vector2(0f, 120f));
+        // Under the objective line, in the slot of the closing count-down (which never shows in a level's first
+        // seconds), so the wide box stays above the column of controls at the right.
+        var box = UiKit.Rect("Intro", hud, Top, new Vector2(1200f, 64f), new Vector2(0f, -212f));
         UiKit.Panel(box, UiKit.PanelColor, catchesPointer: false);
-        var text = UiKit.Label(box.Transform, "IntroText", "", UiKit.BodySize, Centre, new Vector2(1140f, 96f), Vector2.Zero);
+        var text = UiKit.Label(box.Transform, "IntroText", "", UiKit.BodySize, Centre, new Vector2(1140f, 64f), Vector2.Zero);
         var sound = new GameObject("IntroTyping", hud);
         var source = sound.AddComponent<AudioSource>();
         source.Clip = SoundLibrary.Get(SoundNames.UiType);
@@ -63,7 +68,8 @@ public static class ProgressionHud
 
     private static void Toast(Transform hud, Orva_GameController controller)
     {
-        var panel = UiKit.Rect("AchievementToast", hud, Top, new Vector2(900f, 70f), new Vector2(0f, -290f));
+        // Below the intro, which it often shows with at a level's start, and still above the controls.
+        var panel = UiKit.Rect("AchievementToast", hud, Top, new Vector2(900f, 70f), new Vector2(0f, -288f));
         var fill = UiKit.Panel(panel, Color.FromHex(Palette.Panel).WithAlpha(0.92f), catchesPointer: false);
         fill.BorderColor = Color.FromHex(Palette.Beacon);
         var label = UiKit.Label(panel.Transform, "Label", "", 30, Centre, new Vector2(860f, 70f), Vector2.Zero, color: Color.FromHex(Palette.Beacon));
@@ -126,8 +132,8 @@ public static class ProgressionHud
         {
             if (level.Objectives[i].Chase is null) continue;
             var root = UiKit.Stretch($"{ChaseTipName} {i + 1}", hud).GameObject;
-            // Above the level's own tips, which may still be waiting, and clear of the joystick.
-            var panel = TipPanel(hud, 150f);
+            // Above the level's own tips, which may still be waiting, and below the achievement toast.
+            var panel = TipPanel(hud, ChaseTipY);
             var text = UiKit.Label(panel.Transform, "Message 1", "", UiKit.BodySize, Centre, new Vector2(580f, 110f), new Vector2(0f, -12f));
             text.GameObject.AddComponent<BoundControlsText>().Words = NoCarTip;
             text.GameObject.SetActive(false);
@@ -157,7 +163,7 @@ public static class ProgressionHud
     {
         var steps = level.Tutorial;
         var root = UiKit.Stretch(TutorialName, hud).GameObject;
-        var panel = TipPanel(hud, -30f);
+        var panel = TipPanel(hud, TutorialTipY);
         var messages = new GameObject[steps.Count];
         var tutorial = root.AddComponent<GameTutorial>();
         for (int i = 0; i < steps.Count; i++)

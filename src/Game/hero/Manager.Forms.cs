@@ -40,6 +40,7 @@ public sealed partial class Manager
         var leaving = CurrentType == TransformType.Transformer ? leavingHero.Player : leavingHero.TransformedObject;
         if (CurrentType == TransformType.Car && leaving.IsAlive() && leaving.GetComponent<Rigidbody>() is { } leavingBody)
             velocity = leavingBody.Velocity;
+        if (leaving.IsAlive()) leaving.GetComponent<PlayerController>()?.LeaveAim();
         var position = leaving.IsAlive() ? leaving.Transform.Position : default;
         var rotation = leaving.IsAlive() ? leaving.Transform.Rotation : System.Numerics.Quaternion.Identity;
 

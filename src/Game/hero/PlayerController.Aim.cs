@@ -21,6 +21,12 @@ public sealed partial class PlayerController
         else AimOff();
     }
 
+    /// <summary>Ends aim mode before the body is put away (a form change, a hero swap): the aim view hangs under the body and would go dark with it.</summary>
+    public void LeaveAim()
+    {
+        if (shootingMode) AimOff();
+    }
+
     private void AimOn()
     {
         Show(fireButton, true);
@@ -101,9 +107,10 @@ public sealed partial class PlayerController
         if (!shootingMode) return;
         if (dumyUperRotation.IsAlive() && playerUperBody.IsAlive())
         {
+            // The spine bends about its own side-to-side axis by the view's pitch, so the gun in the hands
+            // rises and falls with the view instead of the body rolling over sideways.
             float p = dumyUperRotation.EulerAngles.X;
-            p = (p + 10f) * 40f / 40f - 10f;
-            uperBodyRotation = new Vector3(uperBodyRotation.X, uperBodyRotation.Y, p);
+            uperBodyRotation = new Vector3(p, uperBodyRotation.Y, uperBodyRotation.Z);
             playerUperBody.LocalEulerAngles = uperBodyRotation;
         }
         if (playerUperRightArm.IsAlive()) playerUperRightArm.LocalEulerAngles = uperRightArmRotation;

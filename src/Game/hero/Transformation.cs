@@ -87,6 +87,7 @@ public sealed class Transformation : Behaviour
         Show(SwapButton, false);
         var leaving = transformInto == TransformType.Car ? TransformerPlayer : TransformedPlayer;
         var arriving = transformInto == TransformType.Car ? TransformedPlayer : TransformerPlayer;
+        if (leaving.IsAlive()) leaving.GetComponent<PlayerController>()?.LeaveAim();
         Show(leaving, false);
         if (leaving.IsAlive()) UpdateTransform(leaving, GameObject, true);
         _animator?.Play(transformInto == TransformType.Car ? TransformerToCar : CarToTransformer);

@@ -1,8 +1,8 @@
 namespace Gearstorm.Platform;
 
 /// <summary>
-/// Shows the on-screen controls of its group while the player last used touch or the mouse on them, and
-/// hides them once a key or pad is used. Hidden controls still catch the pointer, so a press on one
+/// Shows the on-screen controls of its group while the player last used touch or the mouse on them (on any
+/// such group's), and hides them once a key or pad is used. Hidden controls still catch the pointer, so a press on one
 /// brings them back. A group switched off by the game (not blocking the pointer) is left alone.
 /// </summary>
 public sealed class TouchControlsVisibility : Behaviour
@@ -35,7 +35,8 @@ public sealed class TouchControlsVisibility : Behaviour
     {
         bool pressed = false;
         for (int b = 0; b < InputSnapshot.MouseButtonCount; b++) pressed |= now.IsMouseButtonHeld(b) && !before.IsMouseButtonHeld(b);
-        return pressed && _ui?.Events.Raycast(now.MousePosition) is { } hit && hit.Transform.IsChildOf(Transform);
+        // A press on any group's controls brings every group back, so they all show or hide together.
+        return pressed && _ui?.Events.Raycast(now.MousePosition) is { } hit && hit.GetComponentInParent<TouchControlsVisibility>(includeInactive: true) is not null;
     }
 
     private static bool KeyOrPadUsed(InputSnapshot now, InputSnapshot before)

@@ -76,6 +76,53 @@ public sealed class AimViewTests
         Assert.Equal(1f, mark.LocalScale.X, 3);
     }
 
+    [Fact]
+    public void The_gun_rises_and_falls_with_the_view_and_the_body_bends_forward_and_back_without_rolling()
+    {
+        using var run = new GameplayRun(level: 4, frameTime: 1f / 60f);
+        var c = run.Hero.GetComponent<PlayerController>()!;
+        run.Host.Step(10);
+        Press(run, InputNames.Aim);
+        run.Host.RunSeconds(0.3f);
+        var look = c.mainCam!.GetComponent<TouchLookCamera>()!;
+        var barrel = c.gunMesh!.Transform.GetChild(1);
+        var hero = run.Hero.Transform;
+        static float Pitch(Vector3 f) => MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        foreach (float down in new[] { -30f, -12f, 0f, 15f, 35f })
+        {
+            look.Reset(look.Yaw, down);
+            run.Host.RunSeconds(0.2f);
+            Assert.Equal(-down, Pitch(look.Transform.Forward), 1);
+            Assert.InRange(Pitch(barrel.Forward), -down - 3f, -down + 3f);
+            // Level with the view's heading, and the spine upright across the body.
+            Assert.True(Vector3.Dot(VectorMath.SafeNormalize(new Vector3(barrel.Forward.X, 0f, barrel.Forward.Z)), hero.Forward) > 0.99f, $"barrel {barrel.Forward} at {down}");
+            Assert.True(MathF.Abs(Vector3.Dot(c.playerUperBody!.Up, hero.Right)) < 0.05f, $"spine rolled at {down}: up {c.playerUperBody.Up}");
+        }
+    }
+
+    [Theory]
+    [InlineData(InputNames.Transform)]
+    [InlineData(InputNames.SwapHero)]
+    public void Folding_or_swapping_while_aiming_leaves_aim_and_keeps_a_camera_on_show_throughout(string control)
+    {
+        using var run = new GameplayRun(level: 4, frameTime: 1f / 60f);
+        var c = run.Hero.GetComponent<PlayerController>()!;
+        run.Host.Step(10);
+        Press(run, InputNames.Aim);
+        run.Host.RunSeconds(0.5f);
+        Assert.True(c.shootingMode);
+
+        Press(run, control);
+        // Through the whole change, not only once it is over: the view hangs under the body put away.
+        for (int frame = 0; frame < 200; frame++)
+        {
+            Assert.True(Camera.Main is not null, $"no camera on show {frame} frames after {control}");
+            run.Host.Step();
+        }
+        Assert.False(c.shootingMode);
+        Assert.Null(c.mainCam!.Parent);
+    }
+
     private static void Press(GameplayRun run, string button)
     {
         VirtualInput.SetButton(button, true);

@@ -284,4 +284,36 @@ public sealed class GameplaySceneTests
         driver.Click("Pause");
         Assert.Equal(0f, group.Alpha);
     }
+
+    [Fact]
+    public void Keys_hide_every_on_screen_control_forms_and_tornado_too_and_a_drag_on_the_stick_brings_all_back()
+    {
+        using var run = new GameplayRun(level: 2);
+        var driver = new UiTestDriver(run.Host);
+        run.Host.Step(2);
+        var controls = EngineObject.FindObjectsOfType<Canvas>().Where(c => c.SortOrder == 10)
+            .SelectMany(c => c.GameObject.GetComponentsInChildren<RectTransform>())
+            .Where(r => r.GetComponent<Button>() is not null || r.GetComponent<VirtualButton>() is not null || r.GetComponent<VirtualJoystick>() is not null)
+            .ToList();
+        Assert.Contains(controls, r => r.GameObject.Name == "Transform Button");
+        Assert.Contains(controls, r => r.GameObject.Name == "Tornado Button");
+        Assert.Contains(controls, r => r.GameObject.Name == "Fire Button");
+        Assert.All(controls, r => Assert.Equal(1f, Shown(r)));
+
+        driver.Input.Tap(KeyCode.W);
+        run.Host.Step(2);
+        Assert.All(controls, r => Assert.True(Shown(r) == 0f, $"{r.GameObject.Name} still shows"));
+        driver.DragJoystick("Joystick", new System.Numerics.Vector2(0f, 40f));
+        driver.ReleasePointer();
+        Assert.All(controls, r => Assert.True(Shown(r) == 1f, $"{r.GameObject.Name} stays hidden"));
+    }
+
+    /// <summary>The alpha it is drawn with: its groups' alphas multiplied.</summary>
+    private static float Shown(RectTransform r)
+    {
+        float alpha = 1f;
+        for (var t = r.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } g) alpha *= g.Alpha;
+        return alpha;
+    }
 }
