@@ -21,7 +21,7 @@ public sealed partial class LevelBot
 
     private readonly List<BaseBehaviour> _firing = new();
     private Vector3? _cover;
-    private double _coverUntil, _coverBarredUntil = double.NegativeInfinity, _hurtAt = double.NegativeInfinity;
+    private double _coverUntil, _coverReachedAt = double.NaN, _coverBarredUntil = double.NegativeInfinity, _hurtAt = double.NegativeInfinity;
     private float _lastHealth = -1f, _healthAtCover;
 
     private void ResetCover()
@@ -48,8 +48,11 @@ public sealed partial class LevelBot
         if (_cover is { } cover)
         {
             bool there = BotNavigator.Flat(cover - at).Length() < 0.9f;
-            // Rested unhit, or the way there took too long: back to the fight, and not into cover again at once.
-            if ((there && _now - _hurtAt > CoverRestSeconds) || (!there && _now > _coverUntil))
+            if (there && double.IsNaN(_coverReachedAt)) _coverReachedAt = _now;
+            // Rested unhit, hit there all the same (a gunner has come round), or the way there took too long: back
+            // to the fight, and not into cover again at once.
+            bool exposed = there && _hurtAt > _coverReachedAt + 0.3;
+            if ((there && _now - _hurtAt > CoverRestSeconds) || exposed || (!there && _now > _coverUntil))
             {
                 _cover = null;
                 _coverBarredUntil = _now + CoverBarSeconds;
@@ -70,6 +73,7 @@ public sealed partial class LevelBot
         if (_firing.Count < 2 || FindCover(at) is not { } spot) return false;
         _cover = spot;
         _coverUntil = _now + CoverMoveSeconds;
+        _coverReachedAt = double.NaN;
         _nav.Reset();
         return true;
     }

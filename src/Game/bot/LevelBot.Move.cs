@@ -15,7 +15,7 @@ public sealed partial class LevelBot
     public const float FireCone = 6f;
     private const float AimApproach = 9f;
     /// <summary>A gunner's shots reach 13 m: it is fought from a little beyond.</summary>
-    private const float GunnerStandOff = 15f;
+    private const float GunnerStandOff = 9f;
     /// <summary>A brute or flamer nearer than this is backed away from, with this much walkable ground behind.</summary>
     private const float KiteRange = 5f, KiteRoom = 2.5f;
     private const float NoProgressSeconds = 5f;
@@ -235,7 +235,8 @@ public sealed partial class LevelBot
     /// <summary>Out of sparking cables the hero stands in, to the nearest walkable ground, gun away.</summary>
     private bool LeaveHazard(BotHero hero, Vector3 at)
     {
-        if (!InHazard(at) || _nav.Grid() is not { } grid || !grid.SamplePosition(at, 10f, out var safe)) return false;
+        // The grid keeps the cables' cells (and a cell round them) out: standing on a cell it keeps is out of them.
+        if (!InHazard(at) || _nav.Grid() is not { } grid || grid.IsWalkable(at) || !grid.SamplePosition(at, 10f, out var safe)) return false;
         if (hero.Gun is { shootingMode: true }) { Press(InputNames.Aim); return true; }
         var way = VectorMath.SafeNormalize(BotNavigator.Flat(safe - at));
         if (way != Vector3.Zero) StickToward(hero, way);

@@ -109,7 +109,7 @@ public sealed partial class LevelBot
         {
             _narratedAt = _now;
             narrate(System.FormattableString.Invariant(
-                $"bot: t {Summary.Played:0.0} at {hero.Body.Transform.Position} form {hero.Form}{(hero.Giant ? " giant" : "")} objective {level.FinishCount} target {_target?.Name ?? "none"} stick ({_input.Horizontal:0.00}, {_input.Vertical:0.00}) path {_nav.Remaining:0.0} m{(_nav.Complete ? "" : " partial")} straight {_nav.StraightRun:0} m{(_nav.WideAhead(hero.Body.Transform.Position, CarHalfWidth) ? " wide" : "")}{(LevelManager.Instance is { } lm && Usable(lm.CarTransform) ? " car" : "")} aiming {hero.Gun?.shootingMode == true} health {HealthManager.instance?.playerHealth ?? 0:0}"));
+                $"bot: t {Summary.Played:0.0} at {hero.Body.Transform.Position} form {hero.Form}{(hero.Giant ? " giant" : "")} objective {level.FinishCount} target {_target?.Name ?? "none"} stick ({_input.Horizontal:0.00}, {_input.Vertical:0.00}) path {_nav.Remaining:0.0} m{(_nav.Complete ? "" : " partial")} straight {_nav.StraightRun:0} m{(_nav.WideAhead(hero.Body.Transform.Position, CarHalfWidth) ? " wide" : "")}{(LevelManager.Instance is { } lm && Usable(lm.CarTransform) ? " car" : "")} aiming {hero.Gun?.shootingMode == true} health {HealthManager.instance?.playerHealth ?? 0:0}{(_cover is { } c ? $" cover {c}" : "")}"));
         }
     }
 
