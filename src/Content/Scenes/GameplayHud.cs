@@ -18,6 +18,7 @@ public static class GameplayHud
     private static readonly Vector2 DialogSize = new(1000f, 520f);
     private static readonly Vector2 MainButton = new(340f, 100f);
     private static readonly Vector2 OtherButton = new(220f, 84f);
+    private const float PauseExtraHeight = 90f;
 
     /// <summary>The timer panel: centred at the top of the screen, this far below its edge (reference pixels).</summary>
     public static readonly Vector2 TimerSize = new(280f, 96f);
@@ -76,22 +77,22 @@ public static class GameplayHud
         Buttons(failedPanel, ("Retry", controller.RetryLevel), ("Menu", controller.MainMenu));
         d.LevelFailed = failed;
 
-        var (pause, pausePanel) = UiKit.Dialog(hud, "PauseMenu", "Paused", DialogSize);
+        // Taller than the other dialogs, for a settings control under the row: the focus starts at the top, on Resume.
+        var (pause, pausePanel) = UiKit.Dialog(hud, "PauseMenu", "Paused", DialogSize + new Vector2(0f, PauseExtraHeight));
         Line(pausePanel, "Take a breath. The timer waits for you.");
         d.PauseMenu = pause;
         d.HelpScreen = BuildHelp(hud);
-        Buttons(pausePanel,
+        Buttons(pausePanel, 56f + PauseExtraHeight,
             ("Resume", pauseControl.Resume),
             ("Help", () => d.HelpScreen.SetActive(true)),
             ("Menu", () => d.GameExit!.SetActive(true)));
         var settings = SettingsScreen.Build(hud, pause);
-        // Below the row, so Resume keeps the first focus.
-        var open = UiKit.Button(pausePanel.Transform, "Settings", "Settings", new Vector2(1f, 0f), new Vector2(200f, 44f), new Vector2(-24f, 6f), () =>
+        var open = UiKit.Button(pausePanel.Transform, "Settings", "Settings", Bottom, new Vector2(240f, 64f), new Vector2(0f, 40f), () =>
         {
             pause.SetActive(false);
             settings.Open();
         });
-        open.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 28;
+        open.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 30;
 
         GameObject? exitRoot = null;
         var (exit, exitPanel) = UiKit.Dialog(hud, "GameExit", "Leave the level?", DialogSize, () => exitRoot!.SetActive(false));
@@ -150,7 +151,9 @@ public static class GameplayHud
         => UiKit.Label(panel.Transform, "Line", text, UiKit.BodySize, Centre, new Vector2(DialogSize.X - 80f, 120f), new Vector2(0f, 40f));
 
     /// <summary>Up to three buttons along the bottom of a dialog; the first is the main action.</summary>
-    private static void Buttons(RectTransform panel, params (string Label, Action OnClick)[] buttons)
+    private static void Buttons(RectTransform panel, params (string Label, Action OnClick)[] buttons) => Buttons(panel, 56f, buttons);
+
+    private static void Buttons(RectTransform panel, float bottom, params (string Label, Action OnClick)[] buttons)
     {
         const float gap = 28f;
         float width = MainButton.X + (buttons.Length - 1) * (OtherButton.X + gap);
@@ -158,7 +161,7 @@ public static class GameplayHud
         for (int i = 0; i < buttons.Length; i++)
         {
             var size = i == 0 ? MainButton : OtherButton;
-            UiKit.Button(panel.Transform, buttons[i].Label, buttons[i].Label, Bottom, size, new Vector2(x + size.X / 2f, 56f), buttons[i].OnClick, main: i == 0);
+            UiKit.Button(panel.Transform, buttons[i].Label, buttons[i].Label, Bottom, size, new Vector2(x + size.X / 2f, bottom), buttons[i].OnClick, main: i == 0);
             x += size.X + gap;
         }
     }

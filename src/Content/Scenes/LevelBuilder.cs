@@ -213,6 +213,7 @@ public static class LevelBuilder
             wrecks.Tornado = tornado;
             wrecks.Needed = objective.TornadoWrecks;
             wrecks.Instruction = objective.Instruction;
+            wrecks.PrepareLines();
             wrecks.OnDone.AddListener(relay.TaskComplete);
             return new Objectives_Info { FinishPoint = counter, Instruction = objective.Instruction };
         }

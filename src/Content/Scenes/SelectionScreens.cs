@@ -11,6 +11,10 @@ public static class SelectionScreens
     public static readonly string[] StatNames = ["Power", "Speed", "Armour"];
 
     private static readonly Vector2 GridSize = new(1200f, 460f);
+    /// <summary>The level buttons' numbers, and their lock badges' size and offset from the middle, as shares of a button.</summary>
+    public const int LevelNumberSize = 48;
+    public const float LockShare = 0.34f;
+    public const float LockOffsetShare = 0.37f;
 
     public static GameObject Levels(Transform canvas, GameObject loading, Image fillBar)
     {
@@ -31,11 +35,13 @@ public static class SelectionScreens
                 ? new Vector2((column - (columns - 1) / 2f) * across, 110f - row * down)
                 : new Vector2((column - (columns - 1) / 2f) * across, GridSize.Y / 2f - down / 2f - row * down);
             var button = UiKit.Button(grid.Transform, (i + 1).ToString(), (i + 1).ToString(), MenuWidgets.Centre, new Vector2(size, size), position, () => { });
-            button.GetComponentInChildren<Text>()!.FontSize = UiKit.TitleSize;
-            var badge = UiKit.Rect("Lock", button.Transform, new Vector2(1f, 0f), new Vector2(size * 0.36f, size * 0.36f), new Vector2(-8f, 8f));
+            var number = button.GetComponentInChildren<Text>()!;
+            number.FontSize = LevelNumberSize;
+            // On the circle's lower right rim, clear of a two-digit number.
+            var badge = UiKit.Rect("Lock", button.Transform, MenuWidgets.Centre, new Vector2(size * LockShare, size * LockShare), new Vector2(size, -size) * LockOffsetShare);
             var icon = UiKit.Fill(badge, Color.White, catchesPointer: false);
             icon.Sprite = IconSprites.Lock();
-            button.GameObject.AddComponent(new LockBadge { Button = button, Badge = badge.GameObject });
+            button.GameObject.AddComponent(new LockBadge { Button = button, Badge = badge.GameObject, Label = number });
         }
         var selection = new Orva_LevelSelection
         {
@@ -71,8 +77,10 @@ public static class SelectionScreens
         ui.LoadingScreen = loading;
         ui.FillBar = fillBar;
 
-        UiKit.Label(screen.Transform, "Title", "Choose your hero", UiKit.TitleSize, new Vector2(0.5f, 1f), new Vector2(1400f, 100f), new Vector2(0f, -60f),
-            color: Color.FromHex(Palette.Panel));
+        // This screen keeps the city bright behind the podium, so its title sits on a panel to stay readable.
+        var titleBar = UiKit.Rect("TitleBar", screen.Transform, new Vector2(0.5f, 1f), new Vector2(640f, 100f), new Vector2(0f, -60f));
+        UiKit.Panel(titleBar, UiKit.PanelColor, catchesPointer: false);
+        UiKit.Label(titleBar.Transform, "Title", "Choose your hero", UiKit.TitleSize, MenuWidgets.Centre, new Vector2(600f, 100f), Vector2.Zero);
         var info = MenuWidgets.Card(screen.Transform, "Info", new Vector2(640f, 620f), new Vector2(-120f, 20f), new Vector2(1f, 0.5f));
         var card = new HeroCard { Selection = selection, Roles = offers.Select(o => o.Role).ToArray(), Stats = offers.Select(o => new[] { o.Power, o.Speed, o.Armour }).ToArray() };
         card.NameText = UiKit.Label(info.Transform, "Name", "", 80, new Vector2(0.5f, 1f), new Vector2(580f, 100f), new Vector2(0f, -80f), color: UiKit.ButtonColor);

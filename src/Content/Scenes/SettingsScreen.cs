@@ -39,6 +39,8 @@ public static class SettingsScreen
         [InputNames.FireBullets] = "Attack",
         [InputNames.SwapAttack] = "Fists / sword",
         [InputNames.Fire2] = "Look (hold)",
+        [InputNames.SwapHero] = "Swap hero",
+        [InputNames.ThrowTornado] = "Throw tornado",
     };
 
     /// <summary>Every control of the default table: the movement keys, then each button's key and pad button.</summary>
@@ -63,6 +65,13 @@ public static class SettingsScreen
     }
 
     private const float Row = 52f;
+    private const float ControlRow = 76f;
+    private const int MoveSlots = 4;
+    private static readonly Vector2 ControlButton = new(210f, 40f);
+
+    /// <summary>The row of slot <paramref name="slot"/> and whether it is the row's pad button: the moves one a row, then each button's key and pad.</summary>
+    private static (int Entry, bool Pad) Entry(int slot)
+        => slot < MoveSlots ? (slot, false) : (MoveSlots + (slot - MoveSlots) / 2, (slot - MoveSlots) % 2 == 1);
 
     /// <summary>Builds the screen under <paramref name="parent"/>, hidden; closing it shows <paramref name="returnTo"/> again.</summary>
     public static SettingsMenu Build(Transform parent, GameObject? returnTo)
@@ -70,7 +79,7 @@ public static class SettingsScreen
         var root = UiKit.Stretch("Settings", parent);
         UiKit.Fill(root, MenuWidgets.Dim);
         var card = MenuWidgets.Card(root.Transform, "Panel", new Vector2(1800f, 1000f), Vector2.Zero);
-        UiKit.Label(card.Transform, "Title", "Settings", UiKit.TitleSize, new Vector2(0.5f, 1f), new Vector2(1000f, 80f), new Vector2(0f, -50f));
+        UiKit.Label(card.Transform, "Title", "Settings", UiKit.TitleSize, new Vector2(0.5f, 1f), new Vector2(200f, 80f), new Vector2(0f, -50f));
         var menu = new SettingsMenu { Options = [.. Options], Slots = [.. Slots], ReturnTo = returnTo };
 
         var values = new Text[Options.Count];
@@ -80,25 +89,34 @@ public static class SettingsScreen
             float y = 380f - i * Row;
             UiKit.Label(card.Transform, "Option " + i, Options[i].Label, 30, MenuWidgets.Centre, new Vector2(360f, 48f), new Vector2(-650f, y));
             Small(card.Transform, $"Option {i} Less", "<", new Vector2(-420f, y), () => menu.Change(index, -1));
-            values[i] = UiKit.Label(card.Transform, $"Option {i} Value", "", 30, MenuWidgets.Centre, new Vector2(240f, 48f), new Vector2(-280f, y), color: UiKit.ButtonColor);
+            values[i] = UiKit.Label(card.Transform, $"Option {i} Value", "", 30, MenuWidgets.Centre, new Vector2(200f, 48f), new Vector2(-280f, y), color: UiKit.ButtonColor);
             Small(card.Transform, $"Option {i} More", ">", new Vector2(-140f, y), () => menu.Change(index, +1));
         }
         menu.OptionValues = values;
 
+        // The controls in two columns of rows, each row a control's name over its key and its pad button
+        // (the moves take the left stick), clear of the title above and the message below.
         var slotValues = new Text[Slots.Count];
         for (int i = 0; i < Slots.Count; i++)
         {
             int index = i;
-            float x = 120f + i % 3 * 280f;
-            float y = 345f - i / 3 * (Row + 26f);
-            UiKit.Label(card.Transform, "Control " + i, Slots[i].Label, 26, MenuWidgets.Centre, new Vector2(270f, 36f), new Vector2(x, y + 18f));
-            var button = UiKit.Button(card.Transform, "Remap " + i, "", MenuWidgets.Centre, new Vector2(260f, 44f), new Vector2(x, y - 22f), () => menu.BeginRemap(index));
+            var (entry, pad) = Entry(i);
+            float x = 190f + entry % 2 * 460f + (pad ? ControlButton.X / 2f + 5f : -ControlButton.X / 2f - 5f);
+            float y = 320f - entry / 2 * ControlRow;
+            if (!pad)
+            {
+                UiKit.Label(card.Transform, "Control " + i, Slots[i].Label, 26, MenuWidgets.Centre, new Vector2(440f, 32f), new Vector2(190f + entry % 2 * 460f, y + 20f));
+                if (i < MoveSlots)
+                    UiKit.Label(card.Transform, "Control " + i + " Pad", "Left stick", 26, MenuWidgets.Centre, ControlButton,
+                        new Vector2(x + ControlButton.X + 10f, y - 20f), color: new Color(1f, 1f, 1f, 0.55f));
+            }
+            var button = UiKit.Button(card.Transform, "Remap " + i, "", MenuWidgets.Centre, ControlButton, new Vector2(x, y - 20f), () => menu.BeginRemap(index));
             slotValues[i] = button.GetComponentInChildren<Text>(includeInactive: true)!;
             slotValues[i].FontSize = 28;
         }
         menu.SlotValues = slotValues;
 
-        menu.Message = UiKit.Label(card.Transform, "Message", "", 30, new Vector2(0.5f, 0f), new Vector2(1600f, 48f), new Vector2(0f, 170f), color: UiKit.ButtonColor);
+        menu.Message = UiKit.Label(card.Transform, "Message", "", 30, new Vector2(0.5f, 0f), new Vector2(1600f, 48f), new Vector2(0f, 185f), color: UiKit.ButtonColor);
         UiKit.Button(card.Transform, "Defaults", "Reset to defaults", new Vector2(0.5f, 0f), new Vector2(460f, 96f), new Vector2(-300f, 80f), menu.ResetToDefaults);
         UiKit.Button(card.Transform, "Done", "Done", new Vector2(0.5f, 0f), new Vector2(360f, 96f), new Vector2(300f, 80f), menu.Close, main: true);
         root.GameObject.AddComponent(menu);

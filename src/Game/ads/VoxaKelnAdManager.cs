@@ -133,5 +133,9 @@ public sealed partial class VoxaKelnAdManager : Behaviour, IVoxaAdScheduler
 
     private void OnBack() => voxaBridge.OnQuitGame();
 
-    private void Trace(string key, string decision, string rule) => GameTrace.Ad(key, decision, rule, channel.ToString());
+    // The channel's name is only made for an open trace: a request in play makes nothing.
+    private void Trace(string key, string decision, string rule)
+    {
+        if (GameTrace.IsOpen) GameTrace.Ad(key, decision, rule, channel.ToString());
+    }
 }

@@ -15,7 +15,14 @@ public sealed class EnemyRagdoll : Behaviour
 
     private readonly List<Transform> _pieces = new();
 
-    protected override void Awake() => Controller ??= GetComponent<BaseBehaviour>();
+    protected override void Awake()
+    {
+        Controller ??= GetComponent<BaseBehaviour>();
+        // Room for every limb now, with the level: a death then makes nothing.
+        var limbs = new List<Rigidbody>();
+        GetComponentsInChildren(limbs, includeInactive: true);
+        _pieces.Capacity = Math.Max(limbs.Count, Controller?.body.Length ?? 0);
+    }
 
     /// <summary>Bound to the enemy's death event.</summary>
     public void Collapse()

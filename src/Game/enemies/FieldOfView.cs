@@ -28,19 +28,42 @@ public sealed class FieldOfView : Behaviour
     public WaitForSeconds Sec = new(1f);
 
     private Collider[] _found = new Collider[32];
+    private Search? _search;
 
-    protected override void OnEnable() => StartCoroutine(FindTargetsWithDelay());
+    // Made once: a wave enemy woken in play, or one shown again, starts its search without making an iterator.
+    protected override void Awake() => _search = new Search(this);
+
+    protected override void OnEnable() => StartCoroutine((_search ??= new Search(this)).Begin());
 
     protected override void OnDisable() => StopAllCoroutines();
 
-    private IEnumerator FindTargetsWithDelay()
+    /// <summary>The search as a routine: wait <see cref="Sec"/>, look, and again, for as long as the owner is enabled.</summary>
+    private sealed class Search(FieldOfView owner) : IEnumerator
     {
-        while (true)
+        private bool _waited;
+
+        public object? Current { get; private set; }
+
+        public Search Begin()
         {
-            yield return Sec;
-            if (GiveSingleTarget) FindVisibleTarget();
-            else FindVisibleTargets();
+            _waited = false;
+            Current = null;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (_waited)
+            {
+                if (owner.GiveSingleTarget) owner.FindVisibleTarget();
+                else owner.FindVisibleTargets();
+            }
+            _waited = true;
+            Current = owner.Sec;
+            return true;
+        }
+
+        public void Reset() => Begin();
     }
 
     public void FindVisibleTarget()

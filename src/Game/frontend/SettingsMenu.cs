@@ -87,13 +87,7 @@ public sealed class SettingsMenu : Behaviour
     {
         if (_waiting is not { } slot || slot.Kind == RemapKind.ButtonPad) return false;
         string? owner = Bindings.KeyOwner(key);
-        string self = slot.Kind switch
-        {
-            RemapKind.AxisNegative => slot.Action + " -",
-            RemapKind.AxisPositive => slot.Action + " +",
-            _ => slot.Action,
-        };
-        if (owner is not null && owner != self) return Refuse(key.ToString(), owner);
+        if (owner is not null && owner != OwnerId(slot)) return Refuse(key.ToString(), owner);
         if (slot.Kind == RemapKind.ButtonKey) Bindings.Rebind(slot.Action, key);
         else Bindings.RebindAxisKey(slot.Action, slot.Kind == RemapKind.AxisPositive, key);
         return Assigned(slot, key.ToString());
@@ -141,8 +135,19 @@ public sealed class SettingsMenu : Behaviour
         }
     }
 
+    /// <summary>How the bindings name the owner of a slot's key: the button, or the axis and its side.</summary>
+    private static string OwnerId(RemapSlot slot) => slot.Kind switch
+    {
+        RemapKind.AxisNegative => slot.Action + " -",
+        RemapKind.AxisPositive => slot.Action + " +",
+        _ => slot.Action,
+    };
+
     private bool Refuse(string what, string owner)
     {
+        // The player is told the control by the name the screen shows it under, not the bindings' own.
+        foreach (var s in Slots)
+            if (s.Kind != RemapKind.ButtonPad && OwnerId(s) == owner) { owner = s.Label; break; }
         SetMessage(string.Format(CultureInfo.InvariantCulture, TakenMessage, what, owner));
         _waiting = null;
         Refresh();

@@ -39,16 +39,36 @@ public sealed class TornadoFlyActivator : Behaviour
     private Vector3 _tumbleAxis = Vector3.UnitX;
     private int _layer = -1;
     private string? _addedLine;
+    private string? _addedFor;
 
-    /// <summary>The tornado's log line for catching this object, made once so a catch writes it without allocating.</summary>
-    public string AddedLine => _addedLine ??= Name + " is Added";
+    private const string AddedSuffix = " is Added";
 
-    protected override void Awake()
+    /// <summary>The tornado's log line for catching this object, made once (again only if the object is renamed) so a catch writes it without allocating.</summary>
+    public string AddedLine
     {
-        _addedLine = Name + " is Added";
-        // Sized now, so the first flight does not grow them.
+        get
+        {
+            string name = Name;
+            if (_addedLine is null || !ReferenceEquals(_addedFor, name))
+            {
+                _addedFor = name;
+                _addedLine = name + AddedSuffix;
+            }
+            return _addedLine;
+        }
+    }
+
+    protected override void Awake() => Prepare();
+
+    // Again at the first frame: a builder may add the double's parts after this component (street people do).
+    protected override void Start() => Prepare();
+
+    // Sized with the level, so the first flight grows nothing and the catch writes its line without making one.
+    private void Prepare()
+    {
+        _ = AddedLine;
         GetComponentsInChildren(_renderers, includeInactive: true);
-        _hidden.Capacity = _renderers.Count;
+        if (_hidden.Capacity < _renderers.Count) _hidden.Capacity = _renderers.Count;
         _renderers.Clear();
     }
 

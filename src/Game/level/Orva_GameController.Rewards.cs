@@ -55,9 +55,33 @@ public sealed partial class Orva_GameController
         {
             var line = tier.RewardInfo[i];
             reward = line.RewardAmount;
-            Log.Info("Reward # " + i + "-> " + line.RewardAmount + " " + line.RewardType);
+            Log.Info(RewardLine(index, i));
             if (Rewards.Tier == index && line.RewardType == RewardTypes.Other) Rewards.Stars = line.RewardAmount;
         }
+    }
+
+    // The log line of each reward, made when the level starts: the win then writes them without making any.
+    private (int Amount, RewardTypes Type, string Line)[][] _rewardLines = [];
+
+    private void PrepareRewardLines(Level_Data level)
+    {
+        _rewardLines = new (int, RewardTypes, string)[level.RewardLevels.Length][];
+        for (int t = 0; t < level.RewardLevels.Length; t++)
+        {
+            var lines = level.RewardLevels[t].RewardInfo;
+            _rewardLines[t] = new (int, RewardTypes, string)[lines.Length];
+            for (int i = 0; i < lines.Length; i++) _rewardLines[t][i] = (lines[i].RewardAmount, lines[i].RewardType, MakeRewardLine(i, lines[i]));
+        }
+    }
+
+    private static string MakeRewardLine(int i, Reward_Info line) => "Reward # " + i + "-> " + line.RewardAmount + " " + line.RewardType;
+
+    // A reward changed since the level started gets its line made now.
+    private string RewardLine(int tier, int i)
+    {
+        var line = CurrentLevelData!.RewardLevels[tier].RewardInfo[i];
+        return tier < _rewardLines.Length && i < _rewardLines[tier].Length && _rewardLines[tier][i] is var (amount, type, made)
+            && amount == line.RewardAmount && type == line.RewardType ? made : MakeRewardLine(i, line);
     }
 
     private void GrantWinPayout()

@@ -71,6 +71,7 @@ public sealed partial class Orva_GameController : Behaviour, ILevelController
         if (!gm.Initialized) InitializeGame.Run();
 
         InitializeLevel(level);
+        PrepareRewardLines(level);
         CreateEffectsAudio();
         SpawnPlayers(level);
         ActivateLevel(level);

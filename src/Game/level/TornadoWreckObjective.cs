@@ -24,11 +24,11 @@ public sealed class TornadoWreckObjective : Behaviour
     /// <summary>Wrecks counted toward this objective so far.</summary>
     public int Count => Tornado.IsAlive() ? Tornado.wrecked - _from : 0;
 
-    protected override void Awake() => MakeLines();
+    protected override void Awake() => PrepareLines();
 
     protected override void OnEnable()
     {
-        MakeLines();
+        PrepareLines();
         _from = Tornado.IsAlive() ? Tornado.wrecked : 0;
         _done = false;
         _shown = -1;
@@ -49,8 +49,11 @@ public sealed class TornadoWreckObjective : Behaviour
         OnDone.Invoke();
     }
 
-    // The words with every count, made with the level: a wreck then puts up its line without making one.
-    private void MakeLines()
+    /// <summary>
+    /// Makes the words with every count. The level builder calls it: the objective's point is hidden until the
+    /// objective comes up, so Awake would make them in play; a wreck then puts up its line without making one.
+    /// </summary>
+    public void PrepareLines()
     {
         int needed = Math.Max(Needed, 0);
         if (_linesFor == Instruction && _lines.Length == needed + 1) return;

@@ -11,8 +11,9 @@ namespace Gearstorm.Platform;
 internal sealed class Destruction
 {
     private readonly Engine _engine;
-    private readonly List<EngineObject> _pending = new();
-    private readonly List<(EngineObject Target, double DueAt)> _delayed = new();
+    // Room for a busy frame's destruction and for the delayed ones of a fight (ragdoll parts, effects) from the start.
+    private readonly List<EngineObject> _pending = new(256);
+    private readonly List<(EngineObject Target, double DueAt)> _delayed = new(256);
     private readonly List<Transform> _parentsToTrim = new();
     private readonly List<Scene> _scenesToTrim = new();
     private bool _flushing;
@@ -160,7 +161,10 @@ internal sealed class Destruction
         if (c is Behaviour b) _engine.Lifecycle.Disable(b);
         else Lifecycle.SetEngineActive(c, false);
         Finish(c);
-        c.GameObject.ComponentList.Remove(c);
+        // By reference: List.Remove would build the runtime's equality comparer for components at the first one taken off in play.
+        var list = c.GameObject.ComponentList;
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], c)) { list.RemoveAt(i); break; }
     }
 
     private void Finish(Component c)

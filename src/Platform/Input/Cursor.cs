@@ -9,6 +9,6 @@ public static class Cursor
     public static CursorLockMode LockState
     {
         get => Engine.Current.GetSystem<InputSystem>().CursorLock;
-        set => Engine.Current.GetSystem<InputSystem>().CursorLock = Enum.IsDefined(value) ? value : CursorLockMode.None;
+        set => Engine.Current.GetSystem<InputSystem>().CursorLock = value is CursorLockMode.None or CursorLockMode.Locked ? value : CursorLockMode.None;
     }
 }

@@ -103,7 +103,9 @@ public sealed class VirtualInputState
 
     internal void FeedDeviceButton(string name, bool held)
     {
-        if (held) ButtonSlotOf(name).DeviceScratch = true;
+        // The slot is made at the first feed, held or not, so a bound button first pressed in play makes nothing.
+        var slot = ButtonSlotOf(name);
+        if (held) slot.DeviceScratch = true;
     }
 
     internal void EndDeviceFeed()

@@ -12,22 +12,28 @@ public sealed class ObjectPool
     private readonly HashSet<GameObject> _out = new();
     private readonly HashSet<GameObject> _idleSet = new();
     private readonly Dictionary<GameObject, int> _handOuts = new();
-    // Hooks may spawn or despawn from this same pool, so each call gets its own list.
-    private readonly Stack<List<IPoolable>> _hookLists = new();
+    // Hooks may spawn or despawn from this same pool, so each call gets its own list; one is made with the pool.
+    private readonly Stack<List<IPoolable>> _hookLists = new(4);
     private readonly GameObject _holder;
+    private readonly Action<ObjectPool>? _grown;
 
-    internal ObjectPool(string name, ObjectTemplate template, int preload)
+    internal ObjectPool(string name, ObjectTemplate template, int preload, Action<ObjectPool>? grown = null)
     {
         Name = name;
         Template = template;
+        _grown = grown;
         _holder = new GameObject($"Pool {name}");
-        for (int i = 0; i < preload; i++) _idle.Push(Create());
+        _hookLists.Push(new List<IPoolable>(8));
+        Prewarm(preload);
     }
 
     public string Name { get; }
     public ObjectTemplate Template { get; }
     public int IdleCount => _idle.Count;
     public int SpawnedCount => _out.Count;
+
+    /// <summary>Instances made, waiting or out.</summary>
+    public int Size => _idle.Count + _out.Count;
 
     public GameObject Spawn(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
@@ -57,6 +63,7 @@ public sealed class ObjectPool
         _out.EnsureCapacity(count);
         _idleSet.EnsureCapacity(count);
         _handOuts.EnsureCapacity(count);
+        _grown?.Invoke(this);
     }
 
     /// <summary>
@@ -85,6 +92,7 @@ public sealed class ObjectPool
         _out.EnsureCapacity(count);
         _idleSet.EnsureCapacity(count);
         _handOuts.EnsureCapacity(count);
+        _grown?.Invoke(this);
     }
 
     /// <summary>False once the scene that held the pool was unloaded.</summary>

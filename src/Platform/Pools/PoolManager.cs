@@ -6,7 +6,13 @@ namespace Gearstorm.Platform;
 public sealed class PoolManager : EngineSystem
 {
     private readonly Dictionary<string, ObjectPool> _pools = new(StringComparer.Ordinal);
-    private readonly List<(GameObject Target, double DueAt, ObjectPool? Pool, int Turn)> _delayed = new();
+    private readonly List<(GameObject Target, double DueAt, ObjectPool? Pool, int Turn)> _delayed = new(DelayedPerInstance * 16);
+    private readonly Action<ObjectPool> _poolGrown;
+
+    // A pooled bullet is given back after its lifetime and again when it hits: room for two waiting take-backs each.
+    private const int DelayedPerInstance = 2;
+
+    public PoolManager() => _poolGrown = ReserveDelayed;
 
     public static PoolManager Current => Engine.Current.GetSystem<PoolManager>();
 
@@ -18,9 +24,18 @@ public sealed class PoolManager : EngineSystem
             existing.Prewarm(preload);
             return existing;
         }
-        var pool = new ObjectPool(name, template, preload);
+        var pool = new ObjectPool(name, template, preload, _poolGrown);
         _pools[name] = pool;
         return pool;
+    }
+
+    // Made with the level, so take-backs in play never grow the list.
+    private void ReserveDelayed(ObjectPool grown)
+    {
+        int instances = grown.Size;
+        foreach (var pool in _pools.Values)
+            if (pool != grown) instances += pool.Size;
+        _delayed.EnsureCapacity(_delayed.Count + DelayedPerInstance * instances);
     }
 
     public ObjectPool? GetPool(string name) => _pools.GetValueOrDefault(name);

@@ -3,7 +3,10 @@ namespace Gearstorm.Platform;
 /// <summary>An unordered list with constant-time add and remove, for the drawable parts of the scene.</summary>
 public sealed class RenderList<T> where T : class, IRenderSlot
 {
-    private readonly List<T> _items = new();
+    private readonly List<T> _items;
+
+    /// <summary>Room for <paramref name="capacity"/> from the start, so a level's first few never grow the list in play.</summary>
+    public RenderList(int capacity = 0) => _items = new(capacity);
 
     public int Count => _items.Count;
 

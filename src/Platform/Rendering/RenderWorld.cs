@@ -17,11 +17,11 @@ public sealed class RenderWorld : EngineSystem
 
     internal VisibilityTracker Visibility { get; } = new();
 
-    public RenderList<Camera> Cameras { get; } = new();
-    public RenderList<Light> Lights { get; } = new();
+    public RenderList<Camera> Cameras { get; } = new(8);
+    public RenderList<Light> Lights { get; } = new(32);
     public RenderList<MeshRenderer> Renderers { get; } = new();
     public RenderList<BlobShadow> Shadows { get; } = new();
-    public RenderList<ScreenMarker> Markers { get; } = new();
+    public RenderList<ScreenMarker> Markers { get; } = new(32);
 
     /// <summary>Pixels; the desktop sets these to the window size each frame, headless runs keep 1280x720.</summary>
     public int ScreenWidth { get; private set; } = 1280;

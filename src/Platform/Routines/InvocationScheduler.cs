@@ -16,11 +16,18 @@ internal sealed class InvocationScheduler
         public bool Cancelled;
     }
 
-    private readonly Engine _engine;
-    private readonly List<Entry> _entries = new();
-    private readonly Stack<Entry> _free = new();
+    // As for routines: entries and room for them are made with the engine, so delayed calls in play make nothing.
+    private const int Prepared = 128;
 
-    public InvocationScheduler(Engine engine) => _engine = engine;
+    private readonly Engine _engine;
+    private readonly List<Entry> _entries = new(2 * Prepared);
+    private readonly Stack<Entry> _free = new(2 * Prepared);
+
+    public InvocationScheduler(Engine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < Prepared; i++) _free.Push(new Entry());
+    }
 
     public void Schedule(Behaviour owner, string method, float delay, float repeatRate)
     {

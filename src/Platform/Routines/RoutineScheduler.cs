@@ -11,12 +11,20 @@ namespace Gearstorm.Platform;
 /// </summary>
 internal sealed class RoutineScheduler
 {
+    // A busy level runs a few dozen routines at once: slots and room for them are made with the engine, so
+    // starting and ending them in play makes nothing until far more run together.
+    private const int Prepared = 128;
+
     private readonly Engine _engine;
-    private readonly List<RoutineSlot> _active = new();
-    private readonly Stack<RoutineSlot> _free = new();
+    private readonly List<RoutineSlot> _active = new(2 * Prepared);
+    private readonly Stack<RoutineSlot> _free = new(2 * Prepared);
     private int _removed;
 
-    public RoutineScheduler(Engine engine) => _engine = engine;
+    public RoutineScheduler(Engine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < Prepared; i++) _free.Push(new RoutineSlot());
+    }
 
     public int ActiveCount => _active.Count - _removed;
 

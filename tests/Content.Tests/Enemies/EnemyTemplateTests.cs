@@ -87,6 +87,39 @@ public sealed class EnemyTemplateTests : IDisposable
     }
 
     [Fact]
+    public void An_enemys_limbs_come_loose_without_allocating()
+    {
+        var enemies = new List<EnemyRagdoll>();
+        _host.Start("fight", _ =>
+        {
+            // Under a level holder, as in play, with room for what falls loose there.
+            var level = new GameObject("Level").Transform;
+            for (int i = 0; i < 4; i++)
+            {
+                var enemy = EnemyTemplate.Build(EnemyKind.Brute, $"Brute {i}");
+                enemy.Transform.SetParent(level, false);
+                enemy.Transform.Position = new System.Numerics.Vector3(i * 4f, 0f, 0f);
+                enemies.Add(enemy.GetComponent<EnemyRagdoll>()!);
+            }
+            var room = new GameObject[4 * enemies[0].Controller!.body.Length];
+            for (int i = 0; i < room.Length; i++) room[i] = new GameObject("Room", level);
+            foreach (var r in room) EngineObject.Destroy(r);
+        });
+        _host.Step(2);
+        // The first warms the code; each of the others comes loose for the first time.
+        enemies[0].Collapse();
+        long fewest = long.MaxValue;
+        foreach (var ragdoll in enemies.Skip(1))
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ragdoll.Collapse();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.All(ragdoll.Controller!.body, b => Assert.False(b.IsKinematic));
+        }
+        Assert.Equal(0, fewest);
+    }
+
+    [Fact]
     public void Death_blasts_and_vanishing_puffs_play_where_the_enemy_was_and_are_used_again_for_the_next_death()
     {
         var enemy = Build(EnemyKind.Brute);

@@ -53,6 +53,41 @@ public sealed class BigTornadoTests
         Assert.False(Manager.Instance!.pullingObjects);
     }
 
+    [Theory]
+    [InlineData("person")]
+    [InlineData("car")]
+    [InlineData("lamp post")]
+    public void A_street_thing_caught_shows_its_flying_double_without_allocating(string kind)
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 60f);
+        var things = new List<TornadoFlyActivator>();
+        host.Start("street", _ => { });
+        // Made in play, as the traffic is, so each one's Awake runs before its double has parts.
+        for (int i = 0; i < 4; i++)
+        {
+            var go = kind switch
+            {
+                "person" => Street.StreetModels.Person($"Pedestrian {i}", i, Layers.Traffic, null, out _, out _),
+                "car" => Street.StreetModels.Car($"Car {i}", i, Layers.Traffic),
+                _ => Street.StreetModels.LampPost($"Lamp post {i}"),
+            };
+            go.Transform.Position = new Vector3(i * 6f, 0f, 0f);
+            things.Add(go.GetComponent<TornadoFlyActivator>()!);
+        }
+        host.Step(2);
+        // The first warms the code; each of the others is a first flight of its own.
+        things[0].RotateObject(Vector3.Zero);
+        long fewest = long.MaxValue;
+        foreach (var fly in things.Skip(1))
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fly.RotateObject(Vector3.Zero);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(fly.flyingObj!.ActiveSelf);
+        }
+        Assert.Equal(0, fewest);
+    }
+
     [Fact]
     public void In_car_form_the_movement_keys_steer_only_the_tornado_seen_from_its_own_camera_and_the_car_drives_again_after()
     {

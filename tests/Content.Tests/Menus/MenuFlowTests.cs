@@ -138,4 +138,36 @@ public sealed class MenuFlowTests : IDisposable
         _menus.Menus.GotoLevelSelection();
         Assert.Equal([true, false], _menus.Levels.LevelButtons.Take(2).Select(b => b.Interactable));
     }
+
+    [Fact]
+    public void A_locked_level_wears_its_lock_on_the_rim_clear_of_its_number_and_shows_the_number_dimmed()
+    {
+        _menus.ToMainMenu();
+        _menus.Menus.GotoLevelSelection();
+        _menus.Host.Step();
+        var buttons = _menus.Levels.LevelButtons;
+        Assert.True(buttons.Count >= 10);
+        foreach (var (button, i) in buttons.Select((b, i) => (b, i)))
+        {
+            var badge = button.Transform.Find("Lock")!.GameObject;
+            var number = button.GetComponentInChildren<Text>()!;
+            bool locked = i > 0;
+            Assert.Equal(locked, badge.ActiveSelf);
+            Assert.Equal(locked ? LockBadge.LockedLabelAlpha : 1f, number.Color.A, 3);
+            if (!locked) continue;
+            // The number's ink: digits about 0.58 of the font size wide and 0.72 tall, centred.
+            var centre = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+            float scale = button.GetComponent<RectTransform>()!.PixelScale;
+            var half = new System.Numerics.Vector2(number.Content.Length * 0.58f, 0.72f) * (number.FontSize * scale / 2f);
+            var lockRect = badge.GetComponent<RectTransform>()!.ScreenRect;
+            bool overlaps = lockRect.Min.X < centre.X + half.X && lockRect.Max.X > centre.X - half.X
+                && lockRect.Min.Y < centre.Y + half.Y && lockRect.Max.Y > centre.Y - half.Y;
+            Assert.False(overlaps, $"level {number.Content}'s lock at {lockRect} covers its number around {centre}");
+        }
+
+        _menus.Ads.Completes = true;
+        _menus.Ui.Click("UnlockAll");
+        _menus.Host.Step();
+        Assert.All(buttons, b => Assert.Equal(1f, b.GetComponentInChildren<Text>()!.Color.A, 3));
+    }
 }

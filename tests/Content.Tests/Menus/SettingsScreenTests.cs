@@ -81,7 +81,8 @@ public sealed class SettingsScreenTests : IDisposable
     [Theory]
     [InlineData("Jump", KeyCode.K, "K is already used by Aim")]
     [InlineData("Move left", KeyCode.Space, "Space is already used by Jump")]
-    [InlineData("Missile", KeyCode.W, "W is already used by Vertical +")]
+    [InlineData("Missile", KeyCode.W, "W is already used by Move forward")]
+    [InlineData("Jump", KeyCode.Tab, "Tab is already used by Swap hero")]
     public void A_key_that_another_control_has_is_refused_with_a_message(string label, KeyCode key, string message)
     {
         string before = Bindings.ToJson();
@@ -105,5 +106,27 @@ public sealed class SettingsScreenTests : IDisposable
         var screen = EngineObject.FindObjectOfType<SettingsMenu>(includeInactive: true)!;
         Assert.False(screen.GameObject.ActiveSelf);
         Assert.NotNull(GameObject.Find("MainMenu"));
+    }
+
+    [Fact]
+    public void Every_option_control_and_button_sits_inside_the_panel_clear_of_the_others()
+    {
+        _menus.Host.Step();
+        var card = GameObject.Find("Settings/Panel")!;
+        var panel = card.GetComponent<RectTransform>()!.ScreenRect;
+        var boxes = Enumerable.Range(0, card.Transform.ChildCount).Select(i => card.Transform.GetChild(i).GameObject)
+            .Where(g => g.ActiveSelf && (g.GetComponent<Button>() is not null || g.GetComponent<Text>() is not null))
+            .Select(g => (g.Name, Rect: g.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+        // The message line has words only while a remap waits or ends; its box is there all the same.
+        Assert.True(boxes.Count > 2 * SettingsScreen.Slots.Count, $"{boxes.Count} boxes");
+        foreach (var (name, r) in boxes)
+            Assert.True(r.Min.X >= panel.Min.X && r.Min.Y >= panel.Min.Y && r.Max.X <= panel.Max.X && r.Max.Y <= panel.Max.Y, $"{name} at {r} leaves the panel {panel}");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i].Rect, boxes[j].Rect);
+                bool overlap = a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+                Assert.False(overlap, $"{boxes[i].Name} at {a} overlaps {boxes[j].Name} at {b}");
+            }
     }
 }

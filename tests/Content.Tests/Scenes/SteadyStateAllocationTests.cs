@@ -22,6 +22,23 @@ public sealed class SteadyStateAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_tornado_wreck_objective_comes_up_in_play_with_its_words_made_with_the_level()
+    {
+        using var run = new GameplayRun(level: 15);
+        var point = run.Controller.CurrentLevelData!.Objectives.Select(o => o.FinishPoint).Single(p => p?.GetComponent<TornadoWreckObjective>() is not null)!;
+        run.Host.Step(30);
+        Assert.False(point.ActiveSelf);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        point.SetActive(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        run.Host.Step();
+        Assert.EndsWith("(0/20)", run.Ui.InstructionText!.Content, StringComparison.Ordinal);
+        Assert.Equal(0, allocated);
+    }
+
     // Runs in wide circles, now and then a jump: every branch of the motor and the camera comes up.
     private static void Drive(GameplayRun run, int frame)
     {

@@ -41,7 +41,7 @@ public sealed class EngineEventTests
     }
 
     [Fact]
-    public void Invoking_allocates_nothing_once_the_listeners_are_in_place()
+    public void Invoking_allocates_nothing_not_even_the_first_call_after_the_listeners_changed()
     {
         int sum = 0;
         var e = new EngineEvent<int>();
@@ -49,8 +49,14 @@ public sealed class EngineEventTests
         e.AddListener(v => sum -= 2 * v);
         var plain = new EngineEvent();
         plain.AddListener(() => sum++);
+        // A fresh event invoked once, as an enemy's death event is: warms the code, not these events.
+        var other = new EngineEvent();
+        other.AddListener(() => sum++);
+        other.Invoke();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         e.Invoke(1);
         plain.Invoke();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(0, SteadyAllocation.Measure(() =>
         {
             for (int i = 0; i < 1000; i++) { e.Invoke(i); plain.Invoke(); }

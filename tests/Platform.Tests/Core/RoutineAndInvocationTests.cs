@@ -59,6 +59,30 @@ public sealed class RoutineAndInvocationTests : IDisposable
         private void Once() => Calls.Add("once");
     }
 
+    // A routine made ahead and run again, as game code keeps its own: starting it makes no iterator.
+    private sealed class TwoFrames : IEnumerator
+    {
+        private int _left;
+        public int Ended;
+
+        public object? Current => null;
+
+        public TwoFrames Again()
+        {
+            _left = 2;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_left-- > 0) return true;
+            Ended++;
+            return false;
+        }
+
+        public void Reset() => _left = 2;
+    }
+
     private Waiter Make()
     {
         Waiter w = null!;
@@ -162,6 +186,44 @@ public sealed class RoutineAndInvocationTests : IDisposable
         w.Invoke("Later", 0f);
         _host.RunSeconds(0.5f);
         Assert.Equal(0, w.Calls);
+    }
+
+    [Fact]
+    public void A_hundred_routines_delayed_calls_and_delayed_destroys_at_once_make_nothing_in_play_even_the_first_time()
+    {
+        // Each round on a new engine, so room grown in one round cannot hide the fault in the next; the fewest
+        // of three leaves out a one-off runtime event on a loaded machine.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            using var host = new HeadlessHost(frameTime: 0.1f);
+            Waiter w = null!;
+            host.Start("s", _ => w = new GameObject("w").AddComponent<Waiter>());
+            var routines = Enumerable.Range(0, 100).Select(_ => new TwoFrames()).ToArray();
+            var props = Enumerable.Range(0, 200).Select(i => new GameObject("Prop")).ToArray();
+            w.Calls.Capacity = 200;
+            // A few first: the code and the call by name are bound (and looked up again), the engine's room is not used up.
+            w.StartCoroutine(routines[0].Again());
+            w.Invoke("Once", 0.1f);
+            w.Invoke("Once", 0.1f);
+            EngineObject.Destroy(props[^1], 0.1f);
+            host.RunSeconds(0.5f);
+            w.Calls.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var r in routines)
+            {
+                w.StartCoroutine(r.Again());
+                w.Invoke("Once", 0.15f);
+            }
+            // As a fight's ragdoll limbs are: cleared a while after.
+            for (int i = 0; i < props.Length - 1; i++) EngineObject.Destroy(props[i], 0.2f);
+            host.RunSeconds(0.5f);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(100, w.Calls.Count);
+            Assert.All(props, p => Assert.False(p.IsAlive()));
+            Assert.All(routines, r => Assert.Equal(r == routines[0] ? 2 : 1, r.Ended));
+        }
+        Assert.Equal(0, fewest);
     }
 
     [Fact]

@@ -97,6 +97,36 @@ public sealed class VirtualInputTests
     }
 
     [Fact]
+    public void Bound_keys_first_pressed_in_play_make_nothing()
+    {
+        // A new scene each round, so slots made in one cannot hide the fault in the next; the fewest of three
+        // leaves out a one-off runtime event on a loaded machine.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            using var ui = new UiScene();
+            var counter = Counter(ui);
+            counter.Button = InputNames.Tornado;
+            var input = ui.Driver.Input;
+            // The scripted keyboard's own set of held keys is made by keys no binding reads.
+            KeyCode[] unbound = [KeyCode.Z, KeyCode.X, KeyCode.Y, KeyCode.U, KeyCode.I];
+            foreach (var key in unbound) input.Press(key);
+            ui.Host.Step(2);
+            foreach (var key in unbound) input.Release(key);
+            ui.Host.Step(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            input.Press(KeyCode.Space);
+            input.Press(KeyCode.J);
+            input.Press(KeyCode.V);
+            ui.Host.Step();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(VirtualInput.GetButton(InputNames.Jump) && VirtualInput.GetButton(InputNames.FireBullets));
+            Assert.Equal(1, counter.Downs);
+        }
+        Assert.Equal(0, fewest);
+    }
+
+    [Fact]
     public void A_keyboard_binding_and_an_on_screen_button_hold_the_same_button_together()
     {
         using var ui = new UiScene();

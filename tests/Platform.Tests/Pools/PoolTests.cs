@@ -79,6 +79,52 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void A_pool_made_ahead_hands_out_and_takes_back_later_its_instances_without_allocating_even_the_first_time()
+    {
+        // Each round on a new engine, so room grown in one round cannot hide the fault in the next; the fewest
+        // of three leaves out a one-off runtime event on a loaded machine.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            using var host = new HeadlessHost(frameTime: 0.1f);
+            var template = new ObjectTemplate("shell", () =>
+            {
+                var go = new GameObject("Shell");
+                go.AddComponent<Told>();
+                return go;
+            });
+            PoolManager pools = null!;
+            host.Start("s", _ => pools = PoolManager.Current);
+            // A small pool warms the code, and a level's worth of objects the scene's own lists; the big pool's are made with it.
+            pools.CreatePool("warm", template, preload: 1);
+            var warm = pools.Spawn("warm", Vector3.Zero, Quaternion.Identity)!;
+            pools.Despawn(warm, 0.1f);
+            pools.Despawn(warm, 0.2f);
+            var level = new GameObject[100];
+            for (int i = 0; i < level.Length; i++) (level[i] = new GameObject("Prop")).AddComponent<Told>();
+            host.RunSeconds(0.5f);
+            foreach (var prop in level) EngineObject.Destroy(prop);
+            host.Step();
+            pools.CreatePool("shell", template, preload: 40);
+            var shells = new GameObject[40];
+            Journal.EnsureCapacity(Journal.Count + 2 * shells.Length);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < shells.Length; i++)
+            {
+                shells[i] = pools.Spawn("shell", Vector3.Zero, Quaternion.Identity)!;
+                // As a bullet is: given back after its lifetime, and sooner when it hits.
+                pools.Despawn(shells[i], 5f);
+                pools.Despawn(shells[i], 0.5f);
+            }
+            host.Step();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            host.RunSeconds(1f);
+            Assert.All(shells, s => Assert.False(s.ActiveSelf));
+        }
+        Assert.Equal(0, fewest);
+    }
+
+    [Fact]
     public void Taking_back_twice_leaves_the_instance_in_the_pool_and_usable()
     {
         var a = Spawn();
