@@ -141,6 +141,14 @@ public static class InputPrompt
         _ => Unbound,
     };
 
+    /// <summary>A pad button as a list of controls names it, at the start of a line: "Pad RT", "D-pad up", "Left stick click".</summary>
+    public static string PadLabel(GamepadButton button) => button switch
+    {
+        GamepadButton.LeftStick => "Left stick click",
+        GamepadButton.RightStick => "Right stick click",
+        _ => char.ToUpperInvariant(PadName(button)[0]) + PadName(button)[1..],
+    };
+
     /// <summary>A pad button as a label under an on-screen control names it.</summary>
     public static string ShortPadName(GamepadButton button) => button switch
     {
