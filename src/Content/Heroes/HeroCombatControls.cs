@@ -50,16 +50,16 @@ public static class HeroCombatControls
         swapper.ImageCompAttack = Icon(fire);
         swapper.PunchAttack = ControlSprites.Fist;
         swapper.SwordAttack = ControlSprites.Blade;
-        swap.GameObject.AddComponent<Button>().OnClick.AddListener(swapper.SwapPower);
+        OnScreen(swap.GameObject.AddComponent<Button>()).OnClick.AddListener(swapper.SwapPower);
 
         var switches = hero.Root.AddComponent<AttackSwitches>();
         switches.Player = c;
         switches.Swap = swapper;
-        aim.GameObject.AddComponent<Button>().OnClick.AddListener(switches.ToggleAim);
+        OnScreen(aim.GameObject.AddComponent<Button>()).OnClick.AddListener(switches.ToggleAim);
         // The gun's own toggle sits on the aim control and shows only with the gun out; it marks aiming with a ring.
         var gunToggle = Control("Gun Toggle", aim.Transform, Vector2.Zero, SmallSize, ControlSprites.Sight, null, centred: true);
         foreach (var image in gunToggle.GameObject.GetComponentsInChildren<Image>()) image.RaycastTarget = false;
-        c.fireModeBtn = gunToggle.GameObject.AddComponent<Button>();
+        c.fireModeBtn = OnScreen(gunToggle.GameObject.AddComponent<Button>());
         c.overRideSprite = ControlSprites.Ring;
         c.fireButton = fire.GameObject;
         // The bazooka's button takes the jump button's place while aiming; it shows only once the bazooka is bought.
@@ -72,6 +72,16 @@ public static class HeroCombatControls
         var throwTornado = Control("Throw Tornado Button", parent, new Vector2(-270f, 590f), SmallSize, ControlSprites.Gust, InputPrompt.Token(InputNames.ThrowTornado));
         throwTornado.GameObject.AddComponent<VirtualButton>().ButtonName = InputNames.ThrowTornado;
         c.disableControlles.AddRange([fire.GameObject, special.GameObject, swap.GameObject, aim.GameObject, throwTornado.GameObject]);
+    }
+
+    /// <summary>
+    /// A control of the level's on-screen set: touched or clicked, never given the focus. Its key and pad button
+    /// act on it directly, and a pad's A (the jump) would otherwise press whichever control a stick push focused.
+    /// </summary>
+    public static Button OnScreen(Button button)
+    {
+        button.Navigable = false;
+        return button;
     }
 
     /// <summary>A dark sector over the special control that shrinks as its cool-down runs out; the control is greyed meanwhile.</summary>
@@ -94,7 +104,7 @@ public static class HeroCombatControls
         var countDown = special.GameObject.AddComponent<CountDown>();
         countDown.delay = 0.1f;
         countDown.FillImage = fill;
-        button.Navigable = false;
+        OnScreen(button);
         countDown.SpecialButton = button;
         return countDown;
     }

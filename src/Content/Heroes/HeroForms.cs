@@ -152,6 +152,6 @@ public static class HeroForms
     private static Control FormControl(string name, Transform parent, Vector2 position, Sprite icon, string prompt)
     {
         var rt = HeroCombatControls.Control(name, parent, position, ControlSize, icon, prompt);
-        return new Control(rt.GameObject, rt.GameObject.AddComponent<Button>(), HeroCombatControls.Icon(rt));
+        return new Control(rt.GameObject, HeroCombatControls.OnScreen(rt.GameObject.AddComponent<Button>()), HeroCombatControls.Icon(rt));
     }
 }

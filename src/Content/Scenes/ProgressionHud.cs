@@ -19,7 +19,7 @@ public static class ProgressionHud
     public const string OfferName = "OfferWall";
     public const string TutorialName = "Tutorial";
     public const string ChaseTipName = "Chase Tip";
-    public const string NoCarTip = "No car to give chase in: press {SwapHero} to swap to a hero who drives, then {Transform}";
+    public const string NoCarTip = "A car chase is coming: press {SwapHero} to swap to a hero who drives, then {Transform}";
     public const float ReviveSeconds = 6f;
     public const float LetterPause = 0.035f;
     /// <summary>Heights of the tip panels' middles above the screen's middle (reference pixels): the level's tips just over the joystick, a chase's tip on top of them.</summary>
@@ -122,8 +122,9 @@ public static class ProgressionHud
     }
 
     /// <summary>
-    /// A hero whose second form is a beast cannot keep up with a getaway car: when a chase comes up with such a
-    /// hero on show, a tip says to swap to one who drives, and goes once the hero is swapped.
+    /// A hero whose second form is a beast cannot keep up with a getaway car: with the objective before a chase
+    /// (or the chase, when it comes first) and such a hero on show, a tip says to swap to one who drives, so the
+    /// swap is made before the car bolts; it goes once the hero is swapped.
     /// </summary>
     private static void ChaseTips(Transform hud, LevelFile level)
     {
@@ -140,7 +141,7 @@ public static class ProgressionHud
             var tutorial = root.AddComponent<GameTutorial>();
             tutorial.Instruction = [text.GameObject];
             tutorial.MsgPanel = panel.GameObject;
-            tutorial.ShowWith = [i + 1];
+            tutorial.ShowWith = [Math.Max(1, i)];
             tutorial.ShowIf = [static () => Manager.Instance is { } m && !m.HeroHasCar()];
             tutorial.ReportsTask = false;
             var reporter = root.AddComponent<TutorialStepReporter>();

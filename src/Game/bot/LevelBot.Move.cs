@@ -14,6 +14,10 @@ public sealed partial class LevelBot
     /// <summary>The shot is fired once the view is this close to the target, in degrees.</summary>
     public const float FireCone = 6f;
     private const float AimApproach = 9f;
+    /// <summary>A gunner's shots reach 13 m: it is fought from a little beyond.</summary>
+    private const float GunnerStandOff = 9f;
+    /// <summary>A brute or flamer nearer than this is backed away from, with this much walkable ground behind.</summary>
+    private const float KiteRange = 5f, KiteRoom = 2.5f;
     private const float NoProgressSeconds = 5f;
     /// <summary>The straight run ahead that is worth the car, and how wide it must be clear on either side.</summary>
     public const float CarStraight = 30f;
@@ -202,8 +206,57 @@ public sealed partial class LevelBot
                 _missingSince = double.NaN;
             }
         }
-        // Aiming walks only forward: close in on an enemy far off, hold still near one.
-        if (Vector3.Distance(at, enemy.Transform.Position) > AimApproach && MathF.Abs(look.X) < 30f) _input.Vertical = 1f;
+        // Aiming walks forward, or backs away with the stick pulled back: a brute or flamer at arm's length is
+        // backed away from while the shots go on; a gunner is closed in on only to the edge of its own reach.
+        float distance = Vector3.Distance(at, enemy.Transform.Position);
+        // Neither way into sparking cables: aiming walks straight, off the grid's paths.
+        if (NearestMelee(at) < KiteRange && RoomBehind(at, view.Forward)) _input.Vertical = -1f;
+        else if (distance > (enemy is ShootingBehaviour ? GunnerStandOff : AimApproach) && MathF.Abs(look.X) < 30f && !HazardAhead(at, view.Forward)) _input.Vertical = 1f;
+    }
+
+    private bool HazardAhead(Vector3 at, Vector3 facing)
+    {
+        var ahead = VectorMath.SafeNormalize(BotNavigator.Flat(facing));
+        return InHazard(at + ahead * 1.2f) || InHazard(at + ahead * 2.4f);
+    }
+
+    /// <summary>Inside (or within half a metre of) a hazard zone's box.</summary>
+    private bool InHazard(Vector3 p)
+    {
+        foreach (var zone in _hazards)
+        {
+            if (!zone.IsAlive() || !zone.IsActiveAndEnabled || zone.GetComponent<Collider>() is not { } box) continue;
+            var b = box.Bounds;
+            if (p.X > b.Min.X - 0.5f && p.X < b.Max.X + 0.5f && p.Z > b.Min.Z - 0.5f && p.Z < b.Max.Z + 0.5f && p.Y < b.Max.Y + 0.5f && p.Y > b.Min.Y - 2f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Out of sparking cables the hero stands in, to the nearest walkable ground, gun away.</summary>
+    private bool LeaveHazard(BotHero hero, Vector3 at)
+    {
+        // The grid keeps the cables' cells (and a cell round them) out: standing on a cell it keeps is out of them.
+        if (!InHazard(at) || _nav.Grid() is not { } grid || grid.IsWalkable(at) || !grid.SamplePosition(at, 10f, out var safe)) return false;
+        if (hero.Gun is { shootingMode: true }) { Press(InputNames.Aim); return true; }
+        var way = VectorMath.SafeNormalize(BotNavigator.Flat(safe - at));
+        if (way != Vector3.Zero) StickToward(hero, way);
+        return true;
+    }
+
+    /// <summary>Metres to the nearest brute or flamer still standing.</summary>
+    private float NearestMelee(Vector3 at)
+    {
+        float best = float.MaxValue;
+        foreach (var e in _enemies)
+            if (e is not ShootingBehaviour && Alive(e)) best = MathF.Min(best, Vector3.Distance(at, e.Transform.Position));
+        return best;
+    }
+
+    /// <summary>Walkable ground for a couple of steps straight back from <paramref name="facing"/>.</summary>
+    private bool RoomBehind(Vector3 at, Vector3 facing)
+    {
+        var back = -VectorMath.SafeNormalize(BotNavigator.Flat(facing));
+        return back != Vector3.Zero && _nav.Grid() is { } grid && grid.LineWalkable(at, at + back * KiteRoom);
     }
 
     /// <summary>Degrees of yaw (rightward) and pitch (upward) that would bring the view's forward onto <paramref name="target"/>.</summary>
@@ -228,27 +281,5 @@ public sealed partial class LevelBot
         if (degrees > 180f) degrees -= 360f;
         if (degrees < -180f) degrees += 360f;
         return degrees;
-    }
-
-    /// <summary>Losing on purpose: out of the car, gun away, off the nearest edge of the walkable ground.</summary>
-    private void PlayToLose(Orva_GameController level, BotHero hero)
-    {
-        if (hero.Form == BotForm.Vehicle) { Press(InputNames.Transform); return; }
-        if (hero.Gun is { shootingMode: true }) { Press(InputNames.Aim); return; }
-        var at = hero.Body!.Transform.Position;
-        var grid = _nav.Grid();
-        if (grid is null) return;
-        float cell = grid.CellSize;
-        float minX = grid.Origin.X, maxX = grid.Origin.X + grid.Width * cell, minZ = grid.Origin.Y, maxZ = grid.Origin.Y + grid.Depth * cell;
-        float west = at.X - minX, east = maxX - at.X, south = at.Z - minZ, north = maxZ - at.Z;
-        float nearest = MathF.Min(MathF.Min(west, east), MathF.Min(south, north));
-        var off = nearest == west ? new Vector3(minX - 20f, at.Y, at.Z)
-            : nearest == east ? new Vector3(maxX + 20f, at.Y, at.Z)
-            : nearest == south ? new Vector3(at.X, at.Y, minZ - 20f) : new Vector3(at.X, at.Y, maxZ + 20f);
-        // Near the edge the grid has nothing more to say: straight over it.
-        var next = nearest < 6f ? off : _nav.Steer(at, off, _now);
-        var direction = NextDirection(at, next);
-        if (direction != Vector3.Zero) StickToward(hero, direction);
-        _ = level;
     }
 }

@@ -49,6 +49,9 @@ public sealed partial class LevelBot
         _detourUntil = double.NegativeInfinity;
         _stuckCount = 0;
         ResetChase();
+        ResetCover();
+        _unreachableProps.Clear();
+        _tornadoTarget = null;
     }
 
     private void Play(Orva_GameController level, BotHero hero)
@@ -82,6 +85,8 @@ public sealed partial class LevelBot
             Press(InputNames.Transform);
             return;
         }
+        // A fight's steps can end in sparking cables the path itself keeps clear of.
+        if (!hero.Giant && ((threat is not null && LeaveHazard(hero, at)) || TakeCover(hero, at))) return;
         // Badly hurt with a pack in reach: the pack first, whatever shoots, unless it stands at arm's length.
         if (threat is not null && PackDetour(at, Desperate) is { } rescue && Vector3.Distance(at, threat.Transform.Position) > 4f)
         {
@@ -168,8 +173,8 @@ public sealed partial class LevelBot
             float d = Vector3.Distance(at, e.Transform.Position);
             float range = hunted is not null ? EngageRange * 1.5f : EngageRange;
             if (d > range || !InSight(eye, Chest(e)) || !InSight(gun, Chest(e))) continue;
-            // Gunners hurt from afar: they come first at the same distance.
-            float score = e is ShootingBehaviour ? d * 0.7f : d;
+            // Gunners hurt from afar: they come first at the same distance; a brute or flamer at arm's length hurts most.
+            float score = e is ShootingBehaviour ? d * 0.7f : d < KiteRange + 1f ? d * 0.4f : d;
             if (score < bestScore) { bestScore = score; best = e; }
         }
         return best;
@@ -254,6 +259,13 @@ public sealed partial class LevelBot
                 case TutorialStepKind.Tornado:
                     _tornadoWanted = true;
                     return false;
+                // A hero who cannot drive is told to swap before a chase: up from the beast, then the swap.
+                case TutorialStepKind.Swap when !HasCar() && LevelManager.Instance is { } swap && !hero.Giant:
+                    if (hero.Form == BotForm.Vehicle || hero.Gun is { shootingMode: true }) return false;
+                    if (hero.Second) { Press(InputNames.Transform); return true; }
+                    if (!Usable(swap.SwapButton)) return false;
+                    Press(InputNames.SwapHero);
+                    return true;
                 default: return false;
             }
         }

@@ -19,6 +19,12 @@ public sealed partial class LevelBot
     private bool _tornadoWanted;
     private double _tornadoSince = double.NaN;
     private double _caughtAt = double.NaN;
+    /// <summary>Seconds the tornado may be steered at a prop without getting a metre nearer before it is left.</summary>
+    private const float TornadoStuckSeconds = 4f;
+    private readonly List<TornadoFlyActivator> _unreachableProps = new(64);
+    private TornadoFlyActivator? _tornadoTarget;
+    private float _tornadoBest;
+    private double _tornadoBestAt;
 
     /// <summary>Steers the tornado while it is wanted; true when it took this frame's input.</summary>
     private bool TornadoPlay(Orva_GameController level, BotHero hero)
@@ -47,10 +53,19 @@ public sealed partial class LevelBot
             return true;
         }
         var tornado = _summoner.tornado!.Transform;
-        if (NearestProp(tornado.Position) is not { } prop)
+        if (NearestProp(tornado.Position) is not { } target)
         {
             if (!forObjective) _tornadoWanted = false;
             return true;
+        }
+        var prop = target.Transform.Position;
+        // Held off by a wall or a kerb it cannot cross: that one is left for the next nearest.
+        float gap = BotNavigator.Flat(prop - tornado.Position).Length();
+        if (!ReferenceEquals(target, _tornadoTarget) || gap < _tornadoBest - 1f) (_tornadoTarget, _tornadoBest, _tornadoBestAt) = (target, gap, _now);
+        else if (_now - _tornadoBestAt > TornadoStuckSeconds)
+        {
+            _unreachableProps.Add(target);
+            _tornadoTarget = null;
         }
         var direction = VectorMath.SafeNormalize(BotNavigator.Flat(prop - tornado.Position));
         var forward = VectorMath.SafeNormalize(BotNavigator.Flat(tornado.Forward));
@@ -72,16 +87,16 @@ public sealed partial class LevelBot
             ? point.GetComponent<TornadoWreckObjective>() : null;
     }
 
-    private Vector3? NearestProp(Vector3 from)
+    private TornadoFlyActivator? NearestProp(Vector3 from)
     {
         EngineObject.FindObjectsOfType(_props);
-        Vector3? best = null;
+        TornadoFlyActivator? best = null;
         float bestDistance = float.MaxValue;
         foreach (var p in _props)
         {
-            if (!p.IsAlive() || p.activated || !p.GameObject.ActiveInHierarchy) continue;
+            if (!p.IsAlive() || p.activated || !p.GameObject.ActiveInHierarchy || _unreachableProps.Contains(p)) continue;
             float d = BotNavigator.Flat(p.Transform.Position - from).Length();
-            if (d < bestDistance) { bestDistance = d; best = p.Transform.Position; }
+            if (d < bestDistance) { bestDistance = d; best = p; }
         }
         return best;
     }

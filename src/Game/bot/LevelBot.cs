@@ -12,7 +12,7 @@ namespace Gearstorm.Game.Bot;
 /// objective, shoots what stands in the way (turning the look camera onto gunners), does what a tutorial
 /// step asks, folds into the car for long straight runs, calls the giant where the level allows it for a
 /// fight, steers the big tornado into props when the level asks for the tornado, and detours to a health
-/// pack when low. With <see cref="Lose"/> it walks off the map instead. Deterministic for a seed: its own
+/// pack when low. With <see cref="Lose"/> it loses instead: into water or off an open edge, else into sparks or among enemies. Deterministic for a seed: its own
 /// choices come from its own random numbers. Main thread only; thinks inside the input poll.
 /// </summary>
 public sealed partial class LevelBot
@@ -35,6 +35,7 @@ public sealed partial class LevelBot
     private readonly List<HealthPack> _packs = new();
     private readonly List<EnemiesArea> _areas = new();
     private readonly List<TutorialStepReporter> _steps = new();
+    private readonly List<HazardZone> _hazards = new();
     private Orva_GameController? _level;
     private double _now;
     private double _scannedAt = double.NegativeInfinity;
@@ -51,7 +52,7 @@ public sealed partial class LevelBot
         _random = new Random(seed);
     }
 
-    /// <summary>Play to lose: walk off the edge of the map (or wait for the clock) instead of winning.</summary>
+    /// <summary>Play to lose, by the quickest sure way the level has (see <see cref="LoseWay"/>), instead of winning.</summary>
     public bool Lose { get; set; }
 
     /// <summary>The level being played now, or the last one played.</summary>
@@ -92,6 +93,7 @@ public sealed partial class LevelBot
         Summary.Played += Time.DeltaTime;
         if (level.isTimerEnabled) Summary.TimeLeft = level.LevelTime;
         ObserveLife();
+        ObserveHurt();
         if (TakeRevive(level) || CloseAdOver(level)) return;
         // Frozen time is a dialog: the bot waits it out.
         if (Time.TimeScale == 0f || gm.isTransforming) return;
@@ -107,7 +109,7 @@ public sealed partial class LevelBot
         {
             _narratedAt = _now;
             narrate(System.FormattableString.Invariant(
-                $"bot: t {Summary.Played:0.0} at {hero.Body.Transform.Position} form {hero.Form}{(hero.Giant ? " giant" : "")} objective {level.FinishCount} target {_target?.Name ?? "none"} stick ({_input.Horizontal:0.00}, {_input.Vertical:0.00}) path {_nav.Remaining:0.0} m{(_nav.Complete ? "" : " partial")} straight {_nav.StraightRun:0} m{(_nav.WideAhead(hero.Body.Transform.Position, CarHalfWidth) ? " wide" : "")}{(LevelManager.Instance is { } lm && Usable(lm.CarTransform) ? " car" : "")} aiming {hero.Gun?.shootingMode == true} health {HealthManager.instance?.playerHealth ?? 0:0}"));
+                $"bot: t {Summary.Played:0.0} at {hero.Body.Transform.Position} form {hero.Form}{(hero.Giant ? " giant" : "")} objective {level.FinishCount} target {_target?.Name ?? "none"} stick ({_input.Horizontal:0.00}, {_input.Vertical:0.00}) path {_nav.Remaining:0.0} m{(_nav.Complete ? "" : " partial")} straight {_nav.StraightRun:0} m{(_nav.WideAhead(hero.Body.Transform.Position, CarHalfWidth) ? " wide" : "")}{(LevelManager.Instance is { } lm && Usable(lm.CarTransform) ? " car" : "")} aiming {hero.Gun?.shootingMode == true} health {HealthManager.instance?.playerHealth ?? 0:0}{(_cover is { } c ? $" cover {c}" : "")}"));
         }
     }
 
@@ -126,9 +128,13 @@ public sealed partial class LevelBot
         _packs.Clear();
         _areas.Clear();
         _steps.Clear();
+        _hazards.Clear();
         _props.Clear();
+        _unreachableProps.Clear();
+        _tornadoTarget = null;
         _summoner = null;
-        _target = _blocked = _fought = null;
+        _firing.Clear();
+        _target = _blocked = _fought = _loseEnemy = null;
         _nav.Reset();
         _nav.Forget();
     }
@@ -145,6 +151,7 @@ public sealed partial class LevelBot
         _endedAt = double.NaN;
         _nav.Reset();
         ResetPlay();
+        ResetLose();
         _counted.Clear();
         _wasDead = false;
         ResetRevive();
@@ -217,6 +224,7 @@ public sealed partial class LevelBot
         EngineObject.FindObjectsOfType(_packs);
         EngineObject.FindObjectsOfType(_areas);
         EngineObject.FindObjectsOfType(_steps);
+        EngineObject.FindObjectsOfType(_hazards);
         for (int i = _counted.Count - 1; i >= 0; i--)
             if (!_counted[i].IsAlive()) _counted.RemoveAt(i);
     }

@@ -1,3 +1,4 @@
+using Gearstorm.Game.Level;
 using Gearstorm.Game.Services;
 using Gearstorm.Platform;
 
@@ -24,7 +25,11 @@ public sealed partial class Manager
 
     /// <summary>Whether the hero on show has a car for a second form (a beast does not drive).</summary>
     public bool HeroHasCar()
-        => PlayerIndex >= 0 && PlayerIndex < Players.Count && Players[PlayerIndex].TransformedObject is { } form && form.IsAlive() && form.GetComponent<VehicleController>() is not null;
+    {
+        // Asked before the roster's first frame (a tip due as the level opens): the hero the player chose.
+        int index = Started ? PlayerIndex : GameManager.Instance.CurrentPlayer - 1;
+        return index >= 0 && index < Players.Count && Players[index].TransformedObject is { } form && form.IsAlive() && form.GetComponent<VehicleController>() is not null;
+    }
 
     /// <summary>Bound to the hero-swap control: the next allowed hero takes the place, form and motion of the current one.</summary>
     public void SwapPlayer()

@@ -45,8 +45,12 @@ public sealed partial class Manager : Behaviour
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>The chosen hero is on show: until then <see cref="PlayerIndex"/> is not yet the player's choice.</summary>
+    public bool Started { get; private set; }
+
     protected override void Start()
     {
+        Started = true;
         PlayerIndex = GameManager.Instance.CurrentPlayer - 1;
         if (PlayerIndex < 0 || PlayerIndex >= Players.Count)
         {

@@ -8,14 +8,18 @@ namespace Gearstorm.Platform;
 /// Timed input written by hand, one JSON object a line, for example
 /// <c>{"at": 0.5, "axis": "Vertical", "value": 1, "for": 2}</c>, <c>{"at": 1, "button": "Jump"}</c>,
 /// <c>{"at": 3, "key": "Escape"}</c>, <c>{"at": 4, "click": [0.5, 0.5]}</c>, <c>{"at": 4, "move": [0.2, 0.8]}</c>,
-/// <c>{"at": 5, "look": [30, -5]}</c>. Times are seconds; blank lines and lines starting with // are skipped.
+/// <c>{"at": 5, "look": [30, -5]}</c>, and a game pad's <c>{"at": 6, "pad": "South"}</c> and
+/// <c>{"at": 7, "stick": "LeftStickY", "value": 1, "for": 2}</c> (Y is positive upward, as the bindings read it).
+/// Times are seconds; blank lines and lines starting with // are skipped.
 /// </summary>
 public sealed class InputScript
 {
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
     private static readonly HashSet<string> KeyNames = new(Enum.GetNames<KeyCode>().Where(n => n != nameof(KeyCode.None)), StringComparer.Ordinal);
-    private static readonly string[] ActionFields = ["axis", "button", "key", "click", "move", "look"];
+    private static readonly HashSet<string> PadNames = new(Enum.GetNames<GamepadButton>().Where(n => n != nameof(GamepadButton.None)), StringComparer.Ordinal);
+    private static readonly HashSet<string> StickNames = new(Enum.GetNames<GamepadAxis>().Where(n => n != nameof(GamepadAxis.None)), StringComparer.Ordinal);
+    private static readonly string[] ActionFields = ["axis", "button", "key", "click", "move", "look", "pad", "stick"];
 
     private InputScript(string file, InputScriptEntry[] entries)
     {
@@ -66,13 +70,13 @@ public sealed class InputScript
                 }
                 else if (p.Name is not ("at" or "for" or "value")) throw Bad($"unknown field \"{p.Name}\"");
             }
-            if (action is null) throw Bad("no action: give one of \"axis\", \"button\", \"key\", \"click\", \"move\", \"look\"");
+            if (action is null) throw Bad("no action: give one of \"axis\", \"button\", \"key\", \"click\", \"move\", \"look\", \"pad\", \"stick\"");
             double at = Number(root, "at", Bad) ?? throw Bad("no \"at\" time");
             if (at < 0) throw Bad($"\"at\" must be 0 or more seconds, got {Show(at)}");
             double hold = Number(root, "for", Bad) ?? 0;
             if (root.TryGetProperty("for", out _) && hold <= 0) throw Bad($"\"for\" must be more than 0 seconds, got {Show(hold)}");
             if (root.TryGetProperty("for", out _) && action is "move" or "look") throw Bad($"\"for\" does not apply to \"{action}\"");
-            if (root.TryGetProperty("value", out _) && action != "axis") throw Bad("\"value\" belongs to \"axis\" only");
+            if (root.TryGetProperty("value", out _) && action is not ("axis" or "stick")) throw Bad("\"value\" belongs to \"axis\" and \"stick\" only");
             var element = root.GetProperty(action);
             switch (action)
             {
@@ -90,6 +94,20 @@ public sealed class InputScript
                     string name = Name(element, action, Bad);
                     if (!KeyNames.Contains(name)) throw Bad($"unknown key \"{name}\" (names as in the bindings file, such as W, Space, Escape, LeftArrow)");
                     return new(n, at, hold, InputScriptAction.Key, name, Enum.Parse<KeyCode>(name), 0f, default);
+                }
+                case "pad":
+                {
+                    string name = Name(element, action, Bad);
+                    if (!PadNames.Contains(name)) throw Bad($"unknown pad button \"{name}\" (names as in the bindings file, such as South, LeftTrigger, DpadUp)");
+                    return new(n, at, hold, InputScriptAction.Pad, name, KeyCode.None, 0f, default, Enum.Parse<GamepadButton>(name));
+                }
+                case "stick":
+                {
+                    string name = Name(element, action, Bad);
+                    if (!StickNames.Contains(name)) throw Bad($"unknown pad axis \"{name}\" (LeftStickX, LeftStickY, RightStickX, RightStickY, LeftTrigger or RightTrigger)");
+                    double value = Number(root, "value", Bad) ?? throw Bad("a stick needs a \"value\" from -1 to 1");
+                    if (value is < -1 or > 1) throw Bad($"\"value\" must be from -1 to 1, got {Show(value)}");
+                    return new(n, at, hold, InputScriptAction.Stick, name, KeyCode.None, (float)value, default, Stick: Enum.Parse<GamepadAxis>(name));
                 }
                 case "click":
                 case "move":

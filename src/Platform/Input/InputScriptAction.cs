@@ -15,4 +15,8 @@ public enum InputScriptAction
     Move,
     /// <summary>Turns the look camera by degrees of yaw and pitch.</summary>
     Look,
+    /// <summary>Presses or holds a game pad button.</summary>
+    Pad,
+    /// <summary>Holds a game pad axis (a stick or trigger) at a value.</summary>
+    Stick,
 }

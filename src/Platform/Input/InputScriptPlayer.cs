@@ -60,6 +60,8 @@ public sealed class InputScriptPlayer : IInputBackend
             case InputScriptAction.Axis: snapshot.SetNamedAxis(e.Name, e.Value); break;
             case InputScriptAction.Button: snapshot.HoldNamedButton(e.Name); break;
             case InputScriptAction.Key: snapshot.SetKey(e.Key, true); break;
+            case InputScriptAction.Pad: snapshot.SetGamepadButton(e.Pad, true); break;
+            case InputScriptAction.Stick: snapshot.SetGamepadAxis(e.Stick, e.Value); break;
             case InputScriptAction.Move: if (first) MovePointer(snapshot, e.Point); break;
             case InputScriptAction.Click:
                 if (first) MovePointer(snapshot, e.Point);

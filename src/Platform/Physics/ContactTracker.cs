@@ -26,6 +26,8 @@ internal sealed class ContactTracker
     {
         _owners = owners;
         for (int i = 0; i < Room; i++) _spare.Push(new ContactPair());
+        // The framework makes its sorter for a type at the first sort of two or more: here, not at the first busy step.
+        new List<ContactPair>(2) { new(), new() }.Sort(ByKey);
     }
 
     public int Count => _pairs.Count;

@@ -29,7 +29,8 @@ internal sealed class PhysicsBody
 
     public Transform Anchor { get; }
 
-    public List<Collider> Colliders { get; } = new();
+    // Room for a limb with its hit box and more, so their first switch-on grows nothing.
+    public List<Collider> Colliders { get; } = new(WorldReserve.ShapesPerBody);
 
     /// <summary>The anchor's version when body and transform last agreed.</summary>
     public int SyncedVersion { get; set; }

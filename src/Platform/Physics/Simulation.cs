@@ -18,20 +18,24 @@ namespace Gearstorm.Platform;
 internal sealed class Simulation
 {
     private readonly World _world;
-    private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<Collider> _pending = new();
-    private readonly List<Collider> _preparing = new();
-    private readonly List<Collider> _tracked = new();
+    // Sized for a busy level from the start: a new peak in play (a wave's colliders switched on at once) grows nothing.
+    private readonly List<PhysicsBody> _bodies = new(1024);
+    private readonly List<Collider> _pending = new(256);
+    private readonly List<Collider> _preparing = new(256);
+    private readonly List<Collider> _tracked = new(256);
     private readonly List<FixedJoint> _joints = new();
-    private readonly List<Collider> _scratch = new();
-    private readonly Dictionary<ulong, Collider> _owners = new();
-    private readonly HashSet<ulong> _triggerShapes = new();
+    private readonly List<Collider> _scratch = new(64);
+    private readonly Dictionary<ulong, Collider> _owners = new(2048);
+    private readonly HashSet<ulong> _triggerShapes = new(256);
     private readonly TriggerSensor _sensor;
+    private readonly WorldReserve _reserve;
     private int? _queriedAtMoves;
 
     public Simulation(LayerCollisionMatrix matrix)
     {
         _world = new World { SolveMode = SolveMode.Deterministic };
+        _reserve = new WorldReserve(_world);
+        CastCacheWarmUp.Run();
         Contacts = new ContactTracker(_owners);
         _sensor = new TriggerSensor(_world, _triggerShapes, _owners, matrix, Contacts);
         Queries = new PhysicsQueries(_world, _owners);
@@ -109,7 +113,7 @@ internal sealed class Simulation
     {
         if (rb.Body is not null) return;
         // A pooled object comes back often: its parked body returns instead of a new one.
-        var body = rb.ParkedBody ?? new PhysicsBody(_world.CreateRigidBody(), rb, rb.Transform, Contacts);
+        var body = rb.ParkedBody ?? new PhysicsBody(_reserve.NewBody(), rb, rb.Transform, Contacts);
         rb.ParkedBody = null;
         body.PullFromAnchor();
         rb.Configure(body);
@@ -248,7 +252,7 @@ internal sealed class Simulation
         if (rb is not null) body = rb.Body!;
         else
         {
-            body = new PhysicsBody(_world.CreateRigidBody(), null, c.Transform, Contacts);
+            body = new PhysicsBody(_reserve.NewStaticBody(c.IsTrigger), null, c.Transform, Contacts);
             body.PullFromAnchor();
             body.Body.MotionType = MotionType.Static;
             AddBody(body);

@@ -26,7 +26,21 @@ public sealed class LevelBotSeedTests : IDisposable
     // Gearstorm Finale: the giant, called when the robot was hurt, paced the town square round a gunner it could
     // neither reach past the fountain nor aim down at, until the clock ran out.
     [InlineData(22, 3)]
-    public void The_bot_wins_the_level_on_this_seed(int level, int seed)
+    // Ring Road: the tornado steered for minutes at a prop behind the depot's wall that it could not cross.
+    [InlineData(3, 4)]
+    public void The_bot_wins_the_level_on_this_seed(int level, int seed) => Play(level, seed, hero: 1, withoutDying: false);
+
+    [Theory]
+    // Iron Gauntlet: fighting from inside the sparking cables, 15 a bite, until the robot fell.
+    [InlineData(8, 9, 1)]
+    // Refinery: two gunners at the pump house firing from both sides while the robot stood in the open shooting at a wall.
+    [InlineData(18, 5, 1)]
+    // Rush Hour with Gale, who has no car: swapped only once the robbers had bolted, and never caught up.
+    [InlineData(21, 1, 3)]
+    [InlineData(21, 6, 3)]
+    public void The_bot_wins_the_level_on_this_seed_without_dying(int level, int seed, int hero) => Play(level, seed, hero, withoutDying: true);
+
+    private static void Play(int level, int seed, int hero, bool withoutDying)
     {
         using var host = new HeadlessHost(seed);
         GameContent.RegisterScenes(host.Scenes);
@@ -34,8 +48,9 @@ public sealed class LevelBotSeedTests : IDisposable
         var bot = new LevelBot(hands, seed);
         hands.Think = bot.Think;
         host.Engine.GetSystem<InputSystem>().Backend = hands;
-        host.Start(GameContent.FirstScene(level, null));
+        host.Start(GameContent.FirstScene(level, hero));
         for (int f = 0; f < 60 * 420 && !bot.Finished; f++) host.Engine.Frame(host.FrameTime);
         Assert.True(bot.Summary.Won == true, $"level {level} seed {seed}: {bot.Summary.Describe()}");
+        if (withoutDying) Assert.True(bot.Summary.Deaths == 0, $"level {level} seed {seed}: {bot.Summary.Describe()}");
     }
 }

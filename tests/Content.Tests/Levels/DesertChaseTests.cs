@@ -64,14 +64,11 @@ public sealed class DesertChaseTests
         var tip = EngineObject.FindObjectsOfType<GameTutorial>(includeInactive: true).Single(t => t.GameObject.Name.StartsWith(ProgressionHud.ChaseTipName, StringComparison.Ordinal));
         var text = tip.Instruction[0].GetComponent<Text>()!;
         run.Host.RunSeconds(1f);
-        var roster = Manager.Instance!;
-        roster.Players[roster.PlayerIndex].Player!.Transform.Position = run.Controller.CurrentLevelData!.Objectives[0].FinishPoint!.Transform.Position;
-        run.Host.RunSeconds(0.5f);
         Assert.True(tip.Instruction[0].ActiveInHierarchy);
-        Assert.Equal("No car to give chase in: press 2 to swap to a hero who drives, then Y", text.Content);
+        Assert.Equal("A car chase is coming: press 2 to swap to a hero who drives, then Y", text.Content);
         run.Host.Engine.GetSystem<InputSystem>().PadInUse = true;
         run.Host.Step();
-        Assert.Equal("No car to give chase in: press d-pad up to swap to a hero who drives, then pad X", text.Content);
+        Assert.Equal("A car chase is coming: press d-pad up to swap to a hero who drives, then pad X", text.Content);
         // The on-screen controls' labels follow too.
         var label = EngineObject.FindObjectsOfType<BoundControlsText>().Single(b => b.GameObject.Name == "Transform Button Prompt");
         Assert.Equal("X", label.GetComponent<Text>()!.Content);
@@ -80,23 +77,19 @@ public sealed class DesertChaseTests
     [Theory]
     [InlineData(3, true)]
     [InlineData(1, false)]
-    public void A_hero_without_a_car_is_told_to_swap_when_the_chase_comes_up_and_the_tip_goes_with_the_swap(int hero, bool told)
+    public void A_hero_without_a_car_is_told_to_swap_before_the_chase_comes_up_and_the_tip_goes_with_the_swap(int hero, bool told)
     {
         GameManager.Instance.CurrentPlayer = hero;
         using var run = new GameplayRun(level: 9);
         var tip = EngineObject.FindObjectsOfType<GameTutorial>(includeInactive: true).Single(t => t.GameObject.Name.StartsWith(ProgressionHud.ChaseTipName, StringComparison.Ordinal));
         bool Shown() => tip.MsgPanel!.ActiveInHierarchy && tip.Instruction[0].ActiveSelf;
         run.Host.RunSeconds(1f);
-        // Not before the chase, whoever plays.
-        Assert.False(Shown());
-        var roster = Manager.Instance!;
-        roster.Players[roster.PlayerIndex].Player!.Transform.Position = run.Controller.CurrentLevelData!.Objectives[0].FinishPoint!.Transform.Position;
-        run.Host.RunSeconds(0.5f);
-        Assert.Equal(2, run.Controller.FinishCount);
+        // With the drive to the station, before the car bolts: time to swap.
+        Assert.Equal(1, run.Controller.FinishCount);
         Assert.Equal(told, Shown());
         Assert.Equal(!told, Manager.Instance!.HeroHasCar());
         if (!told) return;
-        Assert.Equal("No car to give chase in: press Tab to swap to a hero who drives, then T", tip.Instruction[0].GetComponent<Text>()!.Content);
+        Assert.Equal("A car chase is coming: press Tab to swap to a hero who drives, then T", tip.Instruction[0].GetComponent<Text>()!.Content);
         VirtualInput.SetButton(InputNames.SwapHero, true);
         run.Host.Step();
         VirtualInput.SetButton(InputNames.SwapHero, false);
@@ -104,5 +97,11 @@ public sealed class DesertChaseTests
         Assert.True(Manager.Instance.HeroHasCar());
         Assert.False(Shown());
         Assert.False(tip.nextMsg);
+        // Nor does it come back with the chase.
+        var roster = Manager.Instance!;
+        roster.Players[roster.PlayerIndex].Player!.Transform.Position = run.Controller.CurrentLevelData!.Objectives[0].FinishPoint!.Transform.Position;
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal(2, run.Controller.FinishCount);
+        Assert.False(Shown());
     }
 }

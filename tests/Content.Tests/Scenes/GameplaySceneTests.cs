@@ -316,4 +316,25 @@ public sealed class GameplaySceneTests
             if (t.GameObject.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } g) alpha *= g.Alpha;
         return alpha;
     }
+
+    [Theory]
+    [InlineData(GamepadAxis.LeftStickY, 1f)]
+    [InlineData(GamepadAxis.LeftStickX, -1f)]
+    public void Walking_with_the_pad_stick_then_jumping_with_A_only_jumps_and_focuses_no_on_screen_control(GamepadAxis axis, float value)
+    {
+        using var run = new GameplayRun(level: 4, frameTime: 1f / 60f);
+        var driver = new UiTestDriver(run.Host);
+        run.Host.Step(5);
+        driver.Input.SetGamepadAxis(axis, value);
+        run.Host.Step(20);
+        driver.Input.PressGamepad(GamepadButton.South);
+        run.Host.Step();
+        driver.Input.ReleaseGamepad(GamepadButton.South);
+        driver.Input.SetGamepadAxis(axis, 0f);
+        run.Host.Step(5);
+        // A is the jump: it must not press whatever control a stick push gave the focus (the transform, the swap).
+        Assert.Null(driver.Ui.Events.Selected);
+        Assert.False(GameManager.Instance.isTransforming);
+        Assert.Equal(Gearstorm.Game.Hero.TransformType.Transformer, Gearstorm.Game.Hero.Manager.Instance!.CurrentType);
+    }
 }

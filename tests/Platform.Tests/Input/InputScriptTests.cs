@@ -40,7 +40,10 @@ public sealed class InputScriptTests
     [InlineData("{\"at\": 1, \"button\": \"Jump\", \"for\": 0}", "\"for\" must be more than 0")]
     [InlineData("{\"at\": 1, \"axis\": \"Vertical\"}", "an axis needs a \"value\"")]
     [InlineData("{\"at\": 1, \"axis\": \"Vertical\", \"value\": 2}", "\"value\" must be from -1 to 1")]
-    [InlineData("{\"at\": 1, \"button\": \"Jump\", \"value\": 1}", "\"value\" belongs to \"axis\" only")]
+    [InlineData("{\"at\": 1, \"button\": \"Jump\", \"value\": 1}", "\"value\" belongs to \"axis\" and \"stick\" only")]
+    [InlineData("{\"at\": 1, \"pad\": \"A\"}", "unknown pad button \"A\"")]
+    [InlineData("{\"at\": 1, \"stick\": \"LeftStickY\"}", "a stick needs a \"value\"")]
+    [InlineData("{\"at\": 1, \"stick\": \"Left\", \"value\": 1}", "unknown pad axis \"Left\"")]
     [InlineData("{\"at\": 1, \"button\": 3}", "\"button\" must be a name")]
     [InlineData("{\"at\": 1, \"button\": \"\"}", "\"button\" must be a name of 1 to 64")]
     [InlineData("{\"at\": 1, \"key\": \"Esc\"}", "unknown key \"Esc\"")]
@@ -98,6 +101,24 @@ public sealed class InputScriptTests
         // Both looks land in the frame at 0.05 s, the third; no other frame turns.
         Assert.Equal([Vector2.Zero, Vector2.Zero, new Vector2(40, -5), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero], watcher.Frames.Select(f => f.Look));
         Assert.Equal((0f, false), (VirtualInput.GetAxis("Horizontal"), global::Gearstorm.Platform.Input.GetKey(KeyCode.D)));
+        Assert.True(player.Finished);
+    }
+
+    [Fact]
+    public void A_pad_button_and_a_stick_go_through_the_bindings_for_their_time()
+    {
+        using var scene = new UiScene();
+        var player = Play(scene, """
+            {"at": 0, "stick": "LeftStickY", "value": 1, "for": 0.1}
+            {"at": 0.05, "pad": "South"}
+            """);
+        var watcher = new GameObject("watcher").AddComponent<Watcher>();
+        scene.Host.Step(8);
+        // Up on the stick walks forward; South is the jump, for one frame.
+        Assert.Equal(1f, watcher.Frames[0].Vertical);
+        Assert.Equal(1, watcher.Frames.Count(f => f.JumpDown));
+        Assert.True(watcher.Frames[2].JumpDown);
+        Assert.Equal(0f, watcher.Frames[^1].Vertical);
         Assert.True(player.Finished);
     }
 
