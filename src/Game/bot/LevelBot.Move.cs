@@ -124,13 +124,14 @@ public sealed partial class LevelBot
     }
 
     /// <summary>The car: steer at the path's next corner, ease off for sharp turns, back out when stuck.</summary>
-    private void Drive(BotHero hero, Vector3 goal)
+    /// <param name="keepCar">A chase starts at the goal: the car is kept all the way onto it.</param>
+    private void Drive(BotHero hero, Vector3 goal, bool keepCar = false)
     {
         var body = hero.Body!.Transform;
         var at = body.Position;
         var next = _nav.Steer(at, goal, _now);
         // Out of the car before the goal and before a corner that the straight run ends at.
-        if (_nav.Remaining < CarStopDistance || !_nav.Complete || (_nav.StraightRun < CarStopDistance && _nav.Remaining - _nav.StraightRun > 1f))
+        if (!keepCar && (_nav.Remaining < CarStopDistance || !_nav.Complete || (_nav.StraightRun < CarStopDistance && _nav.Remaining - _nav.StraightRun > 1f)))
         {
             Press(InputNames.Transform);
             return;

@@ -16,6 +16,8 @@ public sealed partial class LevelBot
     public const float CarDistance = 40f;
     /// <summary>The car folds back this far from the goal, or when an enemy is this near.</summary>
     public const float CarStopDistance = 14f;
+    /// <summary>Metres from a beacon where a chase starts at which the robot folds into the car for it.</summary>
+    public const float ChaseReadyDistance = 25f;
     private const float StuckSeconds = 1.5f;
     private const float StuckMetres = 0.6f;
     private const float DetourSeconds = 0.9f;
@@ -72,10 +74,19 @@ public sealed partial class LevelBot
             _targetSeenAt = _now;
         }
 
+        // A chase starts at this beacon: it is reached in the car, so the car is ready when the quarry bolts.
+        bool chaseNext = ChaseNext(level);
         if (hero.Form == BotForm.Vehicle)
         {
-            if (goal is not { } carGoal || threat is not null || NearestEnemy(at) < CarStopDistance) { Press(InputNames.Transform); return; }
-            Drive(hero, carGoal);
+            if (goal is not { } carGoal || (!chaseNext && (threat is not null || NearestEnemy(at) < CarStopDistance))) { Press(InputNames.Transform); return; }
+            Drive(hero, carGoal, keepCar: chaseNext);
+            return;
+        }
+        if (chaseNext && threat is null && goal is { } chaseStart && hero.Form == BotForm.Robot && !hero.Giant && !hero.Second
+            && BotNavigator.Flat(chaseStart - at).Length() < ChaseReadyDistance && HasCar() && LevelManager.Instance is { } car && Usable(car.CarTransform))
+        {
+            if (hero.Gun is { shootingMode: true }) Press(InputNames.Aim);
+            else Press(InputNames.Transform);
             return;
         }
 
@@ -106,6 +117,15 @@ public sealed partial class LevelBot
         if (goal is not { } g) return;
         var pack = PackDetour(at);
         Walk(hero, pack ?? g, mayDrive: pack is null && !hunting);
+    }
+
+    /// <summary>The objective after the current one is a chase.</summary>
+    private static bool ChaseNext(Orva_GameController level)
+    {
+        var data = level.CurrentLevelData;
+        int next = level.FinishCount;
+        return data is not null && next >= 1 && next < data.Objectives.Length && data.Objectives[next].FinishPoint is { } point
+            && point.IsAlive() && point.GetComponent<ChaseObjective>() is not null;
     }
 
     /// <summary>Where the current objective is: its beacon, the enemy area it clears, or an enemy of that area still standing.</summary>

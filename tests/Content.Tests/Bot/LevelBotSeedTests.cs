@@ -38,6 +38,8 @@ public sealed class LevelBotSeedTests : IDisposable
     // Rush Hour with Gale, who has no car: swapped only once the robbers had bolted, and never caught up.
     [InlineData(21, 1, 3)]
     [InlineData(21, 6, 3)]
+    // Swapped in time, but walked to the jeweller's and folded into the car only as the robbers bolted.
+    [InlineData(21, 7, 3)]
     public void The_bot_wins_the_level_on_this_seed_without_dying(int level, int seed, int hero) => Play(level, seed, hero, withoutDying: true);
 
     private static void Play(int level, int seed, int hero, bool withoutDying)

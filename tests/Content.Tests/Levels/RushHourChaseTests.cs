@@ -49,8 +49,9 @@ public sealed class RushHourChaseTests : IDisposable
         for (int f = 0; f < 60 * 60 && !chase.GameObject.ActiveInHierarchy; f++) host.Engine.Frame(host.FrameTime);
         Assert.True(chase.GameObject.ActiveInHierarchy, "the chase never came up");
         // Street and pools grown to their size, the car a few corners on.
-        Play(60 * 18);
-        long bytes = SteadyAllocation.Measure(() => Play(60 * 2));
+        // (The bot drives onto the jeweller's in its car and catches the robbers within about twenty seconds.)
+        Play(60 * 8);
+        long bytes = SteadyAllocation.Measure(() => Play(60));
         Assert.Equal(ChaseState.Running, chase.State);
         Assert.Equal(0, bytes);
         Play(60 * 60);
