@@ -48,6 +48,7 @@ public static class HeroForms
         roster.GameObject.AddComponent<FormShortcuts>();
         // Levels 1 to 3 keep one hero; later levels offer the swap from the start.
         swap.Root.SetActive(GameManager.Instance.CurrentLevel > 3);
+        var prompts = PromptCanvas(canvas.Transform.Parent);
 
         for (int i = 0; i < rig.Heroes.Count; i++)
         {
@@ -60,6 +61,9 @@ public static class HeroForms
             car.AddComponent<MinimapMarker>().Kind = MinimapMarkerKind.Player;
             var camera = beast ? BeastCamera(car, $"{look.Name} Beast Camera", parent) : ChaseCamera(car.Transform, $"{look.Name} Car Camera", parent).GameObject;
             var panel = beast ? BeastPanel(canvas, $"{look.Name} Beast Controls") : CarPanel(canvas, $"{look.Name} Car Controls");
+            var keys = car.AddComponent<FormKeyPrompt>();
+            keys.Prompt = beast ? Prompt(prompts, BeastKeys) : Prompt(prompts, CarKeys, CarPad);
+            (keys.KeyWidth, keys.PadWidth) = beast ? (BeastPromptWidth, BeastPromptWidth) : (CarKeysWidth, CarPadWidth);
             var fold = FoldModel.Build(look, $"{look.Name} Fold", parent, FoldSeconds, beast: beast);
             fold.SwapButton = swap.Root;
             fold.MegaTransformButton = giant.Root;
@@ -113,44 +117,62 @@ public static class HeroForms
         return rig;
     }
 
-    /// <summary>The beast's panel: stick and jump, with its run told apart.</summary>
-    private static CanvasGroup BeastPanel(Canvas canvas, string name)
-    {
-        var panel = HeroControls.BuildPanel(canvas, name);
-        Prompt(panel, "Push the stick all the way to run · {Jump} leaps");
-        return panel;
-    }
+    /// <summary>The beast's panel: stick and jump.</summary>
+    private static CanvasGroup BeastPanel(Canvas canvas, string name) => HeroControls.BuildPanel(canvas, name);
+
+    /// <summary>The beast's key line, its run told apart.</summary>
+    public const string BeastKeys = "Push the stick all the way to run · {Jump} leaps";
 
     /// <summary>The car's key line: one key per job, so "brake" and "reverse" are not read as keys of their own.</summary>
     public const string CarKeys = "{MoveForward} drive · {MoveBack} brake, hold to reverse · {Horizontal} steer";
 
     public const string CarPad = "With {Move}: up drives · down brakes, hold to reverse · sideways steers";
 
-    /// <summary>The car's own panel: the stick drives and steers; its prompt says how on the keyboard.</summary>
+    /// <summary>The car's own panel: the stick drives and steers.</summary>
     private static CanvasGroup CarPanel(Canvas canvas, string name)
     {
         var panel = HeroControls.BuildPanel(canvas, name);
         if (panel.Transform.Find("Jump Button") is { } jump) jump.GameObject.SetActive(false);
-        Prompt(panel, CarKeys, CarPad);
         return panel;
     }
 
-    private static void Prompt(CanvasGroup panel, string words, string? padWords = null)
+    public const string PromptCanvasName = "Form Prompts";
+    public const string PromptName = "Form Prompt";
+    /// <summary>Over the hero's controls (10), under the hints (15) and the dialogs, which dim it.</summary>
+    public const int PromptSortOrder = 11;
+
+    /// <summary>
+    /// The forms' key lines, on a canvas of their own: the controls' canvas hides for keyboard and pad players,
+    /// who need the lines most. Scaled as the controls are, so a line keeps its place under the joystick.
+    /// </summary>
+    private static Transform PromptCanvas(Transform? parent)
     {
-        var rt = RectTransform.Create("Form Prompt", panel.Transform);
-        rt.GameObject.Layer = Layers.UI;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 0f);
-        // Under the joystick: above it, it sat behind the level's tips.
-        // From the joystick's left edge; wide enough for the car's pad line.
-        rt.AnchoredPosition = new Vector2(400f, 45f);
-        rt.SizeDelta = new Vector2(700f, 40f);
-        var text = rt.GameObject.AddComponent<Text>();
-        text.FontSize = 28;
-        var bound = rt.GameObject.AddComponent<BoundControlsText>();
+        var go = new GameObject(PromptCanvasName, parent) { Layer = Layers.UI };
+        go.AddComponent<RectTransform>();
+        go.AddComponent<Canvas>().SortOrder = PromptSortOrder;
+        go.AddComponent<CanvasScaler>().FitInside = true;
+        return go.Transform;
+    }
+
+    /// <summary>Widths of the key lines' boxes, with room for longer key names than the defaults'; built at the widest.</summary>
+    public const float CarKeysWidth = 640f;
+    public const float CarPadWidth = 900f;
+    public const float BeastPromptWidth = 640f;
+
+    private static GameObject Prompt(Transform canvas, string words, string? padWords = null)
+    {
+        // Under the joystick (above it, it sat behind the level's tips), from the screen's left edge.
+        var box = UiKit.Rect(PromptName, canvas, Vector2.Zero, new Vector2(MathF.Max(CarPadWidth, BeastPromptWidth), 60f), new Vector2(40f, 16f), pivot: Vector2.Zero);
+        box.GameObject.Layer = Layers.UI;
+        UiKit.Panel(box, UiKit.PanelColor, catchesPointer: false).CornerRadius = 30f;
+        var label = UiKit.Stretch("Keys", box.Transform);
+        label.GameObject.Layer = Layers.UI;
+        var text = label.GameObject.AddComponent<Text>();
+        (text.FontSize, text.Alignment, text.Color, text.RaycastTarget) = (UiKit.BodySize, TextAnchor.MiddleCenter, Color.White, false);
+        var bound = text.GameObject.AddComponent<BoundControlsText>();
         (bound.Words, bound.PadWords) = (words, padWords);
-        text.Alignment = TextAnchor.MiddleLeft;
-        text.Color = Color.White;
-        text.RaycastTarget = false;
+        box.GameObject.SetActive(false);
+        return box.GameObject;
     }
 
     private readonly record struct Control(GameObject Root, Button Button, Image Icon);

@@ -54,6 +54,76 @@ public sealed class HeroFormsTests
         Assert.Equal(expected, InputPrompt.Fill(pad ? HeroForms.CarPad : HeroForms.CarKeys, bindings, pad));
     }
 
+    // The keys or the pad hide the on-screen controls at their first press; the form's line must show all the same.
+    [Theory]
+    [InlineData(0, false, "W drive · S brake, hold to reverse · A/D steer", HeroForms.CarKeysWidth)]
+    [InlineData(0, true, "With the left stick: up drives · down brakes, hold to reverse · sideways steers", HeroForms.CarPadWidth)]
+    [InlineData(3, false, "Push the stick all the way to run · Space leaps", HeroForms.BeastPromptWidth)]
+    public void A_form_s_key_line_shows_on_each_entry_to_keyboard_and_pad_players_and_goes_after_a_while(int hero, bool pad, string words, float width)
+    {
+        GameManager.Instance.CurrentPlayer = hero;
+        using var run = new GameplayRun(level: 4, frameTime: 1f / 30f);
+        var input = new UiTestDriver(run.Host).Input;
+        var roster = Manager.Instance!;
+        run.Host.Step(5);
+        var line = roster.Players[roster.PlayerIndex].TransformedObject!.GetComponent<FormKeyPrompt>()!.Prompt!;
+        void Fold()
+        {
+            if (pad) input.PressGamepad(GamepadButton.West);
+            else input.Tap(KeyCode.T);
+            run.Host.Step();
+            input.ReleaseGamepad(GamepadButton.West);
+            run.Host.RunSeconds(3f);
+        }
+
+        Fold();
+        Assert.Equal(TransformType.Car, roster.CurrentType);
+        Assert.Equal(0f, HeroControlsGroup().Alpha);
+        Assert.True(Visible(line));
+        Assert.Equal(words, line.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(width, line.GetComponent<RectTransform>()!.SizeDelta.X);
+        run.Host.RunSeconds(3f);
+        Assert.True(Visible(line));
+        run.Host.RunSeconds(4f);
+        Assert.False(Visible(line));
+
+        Fold();
+        Assert.Equal(TransformType.Transformer, roster.CurrentType);
+        Assert.False(Visible(line));
+        Fold();
+        Assert.True(Visible(line));
+    }
+
+    [Fact]
+    public void The_car_s_key_line_goes_once_the_car_has_driven_off()
+    {
+        using var run = new GameplayRun(level: 4, frameTime: 1f / 30f);
+        var input = new UiTestDriver(run.Host).Input;
+        var roster = Manager.Instance!;
+        run.Host.Step(5);
+        input.Tap(KeyCode.T);
+        run.Host.RunSeconds(3f);
+        var line = roster.Players[roster.PlayerIndex].TransformedObject!.GetComponent<FormKeyPrompt>()!.Prompt!;
+        input.Press(KeyCode.W);
+        run.Host.RunSeconds(1.5f);
+        Assert.True(Visible(line)); // driving at once, it still gets a moment
+        run.Host.RunSeconds(2f);
+        input.Release(KeyCode.W);
+        Assert.False(Visible(line));
+    }
+
+    private static CanvasGroup HeroControlsGroup()
+        => EngineObject.FindObjectsOfType<TouchControlsVisibility>().Single().GetComponent<CanvasGroup>()!;
+
+    // Drawn: active, and no group above it faded out.
+    private static bool Visible(GameObject line)
+    {
+        if (!line.ActiveInHierarchy) return false;
+        for (var t = line.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<CanvasGroup>() is { } group && group.Alpha <= 0f) return false;
+        return true;
+    }
+
     [Fact]
     public void Gale_s_beast_walks_then_runs_faster_on_a_full_stick_and_dies_by_bullets_with_its_death_clip()
     {

@@ -31,6 +31,7 @@ public sealed class LevelHudLayoutTests
             || r.GameObject.GetComponent<VirtualJoystick>() is not null).ToList();
         Assert.Contains(messages, r => r.GameObject.Name == "Intro");
         Assert.Contains(messages, r => r.GameObject.Name == "AchievementToast");
+        Assert.Contains(messages, r => r.GameObject.Name == "Form Prompt");
         Assert.Contains(fixedBoxes, r => r.GameObject.Name == "Swap Hero Button");
         Assert.Contains(fixedBoxes, r => r.GameObject.Name == "Joystick");
         Assert.Contains(fixedBoxes, r => r.GameObject.Name == "Fire Button");
@@ -44,7 +45,7 @@ public sealed class LevelHudLayoutTests
                 foreach (var f in fixedBoxes)
                     Assert.False(Overlap(m, OnScreen(f, screen)), $"{Path(messages[i])} covers {Path(f)} in a {screen.X}x{screen.Y} window");
                 for (int j = i + 1; j < messages.Count; j++)
-                    // One form's panel is on show at a time, so its prompt never meets another form's.
+                    // One form is in play at a time, so its key line never meets another form's.
                     if (messages[i].GameObject.Name != "Form Prompt" || messages[j].GameObject.Name != "Form Prompt")
                         Assert.False(Overlap(m, OnScreen(messages[j], screen)), $"{Path(messages[i])} covers {Path(messages[j])} in a {screen.X}x{screen.Y} window");
             }

@@ -39,6 +39,25 @@ public sealed class SteadyStateAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void The_car_with_its_key_line_up_allocates_nothing_per_frame()
+    {
+        using var run = new GameplayRun(level: 4, frameTime: 1f / 30f);
+        var input = new UiTestDriver(run.Host).Input;
+        run.Host.Step(5);
+        input.Tap(KeyCode.T);
+        run.Host.RunSeconds(4f);
+        var roster = Game.Hero.Manager.Instance!;
+        var line = roster.Players[roster.PlayerIndex].TransformedObject!.GetComponent<Game.Hero.FormKeyPrompt>()!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.RunSeconds(2f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(line.Showing);
+        Assert.Equal(0, allocated);
+    }
+
     // Runs in wide circles, now and then a jump: every branch of the motor and the camera comes up.
     private static void Drive(GameplayRun run, int frame)
     {
