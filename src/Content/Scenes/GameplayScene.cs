@@ -67,5 +67,6 @@ public static class GameplayScene
         var giantLevels = levels.Select(l => l?.Giant ?? false).ToArray();
         var heroes = HeroRig.Build(new GameObject("Heroes").Transform, GameManager.Instance.CurrentPlayer, Vector3.Zero, 0f, giantLevels);
         controller.Players = heroes.Heroes.Select(h => new Player_Attributes { PlayerObject = h.Hero, PlayerControls = h.Controls }).ToArray();
+        BoundControlsText.PrepareAll();
     }
 }
