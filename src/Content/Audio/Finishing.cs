@@ -86,6 +86,32 @@ internal static class Finishing
         }
     }
 
+    /// <summary>How loud a sound is heard: the RMS of its loudest 100 ms (the whole sound if shorter), in dBFS.</summary>
+    public static float Loudness(ReadOnlySpan<float> s)
+    {
+        int window = Math.Min(s.Length, Dsp.Rate / 10);
+        if (window == 0) return -120f;
+        double sum = 0, best = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            sum += s[i] * s[i];
+            if (i >= window) sum -= s[i - window] * s[i - window];
+            if (i >= window - 1) best = Math.Max(best, sum);
+        }
+        double rms = Math.Sqrt(Math.Max(0, best) / window);
+        return rms <= 0 ? -120f : (float)(20 * Math.Log10(rms));
+    }
+
+    /// <summary>Scales a finished sound to <paramref name="loudnessDb"/> (<see cref="Loudness"/>), never past <see cref="Peak"/>.</summary>
+    public static void Level(float[] s, float loudnessDb)
+    {
+        float max = 0f;
+        foreach (float x in s) max = MathF.Max(max, MathF.Abs(x));
+        if (max <= 0f) return;
+        float gain = MathF.Pow(10f, (loudnessDb - Loudness(s)) / 20f);
+        Scale(s, MathF.Min(gain, Peak / max));
+    }
+
     public static float Rms(float[] s)
     {
         double sum = 0;

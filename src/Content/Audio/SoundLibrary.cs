@@ -5,46 +5,44 @@ namespace Gearstorm.Content.Audio;
 
 /// <summary>
 /// Every sound of the game under its name from <see cref="SoundNames"/>, made in code. Effects are
-/// made a group at a time when first asked for and levelled within their group (no member more than
-/// about 5 dB louder than the quietest); music tracks are clips made on demand off the main thread
+/// made a group at a time when first asked for, each brought to its entry's loudness (never past the
+/// finished peak); music tracks are clips made on demand off the main thread
 /// (<see cref="AudioClip.LoadAudioData"/>). Safe to use from any thread.
 /// </summary>
 public static class SoundLibrary
 {
     public const int SampleRate = 44100;
-    /// <summary>Loudest member of a group over its quietest, in RMS.</summary>
-    public const float GroupSpread = 1.7f; // 4.6 dB
     public const float RoarSeconds = 4f;
     public const float EngineSeconds = 1f;
 
     private static readonly (SoundEntry Entry, Func<float[]> Recipe)[] Effects =
     [
-        (new(SoundNames.Footstep, "movement", SoundKind.Effect, AudioBus.Effects), EffectSounds.Footstep),
-        (new(SoundNames.Jump, "movement", SoundKind.Effect, AudioBus.Effects), EffectSounds.Jump),
-        (new(SoundNames.Land, "movement", SoundKind.Effect, AudioBus.Effects), EffectSounds.Land),
-        (new(SoundNames.Punch, "attacks", SoundKind.Effect, AudioBus.Effects), EffectSounds.Punch),
-        (new(SoundNames.SwordSwing, "attacks", SoundKind.Effect, AudioBus.Effects), EffectSounds.SwordSwing),
-        (new(SoundNames.Gunshot, "attacks", SoundKind.Effect, AudioBus.Effects), EffectSounds.Gunshot),
-        (new(SoundNames.EnemyShot, "attacks", SoundKind.Effect, AudioBus.Effects), EffectSounds.EnemyShot),
-        (new(SoundNames.HitEnemy, "impacts", SoundKind.Effect, AudioBus.Effects), EffectSounds.HitEnemy),
-        (new(SoundNames.HitProp, "impacts", SoundKind.Effect, AudioBus.Effects), EffectSounds.HitProp),
-        (new(SoundNames.HitHero, "impacts", SoundKind.Effect, AudioBus.Effects), EffectSounds.HitHero),
-        (new(SoundNames.EnemyAlert, "voices", SoundKind.Effect, AudioBus.Voices), EffectSounds.EnemyAlert),
-        (new(SoundNames.EnemyDeath, "voices", SoundKind.Effect, AudioBus.Voices), EffectSounds.EnemyDeath),
-        (new(SoundNames.Transform, "powers", SoundKind.Effect, AudioBus.Effects), EffectSounds.Transform),
-        (new(SoundNames.TornadoThrow, "powers", SoundKind.Effect, AudioBus.Effects), EffectSounds.TornadoThrow),
-        (new(SoundNames.Explosion, "powers", SoundKind.Effect, AudioBus.Effects), EffectSounds.Explosion),
-        (new(SoundNames.GiantStep, "powers", SoundKind.Effect, AudioBus.Effects), EffectSounds.GiantStep),
-        (new(SoundNames.Beacon, "pickups", SoundKind.Effect, AudioBus.Effects), EffectSounds.Beacon),
-        (new(SoundNames.Coin, "pickups", SoundKind.Effect, AudioBus.Effects), EffectSounds.Coin),
-        (new(SoundNames.Health, "pickups", SoundKind.Effect, AudioBus.Effects), EffectSounds.Health),
-        (new(SoundNames.UiFocus, "interface", SoundKind.Effect, AudioBus.Interface), EffectSounds.UiFocus),
-        (new(SoundNames.UiClick, "interface", SoundKind.Effect, AudioBus.Interface), EffectSounds.UiClick),
-        (new(SoundNames.UiType, "interface", SoundKind.Effect, AudioBus.Interface), EffectSounds.UiType),
-        (new(SoundNames.Win, "stings", SoundKind.Effect, AudioBus.Effects), MusicTracks.Win),
-        (new(SoundNames.Lose, "stings", SoundKind.Effect, AudioBus.Effects), MusicTracks.Lose),
-        (new(SoundNames.TornadoRoar, "loops", SoundKind.Loop, AudioBus.Effects), Roar),
-        (new(SoundNames.CarEngine, "loops", SoundKind.Loop, AudioBus.Effects), Engine),
+        (new(SoundNames.Footstep, "movement", SoundKind.Effect, AudioBus.Effects, -16.5f), EffectSounds.Footstep),
+        (new(SoundNames.Jump, "movement", SoundKind.Effect, AudioBus.Effects, -15f), EffectSounds.Jump),
+        (new(SoundNames.Land, "movement", SoundKind.Effect, AudioBus.Effects, -15f), EffectSounds.Land),
+        (new(SoundNames.Punch, "attacks", SoundKind.Effect, AudioBus.Effects, -14f), EffectSounds.Punch),
+        (new(SoundNames.SwordSwing, "attacks", SoundKind.Effect, AudioBus.Effects, -14f), EffectSounds.SwordSwing),
+        (new(SoundNames.Gunshot, "attacks", SoundKind.Effect, AudioBus.Effects, -15.5f), EffectSounds.Gunshot),
+        (new(SoundNames.EnemyShot, "attacks", SoundKind.Effect, AudioBus.Effects, -15f), EffectSounds.EnemyShot),
+        (new(SoundNames.HitEnemy, "impacts", SoundKind.Effect, AudioBus.Effects, -15.5f), EffectSounds.HitEnemy),
+        (new(SoundNames.HitProp, "impacts", SoundKind.Effect, AudioBus.Effects, -15f), EffectSounds.HitProp),
+        (new(SoundNames.HitHero, "impacts", SoundKind.Effect, AudioBus.Effects, -13f), EffectSounds.HitHero),
+        (new(SoundNames.EnemyAlert, "voices", SoundKind.Effect, AudioBus.Voices, -16f), EffectSounds.EnemyAlert),
+        (new(SoundNames.EnemyDeath, "voices", SoundKind.Effect, AudioBus.Voices, -15f), EffectSounds.EnemyDeath),
+        (new(SoundNames.Transform, "powers", SoundKind.Effect, AudioBus.Effects, -16.5f), EffectSounds.Transform),
+        (new(SoundNames.TornadoThrow, "powers", SoundKind.Effect, AudioBus.Effects, -14f), EffectSounds.TornadoThrow),
+        (new(SoundNames.Explosion, "powers", SoundKind.Effect, AudioBus.Effects, -11.5f), EffectSounds.Explosion),
+        (new(SoundNames.GiantStep, "powers", SoundKind.Effect, AudioBus.Effects, -12f), EffectSounds.GiantStep),
+        (new(SoundNames.Beacon, "pickups", SoundKind.Effect, AudioBus.Effects, -14f), EffectSounds.Beacon),
+        (new(SoundNames.Coin, "pickups", SoundKind.Effect, AudioBus.Effects, -16f), EffectSounds.Coin),
+        (new(SoundNames.Health, "pickups", SoundKind.Effect, AudioBus.Effects, -15f), EffectSounds.Health),
+        (new(SoundNames.UiFocus, "interface", SoundKind.Effect, AudioBus.Interface, -23f), EffectSounds.UiFocus),
+        (new(SoundNames.UiClick, "interface", SoundKind.Effect, AudioBus.Interface, -21f), EffectSounds.UiClick),
+        (new(SoundNames.UiType, "interface", SoundKind.Effect, AudioBus.Interface, -26f), EffectSounds.UiType),
+        (new(SoundNames.Win, "stings", SoundKind.Effect, AudioBus.Effects, -12f), MusicTracks.Win),
+        (new(SoundNames.Lose, "stings", SoundKind.Effect, AudioBus.Effects, -12.5f), MusicTracks.Lose),
+        (new(SoundNames.TornadoRoar, "loops", SoundKind.Loop, AudioBus.Effects, -14f), Roar),
+        (new(SoundNames.CarEngine, "loops", SoundKind.Loop, AudioBus.Effects, -13f), Engine),
     ];
 
     private static readonly MusicPlan[] Tracks = [MusicTracks.Menu, MusicTracks.Play, MusicTracks.Fight];
@@ -82,13 +80,11 @@ public static class SoundLibrary
     private static Dictionary<string, AudioClip> MakeGroup((SoundEntry Entry, Func<float[]> Recipe)[] members)
     {
         var samples = members.Select(m => m.Entry.Kind == SoundKind.Loop ? Finishing.Loop(m.Recipe()) : Finishing.OneShot(m.Recipe())).ToArray();
-        float quietest = samples.Min(Finishing.Rms);
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         for (int i = 0; i < members.Length; i++)
         {
             var entry = members[i].Entry;
-            float rms = Finishing.Rms(samples[i]);
-            if (rms > quietest * GroupSpread) Finishing.Scale(samples[i], quietest * GroupSpread / rms);
+            Finishing.Level(samples[i], entry.LoudnessDb);
             clips[entry.Name] = new AudioClip(entry.Name, SampleRate, 1, samples[i]) { DucksMusic = entry.Name == SoundNames.Explosion };
         }
         return clips;

@@ -22,7 +22,8 @@ public static class HeroControls
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = 10;
-        go.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        // Fitted inside the window, so on a squarer one the controls shrink instead of closing in on the hero.
+        go.AddComponent<CanvasScaler>().FitInside = true;
         // On the whole canvas, so the controls outside the heroes' panels (forms, tornado) hide with them.
         go.AddComponent<CanvasGroup>();
         go.AddComponent<TouchControlsVisibility>();

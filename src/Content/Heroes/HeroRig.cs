@@ -32,6 +32,7 @@ public static class HeroRig
         health.armourBonus = ArmourBonus;
         health.playerHealthSlider = HeroControls.BuildHealthBar(canvas);
         health.blast = CombatEffects.Blast();
+        health.HurtSound = SoundLibrary.Get(SoundNames.HitHero);
 
         var heroes = new List<HeroSlot>();
         for (int i = 0; i < looks.Count; i++)

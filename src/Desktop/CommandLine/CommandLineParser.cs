@@ -45,6 +45,9 @@ internal static partial class CommandLineParser
           --hold-consent     keep the consent panel up until it is answered, to look at it
           --hold-loading F   hold the level's loading bar at F (0 to 1, e.g. 0.5) and never start the level, to look at it
           --export-sounds DIR  write every sound and the music as it plays to DIR as WAV files, then quit
+          --mix-wav FILE     with --headless: write what the speaker would play over the run to FILE (.wav), its
+                             measures (peak, RMS a second, clipping, DC, steps, silence, limiter, ducking) to
+                             FILE.txt, and print them as "mix-... value" lines
           --shadows off|low|high  the sun's shadows for this run (low: a 1024 map; off: blob shadows only)
           --bloom on|off     glow around bright lights for this run
           --resolution-scale N  draw the scene at N percent of the window's size (50-100)
@@ -107,6 +110,7 @@ internal static partial class CommandLineParser
     private static string? Conflict(LaunchOptions o)
     {
         if (o.SoakMinutes is not null && !o.Bot) return "--soak needs --bot";
+        if (o.MixPath is not null && !o.Headless) return "--mix-wav needs --headless (a window plays to the speaker)";
         if (o.Bot && o.InputPath is not null) return "--bot plays by itself; --input cannot be added";
         if (o.Bot && o.ReplayPath is not null) return "--replay plays the recorded input; --bot cannot be added";
         if (o.Bot && o.UiTest) return "--bot plays levels; --ui-test cannot be added";
@@ -124,7 +128,7 @@ internal static partial class CommandLineParser
     }
 
     private static bool IsValued(string name) => name is "--level" or "--hero" or "--channel" or "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot"
-        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds" or "--shadows" or "--bloom" or "--resolution-scale" or "--ads" or "--request-ad" or "--open"
+        or "--input" or "--trace" or "--record" or "--replay" or "--export-sounds" or "--mix-wav" or "--shadows" or "--bloom" or "--resolution-scale" or "--ads" or "--request-ad" or "--open"
         or "--hold-loading" or "--soak";
 
     private static (LaunchOptions, string?) Apply(LaunchOptions o, string name, string value)
@@ -164,6 +168,9 @@ internal static partial class CommandLineParser
                     ? (o with { HoldLoading = share }, null) : (o, $"--hold-loading expects a share from 0 to 1 such as 0.5, got '{value}'");
             case "--export-sounds":
                 return string.IsNullOrWhiteSpace(value) ? (o, "--export-sounds needs a folder") : (o with { ExportSoundsTo = value }, null);
+            case "--mix-wav":
+                return string.IsNullOrWhiteSpace(value) || !value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || value.Length <= 4
+                    ? (o, $"--mix-wav expects a .wav file name, got '{value}'") : (o with { MixPath = value }, null);
             case "--data-dir":
                 return string.IsNullOrWhiteSpace(value) ? (o, "--data-dir needs a folder") : (o with { DataDirectory = value }, null);
             case "--input" or "--trace" or "--record" or "--replay":

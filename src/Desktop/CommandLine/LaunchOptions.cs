@@ -50,4 +50,6 @@ internal sealed record LaunchOptions
     public int? ResolutionPercent { get; init; }
     /// <summary>Folder to write every sound to as WAV, instead of playing.</summary>
     public string? ExportSoundsTo { get; init; }
+    /// <summary>Headless: WAV file the mixer's output is written to, as a player would hear the run.</summary>
+    public string? MixPath { get; init; }
 }

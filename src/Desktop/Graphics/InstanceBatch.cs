@@ -17,6 +17,8 @@ internal sealed class InstanceBatch : IDisposable
     private uint _vbo;
     private int _gpuCapacity;
     private bool _uploaded;
+    // Parts that may draw with this batch: each lands in one run, so the GPU buffer needs no more.
+    private int _room;
 
     public InstanceBatch(GpuMesh mesh, uint textureId, bool transparent, bool castsShadows = true, LitTexturing texturing = LitTexturing.Mapped, GpuMesh? shadowMesh = null)
     {
@@ -55,6 +57,16 @@ internal sealed class InstanceBatch : IDisposable
         _uploaded = false;
     }
 
+    /// <summary>Room for <paramref name="instances"/> in whichever passes see them (the sun's only when this batch casts shadows).</summary>
+    public void Reserve(int instances)
+    {
+        _instances.Reserve(instances, CastsShadows);
+        _room = Math.Max(_room, instances);
+    }
+
+    /// <summary>Room for <paramref name="instances"/> drawn by the camera alone (particles), see <see cref="InstanceList.ReserveViewOnly"/>.</summary>
+    public void ReserveViewOnly(int instances) => _instances.ReserveViewOnly(instances);
+
     /// <summary>Adds an instance for the passes that see it; the sun's only when this batch casts shadows.</summary>
     public void Add(in Matrix4x4 libraryWorld, Vector4 color, Vector4 emissionAndRim, bool inView = true, bool inShadow = false)
     {
@@ -92,7 +104,7 @@ internal sealed class InstanceBatch : IDisposable
         if (total > _gpuCapacity)
         {
             if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
-            _gpuCapacity = Math.Max(total, _instances.Capacity);
+            _gpuCapacity = Math.Max(total, _room > 0 ? _room : _instances.Capacity);
             _vbo = Rlgl.LoadVertexBuffer(null, _gpuCapacity * Stride, true);
         }
         Rlgl.EnableVertexBuffer(_vbo);

@@ -34,6 +34,21 @@ internal sealed class InstanceList
 
     public void Clear() => ViewOnlyCount = BothCount = ShadowOnlyCount = 0;
 
+    /// <summary>Room for <paramref name="instances"/> in any one run (the sun's only run when <paramref name="shadows"/>), made now rather than as a new peak comes in play.</summary>
+    public void Reserve(int instances, bool shadows)
+    {
+        int floats = instances * FloatsPerInstance;
+        if (floats > _viewOnly.Length) Array.Resize(ref _viewOnly, floats);
+        if (shadows && floats > _both.Length) Array.Resize(ref _both, floats);
+        if (shadows && floats > _shadowOnly.Length) Array.Resize(ref _shadowOnly, floats);
+    }
+
+    /// <summary>Room for <paramref name="instances"/> seen by the camera alone, made now rather than as a new peak comes in play.</summary>
+    public void ReserveViewOnly(int instances)
+    {
+        if (instances * FloatsPerInstance > _viewOnly.Length) Array.Resize(ref _viewOnly, instances * FloatsPerInstance);
+    }
+
     /// <summary>Adds an instance to the runs it belongs to; one in neither is dropped.</summary>
     public void Add(in Matrix4x4 libraryWorld, Vector4 color, Vector4 emissionAndRim, bool inView, bool inShadow)
     {

@@ -22,9 +22,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GraphicsThread _thread;
     private readonly LitShader _shader = new();
     private readonly TextureCache _textures;
-    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new();
-    private readonly Dictionary<BatchKey, InstanceBatch> _batchByKey = new();
-    private readonly List<InstanceBatch> _batches = new();
+    // Room for a level's meshes and their batches from the start: a kind first seen in play grows no table.
+    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(256);
+    private readonly Dictionary<BatchKey, InstanceBatch> _batchByKey = new(256);
+    private readonly List<InstanceBatch> _batches = new(256);
     private readonly EngineMesh _shadowQuad = ShadowSprite.CreateQuad();
     private readonly Sprite _shadowSprite = ShadowSprite.Create(64);
     private readonly EngineMesh _particleMesh = EngineMesh.Primitive(PrimitiveType.Cube);
@@ -75,6 +76,10 @@ internal sealed class SceneRenderer : IDisposable
         shadowMap?.Fit(environment.ViewPosition, RaylibSpace.Direction(camera.Transform.Forward), environment.ToSun);
 
         for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
+        int parts = world.Renderers.Count;
+        if (parts > _preparedFor) PrepareBatches(world);
+        // Back on the menus (far fewer parts): the next level's load looks again.
+        else if (parts < _preparedFor / 4) _preparedFor = parts;
         var frustum = new ViewFrustum(camera);
         CollectRenderers(world, frustum, shadowMap, camPos, PixelsPerRadian(camera.FieldOfView, world.ScreenHeight));
         CollectShadows(world, frustum, shadowMap);
@@ -130,6 +135,35 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Each part goes to the passes whose view its bounds reach: the camera's, the sun's box, both or neither.</summary>
+    /// <summary>
+    /// When more parts are shown than ever before (a level loaded): a batch, with room for every part that may
+    /// draw with it, for each mesh (and its coarse outline) and look in the scene. The view then moving down
+    /// busier streets, or far parts turning coarse, makes no batch and grows none in play.
+    /// </summary>
+    private void PrepareBatches(RenderWorld world)
+    {
+        var renderers = world.Renderers;
+        // A quarter more before the next look: parts shown in play one by one (effects, flying doubles) fit in the room made.
+        _preparedFor = renderers.Count + renderers.Count / 4;
+        _partsPerKey.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var material = r.DrawMaterial;
+            var mesh = r.Mesh;
+            if (material is null || mesh is null || mesh.TriangleCount == 0) continue;
+            var texture = material.MainTexture;
+            bool transparent = material.Color.A < 0.999f, tiled = texture is not null && MathF.Round(material.TextureTileSize) > 0f;
+            Count(new BatchKey(mesh, texture, transparent, tiled, r.CastShadows));
+            var outline = EngineMesh.Outline(mesh);
+            if (outline != mesh) Count(new BatchKey(outline, texture, transparent, tiled, r.CastShadows));
+        }
+        foreach (var (key, parts) in _partsPerKey) BatchFor(key).Reserve(parts + parts / 4);
+        _partsPerKey.Clear();
+    }
+
+    private void Count(BatchKey key) => _partsPerKey[key] = _partsPerKey.GetValueOrDefault(key) + 1;
+
     private void CollectRenderers(RenderWorld world, in ViewFrustum frustum, ShadowMap? shadowMap, Vector3 camPos, float pixelsPerRadian)
     {
         var renderers = world.Renderers;
@@ -245,10 +279,21 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Each particle a small lit cube in its own colour, tumbling so sparks catch the light.</summary>
+    private const int ParticleRoom = 2048;
+    private readonly Dictionary<BatchKey, int> _partsPerKey = new(256);
+    private int _preparedFor;
+    private InstanceBatch? _particleBatch;
+
     private void CollectParticles(EffectsSystem effects, in ViewFrustum frustum)
     {
         effects.CollectParticleSystems(_particleSystems);
-        InstanceBatch? batch = null;
+        // Made with room for a busy fight's sparks, smoke and debris at the first frame drawn, so their peaks in play grow nothing.
+        if (_particleBatch is null)
+        {
+            _particleBatch = BatchFor(new BatchKey(_particleMesh, null, true, false));
+            _particleBatch.ReserveViewOnly(ParticleRoom);
+        }
+        var batch = _particleBatch;
         for (int s = 0; s < _particleSystems.Count; s++)
         {
             var system = _particleSystems[s];
@@ -260,7 +305,6 @@ internal sealed class SceneRenderer : IDisposable
                 var position = system.WorldPosition(i);
                 // A unit cube's corners lie within 0.87 of its centre.
                 if (!frustum.Overlaps(position, p.Size * 0.87f)) continue;
-                batch ??= BatchFor(new BatchKey(_particleMesh, null, true, false));
                 var spin = Quaternion.CreateFromYawPitchRoll(i * 1.7f + p.Age * 4f, i * 0.9f + p.Age * 3f, 0f);
                 var world4 = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(position);
                 var c = p.Color;
@@ -330,6 +374,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _batches) b.Dispose();
         _batches.Clear();
         _batchByKey.Clear();
+        _particleBatch = null;
         foreach (var m in _meshes.Values) m.Dispose();
         _meshes.Clear();
         _shadowMap?.Dispose();

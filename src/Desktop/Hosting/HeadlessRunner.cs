@@ -37,6 +37,7 @@ internal static class HeadlessRunner
         host.Start(options.UiTest ? UiTestScene.Name : GameContent.FirstScene(options.Level, options.Hero));
         if (options.RequestAd is { } adKey) GameContent.RequestAdLater(adKey);
         if (options.Open is { } screen) ScreenOpener.OpenLater(screen);
+        var mix = options.MixPath is null ? null : new Audio.MixRecorder(host.Engine.GetSystem<AudioSystem>());
         var stats = new FrameStats();
         using var stop = new CancellationTokenSource();
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
@@ -54,6 +55,7 @@ internal static class HeadlessRunner
             ui.ScreenSize = new System.Numerics.Vector2(width, height);
             host.Engine.Frame(paused ? 0f : delta);
             session.EndFrame();
+            mix?.Frame(host.FrameTime);
             stats.Record(clock.Elapsed.TotalSeconds - start);
             // Without a frame limit, a scripted run ends once its script has played out.
             if (options.Frames is null && session.ScriptEnded) break;
@@ -62,6 +64,7 @@ internal static class HeadlessRunner
         string digest = session.Finish();
         host.Engine.RaiseApplicationQuit();
         SettingsStore.Save();
+        if (mix is not null) mix.Write(options.MixPath!);
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; none written in headless mode");
         return Report(options, session, digest, $"{stats.Summary()} outcome {GameContent.DescribeOutcome()}");
     }

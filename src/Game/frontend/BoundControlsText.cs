@@ -22,18 +22,27 @@ public sealed class BoundControlsText : Behaviour
     private int _version = -1;
     private bool _pad;
     private string? _words;
+    private string? _padWords;
+    private string? _made;
 
-    protected override void OnEnable() => Refresh(force: true);
+    // Shown again (controls hide and show in play) with nothing changed, it puts back the words it made.
+    protected override void OnEnable() => Refresh(show: true);
 
-    protected override void Update() => Refresh(force: false);
+    protected override void Update() => Refresh(show: false);
 
-    private void Refresh(bool force)
+    private void Refresh(bool show)
     {
         var input = _input ??= Engine.Current.GetSystem<InputSystem>();
         var bindings = input.Bindings;
-        if (!force && ReferenceEquals(bindings, _bindings) && bindings.Version == _version && input.PadInUse == _pad && ReferenceEquals(Words, _words)) return;
-        (_bindings, _version, _pad, _words) = (bindings, bindings.Version, input.PadInUse, Words);
         Target ??= GetComponent<Text>();
-        if (Target is not null) Target.Content = InputPrompt.Fill(_pad && PadWords is not null ? PadWords : Words, bindings, _pad, Brief);
+        if (_made is not null && ReferenceEquals(bindings, _bindings) && bindings.Version == _version && input.PadInUse == _pad
+            && ReferenceEquals(Words, _words) && ReferenceEquals(PadWords, _padWords))
+        {
+            if (show && Target is not null) Target.Content = _made;
+            return;
+        }
+        (_bindings, _version, _pad, _words, _padWords) = (bindings, bindings.Version, input.PadInUse, Words, PadWords);
+        _made = InputPrompt.Fill(_pad && PadWords is not null ? PadWords : Words, bindings, _pad, Brief);
+        if (Target is not null) Target.Content = _made;
     }
 }

@@ -15,6 +15,8 @@ public sealed class HealthManager : Behaviour
     public const float DeathLooseDelay = 3f;
     public const float FormBlastLifetime = 0.5f;
     public const float RobotBlastLifetime = 2f;
+    /// <summary>Hits closer together than this sound once: a burst of bullets is one blow to the ear.</summary>
+    public const float HurtSoundGap = 0.15f;
 
     private static readonly ProcessLocal<HealthManager?> Current = new();
 
@@ -33,6 +35,9 @@ public sealed class HealthManager : Behaviour
     public Image? playerHealthSlider;
     public List<GameObject> disableControlles = new();
     public ObjectTemplate? blast;
+    /// <summary>The hero struck, from whichever body is in play.</summary>
+    public AudioClip? HurtSound;
+    private float _lastHurtSound = float.NegativeInfinity;
     public List<GameObject> bulletParticles = new();
     public bool deadOnce;
     public float MaxHealth;
@@ -144,6 +149,7 @@ public sealed class HealthManager : Behaviour
         if (MaxHealth > 0f) blood.Floor = maxBloodIndication * (MaxHealth - playerHealth) / MaxHealth;
         if (MaxHealth > 0f) HealthPulse.Current.HealthFraction = playerHealth / MaxHealth;
         ShowHit(damage);
+        PlayHurt();
         GameTrace.Damage(damage, from, HeroName());
         if (playerHealth > 0f) Flinch();
         if (playerHealth > 0f || deadOnce) return false;
@@ -166,6 +172,19 @@ public sealed class HealthManager : Behaviour
         if (Manager.Instance is not { } m || CurrentHero(m).Player is not { } robot || !Showing(robot)) return;
         robot.GetComponent<HitFlash>()?.Flash(0.8f);
         DamageNumbers.Current.Show(robot.Transform.Position + new System.Numerics.Vector3(0f, 2.3f, 0f), damage, onHero: true);
+    }
+
+    private void PlayHurt()
+    {
+        if (HurtSound is null || Time.Elapsed - _lastHurtSound < HurtSoundGap || Manager.Instance is not { } m) return;
+        var hero = CurrentHero(m);
+        var body = m.IsGiant ? (Showing(m.Giant.TransformedObject) ? m.Giant.TransformedObject : m.Giant.Player)
+            : Showing(hero.TransformedObject) ? hero.TransformedObject : hero.Player;
+        if (!body.IsAlive()) return;
+        _lastHurtSound = Time.Elapsed;
+        // The hero's own source never loses its voice to the crowd; a form without one sounds where it stands.
+        if (body.GetComponent<AudioSource>() is { IsActiveAndEnabled: true } own) own.PlayOneShot(HurtSound);
+        else AudioSource.PlayClipAtPoint(HurtSound, body.Transform.Position);
     }
 
     private static void Flinch()

@@ -16,7 +16,25 @@ public sealed class AutoType : Behaviour
     public string message = "";
     public Text? insTructionText;
 
-    protected override void Start() => StartCoroutine(TypeText());
+    // The typed-out words and the waits are made when the level starts: typing them in play then makes nothing.
+    private string[] _typed = [];
+    private string? _typedFor;
+    private WaitForSeconds? _letter, _start, _hide;
+
+    protected override void Start()
+    {
+        int level = GameManager.Instance.CurrentLevel;
+        if (level >= 1 && level <= Instruction.Length)
+        {
+            string words = _typedFor = Instruction[level - 1];
+            _typed = new string[words.Length];
+            for (int i = 0; i < words.Length; i++) _typed[i] = words[..(i + 1)];
+        }
+        _letter = new WaitForSeconds(letterPause);
+        _start = new WaitForSeconds(StartDelay);
+        _hide = new WaitForSeconds(HideDelay);
+        StartCoroutine(TypeText());
+    }
 
     private IEnumerator TypeText()
     {
@@ -28,17 +46,17 @@ public sealed class AutoType : Behaviour
         }
         message = Instruction[level - 1];
         if (insTructionText is { } text) text.Content = "";
-        yield return new WaitForSeconds(StartDelay);
+        yield return _start;
         var click = sound?.GetComponent<AudioSource>();
-        var typed = new System.Text.StringBuilder(message.Length);
-        foreach (char letter in message)
+        bool made = ReferenceEquals(message, _typedFor);
+        if (_letter!.Seconds != letterPause) _letter = new WaitForSeconds(letterPause);
+        for (int i = 0; i < message.Length; i++)
         {
-            typed.Append(letter);
-            if (insTructionText is { } t) t.Content = typed.ToString();
+            if (insTructionText is { } t) t.Content = made ? _typed[i] : message[..(i + 1)];
             click?.Play();
-            yield return new WaitForSeconds(letterPause);
+            yield return _letter;
         }
-        yield return new WaitForSeconds(HideDelay);
+        yield return _hide;
         insTructionText?.Transform.Parent?.GameObject.SetActive(false);
     }
 }

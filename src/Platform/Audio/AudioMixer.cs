@@ -23,13 +23,16 @@ public sealed class AudioMixer
     // The output runs a little behind the engine, so a one-shot the engine has just finished still has its end to play.
     private const float PlayOutSeconds = 0.3f;
 
-    private readonly Dictionary<long, int> _index = new();
-    private readonly List<AudioSource> _sources = new();
+    // Room for a busy street's engines, steps and shots from the start, so a new peak of voices in play grows nothing.
+    private const int Room = 256;
+
+    private readonly Dictionary<long, int> _index = new(Room);
+    private readonly List<AudioSource> _sources = new(Room);
     private readonly List<AudioVoice> _sourceVoices = new();
     private readonly float[] _mix = new float[Block * 2];
     private readonly MusicDucker _ducker = new(SampleRate);
-    private MixerVoice[] _voices = new MixerVoice[64];
-    private int[] _order = new int[64];
+    private MixerVoice[] _voices = new MixerVoice[Room];
+    private int[] _order = new int[Room];
     private int _count;
     private int _sync;
     private bool _paused;

@@ -192,6 +192,12 @@ public sealed class ParticleSystem : Behaviour
         double emitted = EmissionRate > 0f ? Math.Ceiling(EmissionRate * (double)life) + 1 : 0;
         int need = (int)Math.Min(emitted + bursts, _maxParticles);
         if (need > _particles.Length) Array.Resize(ref _particles, need);
+        // And room to list the systems below, so the first play with children makes nothing.
+        if (Transform.ChildCount > 0)
+        {
+            GameObject.GetComponentsInChildren(_family, includeInactive: true);
+            _family.Clear();
+        }
     }
 
     internal override void EngineDisabled()

@@ -74,6 +74,9 @@ public sealed class TouchLookCamera : Behaviour
         Apply();
     }
 
+    // The system is made with the camera, not at the first aim in play (making one sorts and copies the list).
+    protected internal override void Awake() => GameObject.Engine.GetSystem<TouchLookSystem>();
+
     protected internal override void OnEnable()
     {
         GameObject.Engine.GetSystem<TouchLookSystem>().Add(this);

@@ -6,6 +6,7 @@ namespace Gearstorm.Platform;
 /// Scales a screen-space canvas so that a layout made for <see cref="ReferenceResolution"/> fits any
 /// window: <see cref="MatchWidthOrHeight"/> 0 keeps the reference width, 1 the reference height, and
 /// values between blend the two on a logarithmic scale (so 0.5 treats doubling and halving alike).
+/// With <see cref="FitInside"/> the reference layout is scaled to fit the window both ways instead.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
@@ -19,10 +20,17 @@ public sealed class CanvasScaler : Behaviour
         set => _match = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 
+    /// <summary>
+    /// Scales by the narrower of the window's two ratios to the reference, so nothing of a layout held to the
+    /// canvas's edges moves inward on a window squarer or wider than the reference.
+    /// </summary>
+    public bool FitInside { get; set; }
+
     /// <summary>Pixels per canvas unit for a window of the given size.</summary>
     public float ScaleFor(Vector2 screen)
     {
         if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return 1f;
+        if (FitInside) return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
         float logW = MathF.Log2(screen.X / ReferenceResolution.X);
         float logH = MathF.Log2(screen.Y / ReferenceResolution.Y);
         return MathF.Pow(2f, logW + (logH - logW) * _match);

@@ -102,6 +102,25 @@ public sealed class SceneSoundsTests
     }
 
     [Fact]
+    public void The_hero_struck_sounds_the_blow_on_its_own_source_once_for_a_burst()
+    {
+        using var run = new GameplayRun(level: 4, frameTime: 1f / 60f);
+        run.Host.Step(5);
+        var health = HealthManager.instance!;
+        int Blows() => EngineObject.FindObjectsOfType<AudioSource>().Sum(s => Sounding(s).Count(n => n == SoundNames.HitHero));
+
+        health.ReducePlayerHealth(1f, null);
+        health.ReducePlayerHealth(1f, null);
+        run.Host.Step(1);
+        health.ReducePlayerHealth(1f);
+        Assert.Equal(1, Blows());
+        Assert.Contains(SoundNames.HitHero, Sounding(run.Hero.GetComponent<AudioSource>()!));
+        run.Host.RunSeconds(HealthManager.HurtSoundGap + 0.02f);
+        health.ReducePlayerHealth(1f, null);
+        Assert.Equal(2, Blows());
+    }
+
+    [Fact]
     public void A_beacon_chimes_from_where_it_stood_and_the_win_dialog_turns_the_music_down()
     {
         TestLevels.Use(1, TestLevels.Beacons);

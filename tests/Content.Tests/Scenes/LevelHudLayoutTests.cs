@@ -35,27 +35,38 @@ public sealed class LevelHudLayoutTests
         Assert.Contains(fixedBoxes, r => r.GameObject.Name == "Joystick");
         Assert.Contains(fixedBoxes, r => r.GameObject.Name == "Fire Button");
 
-        // 16:9, 16:10 and 4:3 windows, as canvas sizes after the reference scaling (match 0.5).
+        // 16:9, 16:10 and 4:3 windows; each canvas scaled by its own scaler, the boxes compared in window pixels.
         foreach (var screen in new[] { new Vector2(1920f, 1080f), new Vector2(1920f, 1200f), new Vector2(1440f, 1080f) })
         {
-            float scale = MathF.Sqrt(screen.X * screen.Y / (1920f * 1080f));
-            var canvas = screen / scale;
             for (int i = 0; i < messages.Count; i++)
             {
-                var m = Place(messages[i], canvas);
+                var m = OnScreen(messages[i], screen);
                 foreach (var f in fixedBoxes)
-                    Assert.False(Overlap(m, Place(f, canvas)), $"{Path(messages[i])} covers {Path(f)} in a {screen.X}x{screen.Y} window");
+                    Assert.False(Overlap(m, OnScreen(f, screen)), $"{Path(messages[i])} covers {Path(f)} in a {screen.X}x{screen.Y} window");
                 for (int j = i + 1; j < messages.Count; j++)
                     // One form's panel is on show at a time, so its prompt never meets another form's.
                     if (messages[i].GameObject.Name != "Form Prompt" || messages[j].GameObject.Name != "Form Prompt")
-                        Assert.False(Overlap(m, Place(messages[j], canvas)), $"{Path(messages[i])} covers {Path(messages[j])} in a {screen.X}x{screen.Y} window");
+                        Assert.False(Overlap(m, OnScreen(messages[j], screen)), $"{Path(messages[i])} covers {Path(messages[j])} in a {screen.X}x{screen.Y} window");
             }
+            // The follow view frames the hero in the middle, from a fifth of the way down to below its feet: no control stands over it.
+            var hero = new UiRect(screen.X * 0.42f, screen.Y * 0.28f, screen.X * 0.16f, screen.Y * 0.52f);
+            foreach (var f in fixedBoxes.Where(f => f.GameObject.GetComponentInParent<Canvas>(includeInactive: true)?.SortOrder == HeroControlsSortOrder))
+                Assert.False(Overlap(hero, OnScreen(f, screen)), $"{Path(f)} stands over the hero in a {screen.X}x{screen.Y} window");
         }
     }
 
     private const int HeroControlsSortOrder = 10;
 
-    /// <summary>The box in canvas units, shown or not, from its anchors up to the canvas.</summary>
+    /// <summary>The box in window pixels (Y up), shown or not: placed from its anchors up to its canvas, scaled as its canvas is.</summary>
+    private static UiRect OnScreen(RectTransform rt, Vector2 screen)
+    {
+        var canvas = rt.GameObject.GetComponentInParent<Canvas>(includeInactive: true)!;
+        float scale = canvas.GetComponent<CanvasScaler>()?.ScaleFor(screen) ?? 1f;
+        var r = Place(rt, screen / scale);
+        return new UiRect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+    }
+
+    /// <summary>The box in canvas units, from its anchors up to the canvas.</summary>
     private static UiRect Place(RectTransform rt, Vector2 canvas)
     {
         var parent = rt.Transform.Parent;

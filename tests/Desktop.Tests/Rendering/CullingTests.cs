@@ -43,6 +43,24 @@ public sealed class CullingTests
     }
 
     [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    public void Room_made_ahead_holds_that_many_parts_in_whichever_run_they_land_without_growing(bool view, bool shadow, bool castsShadows)
+    {
+        var list = new InstanceList();
+        const int parts = 500;
+        list.Reserve(parts, castsShadows);
+        list.Add(Matrix4x4.Identity, Vector4.One, Vector4.Zero, true, false);
+        list.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < parts; i++) list.Add(Matrix4x4.Identity, Vector4.One, Vector4.Zero, view, shadow && castsShadows);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(parts, list.Total);
+    }
+
+    [Theory]
     // centre, radius: inside the box, beside it but reaching in, beside it out of reach, far below the ground, high toward the sun.
     [InlineData(0f, 0f, -18f, 0.5f, true)]
     [InlineData(31f, 0f, -18f, 4f, true)]

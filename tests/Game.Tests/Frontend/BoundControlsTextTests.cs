@@ -61,9 +61,17 @@ public sealed class BoundControlsTextTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_changing_it_allocates_nothing()
+    public void Nothing_changing_it_allocates_nothing_even_hidden_and_shown_again()
     {
         _host.Step(10);
         Assert.Equal(0, SteadyAllocation.Measure(() => _host.Step(100)));
+        Assert.Equal(0, SteadyAllocation.Measure(() =>
+        {
+            _text.GameObject.SetActive(false);
+            _text.Content = "something else meanwhile";
+            _text.GameObject.SetActive(true);
+            _host.Step();
+        }));
+        Assert.Equal("Press G to grow", _text.Content);
     }
 }

@@ -1,6 +1,7 @@
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Services;
 using Gearstorm.Platform;
+using Gearstorm.Tests.Shared;
 
 namespace Gearstorm.Game.Tests.Services;
 
@@ -45,6 +46,19 @@ public sealed class TextAndTimerWidgetTests : IDisposable
         Assert.True(box.ActiveSelf);
         _host.RunSeconds(2.5f);
         Assert.False(box.ActiveSelf);
+    }
+
+    [Fact]
+    public void AutoType_types_its_letters_in_play_without_allocating()
+    {
+        GameManager.Instance.CurrentLevel = 1;
+        const string words = "Clear the gunners from Fountain Square, then call the tornado and let it wreck the boulevard";
+        var (_, text, _) = Typer(words);
+        _host.RunSeconds(1.25f);
+        Assert.Equal(0, SteadyAllocation.Measure(() => _host.RunSeconds(0.3f)));
+        // Still typing, letter by letter.
+        Assert.InRange(text.Content.Length, 5, 20);
+        Assert.StartsWith(text.Content, words, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -83,6 +83,21 @@ public sealed class AudioMixerTests : IDisposable
         { 0.2f, 0f, 0f, 0.8313f, 1f },              // almost on the listener: near the centre, not hard right
     };
 
+    [Fact]
+    public void A_busy_street_of_a_hundred_and_fifty_voices_is_taken_in_by_a_new_mixer_without_growing_its_tables()
+    {
+        var mixer = new AudioMixer();
+        // A few first: the code is warmed, the tables are far from full.
+        for (int i = 0; i < 4; i++) Source(Square(0.5f));
+        mixer.Sync(Audio);
+        for (int i = 0; i < 146; i++) Source(Square(0.5f));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mixer.Sync(Audio);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(150, mixer.VoiceCount);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [MemberData(nameof(Placements))]
     public void Placed_sources_fall_with_distance_and_pan_from_the_listeners_side(float x, float y, float z, float left, float right)

@@ -41,6 +41,20 @@ public sealed class LayoutTests
         Assert.Equal(rh, r.Height, 0.01f);
     }
 
+    [Theory]
+    [InlineData(1920f, 1080f, 1f)]
+    [InlineData(1280f, 720f, 0.6667f)]
+    [InlineData(1024f, 768f, 0.5333f)]
+    [InlineData(2560f, 1080f, 1f)]
+    [InlineData(1080f, 1920f, 0.5625f)]
+    public void Fitted_inside_a_canvas_scales_by_the_narrower_ratio_so_the_reference_layout_fits_both_ways(float w, float h, float scale)
+    {
+        var scaler = new CanvasScaler { FitInside = true, MatchWidthOrHeight = 1f };
+        float got = scaler.ScaleFor(new Vector2(w, h));
+        Assert.Equal(scale, got, 3);
+        Assert.True(1920f * got <= w + 0.01f && 1080f * got <= h + 0.01f);
+    }
+
     [Fact]
     public void Offsets_are_the_corners_distance_from_the_anchors_whatever_the_pivot()
     {
