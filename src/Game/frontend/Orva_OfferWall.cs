@@ -66,8 +66,7 @@ public sealed class Orva_OfferWall : Behaviour
         timer = null;
         Time.TimeScale = 1f;
         Log.Info("Revive offer ran out");
-        // The offer only ever follows a death, so the loss it ends in is that death's.
-        GameManager.Instance.GameLoose(HealthManager.DeathReason);
+        GameManager.Instance.GameLoose(0);
         GameObject.SetActive(false);
     }
 

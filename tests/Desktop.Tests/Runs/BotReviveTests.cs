@@ -94,6 +94,6 @@ public sealed class BotReviveTests : IDisposable
         Assert.Equal(0, summary.Revives);
         // A failed video gives the countdown back, so the offer ends; it had stayed up, stopped, for good.
         Assert.Equal((2, 2), (Videos(lines, "shown"), Videos(lines, "failed")));
-        Assert.Contains(lines, l => l.Contains("\"event\":\"level-end\"", StringComparison.Ordinal) && l.Contains($"\"reason\":{HealthManager.DeathReason}", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"event\":\"level-end\"", StringComparison.Ordinal) && l.Contains("\"reason\":0", StringComparison.Ordinal));
     }
 }

@@ -57,7 +57,7 @@ public sealed class OfferWallTests : IDisposable
     }
 
     [Fact]
-    public void A_death_offers_the_revive_over_frozen_time_and_the_countdown_running_out_loses_by_the_death_it_put_off()
+    public void A_death_offers_the_revive_over_frozen_time_and_the_countdown_running_out_loses_with_reason_0()
     {
         var f = Start();
         Assert.False(_offer.OfferWall!.ActiveSelf);
@@ -73,7 +73,7 @@ public sealed class OfferWallTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(_offer.GameObject.ActiveSelf);
         _host.RunSeconds(HealthManager.DeathLooseDelay + 0.2f);
-        Assert.Equal("You were destroyed", f.Controller.Game_Elements.GameOverText!.Content);
+        Assert.Equal("Time is up", f.Controller.Game_Elements.GameOverText!.Content);
     }
 
     [Fact]
