@@ -3,6 +3,7 @@ using Gearstorm.Content.Audio;
 using Gearstorm.Content.Heroes;
 using Gearstorm.Game;
 using Gearstorm.Game.Audio;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
