@@ -121,12 +121,17 @@ public static class HeroForms
         return panel;
     }
 
+    /// <summary>The car's key line: one key per job, so "brake" and "reverse" are not read as keys of their own.</summary>
+    public const string CarKeys = "{MoveForward} drive · {MoveBack} brake, hold to reverse · {Horizontal} steer";
+
+    public const string CarPad = "With {Move}: up drives · down brakes, hold to reverse · sideways steers";
+
     /// <summary>The car's own panel: the stick drives and steers; its prompt says how on the keyboard.</summary>
     private static CanvasGroup CarPanel(Canvas canvas, string name)
     {
         var panel = HeroControls.BuildPanel(canvas, name);
         if (panel.Transform.Find("Jump Button") is { } jump) jump.GameObject.SetActive(false);
-        Prompt(panel, "{Vertical} drive · brake · reverse   {Horizontal} steer", "Drive, brake and steer with {Move}");
+        Prompt(panel, CarKeys, CarPad);
         return panel;
     }
 
@@ -136,13 +141,14 @@ public static class HeroForms
         rt.GameObject.Layer = Layers.UI;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 0f);
         // Under the joystick: above it, it sat behind the level's tips.
-        rt.AnchoredPosition = new Vector2(240f, 45f);
-        rt.SizeDelta = new Vector2(460f, 40f);
+        // From the joystick's left edge; wide enough for the car's pad line.
+        rt.AnchoredPosition = new Vector2(400f, 45f);
+        rt.SizeDelta = new Vector2(700f, 40f);
         var text = rt.GameObject.AddComponent<Text>();
         text.FontSize = 28;
         var bound = rt.GameObject.AddComponent<BoundControlsText>();
         (bound.Words, bound.PadWords) = (words, padWords);
-        text.Alignment = TextAnchor.MiddleCenter;
+        text.Alignment = TextAnchor.MiddleLeft;
         text.Color = Color.White;
         text.RaycastTarget = false;
     }

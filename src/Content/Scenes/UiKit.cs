@@ -29,6 +29,7 @@ public static class UiKit
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1920f, 1080f);
         scaler.MatchWidthOrHeight = 0.5f;
+        scaler.KeepHeightInside = true;
         return canvas;
     }
 

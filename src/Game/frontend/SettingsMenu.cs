@@ -12,7 +12,7 @@ namespace Gearstorm.Game.Frontend;
 /// </summary>
 public sealed class SettingsMenu : Behaviour
 {
-    public const string WaitingFormat = "Press a key or pad button for {0} (Esc to cancel)";
+    public const string WaitingFormat = "Press a key or pad button for {0} (Esc or pad B to cancel)";
     public const string TakenFormat = "{0} is already used by {1}";
     private static readonly CompositeFormat WaitingMessage = CompositeFormat.Parse(WaitingFormat);
     private static readonly CompositeFormat TakenMessage = CompositeFormat.Parse(TakenFormat);
@@ -87,10 +87,10 @@ public sealed class SettingsMenu : Behaviour
     {
         if (_waiting is not { } slot || slot.Kind == RemapKind.ButtonPad) return false;
         string? owner = Bindings.KeyOwner(key);
-        if (owner is not null && owner != OwnerId(slot)) return Refuse(key.ToString(), owner);
+        if (owner is not null && owner != OwnerId(slot)) return Refuse(InputPrompt.KeyName(key), owner);
         if (slot.Kind == RemapKind.ButtonKey) Bindings.Rebind(slot.Action, key);
         else Bindings.RebindAxisKey(slot.Action, slot.Kind == RemapKind.AxisPositive, key);
-        return Assigned(slot, key.ToString());
+        return Assigned(slot, InputPrompt.KeyName(key));
     }
 
     /// <summary>Gives the waiting button <paramref name="pad"/>; false, with the message saying why, when another button has it.</summary>
@@ -98,9 +98,9 @@ public sealed class SettingsMenu : Behaviour
     {
         if (_waiting is not { Kind: RemapKind.ButtonPad } slot) return false;
         string? owner = Bindings.PadOwner(pad);
-        if (owner is not null && owner != slot.Action) return Refuse("Pad " + pad, owner);
+        if (owner is not null && owner != slot.Action) return Refuse(InputPrompt.PadLabel(pad), owner);
         Bindings.Rebind(slot.Action, pad);
-        return Assigned(slot, "Pad " + pad);
+        return Assigned(slot, InputPrompt.PadLabel(pad));
     }
 
     public void ResetToDefaults()
@@ -186,17 +186,17 @@ public sealed class SettingsMenu : Behaviour
         switch (slot.Kind)
         {
             case RemapKind.ButtonKey:
-                foreach (var row in b.Buttons) if (row.Button == slot.Action && row.Key != KeyCode.None) return row.Key.ToString();
+                foreach (var row in b.Buttons) if (row.Button == slot.Action && row.Key != KeyCode.None) return InputPrompt.KeyName(row.Key);
                 return "-";
             case RemapKind.ButtonPad:
-                foreach (var row in b.Buttons) if (row.Button == slot.Action && row.Gamepad != GamepadButton.None) return "Pad " + row.Gamepad;
+                foreach (var row in b.Buttons) if (row.Button == slot.Action && row.Gamepad != GamepadButton.None) return InputPrompt.PadLabel(row.Gamepad);
                 return "-";
             default:
                 foreach (var row in b.Axes)
                 {
                     if (row.Axis != slot.Action) continue;
                     var key = slot.Kind == RemapKind.AxisPositive ? row.Positive : row.Negative;
-                    if (key != KeyCode.None) return key.ToString();
+                    if (key != KeyCode.None) return InputPrompt.KeyName(key);
                 }
                 return "-";
         }

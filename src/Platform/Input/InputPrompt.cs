@@ -12,6 +12,12 @@ public static class InputPrompt
     /// <summary>The four movement directions at once: the keys of both movement axes, or the stick.</summary>
     public const string Move = "Move";
 
+    /// <summary>One end of the forward/back axis: its first key ("W"), or the stick pushed that way.</summary>
+    public const string MoveForward = "MoveForward";
+
+    /// <inheritdoc cref="MoveForward"/>
+    public const string MoveBack = "MoveBack";
+
     private static readonly string[] Buttons =
     [
         InputNames.Jump, InputNames.FireBullets, InputNames.Special, InputNames.Fire2, InputNames.SwapAttack, InputNames.Aim,
@@ -24,7 +30,7 @@ public static class InputPrompt
     public static string Token(string action) => "{" + action + "}";
 
     /// <summary>True for a name that may stand in braces in words.</summary>
-    public static bool IsToken(string name) => name == Move || Array.IndexOf(Buttons, name) >= 0 || Array.IndexOf(Axes, name) >= 0;
+    public static bool IsToken(string name) => name is Move or MoveForward or MoveBack || Array.IndexOf(Buttons, name) >= 0 || Array.IndexOf(Axes, name) >= 0;
 
     /// <summary>The first name in braces of <paramref name="words"/> that is no token, or an unclosed brace's text; null when all are.</summary>
     public static string? UnknownToken(string words)
@@ -70,6 +76,12 @@ public static class InputPrompt
     public static string Name(string action, InputBindings bindings, bool pad, bool brief = false)
     {
         if (action == Move) return pad ? StickOf(bindings, InputNames.Vertical, "") : MoveKeys(bindings);
+        if (action is MoveForward or MoveBack)
+        {
+            bool forward = action == MoveForward;
+            if (pad) return StickOf(bindings, InputNames.Vertical, forward ? " up" : " down");
+            return RowKey(bindings, InputNames.Vertical, 0, positive: forward) is { } end ? KeyName(end) : Unbound;
+        }
         if (Array.IndexOf(Axes, action) >= 0)
         {
             if (pad) return StickOf(bindings, action, action == InputNames.Vertical ? " up/down" : " left/right");
@@ -139,6 +151,14 @@ public static class InputPrompt
         GamepadButton.LeftStick => "a click of the left stick",
         GamepadButton.RightStick => "a click of the right stick",
         _ => Unbound,
+    };
+
+    /// <summary>A pad button as a list of controls names it, at the start of a line: "Pad RT", "D-pad up", "Left stick click".</summary>
+    public static string PadLabel(GamepadButton button) => button switch
+    {
+        GamepadButton.LeftStick => "Left stick click",
+        GamepadButton.RightStick => "Right stick click",
+        _ => char.ToUpperInvariant(PadName(button)[0]) + PadName(button)[1..],
     };
 
     /// <summary>A pad button as a label under an on-screen control names it.</summary>

@@ -26,6 +26,13 @@ public sealed class CanvasScaler : Behaviour
     /// </summary>
     public bool FitInside { get; set; }
 
+    /// <summary>
+    /// Never scales past the window's height ratio to the reference, so on a window wider than the reference
+    /// (21:9) the layout keeps the reference height instead of growing with the width and closing in from
+    /// top and bottom; squarer windows scale as <see cref="MatchWidthOrHeight"/> says.
+    /// </summary>
+    public bool KeepHeightInside { get; set; }
+
     /// <summary>Pixels per canvas unit for a window of the given size.</summary>
     public float ScaleFor(Vector2 screen)
     {
@@ -33,6 +40,7 @@ public sealed class CanvasScaler : Behaviour
         if (FitInside) return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
         float logW = MathF.Log2(screen.X / ReferenceResolution.X);
         float logH = MathF.Log2(screen.Y / ReferenceResolution.Y);
-        return MathF.Pow(2f, logW + (logH - logW) * _match);
+        float scale = MathF.Pow(2f, logW + (logH - logW) * _match);
+        return KeepHeightInside ? MathF.Min(scale, screen.Y / ReferenceResolution.Y) : scale;
     }
 }

@@ -37,6 +37,23 @@ public sealed class HeroFormsTests
         Assert.True(car.Transform.Up.Y > 0.95f);
     }
 
+    [Theory]
+    [InlineData(false, false, "W drive · S brake, hold to reverse · A/D steer")]
+    [InlineData(false, true, "I drive · K brake, hold to reverse · J/L steer")]
+    [InlineData(true, false, "With the left stick: up drives · down brakes, hold to reverse · sideways steers")]
+    public void The_car_s_key_line_names_one_key_per_job_as_bound_now(bool pad, bool remapped, string expected)
+    {
+        var bindings = InputBindings.CreateDefault();
+        if (remapped)
+        {
+            bindings.RebindAxisKey(InputNames.Vertical, positive: true, KeyCode.I);
+            bindings.RebindAxisKey(InputNames.Vertical, positive: false, KeyCode.K);
+            bindings.RebindAxisKey(InputNames.Horizontal, positive: false, KeyCode.J);
+            bindings.RebindAxisKey(InputNames.Horizontal, positive: true, KeyCode.L);
+        }
+        Assert.Equal(expected, InputPrompt.Fill(pad ? HeroForms.CarPad : HeroForms.CarKeys, bindings, pad));
+    }
+
     [Fact]
     public void Gale_s_beast_walks_then_runs_faster_on_a_full_stick_and_dies_by_bullets_with_its_death_clip()
     {

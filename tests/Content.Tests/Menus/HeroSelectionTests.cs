@@ -53,6 +53,32 @@ public sealed class HeroSelectionTests : IDisposable
         Assert.False(Ui.NextBtn!.ActiveSelf);
     }
 
+    private static float Brightness(GameObject model) => model.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+        .Select(r => r.DrawMaterial!.Color).Sum(c => c.R + c.G + c.B);
+
+    [Fact]
+    public void A_locked_hero_is_dimmed_on_the_podium_and_on_its_card_until_it_is_bought()
+    {
+        SaveData.Instance.Coins = 600;
+        _menus.ToHeroSelection();
+        var model = Heroes.Players[1].PlayerObject!;
+        float built = Brightness(model);
+        var name = GameObject.Find("Name")!.GetComponent<Text>()!;
+        float readyAlpha = name.Color.A;
+
+        _menus.Ui.Click("Next");
+        Assert.True(Heroes.Players[1].Locked);
+        Assert.Equal(built * HeroCard.LockedModelShade, Brightness(model), 2);
+        Assert.Equal(readyAlpha * LockBadge.LockedLabelAlpha, name.Color.A, 3);
+
+        _menus.Ui.Click("Buy");
+        _menus.Ui.Click("BuyWithCoins");
+        _menus.Host.Step();
+        Assert.False(Heroes.Players[1].Locked);
+        Assert.Equal(built, Brightness(model), 2);
+        Assert.Equal(readyAlpha, name.Color.A, 3);
+    }
+
     [Theory]
     [InlineData(400, 400, true)]
     [InlineData(600, 100, false)]

@@ -92,6 +92,35 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Null(Menu.Waiting);
     }
 
+    private static string SlotText(string label) => GameObject.Find($"Settings/Panel/Remap {SlotOf(label)}")!.GetComponentInChildren<Text>()!.Content;
+
+    private static string MessageText => GameObject.Find("Settings/Panel/Message")!.GetComponent<Text>()!.Content;
+
+    [Fact]
+    public void The_controls_are_named_as_the_tips_name_them_not_by_their_enum_names()
+    {
+        Assert.Equal("Pad RT", SlotText("Attack (pad)"));
+        Assert.Equal("D-pad up", SlotText("Swap hero (pad)"));
+        Assert.Equal("Pad LB", SlotText("Fists / sword (pad)"));
+        Assert.Equal("Left stick click", SlotText("Giant (pad)"));
+
+        Remap("Jump", KeyCode.LeftShift);
+        Assert.Equal("Jump: Left Shift", MessageText);
+        Assert.Equal("Left Shift", SlotText("Jump"));
+
+        _menus.Ui.Click("Remap " + SlotOf("Jump (pad)"));
+        _menus.Ui.Input.PressGamepad(GamepadButton.DpadUp);
+        _menus.Host.Step(2);
+        _menus.Ui.Input.ReleaseGamepad(GamepadButton.DpadUp);
+        Assert.Equal("D-pad up is already used by Swap hero", MessageText);
+
+        _menus.Ui.Click("Remap " + SlotOf("Jump (pad)"));
+        _menus.Ui.Input.PressGamepad(GamepadButton.RightStick);
+        _menus.Host.Step(2);
+        Assert.Equal("Jump (pad): Right stick click", MessageText);
+        Assert.Equal("Right stick click", SlotText("Jump (pad)"));
+    }
+
     [Fact]
     public void Esc_while_waiting_cancels_the_remap_and_a_second_esc_closes_the_screen()
     {

@@ -35,8 +35,8 @@ public sealed class LevelHudLayoutTests
         Assert.Contains(fixedBoxes, r => r.GameObject.Name == "Joystick");
         Assert.Contains(fixedBoxes, r => r.GameObject.Name == "Fire Button");
 
-        // 16:9, 16:10 and 4:3 windows; each canvas scaled by its own scaler, the boxes compared in window pixels.
-        foreach (var screen in new[] { new Vector2(1920f, 1080f), new Vector2(1920f, 1200f), new Vector2(1440f, 1080f) })
+        // 21:9, 16:9, 16:10 and 4:3 windows; each canvas scaled by its own scaler, the boxes compared in window pixels.
+        foreach (var screen in new[] { new Vector2(2560f, 1080f), new Vector2(1680f, 720f), new Vector2(1920f, 1080f), new Vector2(1920f, 1200f), new Vector2(1440f, 1080f) })
         {
             for (int i = 0; i < messages.Count; i++)
             {

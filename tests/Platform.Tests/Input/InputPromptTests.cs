@@ -34,6 +34,8 @@ public sealed class InputPromptTests
     [InlineData("{FireBullets}", true, true, "RT")]
     [InlineData("{Vertical} drive, {Horizontal} steer", false, false, "W/S drive, A/D steer")]
     [InlineData("{Giant}", true, false, "a click of the left stick")]
+    [InlineData("{MoveForward} drive, {MoveBack} brake", false, false, "W drive, S brake")]
+    [InlineData("{MoveForward} drive, {MoveBack} brake", true, false, "the left stick up drive, the left stick down brake")]
     // Braces that name no control, and an unclosed one, are left as written.
     [InlineData("{Banana} and {Jump", false, false, "{Banana} and {Jump")]
     [InlineData("no controls here", true, false, "no controls here")]
@@ -49,6 +51,7 @@ public sealed class InputPromptTests
         bindings.RebindAxisKey(InputNames.Vertical, positive: false, KeyCode.K);
         bindings.RebindAxisKey(InputNames.Horizontal, positive: true, KeyCode.L);
         Assert.Equal("IJKL or the arrow keys", InputPrompt.Fill("{Move}", bindings, pad: false));
+        Assert.Equal("K brakes", InputPrompt.Fill("{MoveBack} brakes", bindings, pad: false));
         bindings.Buttons.RemoveAll(b => b.Button == InputNames.Tornado);
         Assert.Equal("call it with " + InputPrompt.Unbound, InputPrompt.Fill("call it with {Tornado}", bindings, pad: false));
     }

@@ -55,6 +55,21 @@ public sealed class LayoutTests
         Assert.True(1920f * got <= w + 0.01f && 1080f * got <= h + 0.01f);
     }
 
+    [Theory]
+    [InlineData(1920f, 1080f, 1f)]
+    [InlineData(2560f, 1080f, 1f)]
+    [InlineData(1680f, 720f, 0.6667f)]
+    // Squarer than the reference: the blend as it was.
+    [InlineData(1440f, 1080f, 0.866f)]
+    [InlineData(1920f, 1200f, 1.054f)]
+    public void Kept_to_the_window_height_a_blended_canvas_grows_no_taller_than_the_window_on_wide_screens(float w, float h, float scale)
+    {
+        var scaler = new CanvasScaler { KeepHeightInside = true, MatchWidthOrHeight = 0.5f };
+        float got = scaler.ScaleFor(new Vector2(w, h));
+        Assert.Equal(scale, got, 3);
+        Assert.True(1080f * got <= h + 0.01f);
+    }
+
     [Fact]
     public void Offsets_are_the_corners_distance_from_the_anchors_whatever_the_pivot()
     {
