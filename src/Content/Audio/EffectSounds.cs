@@ -240,17 +240,68 @@ internal static class EffectSounds
         });
     }
 
-    /// <summary>A health pack: a soft rising major arpeggio.</summary>
+    /// <summary>A health pack: a soft rising major arpeggio, each note ringing on under the next (a note cut off clicks).</summary>
     public static float[] Health()
     {
-        var o = new Osc(); var h = new Osc();
+        var o = new[] { new Osc(), new Osc(), new Osc(), new Osc() }; var h = new[] { new Osc(), new Osc(), new Osc(), new Osc() };
         float[] notes = [Midi(72), Midi(76), Midi(79), Midi(84)];
         return Make(0.55f, t =>
         {
-            int k = Math.Min((int)(t / 0.08f), notes.Length - 1);
-            float local = t - k * 0.08f;
-            float env = Hit(local, 0.004f, k == notes.Length - 1 ? 7f : 20f);
-            return (o.Triangle(notes[k]) + h.Sine(notes[k] * 2f) * 0.3f) * env * 0.6f;
+            float sum = 0f;
+            for (int k = 0; k < notes.Length; k++)
+            {
+                float local = t - k * 0.08f;
+                if (local < 0f) break;
+                sum += (o[k].Triangle(notes[k]) + h[k].Sine(notes[k] * 2f) * 0.3f) * Hit(local, 0.004f, k == notes.Length - 1 ? 7f : 20f);
+            }
+            return sum * 0.6f;
+        });
+    }
+
+    /// <summary>A chase is on: a two-tone alarm, twice, over a low engine growl.</summary>
+    public static float[] ChaseStart()
+    {
+        var o = new Osc(); var tone = new Filter(); var growl = new Osc(); var low = new Filter();
+        return Make(0.9f, t =>
+        {
+            float k = t % 0.22f;
+            float hz = (int)(t / 0.22f) % 2 == 0 ? Midi(79) : Midi(74);
+            // Each tone swells and falls to nothing before the next, so the switch makes no step.
+            float alarm = tone.LowPass(o.Pulse(hz, 0.4f), 3200f) * Bell(k, 0.22f) * (t < 0.88f ? 1f : 0f);
+            float under = low.LowPass(growl.Saw(Glide(t, 60f, 110f, 0.6f)), 500f) * Bell(t, 0.9f) * 0.5f;
+            return alarm * 0.6f + under;
+        });
+    }
+
+    /// <summary>An achievement: a rising three-note fanfare of bells, each ringing on under the next, with a sparkle on top.</summary>
+    public static float[] Achievement()
+    {
+        var o = new[] { new Osc(), new Osc(), new Osc() }; var h = new[] { new Osc(), new Osc(), new Osc() }; var sparkle = new Osc();
+        float[] notes = [Midi(79), Midi(84), Midi(88)];
+        return Make(0.9f, t =>
+        {
+            float bells = 0f;
+            for (int k = 0; k < notes.Length; k++)
+            {
+                float local = t - k * 0.1f;
+                if (local < 0f) break;
+                bells += (o[k].Sine(notes[k]) + h[k].Sine(notes[k] * 2.01f) * 0.35f) * Hit(local, 0.003f, k == notes.Length - 1 ? 4f : 9f);
+            }
+            float top = t < 0.2f ? 0f : sparkle.Sine(Midi(100)) * Hit(t - 0.2f, 0.002f, 8f) * 0.2f;
+            return (bells + top) * 0.5f;
+        });
+    }
+
+    /// <summary>Back on its feet: a servo sweeping up under a swelling major chord, ending in a latch.</summary>
+    public static float[] Revive()
+    {
+        var servo = new Osc(); var tone = new Filter(); var a = new Osc(); var b = new Osc(); var c = new Osc(); var latch = new Filter(); var n = new Noise(67);
+        return Make(1.1f, t =>
+        {
+            float rise = tone.LowPass(servo.Saw(Glide(t, 110f, 660f, 0.8f)), 1800f) * Bell(t, 0.85f) * 0.35f;
+            float chord = (a.Sine(Midi(72)) + b.Sine(Midi(76)) * 0.8f + c.Sine(Midi(79)) * 0.7f) * Bell(MathF.Min(t, 1.05f), 1.05f) * 0.3f;
+            float clunk = t < 0.8f ? 0f : latch.BandPass(n.Next(), 1600f, 5f) * Hit(t - 0.8f, 0.001f, 40f) * 0.5f;
+            return rise + chord + clunk;
         });
     }
 

@@ -58,6 +58,16 @@ public static class SceneSounds
         return () => AudioSource.PlayClipAtPoint(clip, point.Position, BeaconVolume);
     }
 
+    /// <summary>A sound for the whole level, heard alike wherever the hero is (the chase's alarm).</summary>
+    public static Action Alert(string name)
+    {
+        var clip = SoundLibrary.Get(name);
+        return () =>
+        {
+            if (AudioSource.PlayClipAtPoint(clip, System.Numerics.Vector3.Zero) is { } source) source.SpatialBlend = 0f;
+        };
+    }
+
     /// <summary>The chime of a beacon reached, from where it stands (the beacon itself goes at once).</summary>
     public static Action Beacon(Transform point)
     {

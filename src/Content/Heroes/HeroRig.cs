@@ -33,6 +33,7 @@ public static class HeroRig
         health.playerHealthSlider = HeroControls.BuildHealthBar(canvas);
         health.blast = CombatEffects.Blast();
         health.HurtSound = SoundLibrary.Get(SoundNames.HitHero);
+        health.ReviveSound = SoundLibrary.Get(SoundNames.Revive);
 
         var heroes = new List<HeroSlot>();
         for (int i = 0; i < looks.Count; i++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Content.Audio;
 using Gearstorm.Content.Vehicles;
+using Gearstorm.Game;
 using Gearstorm.Game.Audio;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
@@ -48,6 +49,7 @@ public static class LevelChase
         chaseObjective.CatchSeconds = chase.CatchSeconds;
         chaseObjective.Toughness = chase.Toughness;
         chaseObjective.Instruction = objective.Instruction;
+        chaseObjective.OnStarted.AddListener(SceneSounds.Alert(SoundNames.ChaseStart));
         chaseObjective.OnCaught.AddListener(SceneSounds.Beacon(quarry.Transform));
         chaseObjective.OnCaught.AddListener(() => Smoke(quarry.Transform));
         chaseObjective.OnCaught.AddListener(relay.TaskComplete);

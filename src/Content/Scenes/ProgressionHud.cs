@@ -78,6 +78,7 @@ public static class ProgressionHud
         toast.Panel = panel.GameObject;
         toast.Label = label;
         toast.Titles = AchievementCatalog.TitlesById;
+        toast.Sound = SoundLibrary.Get(SoundNames.Achievement);
     }
 
     private static void Offer(Transform hud)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Gearstorm.Content.Audio;
+using Gearstorm.Game;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Platform;
 
@@ -102,7 +104,7 @@ public static class SelectionScreens
         var coinsRow = UiKit.Rect("Coins", screen.Transform, new Vector2(1f, 1f), new Vector2(340f, 80f), new Vector2(-40f, -40f));
         UiKit.Panel(coinsRow, UiKit.PanelColor, catchesPointer: false);
         var coins = UiKit.Label(coinsRow.Transform, "Amount", "", UiKit.BodySize, MenuWidgets.Centre, new Vector2(320f, 70f), Vector2.Zero, color: MenuWidgets.Coin);
-        screen.GameObject.AddComponent(new CoinsLabel { Label = coins, Format = "{0} coins" });
+        screen.GameObject.AddComponent(new CoinsLabel { Label = coins, Format = "{0} coins", ChangeSound = SoundLibrary.Get(SoundNames.Coin) });
 
         ui.PrevBtn = UiKit.Button(screen.Transform, "Prev", "<", new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(380f, 0f), selection.Previous).GameObject;
         ui.NextBtn = UiKit.Button(screen.Transform, "Next", ">", new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(1000f, 0f), selection.Next).GameObject;

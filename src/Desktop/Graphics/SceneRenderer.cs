@@ -76,10 +76,10 @@ internal sealed class SceneRenderer : IDisposable
         shadowMap?.Fit(environment.ViewPosition, RaylibSpace.Direction(camera.Transform.Forward), environment.ToSun);
 
         for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
+        // A level's parts come in together when it loads; parts shown one by one in play grow their batches as needed.
         int parts = world.Renderers.Count;
-        if (parts > _preparedFor) PrepareBatches(world);
-        // Back on the menus (far fewer parts): the next level's load looks again.
-        else if (parts < _preparedFor / 4) _preparedFor = parts;
+        if (parts - _partsBefore > Math.Max(64, _partsBefore / 4)) PrepareBatches(world);
+        _partsBefore = parts;
         var frustum = new ViewFrustum(camera);
         CollectRenderers(world, frustum, shadowMap, camPos, PixelsPerRadian(camera.FieldOfView, world.ScreenHeight));
         CollectShadows(world, frustum, shadowMap);
@@ -136,15 +136,13 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Each part goes to the passes whose view its bounds reach: the camera's, the sun's box, both or neither.</summary>
     /// <summary>
-    /// When more parts are shown than ever before (a level loaded): a batch, with room for every part that may
-    /// draw with it, for each mesh (and its coarse outline) and look in the scene. The view then moving down
-    /// busier streets, or far parts turning coarse, makes no batch and grows none in play.
+    /// When a level's parts come in: a batch, with room for every part that may draw with it and a quarter more,
+    /// for each mesh (and its coarse outline) and look in the scene. The view then moving down busier streets,
+    /// or far parts turning coarse, makes no batch and grows none in play.
     /// </summary>
     private void PrepareBatches(RenderWorld world)
     {
         var renderers = world.Renderers;
-        // A quarter more before the next look: parts shown in play one by one (effects, flying doubles) fit in the room made.
-        _preparedFor = renderers.Count + renderers.Count / 4;
         _partsPerKey.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -281,7 +279,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Each particle a small lit cube in its own colour, tumbling so sparks catch the light.</summary>
     private const int ParticleRoom = 2048;
     private readonly Dictionary<BatchKey, int> _partsPerKey = new(256);
-    private int _preparedFor;
+    private int _partsBefore;
     private InstanceBatch? _particleBatch;
 
     private void CollectParticles(EffectsSystem effects, in ViewFrustum frustum)

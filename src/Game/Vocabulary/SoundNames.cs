@@ -40,6 +40,9 @@ public static class SoundNames
     public const string Beacon = "beacon";
     public const string Coin = "coin";
     public const string Health = "health";
+    public const string ChaseStart = "chase-start";
+    public const string Achievement = "achievement";
+    public const string Revive = "revive";
 
     // The interface.
     public const string UiFocus = "ui-focus";

@@ -24,6 +24,12 @@ public sealed class InterfaceSounds : Behaviour
         if (Running.Value is { } sounds) sounds.Play(sounds.Click);
     }
 
+    /// <summary>Another sound of the interface (a notice), on its bus and through the pause.</summary>
+    public static void PlayNotice(AudioClip? clip)
+    {
+        if (Running.Value is { } sounds) sounds.Play(clip);
+    }
+
     protected override void Awake()
     {
         _source = GameObject.AddComponent<AudioSource>();

@@ -20,6 +20,7 @@ public sealed partial class LevelBot
     private const int CoverDirections = 16;
 
     private readonly List<BaseBehaviour> _firing = new();
+    private readonly List<Vector3> _firingFrom = new();
     private Vector3? _cover;
     private double _coverUntil, _coverReachedAt = double.NaN, _coverBarredUntil = double.NegativeInfinity, _hurtAt = double.NegativeInfinity;
     private float _lastHealth = -1f, _healthAtCover;
@@ -82,8 +83,20 @@ public sealed partial class LevelBot
     private Vector3? FindCover(Vector3 at)
     {
         if (_nav.Grid() is not { } grid) return null;
+        _firingFrom.Clear();
+        foreach (var e in _firing) _firingFrom.Add(Chest(e));
+        return FindCover(grid, at, _firingFrom);
+    }
+
+    /// <summary>
+    /// The walkable spot nearest <paramref name="at"/>, in a straight walk on <paramref name="grid"/>, that no eye in
+    /// <paramref name="shooters"/> sees standing or crouched behind the level's walls; of those as near, the one most
+    /// away from them.
+    /// </summary>
+    internal static Vector3? FindCover(NavGrid grid, Vector3 at, IReadOnlyList<Vector3> shooters)
+    {
         var away = Vector3.Zero;
-        foreach (var e in _firing) away += VectorMath.SafeNormalize(BotNavigator.Flat(at - e.Transform.Position));
+        foreach (var eye in shooters) away += VectorMath.SafeNormalize(BotNavigator.Flat(at - eye));
         away = VectorMath.SafeNormalize(away);
         foreach (float radius in CoverRadii)
         {
@@ -94,7 +107,6 @@ public sealed partial class LevelBot
                 float angle = i * MathF.Tau / CoverDirections;
                 var spot = at + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * radius;
                 if (!grid.SamplePosition(spot, 0.3f, out var foot) || !grid.LineWalkable(at, foot) || !Hidden(foot)) continue;
-                // Of the hidden spots at this distance, the one most away from the gunners.
                 float score = -Vector3.Dot(VectorMath.SafeNormalize(BotNavigator.Flat(foot - at)), away);
                 if (score < bestScore) (bestScore, best) = (score, foot);
             }
@@ -104,8 +116,8 @@ public sealed partial class LevelBot
 
         bool Hidden(Vector3 foot)
         {
-            foreach (var e in _firing)
-                if (InSight(Chest(e), foot + new Vector3(0f, 1.4f, 0f)) || InSight(Chest(e), foot + new Vector3(0f, 0.8f, 0f))) return false;
+            foreach (var eye in shooters)
+                if (InSight(eye, foot + new Vector3(0f, 1.4f, 0f)) || InSight(eye, foot + new Vector3(0f, 0.8f, 0f))) return false;
             return true;
         }
     }

@@ -8,6 +8,8 @@ public sealed class CoinsLabel : Behaviour
 {
     public Text? Label;
     public string Format = "{0}";
+    /// <summary>Heard when the balance changes while shown (a purchase), not at its first showing.</summary>
+    public AudioClip? ChangeSound;
 
     private int _shown = int.MinValue;
 
@@ -15,6 +17,7 @@ public sealed class CoinsLabel : Behaviour
     {
         int coins = SaveData.Instance.Coins;
         if (Label is null || coins == _shown) return;
+        if (_shown != int.MinValue) Audio.InterfaceSounds.PlayNotice(ChangeSound);
         _shown = coins;
         Label.Content = string.Format(Format, coins);
     }

@@ -37,6 +37,8 @@ public sealed class HealthManager : Behaviour
     public ObjectTemplate? blast;
     /// <summary>The hero struck, from whichever body is in play.</summary>
     public AudioClip? HurtSound;
+    /// <summary>The hero standing up again after a revive.</summary>
+    public AudioClip? ReviveSound;
     private float _lastHurtSound = float.NegativeInfinity;
     public List<GameObject> bulletParticles = new();
     public bool deadOnce;
@@ -176,15 +178,22 @@ public sealed class HealthManager : Behaviour
 
     private void PlayHurt()
     {
-        if (HurtSound is null || Time.Elapsed - _lastHurtSound < HurtSoundGap || Manager.Instance is not { } m) return;
+        if (Time.Elapsed - _lastHurtSound < HurtSoundGap) return;
+        if (PlayFromHero(HurtSound)) _lastHurtSound = Time.Elapsed;
+    }
+
+    /// <summary>Plays from the body in play; false when there is none (or no clip).</summary>
+    private static bool PlayFromHero(AudioClip? clip)
+    {
+        if (clip is null || Manager.Instance is not { } m) return false;
         var hero = CurrentHero(m);
         var body = m.IsGiant ? (Showing(m.Giant.TransformedObject) ? m.Giant.TransformedObject : m.Giant.Player)
             : Showing(hero.TransformedObject) ? hero.TransformedObject : hero.Player;
-        if (!body.IsAlive()) return;
-        _lastHurtSound = Time.Elapsed;
+        if (!body.IsAlive()) return false;
         // The hero's own source never loses its voice to the crowd; a form without one sounds where it stands.
-        if (body.GetComponent<AudioSource>() is { IsActiveAndEnabled: true } own) own.PlayOneShot(HurtSound);
-        else AudioSource.PlayClipAtPoint(HurtSound, body.Transform.Position);
+        if (body.GetComponent<AudioSource>() is { IsActiveAndEnabled: true } own) own.PlayOneShot(clip);
+        else AudioSource.PlayClipAtPoint(clip, body.Transform.Position);
+        return true;
     }
 
     private static void Flinch()
@@ -231,6 +240,7 @@ public sealed class HealthManager : Behaviour
         HealthPulse.Current.HealthFraction = 1f;
         BloodOverlay.Current.Floor = 0f;
         if (Manager.Instance is not { } m) return;
+        PlayFromHero(ReviveSound);
         // The death disabled the controls of the form showing then, which in the middle of a change is not the one
         // the change ends in: every form gets its controls back (a hidden one keeps them for when it shows).
         StandUp(CurrentHero(m).Player);

@@ -11,6 +11,7 @@ public sealed class AchievementToast : Behaviour
     public GameObject? Panel;
     public Text? Label;
     public IReadOnlyDictionary<string, string> Titles = new Dictionary<string, string>();
+    public AudioClip? Sound;
 
     private int _shown;
     private float _hideAt;
@@ -27,6 +28,7 @@ public sealed class AchievementToast : Behaviour
             string id = c.Rewards.Achievements[_shown++];
             if (Label is { } label) label.Content = "Achievement unlocked: " + (Titles.TryGetValue(id, out var t) ? t : id) + $"  +{Orva_GameController.AchievementXp} XP";
             Panel?.SetActive(true);
+            Audio.InterfaceSounds.PlayNotice(Sound);
             _hideAt = now + ShowSeconds;
             return;
         }

@@ -35,6 +35,7 @@ public sealed class ChaseObjective : Behaviour
     public Text? Progress;
     /// <summary>Who gives chase; unset, the hero's showing form.</summary>
     public Transform? Pursuer;
+    public readonly EngineEvent OnStarted = new();
     public readonly EngineEvent OnCaught = new();
     public readonly EngineEvent OnEscaped = new();
 
@@ -69,6 +70,7 @@ public sealed class ChaseObjective : Behaviour
             Marker?.SetActive(true);
             if (PursuerPosition() is { } hero) Gap = VectorMath.FlatLength(hero - Quarry.Transform.Position);
             GameTrace.Chase(QuarryName, GameTrace.ChaseStarted, 0f, Gap);
+            OnStarted.Invoke();
         }
     }
 

@@ -22,6 +22,8 @@ public sealed class AudioMixer
     private const float PauseFadeSeconds = 0.01f;
     // The output runs a little behind the engine, so a one-shot the engine has just finished still has its end to play.
     private const float PlayOutSeconds = 0.3f;
+    /// <summary>A ducking sound quieter than this at the listener (-14 dB: a blast far off) leaves the music alone.</summary>
+    public const float DuckFromGain = 0.2f;
 
     // Room for a busy street's engines, steps and shots from the start, so a new peak of voices in play grows nothing.
     private const int Room = 256;
@@ -108,7 +110,7 @@ public sealed class AudioMixer
                 mv.SeenSync = _sync;
                 mv.Releasing = false;
                 mv.PlayingOut = false;
-                ducking |= voice.Clip.DucksMusic;
+                ducking |= Ducks(in mv);
             }
         }
         _sources.Clear();
@@ -119,7 +121,7 @@ public sealed class AudioMixer
             if (mv.SeenSync == _sync || mv.Releasing) continue;
             if (mv.Finished) { mv.Releasing = true; continue; }
             if (!mv.Loop && !mv.PlayingOut && (mv.Clip.Frames - mv.Position) < PlayOutSeconds * mv.Clip.SampleRate) mv.PlayingOut = true;
-            if (mv.PlayingOut) { ducking |= mv.Clip.DucksMusic; continue; }
+            if (mv.PlayingOut) { ducking |= Ducks(in mv); continue; }
             mv.Releasing = true;
             float seconds = mv.Bus == AudioBus.Music ? MusicReleaseSeconds : EffectReleaseSeconds;
             mv.ReleaseStep = 1f / (seconds * SampleRate);
@@ -221,6 +223,8 @@ public sealed class AudioMixer
             if (left.StartedSync == _sync) left.GainLeft = left.GainRight = 0f;
         }
     }
+
+    private static bool Ducks(in MixerVoice mv) => mv.Clip.DucksMusic && MathF.Max(mv.TargetLeft, mv.TargetRight) >= DuckFromGain;
 
     private static bool Before(in MixerVoice a, in MixerVoice b)
         => a.Priority != b.Priority ? a.Priority < b.Priority : MathF.Max(a.TargetLeft, a.TargetRight) > MathF.Max(b.TargetLeft, b.TargetRight);

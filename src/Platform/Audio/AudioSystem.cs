@@ -17,8 +17,9 @@ public sealed class AudioSystem : EngineSystem
     private long _nextVoiceId = 1;
     private int _duckHolds;
     // Objects of sounds played at a point: sounding, and put away for the next call.
-    private readonly List<AudioSource> _spotsSounding = new();
-    private readonly Stack<AudioSource> _spotsFree = new();
+    // Room for a fight's sounds at points from the start, so their lists grow nothing in play.
+    private readonly List<AudioSource> _spotsSounding = new(32);
+    private readonly Stack<AudioSource> _spotsFree = new(32);
 
     public override int Order => 220;
 

@@ -6,7 +6,8 @@ namespace Gearstorm.Platform;
 /// </summary>
 internal sealed class TouchLookSystem : EngineSystem
 {
-    private readonly List<TouchLookCamera> _cameras = new();
+    // Room from the start: the aim view's camera joins at the first aim in play.
+    private readonly List<TouchLookCamera> _cameras = new(4);
 
     public override int Order => 50;
 

@@ -121,6 +121,29 @@ public sealed class SceneSoundsTests
     }
 
     [Fact]
+    public void A_chase_sounds_its_alarm_an_achievement_its_fanfare_and_a_revive_stands_the_hero_up_with_its_sound()
+    {
+        using var run = new GameplayRun(level: 9);
+        List<AudioSource> Playing(string name) => EngineObject.FindObjectsOfType<AudioSource>().Where(s => Sounding(s).Contains(name)).ToList();
+        Assert.Empty(Playing(SoundNames.ChaseStart));
+
+        run.WalkHeroTo(run.Controller.CurrentLevelData!.Objectives[0].FinishPoint!);
+        var alarm = Assert.Single(Playing(SoundNames.ChaseStart));
+        // Heard alike wherever the hero is.
+        Assert.Equal(0f, alarm.SpatialBlend);
+
+        run.Controller.Rewards.Achievements.Add("an achievement");
+        run.Host.Step(2);
+        Assert.Equal(AudioBus.Interface, Assert.Single(Playing(SoundNames.Achievement)).Bus);
+
+        var health = HealthManager.instance!;
+        health.ReducePlayerHealth(10_000f, null);
+        Assert.Empty(Playing(SoundNames.Revive));
+        health.RestoreHero();
+        Assert.Contains(SoundNames.Revive, Sounding(run.Hero.GetComponent<AudioSource>()!));
+    }
+
+    [Fact]
     public void A_beacon_chimes_from_where_it_stood_and_the_win_dialog_turns_the_music_down()
     {
         TestLevels.Use(1, TestLevels.Beacons);

@@ -128,4 +128,39 @@ public sealed class BotSteeringTests
         Assert.True(level.IsWalkable(new Vector3(5f, 0f, -5f)) && !bot.IsWalkable(new Vector3(5f, 0f, -5f)));
         Assert.True(level.IsWalkable(new Vector3(3.25f, 2f, 5f)) && !bot.IsWalkable(new Vector3(3.25f, 0f, 5f)));
     }
+
+    [Theory]
+    // a wall 6 m long across the yard, two gunners beyond it; the hero out past its east end
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Cover_is_the_nearest_spot_behind_a_wall_that_no_gunner_firing_sees(bool wall)
+    {
+        using var host = new HeadlessHost();
+        host.Start("yard", _ =>
+        {
+            if (!wall) return;
+            var block = new GameObject("wall") { Layer = Layers.Ground };
+            block.Transform.Position = new Vector3(0f, 1.5f, 3f);
+            block.AddComponent<BoxCollider>().Size = new Vector3(6f, 3f, 0.6f);
+        });
+        host.Step();
+        var input = new NavMeshBakeInput().AddWalkable(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        if (wall) input.AddObstacle(new Vector3(0f, 1.5f, 3f), new Vector3(6f, 3f, 0.6f));
+        var grid = NavGrid.Bake(input);
+        var at = new Vector3(5f, 0f, 1f);
+        Vector3[] gunners = [new(-2f, 1.1f, 14f), new(2f, 1.1f, 14f)];
+        var cover = LevelBot.FindCover(grid, at, gunners);
+        if (!wall)
+        {
+            Assert.Null(cover);
+            return;
+        }
+        var spot = Assert.NotNull(cover);
+        // Behind the wall from both, and no farther than the wall's end is.
+        Assert.True(spot.X < 3f && spot.Z < 3f, $"cover at {spot}");
+        Assert.InRange(Vector3.Distance(at, spot), 2.5f, 7.6f);
+        foreach (var g in gunners)
+            Assert.True(Physics.Raycast(g, Vector3.Normalize(spot + new Vector3(0f, 1.4f, 0f) - g), Vector3.Distance(g, spot), Layers.GroundMask, QueryTriggerInteraction.Ignore), $"{g} sees {spot}");
+    }
 }
+

@@ -200,7 +200,12 @@ public sealed class AudioMixerTests : IDisposable
         mixer.Sync(Audio);
         Assert.Equal(0.5f, Render(mixer, 0.1f)[^1], 4);
 
-        // The explosion itself is silent here so only the music is measured.
+        // The explosions themselves are silent here so only the music is measured; a far one, faint at the
+        // listener, leaves the music be.
+        var far = Source(Level("boom", 0f, 2f, ducks: true), loop: false, volume: AudioMixer.DuckFromGain * 0.5f);
+        mixer.Sync(Audio);
+        Assert.Equal(0.5f, Render(mixer, 0.3f)[^1], 4);
+        far.Stop();
         var boom = Source(Level("boom", 0f, 2f, ducks: true), loop: false);
         mixer.Sync(Audio);
         Assert.Equal(0.5f * MusicDucker.DuckedGain, Render(mixer, 0.3f)[^1], 3);
