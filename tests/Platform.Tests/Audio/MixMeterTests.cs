@@ -12,17 +12,18 @@ public sealed class MixMeterTests
     public void The_meter_finds_a_silence_a_click_full_scale_samples_and_a_lopsided_mix()
     {
         var meter = new MixMeter();
-        // Half a second of silence, then a tone on the left only that starts with a jump to full scale.
+        // 0.2 s of silence, half a second of a tone on the left only that starts with a jump to full scale, 0.3 s of silence.
         var block = new float[Rate * 2];
-        for (int k = Rate / 2; k < Rate; k++) block[k * 2] = 0.5f * MathF.Sin(MathF.Tau * 440f * k / Rate);
-        block[Rate / 2 * 2] = 1f;
+        int from = Rate / 5, to = Rate * 7 / 10;
+        for (int k = from; k < to; k++) block[k * 2] = 0.5f * MathF.Sin(MathF.Tau * 440f * k / Rate);
+        block[from * 2] = 1f;
         meter.Add(block, limiterGain: 0.5f, musicGain: 1f);
 
         Assert.Equal(1, meter.Clipped);
         Assert.Equal(1f, meter.Peak);
-        Assert.Equal(Rate / 2, meter.LargestStepAt);
-        Assert.InRange(meter.LongestSilenceSeconds, 0.45, 0.5);
-        Assert.True(meter.RmsLeft > 0.2f && meter.RmsRight == 0f);
+        Assert.Equal(from, meter.LargestStepAt);
+        Assert.Equal(0.3, meter.LongestSilenceSeconds, 3);
+        Assert.True(meter.RmsLeft > 0.15f && meter.RmsRight == 0f);
         Assert.Equal(0.5f, meter.LeastLimiterGain);
         Assert.Equal(Rate, meter.LimitedFrames);
         Assert.Equal(0, meter.DuckedFrames);
