@@ -3,6 +3,7 @@ using Gearstorm.Content.Audio;
 using Gearstorm.Content.Heroes;
 using Gearstorm.Game;
 using Gearstorm.Game.Audio;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Platform;
 
@@ -67,5 +68,6 @@ public static class GameplayScene
         var giantLevels = levels.Select(l => l?.Giant ?? false).ToArray();
         var heroes = HeroRig.Build(new GameObject("Heroes").Transform, GameManager.Instance.CurrentPlayer, Vector3.Zero, 0f, giantLevels);
         controller.Players = heroes.Heroes.Select(h => new Player_Attributes { PlayerObject = h.Hero, PlayerControls = h.Controls }).ToArray();
+        BoundControlsText.PrepareAll();
     }
 }

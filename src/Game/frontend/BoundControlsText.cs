@@ -25,6 +25,15 @@ public sealed class BoundControlsText : Behaviour
     private string? _padWords;
     private string? _made;
 
+    /// <summary>
+    /// Makes the words of every such text in the scene, shown or not, so a tip that first shows in play puts
+    /// back words made while the scene loaded.
+    /// </summary>
+    public static void PrepareAll()
+    {
+        foreach (var text in EngineObject.FindObjectsOfType<BoundControlsText>(includeInactive: true)) text.Refresh(show: false);
+    }
+
     // Shown again (controls hide and show in play) with nothing changed, it puts back the words it made.
     protected override void OnEnable() => Refresh(show: true);
 

@@ -74,4 +74,25 @@ public sealed class BoundControlsTextTests : IDisposable
         }));
         Assert.Equal("Press G to grow", _text.Content);
     }
+
+    [Fact]
+    public void A_tip_made_hidden_and_prepared_with_its_scene_first_shows_without_making_its_words()
+    {
+        var tip = new GameObject("Later Tip");
+        var text = tip.AddComponent<Text>();
+        var bound = tip.AddComponent<BoundControlsText>();
+        bound.Words = "Press {Transform} to fold";
+        tip.SetActive(false);
+        // Warm the show path on another tip, so only the words' making is left to measure.
+        _text.GameObject.SetActive(false);
+        _text.GameObject.SetActive(true);
+
+        BoundControlsText.PrepareAll();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        tip.SetActive(true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("Press T to fold", text.Content);
+        Assert.Equal(0, bytes);
+    }
 }
