@@ -24,6 +24,8 @@ public sealed class AudioMixer
     private const float PlayOutSeconds = 0.3f;
     /// <summary>A ducking sound quieter than this at the listener (-14 dB: a blast far off) leaves the music alone.</summary>
     public const float DuckFromGain = 0.2f;
+    /// <summary>A ducking sound ducks for its blast, this long from its start; its long tail leaves the music be.</summary>
+    public const float DuckSeconds = 0.6f;
 
     // Room for a busy street's engines, steps and shots from the start, so a new peak of voices in play grows nothing.
     private const int Room = 256;
@@ -224,7 +226,8 @@ public sealed class AudioMixer
         }
     }
 
-    private static bool Ducks(in MixerVoice mv) => mv.Clip.DucksMusic && MathF.Max(mv.TargetLeft, mv.TargetRight) >= DuckFromGain;
+    private static bool Ducks(in MixerVoice mv)
+        => mv.Clip.DucksMusic && MathF.Max(mv.TargetLeft, mv.TargetRight) >= DuckFromGain && mv.Position < DuckSeconds * mv.Clip.SampleRate;
 
     private static bool Before(in MixerVoice a, in MixerVoice b)
         => a.Priority != b.Priority ? a.Priority < b.Priority : MathF.Max(a.TargetLeft, a.TargetRight) > MathF.Max(b.TargetLeft, b.TargetRight);

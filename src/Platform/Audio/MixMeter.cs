@@ -16,8 +16,9 @@ public sealed class MixMeter
     public const float SilenceLevel = 0.001f;
     private const int SilenceWindow = AudioMixer.SampleRate / 20;
 
-    private readonly List<(float Peak, float Rms)> _seconds = new();
+    private readonly List<(float Peak, float Rms, float MusicGain)> _seconds = new();
     private double _sumLeft, _sumRight, _squareLeft, _squareRight, _secondSquare;
+    private float _secondMusic = 1f;
     private float _secondPeak, _previousLeft, _previousRight, _windowPeak;
     private int _inSecond, _inWindow, _silentWindows;
 
@@ -33,7 +34,8 @@ public sealed class MixMeter
     public float LeastMusicGain { get; private set; } = 1f;
     public long DuckedFrames { get; private set; }
 
-    public IReadOnlyList<(float Peak, float Rms)> Seconds => _seconds;
+    /// <summary>Each whole second's peak, RMS and the music's least gain from ducking.</summary>
+    public IReadOnlyList<(float Peak, float Rms, float MusicGain)> Seconds => _seconds;
     public float DcLeft => Frames == 0 ? 0f : (float)(_sumLeft / Frames);
     public float DcRight => Frames == 0 ? 0f : (float)(_sumRight / Frames);
     public float RmsLeft => Frames == 0 ? 0f : (float)Math.Sqrt(_squareLeft / Frames);
@@ -63,8 +65,8 @@ public sealed class MixMeter
             Frames++;
             if (++_inSecond == AudioMixer.SampleRate)
             {
-                _seconds.Add((_secondPeak, (float)Math.Sqrt(_secondSquare / _inSecond)));
-                _inSecond = 0; _secondPeak = 0f; _secondSquare = 0;
+                _seconds.Add((_secondPeak, (float)Math.Sqrt(_secondSquare / _inSecond), MathF.Min(_secondMusic, musicGain)));
+                _inSecond = 0; _secondPeak = 0f; _secondSquare = 0; _secondMusic = 1f;
             }
             if (++_inWindow == SilenceWindow)
             {
@@ -76,6 +78,7 @@ public sealed class MixMeter
         LeastLimiterGain = MathF.Min(LeastLimiterGain, limiterGain);
         if (limiterGain < 0.999f) LimitedFrames += frames;
         LeastMusicGain = MathF.Min(LeastMusicGain, musicGain);
+        _secondMusic = MathF.Min(_secondMusic, musicGain);
         if (musicGain < 0.999f) DuckedFrames += frames;
     }
 
@@ -99,8 +102,8 @@ public sealed class MixMeter
         s.Append(c, $"mix-limited-share {(Frames == 0 ? 0 : (double)LimitedFrames / Frames):0.000}\n");
         s.Append(c, $"mix-music-least-gain-db {Db(LeastMusicGain):0.0}\n");
         s.Append(c, $"mix-ducked-share {(Frames == 0 ? 0 : (double)DuckedFrames / Frames):0.000}\n");
-        s.Append("second\tpeak-db\trms-db\n");
-        for (int i = 0; i < _seconds.Count; i++) s.Append(c, $"{i}\t{Db(_seconds[i].Peak):0.0}\t{Db(_seconds[i].Rms):0.0}\n");
+        s.Append("second\tpeak-db\trms-db\tmusic-gain-db\n");
+        for (int i = 0; i < _seconds.Count; i++) s.Append(c, $"{i}\t{Db(_seconds[i].Peak):0.0}\t{Db(_seconds[i].Rms):0.0}\t{Db(_seconds[i].MusicGain):0.0}\n");
         return s.ToString();
     }
 }

@@ -24,6 +24,7 @@ public sealed class CommandLineParserTests
         }, result.Options);
         Assert.Equal("run.rec", CommandLineParser.Parse(["--replay", "run.rec", "--headless", "--digest"]).Options!.ReplayPath);
         Assert.Equal("sounds", CommandLineParser.Parse(["--export-sounds", "sounds"]).Options!.ExportSoundsTo);
+        Assert.Equal("mix.wav", CommandLineParser.Parse(["--headless", "--bot", "--mix-wav", "mix.wav"]).Options!.MixPath);
     }
 
     [Fact]
@@ -134,6 +135,8 @@ public sealed class CommandLineParserTests
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("--export-sounds", "--export-sounds needs a value")]
     [InlineData("--export-sounds= ", "--export-sounds needs a folder")]
+    [InlineData("--headless --mix-wav mix.mp3", "--mix-wav expects a .wav file name")]
+    [InlineData("--mix-wav mix.wav", "--mix-wav needs --headless")]
     [InlineData("--frames 1 --frames 2", "--frames given more than once")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--help=yes", "--help takes no value")]

@@ -209,6 +209,15 @@ public sealed class AudioMixerTests : IDisposable
         var boom = Source(Level("boom", 0f, 2f, ducks: true), loop: false);
         mixer.Sync(Audio);
         Assert.Equal(0.5f * MusicDucker.DuckedGain, Render(mixer, 0.3f)[^1], 3);
+        // Its tail, past the blast, lets the music come back while it still plays.
+        Render(mixer, AudioMixer.DuckSeconds);
+        mixer.Sync(Audio);
+        Assert.Equal(0.5f, Render(mixer, MusicDucker.ReleaseSeconds + 0.1f)[^1], 4);
+        boom.Stop();
+        mixer.Sync(Audio);
+        boom = Source(Level("boom", 0f, 2f, ducks: true), loop: false);
+        mixer.Sync(Audio);
+        Assert.Equal(0.5f * MusicDucker.DuckedGain, Render(mixer, 0.3f)[^1], 3);
         boom.Stop();
         mixer.Sync(Audio);
         float[] release = Render(mixer, MusicDucker.ReleaseSeconds / 2f);
