@@ -20,16 +20,22 @@ public sealed class LevelBotLoseTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact]
-    public void A_bot_playing_to_lose_takes_no_revive()
+    private static LevelBot StartLosing(HeadlessHost host, int levelNumber)
     {
-        using var host = new HeadlessHost(seed: 1);
         GameContent.RegisterScenes(host.Scenes);
         var hands = new BotInput(null);
         var bot = new LevelBot(hands, seed: 1) { Lose = true };
         hands.Think = bot.Think;
         host.Engine.GetSystem<InputSystem>().Backend = hands;
-        host.Start(GameContent.FirstScene(8, null));
+        host.Start(GameContent.FirstScene(levelNumber, null));
+        return bot;
+    }
+
+    [Fact]
+    public void A_bot_playing_to_lose_takes_no_revive()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var bot = StartLosing(host, 8);
         bool knocked = false;
         for (int f = 0; f < 60 * 30 && !bot.Finished; f++)
         {
@@ -52,12 +58,7 @@ public sealed class LevelBotLoseTests : IDisposable
     public void A_bot_playing_to_lose_loses_soon_and_not_by_the_clock(int levelNumber)
     {
         using var host = new HeadlessHost(seed: 1);
-        GameContent.RegisterScenes(host.Scenes);
-        var hands = new BotInput(null);
-        var bot = new LevelBot(hands, seed: 1) { Lose = true };
-        hands.Think = bot.Think;
-        host.Engine.GetSystem<InputSystem>().Backend = hands;
-        host.Start(GameContent.FirstScene(levelNumber, null));
+        var bot = StartLosing(host, levelNumber);
         for (int f = 0; f < 60 * 150 && !bot.Finished; f++) host.Engine.Frame(host.FrameTime);
         Assert.True(bot.Summary.Won == false, bot.Summary.Describe());
         Assert.NotEqual("time ran out", bot.Summary.Reason);
