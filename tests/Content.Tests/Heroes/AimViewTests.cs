@@ -15,11 +15,7 @@ public sealed class AimViewTests
     public void A_wall_at_the_shoulder_pulls_the_view_in_on_the_near_side_and_open_ground_leaves_it_on_the_anchor()
     {
         using var run = new GameplayRun(level: 1, frameTime: 1f / 60f);
-        var c = run.Hero.GetComponent<PlayerController>()!;
-        run.Host.Step(10);
-        Press(run, InputNames.Aim);
-        run.Host.RunSeconds(0.5f);
-        Assert.True(c.shootingMode);
+        var c = StartAiming(run, 0.5f);
         var anchor = c.camTargetObject[1];
         Assert.Equal(Vector3.Zero, c.mainCam!.LocalPosition);
         Assert.Equal(anchor.Position, c.mainCam.Position);
@@ -50,10 +46,7 @@ public sealed class AimViewTests
     public void The_cross_hair_comes_in_front_of_a_near_wall_at_the_same_size_on_screen_and_goes_back_without_it()
     {
         using var run = new GameplayRun(level: 1, frameTime: 1f / 60f);
-        var c = run.Hero.GetComponent<PlayerController>()!;
-        run.Host.Step(10);
-        Press(run, InputNames.Aim);
-        run.Host.RunSeconds(0.5f);
+        var c = StartAiming(run, 0.5f);
         var mark = c.crossHair!.Transform;
         var view = mark.Parent!;
         float rest = mark.LocalPosition.Z;
@@ -80,10 +73,7 @@ public sealed class AimViewTests
     public void The_gun_rises_and_falls_with_the_view_and_the_body_bends_forward_and_back_without_rolling()
     {
         using var run = new GameplayRun(level: 4, frameTime: 1f / 60f);
-        var c = run.Hero.GetComponent<PlayerController>()!;
-        run.Host.Step(10);
-        Press(run, InputNames.Aim);
-        run.Host.RunSeconds(0.3f);
+        var c = StartAiming(run, 0.3f);
         var look = c.mainCam!.GetComponent<TouchLookCamera>()!;
         var barrel = c.gunMesh!.Transform.GetChild(1);
         var hero = run.Hero.Transform;
@@ -106,11 +96,7 @@ public sealed class AimViewTests
     public void Folding_or_swapping_while_aiming_leaves_aim_and_keeps_a_camera_on_show_throughout(string control)
     {
         using var run = new GameplayRun(level: 4, frameTime: 1f / 60f);
-        var c = run.Hero.GetComponent<PlayerController>()!;
-        run.Host.Step(10);
-        Press(run, InputNames.Aim);
-        run.Host.RunSeconds(0.5f);
-        Assert.True(c.shootingMode);
+        var c = StartAiming(run, 0.5f);
 
         Press(run, control);
         // Through the whole change, not only once it is over: the view hangs under the body put away.
@@ -121,6 +107,17 @@ public sealed class AimViewTests
         }
         Assert.False(c.shootingMode);
         Assert.Null(c.mainCam!.Parent);
+    }
+
+    /// <summary>Settles the level, presses aim and holds on for <paramref name="seconds"/>: the hero is aiming.</summary>
+    private static PlayerController StartAiming(GameplayRun run, float seconds)
+    {
+        var c = run.Hero.GetComponent<PlayerController>()!;
+        run.Host.Step(10);
+        Press(run, InputNames.Aim);
+        run.Host.RunSeconds(seconds);
+        Assert.True(c.shootingMode);
+        return c;
     }
 
     private static void Press(GameplayRun run, string button)
